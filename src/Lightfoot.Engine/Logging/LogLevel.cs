@@ -1,0 +1,8 @@
+namespace Lightfoot.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
