@@ -20,6 +20,14 @@ public sealed partial class EngineContext : IDisposable
         set => current = value;
     }
 
+    /// <summary>Makes a new context and installs it as this thread's current one (tests start with this).</summary>
+    public static EngineContext Fresh()
+    {
+        var made = new EngineContext();
+        current = made;
+        return made;
+    }
+
     public Log Log { get; } = new();
 
     /// <summary>The stored settings. In memory until a host opens the one in the data folder.</summary>
