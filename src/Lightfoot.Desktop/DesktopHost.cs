@@ -40,14 +40,14 @@ sealed class DesktopHost
         int fps = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : 60;
         Raylib.SetTargetFPS(fps);
 
-        using var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer();
         var font = FontLoader.Load();
         int frame = 0;
-        int wanted = options.Frames ?? 120;
+        int? wanted = options.Screenshot is not null ? options.Frames ?? 120 : options.Frames;
         bool focused = true;
         string? saved = null;
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double previous = 0;
 
         while (!Raylib.WindowShouldClose() && !context.QuitRequested)
         {
@@ -64,9 +64,11 @@ sealed class DesktopHost
 
             double now = clock.Elapsed.TotalSeconds;
             // A screenshot run steps a steady 60 Hz so its picture does not depend on the machine's speed.
-            double delta = options.Screenshot is not null ? 1.0 / 60.0 : (frame == 0 ? 1.0 / fps : now - last);
-            last = now;
-            bool capture = options.Screenshot is not null && frame + 1 >= wanted;
+            double delta = options.Screenshot is not null ? 1.0 / 60.0 : (frame == 0 ? 1.0 / fps : now - previous);
+            previous = now;
+            bool last = frame + 1 >= wanted;
+            bool capture = options.Screenshot is not null && last;
+
 
             context.RunFrame(delta, () =>
             {
@@ -75,11 +77,14 @@ sealed class DesktopHost
                 if (capture) saved = Capture(options.Screenshot!);
                 Raylib.EndDrawing();
             });
+            if (options.LogInput) LogInput(context.Input);
             frame++;
-            if (capture) break;
+            if (last) break;
         }
 
         context.NotifyQuit();
+        // GPU resources go before the window: its GL context dies with it.
+        renderer.Dispose();
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         if (options.Screenshot is not null)
@@ -88,6 +93,14 @@ sealed class DesktopHost
             Console.WriteLine("Screenshot saved: " + saved);
         }
         return 0;
+    }
+
+    // What the engine saw this frame, so tests can tell that window input reaches the game.
+    static void LogInput(Lightfoot.Engine.Input.InputSystem input)
+    {
+        var p = input.Current.PointerPosition;
+        if (input.PointerDown) Console.WriteLine($"Pointer pressed at {(int)p.X},{(int)p.Y}");
+        if (input.PointerUp) Console.WriteLine($"Pointer released at {(int)p.X},{(int)p.Y}");
     }
 
     static string Capture(string file)
