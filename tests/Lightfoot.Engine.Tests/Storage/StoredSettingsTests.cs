@@ -27,7 +27,7 @@ public class StoredSettingsTests
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_gives_a_store_in_memory_one_warning_and_stays_untouched(string damage)
+    public void A_damaged_file_is_kept_aside_and_a_fresh_store_saves_again_with_one_warning(string damage)
     {
         using var folder = new TempFolder();
         var path = folder.File(StoredSettings.FileName);
@@ -37,15 +37,56 @@ public class StoredSettingsTests
 
         using (var store = StoredSettings.Open(folder.Path, log))
         {
-            Assert.IsType<MemoryKeyValueStore>(store);
+            Assert.IsType<SqliteKeyValueStore>(store);
+            Assert.False(store.HasKey("key_1"));    // defaults: nothing is read from the damaged file
             store.SetInt("level_index", 2);
-            Assert.True(store.TryGetInt("level_index", out var level) && level == 2);
         }
 
         var warning = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains(StoredSettings.FileName, warning.Text);
-        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Contains("settings.db.damaged", warning.Text);
+        Assert.Equal(before, File.ReadAllBytes(path + ".damaged"));
+
+        // The next run finds the progress of this one.
+        var nextLog = new Log();
+        using var next = StoredSettings.Open(folder.Path, nextLog);
+        Assert.True(next.TryGetInt("level_index", out var level) && level == 2);
+        Assert.Empty(nextLog.Lines);
+    }
+
+    [Fact]
+    public void A_second_damage_does_not_overwrite_the_first_kept_file()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(StoredSettings.FileName);
+        File.WriteAllText(path, "first");
+        StoredSettings.Open(folder.Path, new Log()).Dispose();
+        File.Delete(path);
+        File.Delete(path + "-wal");
+        File.Delete(path + "-shm");
+        File.WriteAllText(path, "second");
+        StoredSettings.Open(folder.Path, new Log()).Dispose();
+
+        Assert.Equal("first", File.ReadAllText(path + ".damaged"));
+        Assert.Equal("second", File.ReadAllText(path + ".damaged-1"));
+    }
+
+    [Fact]
+    public void Installing_makes_the_folder_and_its_store_the_contexts_own()
+    {
+        using var folder = new TempFolder();
+        using var context = new EngineContext();
+        var memory = context.Store;
+        memory.SetInt("dropped", 1);
+
+        var store = StoredSettings.Install(context, folder.Path);
+
+        Assert.Same(store, context.Store);
+        Assert.IsType<SqliteKeyValueStore>(store);
+        Assert.Equal(Path.GetFullPath(folder.Path), context.DataFolder);
+        Assert.False(store.HasKey("dropped"));
+        store.SetInt("level_index", 9);
+        Assert.True(File.Exists(folder.File(StoredSettings.FileName)));
     }
 
     [Fact]
