@@ -186,6 +186,19 @@ public class AnimatorTests
         Assert.Equal(0.3f, a.GetCurrentAnimatorStateInfo().normalizedTime, 4);
     }
 
+    [Fact]
+    public void ADestroyedAnimatorIsNoLongerStepped()
+    {
+        var (host, a, c) = Setup();
+        using var _h = host;
+        host.RunFrame();
+        EngineObject.Destroy(a.gameObject);
+        host.RunFrame();                    // destroyed at the end of this frame
+        host.RunFrames(3);
+        Assert.Equal(4, c.journal.Count);
+        Assert.Equal(0, host.Context.GetSystem<AnimationSystem>().Count);
+    }
+
     [Theory]
     [InlineData(AnimatorUpdateMode.Normal, 0.05f)]
     [InlineData(AnimatorUpdateMode.UnscaledTime, 0.1f)]
