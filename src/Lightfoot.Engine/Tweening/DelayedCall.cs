@@ -1,27 +1,17 @@
 namespace Lightfoot.Engine.Tweening;
 
-/// <summary>A tween that animates nothing and calls back once its time is up.</summary>
+/// <summary>A tween that animates nothing and calls back once its time is up (also when completed early).</summary>
 internal sealed class DelayedCall : Tween
 {
     internal Action? callback;
 
-    internal override void ApplyAt(int loopIndex, float local, float previousElapsed, bool fireCallbacks)
-    {
-        if (fireCallbacks && local >= duration && callback is not null && !callbackDone)
-        {
-            callbackDone = true;
-            Fire(callback);
-        }
-    }
+    internal override void ApplyAt(int loopIndex, float local, float previousElapsed, bool fireCallbacks) { }
 
-    bool callbackDone;
-
-    internal override void RewindValues() => callbackDone = false;
+    internal override void OnReachedEnd() => Fire(callback);
 
     internal override void Reset()
     {
         base.Reset();
         callback = null;
-        callbackDone = false;
     }
 }

@@ -161,6 +161,8 @@ public abstract class Tween
         if (!active) return;
         if (reachedEnd && !wasComplete)
         {
+            OnReachedEnd();
+            if (!active) return;
             Fire(onComplete);
             if (active && isComplete && autoKill && parentSequence is null) KillCore(false);
         }
@@ -179,6 +181,9 @@ public abstract class Tween
     }
 
     internal virtual void KillChildren() { }
+
+    /// <summary>Just before the completion callback, each time the end is reached.</summary>
+    internal virtual void OnReachedEnd() { }
 
     internal void CompleteCore(bool withCallbacks)
     {
