@@ -121,6 +121,29 @@ public sealed class VertexPath
         return dir.LengthSquared() > 1e-12f ? Vector3.Normalize(dir) : tangents[a];
     }
 
+    /// <summary>
+    /// The rotation that faces along the path at a fraction of the length, kept upright (world up); a
+    /// path running straight up or down keeps the forward it is given by <c>LookRotation</c>.
+    /// </summary>
+    public Quaternion GetRotation(float t, EndOfPathInstruction end = EndOfPathInstruction.Loop) =>
+        Mathematics.QuaternionMath.LookRotation(GetDirection(t, end), Vector3.UnitY);
+
+    public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction end = EndOfPathInstruction.Loop) =>
+        GetRotation(length > 0 ? distance / length : 0f, end);
+
+    /// <summary>The fraction of the length at a distance along the path, following the end instruction.</summary>
+    public float GetTimeAtDistance(float distance, EndOfPathInstruction end = EndOfPathInstruction.Loop)
+    {
+        if (length <= 0) return 0f;
+        float t = distance / length;
+        return end switch
+        {
+            EndOfPathInstruction.Loop => t - MathF.Floor(t),
+            EndOfPathInstruction.Reverse => PingPong(t),
+            _ => Math.Clamp(t, 0f, 1f),
+        };
+    }
+
     /// <summary>The point of the path nearest to a world point.</summary>
     public Vector3 GetClosestPointOnPath(Vector3 worldPoint) => GetPointAtTime(GetClosestTimeOnPath(worldPoint), EndOfPathInstruction.Stop);
 

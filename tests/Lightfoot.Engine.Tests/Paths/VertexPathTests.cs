@@ -50,6 +50,24 @@ public class VertexPathTests
     }
 
     [Theory]
+    [InlineData(1f, EndOfPathInstruction.Stop, 0.2f)]
+    [InlineData(6f, EndOfPathInstruction.Loop, 0.2f)]
+    [InlineData(6f, EndOfPathInstruction.Reverse, 0.8f)]
+    [InlineData(9f, EndOfPathInstruction.Stop, 1f)]
+    public void RotationAtDistanceFacesAlongThePathUpright(float distance, EndOfPathInstruction end, float expectedTime)
+    {
+        var path = Straight(5f, 0.5f);
+
+        var rotation = path.GetRotationAtDistance(distance, end);
+
+        Assert.Equal(expectedTime, path.GetTimeAtDistance(distance, end), 3);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        Assert.Equal(1f, forward.X, 3);
+        Assert.Equal(1f, up.Y, 3);
+    }
+
+    [Theory]
     [InlineData(2.3f, 1f, 2.3f)]
     [InlineData(-3f, 0f, 0f)]
     [InlineData(9f, -2f, 5f)]
