@@ -149,8 +149,14 @@ public sealed class PhysicsBody
 
     public void WakeUp()
     {
-        if (kind != BodyKind.Static) jitter.SetActivationState(true);
+        if (kind == BodyKind.Static) return;
+        jitter.SetActivationState(true);
+        // A body woken from rest is still slow for its first steps, and Jitter's sleep timer has kept
+        // counting while it rested: keep it awake for a few steps so that it does not drop off at once.
+        wakeSteps = 5;
     }
+
+    int wakeSteps;
 
     public void Sleep()
     {
@@ -250,6 +256,11 @@ public sealed class PhysicsBody
     internal void PrepareStep(float dt)
     {
         ApplyDamping(dt);
+        if (wakeSteps > 0)
+        {
+            wakeSteps--;
+            if (kind != BodyKind.Static) jitter.SetActivationState(true);
+        }
         if (kind != BodyKind.Kinematic || !hasMoveTarget) return;
         var q = jitter.Orientation.ToNumerics();
         var target = movePosition + Vector3.Transform(centerOfMass, moveRotation);
@@ -391,7 +402,9 @@ public sealed class PhysicsBody
 
     void ApplyKind()
     {
+        // Wake before the switch: a sleeping body that turns dynamic would otherwise hang in the air.
         jitter.MotionType = ToMotion(kind);
+        if (kind != BodyKind.Static) WakeUp();
         jitter.AffectedByGravity = useGravity;
     }
 

@@ -149,8 +149,10 @@ public sealed class Rigidbody : Component
         if (active != simulated)
         {
             simulated = active;
-            // An inactive object's body stays where it was and holds still, as if it were not there.
-            B.Kind = active ? ActiveKind : BodyKind.Static;
+            // An inactive object's body holds still where it was; its colliders are out of the world already.
+            // (Kinematic rather than static: Jitter does not wake a body that comes back from static.)
+            B.Kind = active ? ActiveKind : BodyKind.Kinematic;
+            if (!active) { B.Velocity = Vector3.Zero; B.AngularVelocity = Vector3.Zero; }
             syncedVersion = long.MinValue;
         }
         if (!simulated) return;
