@@ -17,4 +17,7 @@ public enum BuildType
 public sealed class BuildSetting : SingletonScriptableObject<BuildSetting>
 {
     public BuildType buildType = BuildType.Launch;
+
+    /// <summary>The loaded setting's build type; a release build when none was loaded.</summary>
+    public static BuildType CurrentBuildType => Instance?.buildType ?? BuildType.Launch;
 }
