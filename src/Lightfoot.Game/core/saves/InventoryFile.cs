@@ -63,10 +63,9 @@ public static class InventoryFile
             for (var i = 0; i < records.Length; i++)
             {
                 if (records[i] is not ClassRecord record || !HasItemShape(record)) return null;
-                if (record.GetRawValue("guid") is not string guid) return null;
-                if (record.GetRawValue("unlocked") is not bool unlocked) return null;
-                if (record.GetRawValue("equipped") is not bool equipped) return null;
-                items[i] = new ItemDTO(guid, unlocked, equipped);
+                // GetString follows references, which other writers use for repeated strings
+                if (record.GetString("guid") is not { } guid) return null;
+                items[i] = new ItemDTO(guid, record.GetBoolean("unlocked"), record.GetBoolean("equipped"));
             }
             return items;
         }
