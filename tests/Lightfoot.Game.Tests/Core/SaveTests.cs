@@ -105,6 +105,36 @@ public sealed class SaveTests : IDisposable
     }
 
     [Fact]
+    public void AGuidSharedThroughAReferenceIsFollowed()
+    {
+        // other writers of the format store a repeated string once and point to it
+        using var stream = new MemoryStream();
+        using (var w = new NrbfWriter(stream))
+        {
+            w.Header(1);
+            w.Library(2, InventoryFile.LibraryName);
+            w.ClassArray(1, 2, InventoryFile.ClassName, 2);
+            w.ClassWithMembersAndTypes(3, InventoryFile.ClassName,
+            [
+                new("guid", NrbfWriter.BinaryTypeString),
+                new("unlocked", NrbfWriter.BinaryTypePrimitive, NrbfWriter.PrimitiveBoolean),
+                new("equipped", NrbfWriter.BinaryTypePrimitive, NrbfWriter.PrimitiveBoolean),
+            ], 2);
+            w.String(4, "same");
+            w.Boolean(true);
+            w.Boolean(false);
+            w.ClassWithId(5, 3);
+            stream.WriteByte(9); // MemberReference to the string above
+            stream.Write(BitConverter.GetBytes(4));
+            w.Boolean(false);
+            w.Boolean(true);
+            w.MessageEnd();
+        }
+        stream.Position = 0;
+        AssertSame([new("same", true, false), new("same", false, true)], InventoryFile.TryRead(stream));
+    }
+
+    [Fact]
     public void EveryTruncationOfAGoodFileReadsAsNone()
     {
         var good = Bytes(Sample());
