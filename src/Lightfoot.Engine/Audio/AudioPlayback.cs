@@ -61,6 +61,9 @@ public sealed class AudioPlayback
 
     public IReadOnlyList<OneShot> OneShots => oneShots;
 
+    /// <summary>The source component this playback belongs to, if it belongs to one.</summary>
+    public AudioSource? Source { get; internal init; }
+
     /// <summary>Whether the audio system lists this playback (it has something to sound).</summary>
     public bool IsListed { get; internal set; }
 

@@ -26,7 +26,12 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>The playbacks that play, are paused or have one-shots sounding, in the order they started.</summary>
     public IReadOnlyList<AudioPlayback> Playbacks => listed;
 
+    /// <summary>The enabled listener, if any; its position is taken once a frame.</summary>
+    public AudioListener? Listener { get; internal set; }
+
     public AudioPlayback CreatePlayback() => new(this);
+
+    internal AudioPlayback CreatePlayback(AudioSource source) => new(this) { Source = source };
 
     internal void List(AudioPlayback playback)
     {
@@ -43,6 +48,14 @@ public sealed class AudioSystem : IEngineSystem
     }
 
     public void Update(float deltaTime, float unscaledDeltaTime) => Advance(unscaledDeltaTime);
+
+    /// <summary>Brings the listener's and the sources' positions up to date once everything has moved.</summary>
+    public void LateUpdate()
+    {
+        if (Listener is { IsDestroyed: false } listener) ListenerPosition = listener.transform.position;
+        foreach (var p in listed)
+            if (p.Source is { IsDestroyed: false } source) p.Position = source.transform.position;
+    }
 
     /// <summary>Moves every listed playback on by real time (the frame loop calls this once a frame).</summary>
     public void Advance(float realDeltaTime)
