@@ -45,7 +45,13 @@ public abstract class ManagerSingleton<T> : MonoBehaviour where T : ManagerSingl
     /// <summary>The creation check: true when this object is the singleton (it is then kept across loads).</summary>
     protected bool CheckSingleton()
     {
-        if (ReferenceEquals(Instance, this))
+        // The first manager to wake becomes the singleton; this also covers the one Instance is
+        // creating right now, which must not look itself up again.
+        lock (gate)
+        {
+            if (!shuttingDown && (instance is null || instance.IsDestroyed)) instance = (T)this;
+        }
+        if (ReferenceEquals(instance, this))
         {
             DontDestroyOnLoad(gameObject);
             return true;
