@@ -41,6 +41,8 @@ sealed class DesktopHost
         Raylib.SetTargetFPS(fps);
 
         var renderer = new SceneRenderer();
+        var audio = Lightfoot.Desktop.Audio.RaylibAudioOutput.TryOpen(context);
+        audio.Start();
         var font = FontLoader.Load();
         int frame = 0;
         int? wanted = options.Screenshot is not null ? options.Frames ?? 120 : options.Frames;
@@ -77,6 +79,7 @@ sealed class DesktopHost
                 if (capture) saved = Capture(options.Screenshot!);
                 Raylib.EndDrawing();
             });
+            audio.Update();
             if (options.LogInput) LogInput(context.Input);
             frame++;
             if (last) break;
@@ -85,6 +88,7 @@ sealed class DesktopHost
         context.NotifyQuit();
         // GPU resources go before the window: its GL context dies with it.
         renderer.Dispose();
+        audio.Dispose();
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         if (options.Screenshot is not null)
