@@ -76,6 +76,7 @@ sealed class DesktopHost
             {
                 Raylib.BeginDrawing();
                 renderer.Render(RenderWorld.Current, w, h);
+                TextOverlay.Draw(RenderWorld.Current, font, w, h);
                 if (capture) saved = Capture(options.Screenshot!);
                 Raylib.EndDrawing();
             });
