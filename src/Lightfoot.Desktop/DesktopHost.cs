@@ -82,6 +82,11 @@ sealed class DesktopHost
             });
             audio.Update();
             if (options.LogInput) LogInput(context.Input);
+            if (frame == 0)
+            {
+                var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Debug.Log($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start");
+            }
             frame++;
             if (last) break;
         }
