@@ -41,6 +41,8 @@ sealed class DesktopHost
         Raylib.SetTargetFPS(fps);
 
         var renderer = new SceneRenderer();
+        var audio = Lightfoot.Desktop.Audio.RaylibAudioOutput.TryOpen(context);
+        audio.Start();
         var font = FontLoader.Load();
         int frame = 0;
         int? wanted = options.Screenshot is not null ? options.Frames ?? 120 : options.Frames;
@@ -74,10 +76,17 @@ sealed class DesktopHost
             {
                 Raylib.BeginDrawing();
                 renderer.Render(RenderWorld.Current, w, h);
+                TextOverlay.Draw(RenderWorld.Current, font, w, h);
                 if (capture) saved = Capture(options.Screenshot!);
                 Raylib.EndDrawing();
             });
+            audio.Update();
             if (options.LogInput) LogInput(context.Input);
+            if (frame == 0)
+            {
+                var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Debug.Log($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start");
+            }
             frame++;
             if (last) break;
         }
@@ -85,6 +94,7 @@ sealed class DesktopHost
         context.NotifyQuit();
         // GPU resources go before the window: its GL context dies with it.
         renderer.Dispose();
+        audio.Dispose();
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         if (options.Screenshot is not null)
