@@ -10,6 +10,9 @@ public sealed class Environment
 {
     public string GUID = "";
     public string name = "";
+    /// <summary>The look the templates take on in this environment (their shapes and materials).</summary>
+    public string style = "";
+    public EnvironmentPalette palette = new();
 
     public string ambientInfiltrationMusic = "";
     public string ambientEscapeMusic = "";

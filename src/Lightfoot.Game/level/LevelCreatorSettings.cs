@@ -13,6 +13,9 @@ public sealed class LevelCreatorSettings
     /// <summary>Obstacles to place when the wider-area test is off.</summary>
     public int obstacleCount = 6;
 
+    /// <summary>Template of a guard that patrols a room on the path.</summary>
+    public string policePatrolOnPath = "patrol_on_path";
+
     public bool useSqueezeCurve = true;
     public PathCurve pathSqueeze = PathCurve.Constant(1f);
     public PathCurve pathSqueeze_Wider = PathCurve.Constant(1f);

@@ -1,7 +1,7 @@
 namespace Lightfoot.Engine.Randomness;
 
 // Temporary stand-in until the engine's gradient noise is merged: classic improved noise mapped to [0, 1].
-internal static class PerlinNoise
+public static class PerlinNoise
 {
     static readonly int[] perm = BuildPermutation();
 
