@@ -93,9 +93,5 @@ public sealed class LevelParameters
     static bool IsOdd(int level) => level % 2 != 0;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"[width = {width}, height = {height}, policemanCount = {policemanCount}, " +
-        $"policemanRoomCount = {policemanRoomCount}, stealableCount = {stealableCount}, " +
-        $"delayBeforeSpawning = {delayBeforeSpawning}, spawnCount = {spawnCount}, spawnInterval = {spawnInterval}, " +
-        $"spawnMinPolicemanCount = {spawnMinPolicemanCount}, spawnMaxPolicemanCount = {spawnMaxPolicemanCount}, " +
-        $"obstacleCount = {obstacleCount}, useSqueezedCurve = {(useSqueezedWiderCurve ? "True" : "False")}]");
+        $"[width = {width}, height = {height}, policemanCount = {policemanCount}, policemanRoomCount = {policemanRoomCount}, stealableCount = {stealableCount}, delayBeforeSpawning = {delayBeforeSpawning}, spawnCount = {spawnCount}, spawnInterval = {spawnInterval}, spawnMinPolicemanCount = {spawnMinPolicemanCount}, spawnMaxPolicemanCount = {spawnMaxPolicemanCount}, obstacleCount = {obstacleCount}, useSqueezedCurve = {(useSqueezedWiderCurve ? "True" : "False")}]");
 }
