@@ -4,23 +4,30 @@ using Lightfoot.Engine.Scenes;
 namespace Lightfoot.Game.Level;
 
 /// <summary>
-/// The floor with its outer walls. The level stretches the whole template to the ground size; the
-/// walls undo the stretch across their thickness and height so they keep their real size.
+/// The floor with the left and near outer walls (the right and far walls are windows and the exit).
+/// The level stretches the whole template to the ground size; <see cref="Fit"/> gives the walls back
+/// their real thickness, outside the floor's edge.
 /// </summary>
 public sealed class GroundAndWalls : MonoBehaviour
 {
-    /// <summary>Walls by the axis they run along (true: along x); their local scale gets fixed on the other axis.</summary>
-    public List<(Transform wall, bool alongX, float thickness)> walls = new();
+    public Transform? leftWall;
+    public Transform? nearWall;
+    public float wallThickness = 0.5f;
 
     public void Fit()
     {
         var s = transform.localScale;
-        foreach (var (wall, alongX, thickness) in walls)
+        float sx = MathF.Max(MathF.Abs(s.X), 1e-4f), sz = MathF.Max(MathF.Abs(s.Z), 1e-4f);
+        float tx = wallThickness / sx, tz = wallThickness / sz;
+        if (leftWall is not null)
         {
-            var local = wall.localScale;
-            wall.localScale = alongX
-                ? new Vector3(local.X, local.Y, thickness / MathF.Max(s.Z, 1e-4f))
-                : new Vector3(thickness / MathF.Max(s.X, 1e-4f), local.Y, local.Z);
+            leftWall.localScale = new Vector3(tx, leftWall.localScale.Y, 1f + tz);
+            leftWall.localPosition = new Vector3(-0.5f - tx * 0.5f, 0f, -tz * 0.5f);
+        }
+        if (nearWall is not null)
+        {
+            nearWall.localScale = new Vector3(1f + tx, nearWall.localScale.Y, tz);
+            nearWall.localPosition = new Vector3(-tx * 0.5f, 0f, -0.5f - tz * 0.5f);
         }
     }
 }
