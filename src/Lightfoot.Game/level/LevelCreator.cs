@@ -14,6 +14,8 @@ public sealed class LevelCreator : MonoBehaviour
     public LevelCreatorSettings settings = new();
     public ITemplateCatalog catalog = new TemplateCatalog(Array.Empty<TemplateInfo>());
     public ILevelTemplateSource? templates;
+    /// <summary>When set, the templates follow the environment each build is given.</summary>
+    public Func<Environment, ILevelTemplateSource>? templatesFor;
     public Transform? levelParent;
 
     /// <summary>The wider-area test of the publisher's tuning values.</summary>
@@ -24,7 +26,7 @@ public sealed class LevelCreator : MonoBehaviour
     public ILevelABTest? incrementalABTest;
     public IUpgradeLevelSource? stealth;
     /// <summary>Money a bonus level lays out for a level number.</summary>
-    public Func<int, int> collectibleBudget = LevelRewards.CollectibleBudget;
+    public Func<int, int> collectibleBudget = _ => 2 * Flow.GameController.GetMaxMoneyEarned(Flow.SaveManager.GetCurrentLevel());
 
     public WorksOfArtPlacer? worksOfArtPlacer;
 
@@ -92,6 +94,11 @@ public sealed class LevelCreator : MonoBehaviour
         OnLevelParametersReady?.Invoke(planned.parameters);
 
         worksOfArtPlacer ??= FindObjectOfType<WorksOfArtPlacer>();
+        if (templatesFor is not null)
+        {
+            templates = templatesFor(environment);
+            worksOfArtPlacer?.Setup(catalog, templates);
+        }
         worksOfArtPlacer?.Init(planned.worksOfArtPlacerConfig ?? environment.worksOfArtPlacerConfig);
 
         var parent = levelParent ?? transform;
