@@ -47,7 +47,7 @@ public static class Noise
                 {
                     float sampleX = (x - halfWidth + octaveOffsets[i].X) / settings.scale * frequency;
                     float sampleY = (y - halfHeight + octaveOffsets[i].Y) / settings.scale * frequency;
-                    float perlinValue = PerlinNoise.Noise(sampleX, sampleY) * 2f - 1f;
+                    float perlinValue = PerlinNoise.Sample(sampleX, sampleY) * 2f - 1f;
                     noiseHeight += perlinValue * amplitude;
                     amplitude *= settings.persistance;
                     frequency *= settings.lacunarity;

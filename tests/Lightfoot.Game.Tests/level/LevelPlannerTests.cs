@@ -203,7 +203,7 @@ public class LevelPlannerTests : IDisposable
         // Stops as soon as the budget is used up: everything but the last pick was still under it.
         Assert.True(money.Sum() >= 40 || money.Count == layout.path.rooms.Count);
         Assert.True(money.Take(money.Count - 1).Sum() < 40);
-        Assert.All(layout.Of(LevelTemplateKind.Collectible), p => Assert.Contains(p.cell!.Value, layout.path.rooms));
+        Assert.All(layout.Of(LevelTemplateKind.Collectible), p => Assert.Equal(SpaceType.Middle, layout.grid.GetSpaceType(p.cell!.Value)));
     }
 
     [Fact]
