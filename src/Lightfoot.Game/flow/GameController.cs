@@ -1,7 +1,9 @@
 using System.Collections;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Engine.Timing;
+using Lightfoot.Game.Core;
 using Lightfoot.Game.Level;
+using Lightfoot.Game.Services;
 
 namespace Lightfoot.Game.Flow;
 
@@ -37,7 +39,8 @@ public sealed class GameController : MonoBehaviour
     public int collectiblesMoney;
 
     // For the whole run.
-    public static GameFlag ArtStolen { get; } = new();
+    /// <summary>The level's work of art has been taken; not strict, so a reset to false still notifies.</summary>
+    public static readonly OBool ArtStolen = new(false, false);
     public static bool justLost;
     public static bool firstInit = true;
     public static bool dailyMissionsDisplayed;
@@ -96,6 +99,7 @@ public sealed class GameController : MonoBehaviour
     {
         yield return new WaitForEndOfFrame();
         MeshCombiner.TriggerCombine();
+        AnalyticsManagerLurkwell.LevelLaunched(levelIndex);
         if (levelCreator is not null) OnLevelCreated?.Invoke(levelCreator);
     }
 
@@ -131,7 +135,7 @@ public sealed class GameController : MonoBehaviour
         if (bonus) OnLevelBonusCompleted?.Invoke();
         int current = SaveManager.GetCurrentLevel();
         int next = SaveManager.NextLevel();
-        int perEnvironment = Math.Max(1, environmentController?.levelsByEnvironment ?? EnvironmentSelection.DefaultLevelsByEnvironment);
+        int perEnvironment = Math.Max(1, AnalyticsManagerLurkwell.levelsByEnvironment);
         if ((current - 1) / perEnvironment != (next - 1) / perEnvironment) OnNewEnvironmentReached?.Invoke();
         StartCoroutine(ShowSuccess(bonus));
     }

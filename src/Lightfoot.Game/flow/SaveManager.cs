@@ -1,5 +1,6 @@
 using Lightfoot.Engine.Storage;
 using Lightfoot.Game.Level;
+using Lightfoot.Game.Services;
 
 namespace Lightfoot.Game.Flow;
 
@@ -7,9 +8,6 @@ namespace Lightfoot.Game.Flow;
 public static class SaveManager
 {
     public const string LevelKey = "level_index";
-
-    /// <summary>Reports a completed level to the analytics and the leaderboard, once they exist.</summary>
-    public static event Action<int>? OnLevelCompletedReported;
 
     public static int GetCurrentLevel() => PlayerPrefs.GetInt(LevelKey, 1);
 
@@ -19,16 +17,16 @@ public static class SaveManager
     public static int NextLevel()
     {
         int level = GetCurrentLevel();
-        OnLevelCompletedReported?.Invoke(level);
+        AnalyticsManagerLurkwell.LevelComplete(level);
         EnvironmentController.Environment?.IncreaseStealableCount(null);
         if (level % 5 == 0)
         {
-            if (!BonusLevelFlag.Value)
+            if (!BonusLevelFlag.isLevelBonus.Value)
             {
-                BonusLevelFlag.Value = true;
+                BonusLevelFlag.isLevelBonus.Value = true;
                 return level;
             }
-            BonusLevelFlag.Value = false;
+            BonusLevelFlag.isLevelBonus.Value = false;
         }
         SetLevel(level + 1);
         return level + 1;

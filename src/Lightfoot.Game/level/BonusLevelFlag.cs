@@ -1,5 +1,3 @@
-using Lightfoot.Engine.Storage;
-
 namespace Lightfoot.Game.Level;
 
 /// <summary>Whether the attempt now being played is the bonus level after a fifth level; kept in stored settings.</summary>
@@ -7,10 +5,6 @@ public static class BonusLevelFlag
 {
     public const string Key = "isLevelBonus";
 
-    /// <summary>True only when the stored integer is 1.</summary>
-    public static bool Value
-    {
-        get => PlayerPrefs.GetInt(Key, 0) == 1;
-        set => PlayerPrefs.SetInt(Key, value ? 1 : 0);
-    }
+    /// <summary>Read and written by the environment controller, the game controller and the save manager.</summary>
+    public static readonly PlayerPrefsValue.Bool isLevelBonus = new() { name = "isLevelBonus", key = Key, defaultValue = false };
 }

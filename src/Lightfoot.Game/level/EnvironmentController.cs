@@ -1,10 +1,9 @@
-using System.Collections;
 using System.Numerics;
 using Lightfoot.Engine.Logging;
 using Lightfoot.Engine.Mathematics;
 using Lightfoot.Engine.Rendering;
 using Lightfoot.Engine.Scenes;
-using Lightfoot.Engine.Timing;
+using Lightfoot.Engine.Tweening;
 using Lightfoot.Game.Flow;
 
 namespace Lightfoot.Game.Level;
@@ -19,18 +18,17 @@ public sealed class EnvironmentController : MonoBehaviour
     public Environment? environment;
     public Environment? bonusEnvironment;
     public Light? directionalLight;
-    public int levelsByEnvironment = EnvironmentSelection.DefaultLevelsByEnvironment;
+    public int levelsByEnvironment = Services.AnalyticsManagerLurkwell.levelsByEnvironment;
+    public PlayerPrefsValue.Bool isLevelBonus = BonusLevelFlag.isLevelBonus;
     /// <summary>The templates of an environment's ids.</summary>
     public Func<Environment, ILevelTemplateSource>? templatesFor;
 
     /// <summary>The environment of the current attempt, for components without a reference to the controller.</summary>
     public static Environment? Environment { get; private set; }
 
-    Coroutine? lightTransition;
-
     public Environment? SetupEnviromnent(int levelIndex)
     {
-        environment = EnvironmentSelection.Select(levelIndex, environments, bonusEnvironment, BonusLevelFlag.Value, levelsByEnvironment);
+        environment = EnvironmentSelection.Select(levelIndex, environments, bonusEnvironment, isLevelBonus.Value, levelsByEnvironment);
         Environment = environment;
         if (environment is null)
         {
@@ -72,44 +70,19 @@ public sealed class EnvironmentController : MonoBehaviour
     public void SwitchLightOn()
     {
         if (environment is null) return;
-        if (lightTransition is not null) StopCoroutine(lightTransition);
-        lightTransition = StartCoroutine(TransitionTo(environment.lightOnConfig, environment.transitionDuration));
+        var target = environment.lightOnConfig;
+        float duration = environment.transitionDuration;
+        var ease = ParseEase(environment.transitionEase);
+        DOTween.To(() => RenderSettings.ambientEquatorColor, c => RenderSettings.ambientEquatorColor = c, target.equatorColor, duration).SetEase(ease);
+        DOTween.To(() => RenderSettings.ambientSkyColor, c => RenderSettings.ambientSkyColor = c, target.skyColor, duration).SetEase(ease);
+        DOTween.To(() => RenderSettings.ambientGroundColor, c => RenderSettings.ambientGroundColor = c, target.groundColor, duration).SetEase(ease);
+        if (directionalLight is not { } light) return;
+        DOTween.To(() => light.color, c => light.color = c, target.directionalLightColor, duration).SetEase(ease);
+        DOTween.To(() => light.intensity, v => light.intensity = v, target.directionalLightIntensity, duration).SetEase(ease);
+        DOTween.To(() => light.shadowStrength, v => light.shadowStrength = v, target.directionalLightShadowStrength, duration).SetEase(ease);
     }
 
-    IEnumerator TransitionTo(LightingConfig target, float duration)
-    {
-        var fromEquator = RenderSettings.ambientEquatorColor;
-        var fromSky = RenderSettings.ambientSkyColor;
-        var fromGround = RenderSettings.ambientGroundColor;
-        var fromColor = directionalLight?.color ?? target.directionalLightColor;
-        float fromIntensity = directionalLight?.intensity ?? target.directionalLightIntensity;
-        float fromShadow = directionalLight?.shadowStrength ?? target.directionalLightShadowStrength;
-
-        for (float t = 0f; ; t += Time.deltaTime)
-        {
-            float k = duration <= 0f ? 1f : Ease(environment?.transitionEase, Math.Clamp(t / duration, 0f, 1f));
-            RenderSettings.ambientEquatorColor = Color.LerpUnclamped(fromEquator, target.equatorColor, k);
-            RenderSettings.ambientSkyColor = Color.LerpUnclamped(fromSky, target.skyColor, k);
-            RenderSettings.ambientGroundColor = Color.LerpUnclamped(fromGround, target.groundColor, k);
-            if (directionalLight is not null)
-            {
-                directionalLight.color = Color.LerpUnclamped(fromColor, target.directionalLightColor, k);
-                directionalLight.intensity = fromIntensity + (target.directionalLightIntensity - fromIntensity) * k;
-                directionalLight.shadowStrength = fromShadow + (target.directionalLightShadowStrength - fromShadow) * k;
-            }
-            if (t >= duration) break;
-            yield return null;
-        }
-        lightTransition = null;
-    }
-
-    /// <summary>The easing of the light switch; quartic ease-out unless the environment names another.</summary>
-    public static float Ease(string? name, float t) => name switch
-    {
-        "Linear" => t,
-        "OutQuad" => 1f - (1f - t) * (1f - t),
-        "OutCubic" => 1f - MathF.Pow(1f - t, 3f),
-        "InOutQuad" => t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f,
-        _ => 1f - MathF.Pow(1f - t, 4f),
-    };
+    /// <summary>The easing named in the environment data; quartic ease-out when the name is unknown.</summary>
+    public static Ease ParseEase(string? name) =>
+        Enum.TryParse<Ease>(name, ignoreCase: true, out var ease) && Enum.IsDefined(ease) ? ease : Ease.OutQuart;
 }

@@ -19,11 +19,11 @@ public sealed class LevelCreator : MonoBehaviour
     public Transform? levelParent;
 
     /// <summary>The wider-area test of the publisher's tuning values.</summary>
-    public Func<bool> widerArea = () => false;
-    public ILevelABTest? fewerEnemiesABTest;
+    public Func<bool> widerArea = () => Services.AnalyticsManagerLurkwell.WiderArea;
+    public Services.ABTest? fewerEnemiesABTest;
     public bool fewerEnemies;
     /// <summary>Switches the patrol count to follow the stealth upgrade.</summary>
-    public ILevelABTest? incrementalABTest;
+    public Services.ABTest? incrementalABTest;
     public IUpgradeLevelSource? stealth;
     /// <summary>Money a bonus level lays out for a level number.</summary>
     public Func<int, int> collectibleBudget = _ => 2 * Flow.GameController.GetMaxMoneyEarned(Flow.SaveManager.GetCurrentLevel());
@@ -59,7 +59,7 @@ public sealed class LevelCreator : MonoBehaviour
         if (fewerEnemiesABTest is not null) SubscribeFewerEnemies(fewerEnemiesABTest);
     }
 
-    public void SubscribeFewerEnemies(ILevelABTest test)
+    public void SubscribeFewerEnemies(Services.ABTest test)
     {
         if (fewerEnemiesABTest is not null) fewerEnemiesABTest.OnValueUpdated -= FewerEnemiesABTest_OnValueUpdated;
         fewerEnemiesABTest = test;

@@ -47,6 +47,10 @@ public static class GameScene
             c.levelParent = levelParent.transform;
             c.worksOfArtPlacer = placer;
             c.templatesFor = For;
+            c.fewerEnemiesABTest = Services.GameABTests.Get(Services.GameABTests.FewerEnemies);
+            c.incrementalABTest = Services.GameABTests.Get(Services.GameABTests.Incremental);
+            c.fewerEnemiesABTest = Services.GameABTests.Get(Services.GameABTests.FewerEnemies);
+            c.incrementalABTest = Services.GameABTests.Get(Services.GameABTests.Incremental);
         });
 
         return new GameObject("GameController").AddComponent<GameController>(c =>

@@ -81,10 +81,10 @@ public class GameControllerTests : IDisposable
         SaveManager.SetLevel(4);
         Assert.Equal(5, SaveManager.NextLevel());
         Assert.Equal(5, SaveManager.NextLevel());
-        Assert.True(BonusLevelFlag.Value);
+        Assert.True(BonusLevelFlag.isLevelBonus.Value);
         Assert.Equal(5, SaveManager.GetCurrentLevel());
         Assert.Equal(6, SaveManager.NextLevel());
-        Assert.False(BonusLevelFlag.Value);
+        Assert.False(BonusLevelFlag.isLevelBonus.Value);
         Assert.Equal(6, PlayerPrefs.GetInt("level_index"));
     }
 
@@ -92,7 +92,7 @@ public class GameControllerTests : IDisposable
     public void CompletingTheBonusAttemptReachesTheNextEnvironment()
     {
         SaveManager.SetLevel(5);
-        BonusLevelFlag.Value = true;
+        BonusLevelFlag.isLevelBonus.Value = true;
         var controller = Load();
         Assert.True(controller.environment!.isBonus);
         Assert.Contains(created[0].placed, p => p.placement.kind == LevelTemplateKind.Collectible);
