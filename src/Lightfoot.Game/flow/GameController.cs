@@ -22,6 +22,7 @@ public sealed class GameController : MonoBehaviour
 {
     public EnvironmentController? environmentController;
     public LevelCreator? levelCreator;
+    public Engine.Navigation.NavMeshSurface? navMeshSurface;
     public float fadeDelay = 3f;
     public float fadeDuration = 1f;
     public int defaultMoneyEarned = LevelRewards.DefaultMoneyEarned;
@@ -98,7 +99,9 @@ public sealed class GameController : MonoBehaviour
     IEnumerator DelayedSetup()
     {
         yield return new WaitForEndOfFrame();
+        StaticRigidbodyKinematic.isKinematic.Value = false;
         MeshCombiner.TriggerCombine();
+        navMeshSurface?.BuildNavMesh();
         AnalyticsManagerLurkwell.LevelLaunched(levelIndex);
         if (levelCreator is not null) OnLevelCreated?.Invoke(levelCreator);
     }
@@ -173,6 +176,7 @@ public sealed class GameController : MonoBehaviour
         Time.timeScale = 1f;
         Time.fixedDeltaTime = 0.02f;
         ArtStolen.Value = false;
+        StaticRigidbodyKinematic.isKinematic.Value = true;
         OnBeforeReload?.Invoke();
         SceneManager.ReloadActiveScene();
     }

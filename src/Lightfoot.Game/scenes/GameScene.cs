@@ -17,6 +17,7 @@ public static class GameScene
 
     public static GameController Build(LevelContent content)
     {
+        LevelLayers.Register();
         var light = new GameObject("Directional Light").AddComponent<Light>();
         light.transform.rotation = QuaternionMath.Euler(55f, -35f, 0f);
 
@@ -37,6 +38,11 @@ public static class GameScene
 
         var levelRoot = new GameObject("Level");
         levelRoot.AddComponent<MeshCombiner>();
+        var navMeshSurface = levelRoot.AddComponent<Engine.Navigation.NavMeshSurface>(n =>
+        {
+            n.collectObjects = Engine.Navigation.CollectObjects.All;
+            n.layerMask = (1 << LevelLayers.Ground) | (1 << LevelLayers.Obstacle) | (1 << LevelLayers.LowObstacle);
+        });
         var levelParent = new GameObject("LevelParent", levelRoot.transform);
         var placer = new GameObject("WorksOfArt", levelRoot.transform).AddComponent<WorksOfArtPlacer>();
 
@@ -57,6 +63,7 @@ public static class GameScene
         {
             c.environmentController = environmentController;
             c.levelCreator = levelCreator;
+            c.navMeshSurface = navMeshSurface;
         });
     }
 }

@@ -149,4 +149,19 @@ public class GameControllerTests : IDisposable
         Assert.Equal(1, first.GetStealCount());
         Assert.NotSame(first, controller.environment.GetStealableData());
     }
+
+    // Nothing the level places may cut the main path: the navigation mesh joins the entrance to the exit.
+    [Theory]
+    [InlineData(1), InlineData(6), InlineData(15), InlineData(50)]
+    public void TheMainPathIsWalkable(int level)
+    {
+        SaveManager.SetLevel(level);
+        var controller = Load();
+        var creator = controller.levelCreator!;
+        Assert.NotNull(controller.navMeshSurface!.navMeshData);
+        var path = new Lightfoot.Engine.Navigation.NavMeshPath();
+        var from = creator.startPosition + new System.Numerics.Vector3(0f, 0f, 1.5f);
+        Assert.True(Lightfoot.Engine.Navigation.NavMesh.CalculatePath(from, creator.endPosition, -1, path));
+        Assert.Equal(Lightfoot.Engine.Navigation.NavMeshPathStatus.PathComplete, path.status);
+    }
 }

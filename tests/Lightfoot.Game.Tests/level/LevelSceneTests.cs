@@ -98,7 +98,7 @@ public class LevelSceneTests : IDisposable
         var pillars = creator.placed.Where(p => p.placement.kind == LevelTemplateKind.Pillar).ToList();
         Assert.All(pillars, p => Assert.Equal(p.placement.alarmIndex >= 0 ? 1 : 0, p.instance.GetComponent<Pillar>()!.alarms.Count));
         Assert.Equal(pillars.Sum(p => p.placement.alarmIndex >= 0 ? 1 : 0),
-            pillars.Sum(p => p.instance.transform.childCount) - pillars.Count * 3);
+            pillars.Sum(p => Enumerable.Range(0, p.instance.transform.childCount).Count(i => p.instance.transform.GetChild(i).name == "Alarm")));
 
         Assert.Equal(layout.placements.Count, creator.placed.Count);
         Assert.All(creator.placed.Where(p => p.placement.parent == PlacementParent.WorksOfArt),

@@ -135,6 +135,9 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         ground.leftWall = Wrap(root, left, "LeftWallNode");
         ground.nearWall = Wrap(root, near, "NearWallNode");
         ground.wallThickness = 0.5f;
+        TemplateKit.Walkable(floor, Vector3.Zero, new Vector3(1f, 0.2f, 1f));
+        TemplateKit.Block(left, Vector3.Zero, new Vector3(1f, WallHeight, 1f), true);
+        TemplateKit.Block(near, Vector3.Zero, new Vector3(1f, NearWallHeight, 1f), false);
     }
 
     static Transform Wrap(GameObject root, GameObject child, string name)
@@ -149,6 +152,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         var pillar = root.AddComponent<Level.Pillar>();
         kit.Box(root, "Base", new Vector3(1.25f, 0.3f, 1.25f), Vector3.Zero, kit.Trim);
         kit.Box(root, "Shaft", new Vector3(1f, WallHeight - 0.5f, 1f), new Vector3(0f, 0.3f, 0f), kit.Pillar);
+        TemplateKit.Block(root, new Vector3(0f, WallHeight * 0.5f, 0f), new Vector3(1.25f, WallHeight, 1.25f), true);
         kit.Box(root, "Capital", new Vector3(1.25f, 0.2f, 1.25f), new Vector3(0f, WallHeight - 0.2f, 0f), kit.Trim);
         Vector3[] faces = { new(0f, 0f, 0.52f), new(0.52f, 0f, 0f), new(0f, 0f, -0.52f), new(-0.52f, 0f, 0f) };
         foreach (var face in faces)
@@ -172,6 +176,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         kit.Box(root, "Lintel", S(window, 0.6f, 0.5f), L(0f, 0.25f) + new Vector3(0f, WallHeight - 0.6f, 0f), kit.Wall);
         kit.Box(root, "Glass", S(window, WallHeight - 1.6f, 0.08f), L(0f, 0.25f) + new Vector3(0f, 1f, 0f), kit.Glass);
         kit.Box(root, "Frame", S(window + 0.2f, 0.12f, 0.6f), L(0f, 0.25f) + new Vector3(0f, 1f, 0f), kit.Frame);
+        TemplateKit.Block(root, L(0f, 0.25f) + new Vector3(0f, WallHeight * 0.5f, 0f), S(length, WallHeight, 0.5f), true);
     }
 
     void PoliceRoom(GameObject root, int side)
@@ -186,6 +191,11 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         kit.Box(root, "FrontA", new Vector3(part, WallHeight, 0.4f), new Vector3(-(door + part) * 0.5f, 0f, -d * 0.5f), kit.Trim);
         kit.Box(root, "FrontB", new Vector3(part, WallHeight, 0.4f), new Vector3((door + part) * 0.5f, 0f, -d * 0.5f), kit.Trim);
         kit.Box(root, "Lintel", new Vector3(door, 0.7f, 0.4f), new Vector3(0f, WallHeight - 0.7f, -d * 0.5f), kit.Trim);
+        TemplateKit.Block(root, new Vector3(0f, WallHeight * 0.5f, d * 0.5f), new Vector3(w, WallHeight, 0.4f), true);
+        TemplateKit.Block(root, new Vector3(-w * 0.5f, WallHeight * 0.5f, 0f), new Vector3(0.4f, WallHeight, d), true);
+        TemplateKit.Block(root, new Vector3(w * 0.5f, WallHeight * 0.5f, 0f), new Vector3(0.4f, WallHeight, d), true);
+        TemplateKit.Block(root, new Vector3(-(door + part) * 0.5f, WallHeight * 0.5f, -d * 0.5f), new Vector3(part, WallHeight, 0.4f), true);
+        TemplateKit.Block(root, new Vector3((door + part) * 0.5f, WallHeight * 0.5f, -d * 0.5f), new Vector3(part, WallHeight, 0.4f), true);
         var spawner = TemplateKit.Node(root, "SpawnerDoor", new Vector3(0f, 0f, -d * 0.5f));
         kit.Box(spawner, "Door", new Vector3(door - 0.1f, WallHeight - 0.75f, 0.1f), new Vector3(0f, 0f, -0.1f), kit.Accent);
         kit.Box(spawner, "Sign", new Vector3(1.2f, 0.35f, 0.06f), new Vector3(0f, WallHeight - 0.55f, -0.25f), kit.Dark);
@@ -218,6 +228,8 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         kit.Box(root, "PostA", new Vector3(0.3f, 2.4f, 0.5f), new Vector3(-1.4f, 0f, 0f), kit.Frame);
         kit.Box(root, "PostB", new Vector3(0.3f, 2.4f, 0.5f), new Vector3(1.4f, 0f, 0f), kit.Frame);
         kit.Box(root, "Lintel", new Vector3(3.1f, 0.3f, 0.5f), new Vector3(0f, 2.4f, 0f), kit.Frame);
+        TemplateKit.Block(root, new Vector3(-1.4f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.5f), true);
+        TemplateKit.Block(root, new Vector3(1.4f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.5f), true);
         start.playerController = TemplateKit.Node(root, "PlayerSpawn", new Vector3(0f, 0f, 1.2f));
     }
 
@@ -232,6 +244,9 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         kit.Box(wall, "WallB", new Vector3(side, WallHeight, 0.5f), new Vector3((window + side) * 0.5f, 0f, 0.25f), kit.Wall);
         kit.Box(wall, "Sill", new Vector3(window, 0.6f, 0.5f), new Vector3(0f, 0f, 0.25f), kit.Wall);
         kit.Box(wall, "Lintel", new Vector3(window, 0.6f, 0.5f), new Vector3(0f, WallHeight - 0.6f, 0.25f), kit.Wall);
+        TemplateKit.Block(wall, new Vector3(-(window + side) * 0.5f, WallHeight * 0.5f, 0.25f), new Vector3(side, WallHeight, 0.5f), true);
+        TemplateKit.Block(wall, new Vector3((window + side) * 0.5f, WallHeight * 0.5f, 0.25f), new Vector3(side, WallHeight, 0.5f), true);
+        TemplateKit.Block(wall, new Vector3(0f, 0.3f, 0.25f), new Vector3(window, 0.6f, 0.5f), false);
         var pane = TemplateKit.Node(wall, "WindowOpen", new Vector3(0f, 0.6f, 0.25f));
         kit.Box(pane, "Pane", new Vector3(window, WallHeight - 1.2f, 0.08f), Vector3.Zero, kit.Glass);
         finish.windowOpen = pane;
@@ -266,6 +281,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         var panel = TemplateKit.Node(root, "Partition", Vector3.Zero, alongX ? 0f : 90f);
         kit.Box(panel, "Panel", new Vector3(length, 2.6f, 0.3f), Vector3.Zero, kit.Wall);
         kit.Box(panel, "Plinth", new Vector3(length + 0.1f, 0.2f, 0.4f), Vector3.Zero, kit.Trim);
+        TemplateKit.Block(panel, new Vector3(0f, 1.3f, 0f), new Vector3(length, 2.6f, 0.4f), true);
         foreach (float face in new[] { -1f, 1f })
         {
             for (int i = 0; i < 2; i++)
@@ -301,6 +317,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         float length = SlotLength(alongX) * 0.8f;
         var panel = TemplateKit.Node(root, "WallPainting", alongX ? new Vector3(0f, 0f, -0.6f) : new Vector3(-0.3f, 0f, 0f), alongX ? 0f : 90f);
         kit.Box(panel, "Backing", new Vector3(length, alongX ? 1.6f : 2.8f, 0.25f), Vector3.Zero, kit.Wall);
+        TemplateKit.Block(panel, new Vector3(0f, alongX ? 0.8f : 1.4f, 0f), new Vector3(length, alongX ? 1.6f : 2.8f, 0.25f), !alongX);
         kit.Box(panel, "Frame", new Vector3(2.6f, 1.4f, 0.08f), new Vector3(0f, alongX ? 0.3f : 0.9f, alongX ? 0.15f : -0.15f), kit.Frame);
         kit.Box(panel, "Canvas", new Vector3(2.3f, 1.1f, 0.1f), new Vector3(0f, alongX ? 0.45f : 1.05f, alongX ? 0.15f : -0.15f), kit.Canvas);
         BarrierRope(root, alongX, length * 0.8f, alongX ? new Vector3(0f, 0f, 0.4f) : new Vector3(0.7f, 0f, 0f));
@@ -317,6 +334,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
             kit.Cylinder(line, "Foot", 0.22f, 0.06f, new Vector3(x, 0f, 0f), kit.Brass, 8);
         }
         kit.Box(line, "Rope", new Vector3(length, 0.07f, 0.07f), new Vector3(0f, 0.82f, 0f), kit.Rope);
+        TemplateKit.Block(line, new Vector3(0f, 0.5f, 0f), new Vector3(length + 0.3f, 1f, 0.3f), false);
     }
 
     void LongPartition(GameObject root, bool alongX)
@@ -337,12 +355,14 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
     {
         kit.Box(root, "Plinth", new Vector3(width, height, width), Vector3.Zero, kit.Wall);
         kit.Box(root, "PlinthTop", new Vector3(width + 0.12f, 0.08f, width + 0.12f), new Vector3(0f, height - 0.08f, 0f), kit.Trim);
+        TemplateKit.Block(root, new Vector3(0f, height * 0.5f, 0f), new Vector3(width, height, width), height >= 0.8f);
     }
 
     void ColumnPlinth(GameObject root, float height)
     {
         kit.Cylinder(root, "Column", 0.32f, height, Vector3.Zero, kit.Wall, 10);
         kit.Box(root, "ColumnTop", new Vector3(0.8f, 0.1f, 0.8f), new Vector3(0f, height - 0.1f, 0f), kit.Trim);
+        TemplateKit.Block(root, new Vector3(0f, height * 0.5f, 0f), new Vector3(0.8f, height, 0.8f), true);
     }
 
     void Statue(GameObject root, float top, float scale = 1f)
@@ -386,6 +406,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     void Bench(GameObject root)
     {
+        TemplateKit.Block(root, new Vector3(0f, 0.25f, 0f), new Vector3(1.8f, 0.5f, 0.6f), false);
         kit.Box(root, "Seat", new Vector3(1.8f, 0.12f, 0.6f), new Vector3(0f, 0.42f, 0f), kit.Frame);
         kit.Box(root, "LegA", new Vector3(0.12f, 0.42f, 0.5f), new Vector3(-0.75f, 0f, 0f), kit.Dark);
         kit.Box(root, "LegB", new Vector3(0.12f, 0.42f, 0.5f), new Vector3(0.75f, 0f, 0f), kit.Dark);
@@ -393,6 +414,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     void DisplayCase(GameObject root)
     {
+        TemplateKit.Block(root, new Vector3(0f, 0.8f, 0f), new Vector3(1.3f, 1.6f, 0.9f), false);
         kit.Box(root, "Cabinet", new Vector3(1.3f, 0.9f, 0.9f), Vector3.Zero, kit.Frame);
         kit.Box(root, "Glass", new Vector3(1.2f, 0.7f, 0.8f), new Vector3(0f, 0.9f, 0f), kit.Glass);
         kit.Sphere(root, "Treasure", 0.18f, new Vector3(-0.25f, 1.08f, 0f), kit.Gold, 8);
@@ -401,6 +423,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     void Obelisk(GameObject root)
     {
+        TemplateKit.Block(root, new Vector3(0f, 1.4f, 0f), new Vector3(1.1f, 2.8f, 1.1f), true);
         kit.Box(root, "Base", new Vector3(1.1f, 0.3f, 1.1f), Vector3.Zero, kit.Trim);
         kit.Cylinder(root, "Shaft", 0.45f, 2.4f, new Vector3(0f, 0.3f, 0f), kit.Art, 4, 0.25f).transform.localRotation = QuaternionMath.Euler(0f, 45f, 0f);
         kit.Cylinder(root, "Tip", 0.25f, 0.35f, new Vector3(0f, 2.7f, 0f), kit.Gold, 4, 0.01f).transform.localRotation = QuaternionMath.Euler(0f, 45f, 0f);
@@ -408,6 +431,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     void Sarcophagus(GameObject root)
     {
+        TemplateKit.Block(root, new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 0.95f), false);
         kit.Box(root, "Stand", new Vector3(2f, 0.3f, 0.95f), Vector3.Zero, kit.Trim);
         kit.Box(root, "Coffin", new Vector3(1.8f, 0.55f, 0.75f), new Vector3(0f, 0.3f, 0f), kit.Art);
         kit.Box(root, "Lid", new Vector3(1.7f, 0.15f, 0.65f), new Vector3(0f, 0.85f, 0f), kit.Gold);
@@ -416,6 +440,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     void GemPedestal(GameObject root)
     {
+        TemplateKit.Block(root, new Vector3(0f, 0.8f, 0f), new Vector3(0.8f, 1.6f, 0.8f), false);
         kit.Cylinder(root, "Pedestal", 0.4f, 1f, Vector3.Zero, kit.Trim, 8, 0.3f);
         kit.Sphere(root, "Gem", 0.2f, new Vector3(0f, 1.25f, 0f), kit.Art, 6);
         kit.Cylinder(root, "Dome", 0.34f, 0.6f, new Vector3(0f, 1f, 0f), kit.Glass, 10);
@@ -423,6 +448,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     void Telescope(GameObject root)
     {
+        TemplateKit.Block(root, new Vector3(0f, 0.8f, 0f), new Vector3(0.8f, 1.6f, 0.8f), false);
         foreach (float yaw in new[] { 0f, 120f, 240f })
         {
             var leg = TemplateKit.Node(root, "Leg", Vector3.Zero, yaw);
@@ -435,6 +461,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     void IngotStack(GameObject root)
     {
+        TemplateKit.Block(root, new Vector3(0f, 0.35f, 0f), new Vector3(1.4f, 0.7f, 1f), false);
         kit.Box(root, "Pallet", new Vector3(1.4f, 0.15f, 1f), Vector3.Zero, kit.Frame);
         for (int layer = 0; layer < 3; layer++)
             for (int i = 0; i < 3 - layer; i++)
@@ -443,6 +470,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     void MoneyCrate(GameObject root)
     {
+        TemplateKit.Block(root, new Vector3(0f, 0.35f, 0f), new Vector3(1.1f, 0.7f, 0.8f), false);
         kit.Box(root, "Crate", new Vector3(1.1f, 0.6f, 0.8f), Vector3.Zero, kit.Frame);
         kit.Box(root, "Notes", new Vector3(0.95f, 0.12f, 0.65f), new Vector3(0f, 0.6f, 0f), kit.Money);
     }
@@ -460,6 +488,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     void Sphinx(GameObject root)
     {
+        TemplateKit.Block(root, new Vector3(0f, 1f, 0f), new Vector3(2.6f, 2f, 1.6f), true);
         kit.Box(root, "Base", new Vector3(2.6f, 0.5f, 1.6f), Vector3.Zero, kit.Trim);
         kit.Box(root, "Body", new Vector3(2f, 0.7f, 1f), new Vector3(0.2f, 0.5f, 0f), kit.Art);
         kit.Box(root, "Chest", new Vector3(0.7f, 1.1f, 1f), new Vector3(-0.6f, 0.5f, 0f), kit.Art);
@@ -469,6 +498,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     void Orrery(GameObject root)
     {
+        TemplateKit.Block(root, new Vector3(0f, 1.2f, 0f), new Vector3(2.4f, 2.4f, 2.4f), true);
         kit.Cylinder(root, "Base", 1.2f, 0.4f, Vector3.Zero, kit.Dark, 16);
         kit.Cylinder(root, "Axis", 0.06f, 1.6f, new Vector3(0f, 0.4f, 0f), kit.Brass, 6);
         kit.Sphere(root, "Sun", 0.4f, new Vector3(0f, 2.1f, 0f), kit.Gold, 12);
@@ -481,6 +511,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     void CoinPile(GameObject root)
     {
+        TemplateKit.Block(root, new Vector3(0f, 0.6f, 0f), new Vector3(2.6f, 1.2f, 2.6f), true);
         kit.Cylinder(root, "Pile", 1.3f, 0.9f, Vector3.Zero, kit.Gold, 12, 0.4f);
         kit.Cylinder(root, "Top", 0.4f, 0.3f, new Vector3(0f, 0.9f, 0f), kit.Gold, 12, 0.1f);
         kit.Box(root, "Chest", new Vector3(0.9f, 0.6f, 0.6f), new Vector3(1.2f, 0f, 0.6f), kit.Frame);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Lightfoot.Engine.Mathematics;
+using Lightfoot.Engine.Navigation;
+using Lightfoot.Engine.Physics;
 using Lightfoot.Engine.Rendering;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Game.Level;
@@ -42,7 +44,7 @@ public sealed class TemplateKit
         get
         {
             if (materials.TryGetValue("glass", out var m)) return m;
-            m = new Material("Lit") { name = "glass", color = new Color(0.75f, 0.9f, 1f, 0.35f), transparent = true, renderQueue = 3000 };
+            m = new Material("Transparent") { name = "glass", color = new Color(0.75f, 0.9f, 1f, 0.35f), transparent = true, renderQueue = 3000 };
             materials["glass"] = m;
             return m;
         }
@@ -87,6 +89,34 @@ public sealed class TemplateKit
     {
         var go = MeshObject.Create(name, SphereMesh(radius, segments), material, parent.transform);
         go.transform.localPosition = centre;
+        return go;
+    }
+
+    /// <summary>
+    /// Makes a box of the host's space solid: a collider, an obstacle for the navigation surface and,
+    /// when it is tall enough to hide what stands behind it, a footprint for the guards' sight.
+    /// </summary>
+    public static GameObject Block(GameObject host, Vector3 centre, Vector3 size, bool blocksSight)
+    {
+        var go = new GameObject(blocksSight ? "SightBlocker" : "Blocker", host.transform);
+        go.layer = blocksSight ? LevelLayers.Obstacle : LevelLayers.LowObstacle;
+        go.isStatic = true;
+        go.transform.localPosition = centre;
+        go.AddComponent<BoxCollider>().size = size;
+        go.AddComponent<NavMeshBoxSource>(b => { b.kind = NavMeshSourceKind.Obstacle; b.size = size; });
+        if (blocksSight) go.AddComponent<SightBlocker>().corners = SightBlocker.Rectangle(Vector2.Zero, new Vector2(size.X, size.Z));
+        return go;
+    }
+
+    /// <summary>Walkable ground: the top face of the box is floor for the guards and the burglar.</summary>
+    public static GameObject Walkable(GameObject host, Vector3 centre, Vector3 size)
+    {
+        var go = new GameObject("Walkable", host.transform);
+        go.layer = LevelLayers.Ground;
+        go.isStatic = true;
+        go.transform.localPosition = centre;
+        go.AddComponent<BoxCollider>().size = size;
+        go.AddComponent<NavMeshBoxSource>(b => { b.kind = NavMeshSourceKind.Walkable; b.size = size; });
         return go;
     }
 
