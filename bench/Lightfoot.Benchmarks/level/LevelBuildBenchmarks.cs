@@ -31,21 +31,29 @@ public class LevelBuildBenchmarks
     public LevelLayout Plan() => LevelReport.PlanFresh(level, false, content);
 
     [Benchmark]
-    public int CreateAndCombine()
-    {
-        var root = new GameObject("Level");
-        var combiner = root.AddComponent<MeshCombiner>();
-        var creator = LevelBench.Creator(content, root, level, out var env);
-        creator.CreateLevel(env, level);
-        combiner.Combine();
-        int n = combiner.combined.Count;
-        EngineObject.DestroyImmediate(root);
-        return n;
-    }
+    public int CreateAndCombine() => LevelBench.Build(content, level, navigation: false);
+
+    /// <summary>The whole build of an attempt: create, combine, navigation rebuild.</summary>
+    [Benchmark]
+    public int CreateCombineAndNavigate() => LevelBench.Build(content, level, navigation: true);
 }
 
 public static class LevelBench
 {
+    public static int Build(LevelContent content, int level, bool navigation)
+    {
+        var root = new GameObject("Level");
+        var combiner = root.AddComponent<MeshCombiner>();
+        var surface = navigation ? root.AddComponent<Lightfoot.Engine.Navigation.NavMeshSurface>() : null;
+        var creator = Creator(content, root, level, out var env);
+        creator.CreateLevel(env, level);
+        combiner.Combine();
+        surface?.BuildNavMesh();
+        int n = combiner.combined.Count;
+        EngineObject.DestroyImmediate(root);
+        return n;
+    }
+
     public static LevelCreator Creator(LevelContent content, GameObject root, int level, out Lightfoot.Game.Level.Environment env)
     {
         env = EnvironmentSelection.Select(level, content.environments, null, false)!;
