@@ -69,7 +69,8 @@ public class SynthesisTests
             largestJump = Math.Max(largestJump, Math.Abs(g - previous));
             previous = g;
         }
-        Assert.True(largestJump < 0.01f, $"the envelope jumps by {largestJump} in one sample");
+        // The fastest ramps here take a couple of milliseconds; a click would be a step of the whole level.
+        Assert.True(largestJump < 0.05f, $"the envelope jumps by {largestJump} in one sample");
     }
 
     [Fact]
