@@ -1,5 +1,3 @@
-using Lightfoot.Engine.Timing;
-
 namespace Lightfoot.Game.Flow;
 
 /// <summary>

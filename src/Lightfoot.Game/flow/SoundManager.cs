@@ -1,9 +1,7 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Lightfoot.Engine.Audio;
-using Lightfoot.Engine.Logging;
-using Lightfoot.Engine.Scenes;
-using Lightfoot.Engine.Storage;
+using Lightfoot.Engine.Tweening;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Flow;
 
@@ -27,7 +25,7 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
     // Keyed weakly by caller, so the memories of callers from earlier scenes do not pile up over a run.
     static ConditionalWeakTable<object, Dictionary<AudioClip[], int>> soundSequences = new();
     static ConditionalWeakTable<object, Dictionary<AudioClip[], int>> previousIndexByAudioClips = new();
-    static VolumeFade? volumeTween;
+    static Tween? volumeTween;
 
     static readonly Template fallbackPlayer = new DelegateTemplate("SoundPlayer", go => go.AddComponent<AudioSource>());
 
@@ -48,7 +46,7 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
 
     public override void Awake()
     {
-        if (!CheckSingleton()) return;
+        if (!InitializeSingleton()) return;
         Muted = PlayerPrefs.GetInt(MuteKey, 0) != 0;
         Initialized = true;
     }
@@ -61,12 +59,24 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
 
     public static void SwitchMute() => SetMute(!Muted);
 
-    /// <summary>Fades the master volume linearly; does nothing while muted.</summary>
+    /// <summary>
+    /// Fades the master volume linearly; does nothing while muted. The fade runs on real time: the slow
+    /// motion after a death must not stretch the fade before a reload.
+    /// </summary>
     public static void FadeVolume(float volume, float duration)
     {
         if (muted) return;
         volumeTween?.Kill();
-        volumeTween = VolumeFade.To(() => AudioListener.volume, v => AudioListener.volume = v, volume, duration);
+        volumeTween = null;
+        if (duration <= 0f)
+        {
+            // "At once" means before anything renders, not on the tweens' next step.
+            AudioListener.volume = volume;
+            return;
+        }
+        volumeTween = DOTween.To(() => AudioListener.volume, v => AudioListener.volume = v, volume, duration)
+            .SetEase(Ease.Linear)
+            .SetUpdate(true);
     }
 
     /// <summary>Plays a sound on a pooled player; the caller scopes the ordered and no-repetition memories.</summary>
@@ -145,13 +155,13 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
         return clips[index];
     }
 
-    internal static new void ResetForRun()
+    /// <summary>Clears the run-long state (each test starts a new run).</summary>
+    internal static void ResetForRun()
     {
         muted = false;
         soundSequences = new();
         previousIndexByAudioClips = new();
         volumeTween = null;
         RandomIndex = count => Random.Shared.Next(count);
-        ManagerSingleton<SoundManager>.ResetForRun();
     }
 }

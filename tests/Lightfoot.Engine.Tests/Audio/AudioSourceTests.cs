@@ -1,4 +1,5 @@
 using Lightfoot.Engine.Audio;
+using Lightfoot.Engine.Tweening;
 
 namespace Lightfoot.Engine.Tests.Audio;
 
@@ -82,5 +83,25 @@ public class AudioSourceTests
         source.Play();
         source.clip = Clip(3f);
         Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void A_volume_fade_can_be_killed_by_its_source_and_survives_the_source_going()
+    {
+        using var host = new HeadlessHost(0.1);
+        var go = new GameObject("music");
+        var source = go.AddComponent<AudioSource>();
+        source.volume = 0f;
+        source.DOFade(1f, 1f).SetEase(Ease.Linear);
+        host.RunFrames(5);
+        Assert.InRange(source.volume, 0.35f, 0.65f);
+        Assert.Equal(1, DOTween.Kill(source));
+        float held = source.volume;
+        host.RunFrames(3);
+        Assert.Equal(held, source.volume);
+
+        source.DOFade(0f, 1f);
+        EngineObject.Destroy(go);
+        host.RunFrames(15);
     }
 }
