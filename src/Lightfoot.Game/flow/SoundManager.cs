@@ -112,8 +112,10 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
 
     static Transform? Live(Transform? t) => t is { IsDestroyed: false } ? t : null;
 
-    // The listener sits on the main camera, so this is where a flat sound belongs.
-    static Transform? ListenerTransform() => AudioListener.Active is { IsDestroyed: false } l ? l.transform : null;
+    // A sound without a place plays at the main camera, where the listener is; a scene whose listener
+    // sits elsewhere still hears it from the listener.
+    static Transform? ListenerTransform() =>
+        Camera.main?.transform ?? (AudioListener.Active is { IsDestroyed: false } l ? l.transform : null);
 
     /// <summary>The clip a play would use, moving the caller's memories on; null (after an error) when none.</summary>
     public static AudioClip? ChooseClip(object caller, SoundData sound)

@@ -1,4 +1,5 @@
 using Lightfoot.Engine.Audio;
+using Lightfoot.Engine.Rendering;
 using Lightfoot.Engine.Tweening;
 
 namespace Lightfoot.Engine.Tests.Audio;
@@ -24,6 +25,20 @@ public class AudioSourceTests
         host.RunFrame();
         Assert.Equal(new Vector3(1f, 2f, 3f), system.ListenerPosition);
         Assert.Equal(new Vector3(4f, 0f, 0f), source.State.Position);
+    }
+
+    [Fact]
+    public void Without_a_listener_sounds_are_heard_from_the_main_camera()
+    {
+        using var host = new HeadlessHost();
+        var system = host.Context.GetSystem<AudioSystem>();
+        var camera = new GameObject("camera");
+        camera.AddComponent<Camera>();
+        camera.transform.position = new Vector3(0f, 12f, -6f);
+        camera.transform.rotation = QuaternionMath.Euler(0f, 90f, 0f);
+        host.RunFrame();
+        Assert.Equal(new Vector3(0f, 12f, -6f), system.ListenerPosition);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, -1f), system.ListenerRight) < 1e-4f);
     }
 
     [Fact]
