@@ -193,14 +193,14 @@ public static class SoundEffects
         var bus = new SynthBuffer((int)(length * rate), rate, loop: false);
         var random = new SynthRandom(909);
         var clap = new float[(int)(0.03f * rate)];
-        for (int k = 0; k < 260; k++)
+        for (int k = 0; k < 900; k++)
         {
             // Claps crowd in at once and thin out towards the end.
             float t = random.NextFloat() * (length - 0.1f);
             float density = Math.Min(1f, t / 0.25f) * MathF.Exp(-t / 1.2f);
             if (random.NextFloat() > density) continue;
             var band = new StateVariableFilter(random.Range(800f, 2600f), 0.4f, rate);
-            float level = random.Range(0.3f, 1f);
+            float level = random.Range(0.2f, 0.7f);
             for (int i = 0; i < clap.Length; i++)
             {
                 float ct = (float)i / rate;
