@@ -82,6 +82,16 @@ public static class DemoScene
         patrol.startColor = patrol.endColor = new Color(1f, 1f, 1f, 0.45f);
         patrol.sharedMaterial = new Material("Transparent");
 
+        var title = new GameObject("Title").AddComponent<ScreenText>();
+        title.text = "LIGHTFOOT";
+        title.anchor = new Vector2(0.5f, 0.94f);
+        title.size = 0.05f;
+        var hint = new GameObject("Hint").AddComponent<ScreenText>();
+        hint.text = "Drag, or use WASD / arrows / a gamepad";
+        hint.anchor = new Vector2(0.5f, 0.06f);
+        hint.size = 0.022f;
+        hint.color = new Color(1, 1, 1, 0.85f);
+
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.fieldOfView = 50;
         cam.backgroundColor = Color.FromHex("#1E2230");
