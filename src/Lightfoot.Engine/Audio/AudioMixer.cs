@@ -57,8 +57,11 @@ public sealed class AudioMixer
         var listener = system.ListenerPosition;
         var right = system.ListenerRight;
         float master = system.MasterVolume;
-        foreach (var p in system.Playbacks)
+        // Indexed loops: the mix runs many times a second and must not allocate enumerators.
+        var playbacks = system.Playbacks;
+        for (int pi = 0; pi < playbacks.Count; pi++)
         {
+            var p = playbacks[pi];
             float gain = p.GainFor(listener, master);
             float pan = PanOf(p, listener, right);
             double pitch = p.Pitch;
@@ -71,8 +74,10 @@ public sealed class AudioMixer
                 voice.Target = voice.Held ? 0f : gain;
                 voice.TargetPan = pan;
             }
-            foreach (var shot in p.OneShots)
+            var shots = p.OneShots;
+            for (int si = 0; si < shots.Count; si++)
             {
+                var shot = shots[si];
                 var voice = VoiceFor(shot, shot.Clip, shot.Id, shot.Time);
                 voice.Loop = false;
                 voice.Step = pitch * shot.Clip.frequency / SampleRate;

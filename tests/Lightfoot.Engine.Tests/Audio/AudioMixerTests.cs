@@ -225,4 +225,22 @@ public class AudioMixerTests
         Assert.Equal(left, output[2 * 60], 4);
         Assert.Equal(right, output[2 * 60 + 1], 4);
     }
+
+    [Fact]
+    public void Mixing_a_steady_scene_allocates_nothing()
+    {
+        using var ctx = EngineContext.Fresh();
+        var (system, mixer) = Setup(channels: 2);
+        var music = system.CreatePlayback();
+        music.Clip = Ramp(1000);
+        music.Loop = true;
+        music.Play();
+        var steps = system.CreatePlayback();
+        steps.PlayOneShot(Constant(0.2f, 100_000));
+        var buffer = new float[256];
+        mixer.Render(buffer); // voices are made on first sight
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) mixer.Render(buffer);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
