@@ -32,9 +32,17 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
     /// <summary>A uniform index in [0, count) from the game's shared generator.</summary>
     internal static Func<int, int> RandomIndex { get; set; } = count => Random.Shared.Next(count);
 
+    /// <summary>
+    /// Whether sound is muted. Reading it (or fading) brings the manager up first, so the stored
+    /// setting is in force even in a scene that does not carry the manager.
+    /// </summary>
     public static bool Muted
     {
-        get => muted;
+        get
+        {
+            EnsureManager();
+            return muted;
+        }
         set
         {
             muted = value;
@@ -65,6 +73,7 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
     /// </summary>
     public static void FadeVolume(float volume, float duration)
     {
+        EnsureManager();
         if (muted) return;
         volumeTween?.Kill();
         volumeTween = null;
@@ -109,6 +118,8 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
         source.Play();
         ObjectPooler.Recycle(source.gameObject, clip.length);
     }
+
+    static void EnsureManager() => _ = Instance;
 
     static Transform? Live(Transform? t) => t is { IsDestroyed: false } ? t : null;
 

@@ -192,6 +192,18 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void The_stored_mute_holds_even_before_anything_asked_for_the_manager()
+    {
+        using var run = new FlowRun();
+        PlayerPrefs.SetInt("key_mute", 1);
+        SoundManager.FadeVolume(0f, 0f);
+        SoundManager.FadeVolume(1f, 1f); // a level shown: must stay silent
+        run.Host.RunSeconds(1.2, realTime: true);
+        Assert.True(SoundManager.Muted);
+        Assert.Equal(0f, AudioListener.volume);
+    }
+
+    [Fact]
     public void A_second_manager_removes_its_own_object()
     {
         using var run = new FlowRun();
