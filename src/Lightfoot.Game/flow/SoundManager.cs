@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Lightfoot.Engine.Audio;
+using Lightfoot.Engine.Randomness;
 using Lightfoot.Engine.Tweening;
 using Lightfoot.Game.Core;
 
@@ -29,8 +30,8 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
 
     static readonly Template fallbackPlayer = new DelegateTemplate("SoundPlayer", go => go.AddComponent<AudioSource>());
 
-    /// <summary>A uniform index in [0, count) from the game's shared generator.</summary>
-    internal static Func<int, int> RandomIndex { get; set; } = count => Random.Shared.Next(count);
+    /// <summary>A uniform index in [0, count) from the engine's global generator (tests replace it).</summary>
+    internal static Func<int, int> RandomIndex { get; set; } = count => GlobalRandom.Range(0, count);
 
     /// <summary>
     /// Whether sound is muted. Reading it (or fading) brings the manager up first, so the stored
@@ -99,6 +100,7 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
         var manager = Instance;
         var template = manager?.soundPlayer ?? fallbackPlayer;
         var source = ObjectPooler.GetAudioSource(template, clip);
+        if (source is null) return; // a template without a sound player: reported by the pool
         source.volume = sound.volume;
         source.maxDistance = sound.maxDistance;
         source.spatialBlend = sound.spatialBlend2DTo3D;
@@ -175,6 +177,6 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
         soundSequences = new();
         previousIndexByAudioClips = new();
         volumeTween = null;
-        RandomIndex = count => Random.Shared.Next(count);
+        RandomIndex = count => GlobalRandom.Range(0, count);
     }
 }
