@@ -47,6 +47,9 @@ public static class GameSounds
     /// <summary>Sounds meant to repeat seamlessly (looped sources).</summary>
     public static bool IsLoop(string name) => name is "helicopter" or "music_calm" or "music_alarm";
 
+    /// <summary>The music is stereo (interleaved); effects are mono and placed by their sources.</summary>
+    public static int Channels(string name) => name.StartsWith("music_", StringComparison.Ordinal) ? 2 : 1;
+
     /// <summary>A sound by name, made on first use.</summary>
     public static AudioClip Get(string name)
     {
@@ -54,7 +57,7 @@ public static class GameSounds
         {
             if (made.TryGetValue(name, out var clip)) return clip;
             if (!renderers.TryGetValue(name, out var render)) throw new KeyNotFoundException("No sound named " + name);
-            clip = AudioClip.Create(name, render(SampleRate), 1, SampleRate);
+            clip = AudioClip.Create(name, render(SampleRate), Channels(name), SampleRate);
             made[name] = clip;
             return clip;
         }

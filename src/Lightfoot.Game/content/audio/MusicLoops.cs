@@ -2,8 +2,8 @@ namespace Lightfoot.Game.Content.Audio;
 
 /// <summary>
 /// The two music loops, composed in code: a sneaking loop for the infiltration (and, quietly, the home
-/// screen) and a driving one for the escape after the alarm. Both are rendered on looping buses, so
-/// tails ring over the loop point and the loop repeats seamlessly.
+/// screen) and a driving one for the escape after the alarm, in stereo (interleaved). Both are rendered
+/// on looping buses, so tails ring over the loop point and the loop repeats seamlessly.
 /// </summary>
 public static class MusicLoops
 {
@@ -63,15 +63,9 @@ public static class MusicLoops
         var echo = new Echo(rate, (float)(0.75 * beat), 0.3f, 2800f);
         var echoes = EffectRunner.Run(ref echo, lead);
         var send = Sum(rate, lead.Samples, 0.8f, bed.Samples, 0.8f, echoes, 0.6f);
-        var room = new Reverb(rate, 0.7f, 0.5f);
-        var tail = EffectRunner.Run(ref room, send);
 
-        var mix = dry.Samples;
-        for (int i = 0; i < mix.Length; i++)
-            mix[i] += lead.Samples[i] + bed.Samples[i] + echoes[i] * 0.45f + tail[i] * 3f;
-        Mastering.RemoveDc(mix);
-        Mastering.Master(mix, targetRms: 0.14f, knee: 0.6f, ceiling: 0.95f);
-        return mix;
+        for (int i = 0; i < dry.Length; i++) dry.Samples[i] += lead.Samples[i] + bed.Samples[i];
+        return Stereo(dry.Samples, echoes, 0.45f, send, roomSize: 0.7f, damping: 0.5f, wet: 0.35f, targetRms: 0.14f);
     }
 
     /// <summary>D minor, 140 beats a minute, eight bars: driving bass, four on the floor, plucked arpeggios.</summary>
@@ -138,14 +132,31 @@ public static class MusicLoops
         var echo = new Echo(rate, (float)(0.75 * beat), 0.25f, 3000f);
         var echoes = EffectRunner.Run(ref echo, lead);
         var send = Sum(rate, lead.Samples, 0.6f, bed.Samples, 0.7f, echoes, 0.4f);
-        var room = new Reverb(rate, 0.5f, 0.55f);
-        var tail = EffectRunner.Run(ref room, send);
 
-        var mix = dry.Samples;
-        for (int i = 0; i < mix.Length; i++)
-            mix[i] += lead.Samples[i] * 0.8f + bed.Samples[i] + echoes[i] * 0.35f + tail[i] * 2.5f;
+        for (int i = 0; i < dry.Length; i++) dry.Samples[i] += lead.Samples[i] * 0.8f + bed.Samples[i];
+        return Stereo(dry.Samples, echoes, 0.35f, send, roomSize: 0.5f, damping: 0.55f, wet: 0.25f, targetRms: 0.17f);
+    }
+
+    /// <summary>
+    /// The stereo master: the dry mix in the middle, the echoes leaning to one side, and a room made of
+    /// two slightly different reverbs so it opens out around the middle. Interleaved left, right.
+    /// </summary>
+    static float[] Stereo(float[] middle, float[] echoes, float echoLevel, SynthBuffer send,
+        float roomSize, float damping, float wet, float targetRms)
+    {
+        int rate = send.SampleRate;
+        var leftRoom = new Reverb(rate, roomSize, damping);
+        var rightRoom = new Reverb(rate, roomSize, damping, spread: 23);
+        var leftTail = EffectRunner.Run(ref leftRoom, send);
+        var rightTail = EffectRunner.Run(ref rightRoom, send);
+        var mix = new float[middle.Length * 2];
+        for (int i = 0; i < middle.Length; i++)
+        {
+            mix[2 * i] = middle[i] + echoes[i] * echoLevel * 0.6f + leftTail[i] * wet;
+            mix[2 * i + 1] = middle[i] + echoes[i] * echoLevel * 1.2f + rightTail[i] * wet;
+        }
         Mastering.RemoveDc(mix);
-        Mastering.Master(mix, targetRms: 0.17f, knee: 0.6f, ceiling: 0.95f);
+        Mastering.Master(mix, targetRms, knee: 0.6f, ceiling: 0.95f);
         return mix;
     }
 

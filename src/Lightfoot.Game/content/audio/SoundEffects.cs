@@ -299,7 +299,7 @@ public static class SoundEffects
         var room = new Reverb(bus.SampleRate, roomSize, 0.4f);
         var tail = EffectRunner.Run(ref room, bus);
         var s = bus.Samples;
-        for (int i = 0; i < s.Length; i++) s[i] += tail[i] * wet * 4f;
+        for (int i = 0; i < s.Length; i++) s[i] += tail[i] * wet;
         return s;
     }
 }

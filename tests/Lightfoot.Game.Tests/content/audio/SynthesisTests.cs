@@ -19,14 +19,20 @@ public class SynthesisTests
         Assert.InRange(Mastering.Peak(first), 0.05f, 1f);
         Assert.True(Mastering.Rms(first) > 0.01f, name + " is all but silent");
 
-        if (GameSounds.IsLoop(name))
-            // The end runs into the start without a step.
-            Assert.InRange(Math.Abs(first[^1] - first[0]), 0f, 0.1f);
-        else
+        int channels = GameSounds.Channels(name);
+        Assert.Equal(0, first.Length % channels);
+        for (int c = 0; c < channels; c++)
         {
-            // One-shots start and stop at rest, so they never click.
-            Assert.InRange(Math.Abs(first[0]), 0f, 1e-3f);
-            Assert.InRange(Math.Abs(first[^1]), 0f, 1e-3f);
+            float start = first[c], end = first[first.Length - channels + c];
+            if (GameSounds.IsLoop(name))
+                // The end runs into the start without a step.
+                Assert.InRange(Math.Abs(end - start), 0f, 0.1f);
+            else
+            {
+                // One-shots start and stop at rest, so they never click.
+                Assert.InRange(Math.Abs(start), 0f, 1e-3f);
+                Assert.InRange(Math.Abs(end), 0f, 1e-3f);
+            }
         }
     }
 
@@ -38,6 +44,7 @@ public class SynthesisTests
         Assert.Equal("coin", clip.name);
         Assert.Equal(GameSounds.SampleRate, clip.frequency);
         Assert.Equal(4, GameSounds.Footsteps.Distinct().Count());
+        Assert.Equal(2, GameSounds.MusicCalm.channels);
         Assert.Throws<KeyNotFoundException>(() => GameSounds.Get("no such sound"));
     }
 
