@@ -99,7 +99,7 @@ public static class TweenExtensions
     public static int CompletedLoops(this Tween? t)
     {
         if (t is null || t.duration <= 0f) return t is not null && t.isComplete ? Math.Max(1, t.loops) : 0;
-        int n = (int)MathF.Floor(t.elapsed / t.duration);
+        int n = (int)MathF.Floor(t.elapsed / t.duration) + t.wrappedCycles;
         return t.loops > 0 ? Math.Min(n, t.loops) : n;
     }
 

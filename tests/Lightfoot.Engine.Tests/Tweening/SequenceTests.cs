@@ -219,6 +219,29 @@ public class SequenceTests
     }
 
     [Fact]
+    public void ASequenceRestartedFromItsLastCallbackPlaysAgainInsteadOfEnding()
+    {
+        using var host = Host();
+        var p = new Probe();
+        int rounds = 0, completes = 0;
+        Sequence? s = null;
+        s = DOTween.Sequence()
+            .Append(p.To(10f, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => { if (++rounds < 2) s.Restart(); })
+            .OnComplete(() => completes++);
+        host.RunFrames(4);
+        Assert.Equal(1, rounds);
+        Assert.Equal(0, completes);
+        Assert.True(s.IsActive());
+        host.RunFrames(2);
+        Assert.Equal(5f, p.value, 4);
+        host.RunFrames(2);
+        Assert.Equal(2, rounds);
+        Assert.Equal(1, completes);
+        Assert.False(s.IsActive());
+    }
+
+    [Fact]
     public void ASequenceOnRealTimeIgnoresTheTimeScale()
     {
         using var host = Host();

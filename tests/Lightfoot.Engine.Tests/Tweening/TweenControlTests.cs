@@ -211,6 +211,43 @@ public class TweenControlTests
         Assert.Equal(4f, q.value);
     }
 
+    [Fact]
+    public void ATweenRestartedFromItsOwnCompletionKeepsRunning()
+    {
+        using var host = Host();
+        var p = new Probe();
+        int rounds = 0;
+        Tween? t = null;
+        t = p.To(10f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (++rounds < 3) t.Restart();
+        });
+        host.RunFrames(4);
+        Assert.Equal(1, rounds);
+        Assert.True(t.IsActive());
+        host.RunFrames(2);
+        Assert.Equal(5f, p.value, 4);
+        host.RunFrames(10);
+        Assert.Equal(3, rounds);
+        Assert.False(t.IsActive());
+    }
+
+    [Fact]
+    public void AnEndlessLoopKeepsItsPhaseAndCountOverThousandsOfCycles()
+    {
+        using var host = Host();
+        var p = new Probe();
+        var t = p.To(10f, 0.25f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        host.RunFrames(2 * 4098);
+        Assert.Equal(0f, p.value, 3);
+        Assert.Equal(4098, t.CompletedLoops());
+        host.RunFrame();
+        Assert.Equal(5f, p.value, 3);
+        host.RunFrames(2);
+        Assert.Equal(5f, p.value, 3);
+        Assert.Equal(4099, t.CompletedLoops());
+    }
+
     sealed class Waiter : MonoBehaviour
     {
         public Tween? tween;
