@@ -138,6 +138,25 @@ public class SequenceTests
         Assert.Equal(2, calls);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void ACallbackThenAPauseRepeatedRunsTheCallbackAtTheStartOfEveryCycle(int cycles)
+    {
+        using var host = new HeadlessHost(0.25);
+        var times = new List<double>();
+        double doneAt = -1;
+        DOTween.Sequence()
+            .AppendCallback(() => times.Add(Time.timeAsDouble))
+            .AppendInterval(5f)
+            .SetLoops(cycles)
+            .OnComplete(() => doneAt = Time.timeAsDouble);
+        host.RunSeconds(20);
+        // The first cycle starts on the first frame; the others exactly one pause later each.
+        Assert.Equal(Enumerable.Range(0, cycles).Select(i => i == 0 ? 0.25 : 5.0 * i), times);
+        Assert.Equal(5.0 * cycles, doneAt, 6);
+    }
+
     [Fact]
     public void AYoyoSequencePlaysItsTweensBackwardsInReverseOrder()
     {
