@@ -183,6 +183,23 @@ public class TweenControlTests
         Assert.Equal(10f, good.value);
         Assert.Contains(host.Context.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("gone"));
         Assert.Contains(host.Context.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("listener"));
+
+        // Completing from game code reaches the same setter: the caller must not see the exception.
+        var thrown = DOTween.To(() => 0f, _ => throw new InvalidOperationException("late"), 1f, 1f);
+        thrown.Complete();
+        Assert.False(thrown.IsActive());
+    }
+
+    [Fact]
+    public void APausedTweenOfADestroyedObjectIsStillCleanedUp()
+    {
+        using var host = Host();
+        var go = new GameObject("paused");
+        var t = go.transform.DOScale(2f, 1f);
+        t.Pause();
+        EngineObject.Destroy(go);
+        host.RunFrames(2);
+        Assert.False(t.IsActive());
     }
 
     [Fact]
