@@ -37,6 +37,7 @@ public sealed class Sequence : Tween
     {
         if (!CanAdd(t)) return this;
         t.parentSequence = this;
+        t.system?.MarkForCompacting();
         t.isPlaying = true;
         if (atPosition < 0f) atPosition = 0f;
         items.Add(new Item { start = atPosition, tween = t });

@@ -189,6 +189,7 @@ public abstract class Tween
         if (!active) return;
         active = false;
         isPlaying = false;
+        system?.MarkForCompacting();
         KillChildren();
         Fire(onKill);
     }

@@ -93,8 +93,13 @@ public sealed class TweenSystem : IEngineSystem
                 Fail(t, e);
             }
         }
-        Compact();
+        if (needsCompacting) Compact();
     }
+
+    bool needsCompacting;
+
+    /// <summary>A tween left the root list (killed or nested); the next update sweeps the list.</summary>
+    internal void MarkForCompacting() => needsCompacting = true;
 
     /// <summary>A tween whose getter, setter or plugin threw is reported and killed; the others carry on.</summary>
     internal static void Fail(Tween t, Exception e)
@@ -113,6 +118,7 @@ public sealed class TweenSystem : IEngineSystem
     /// <summary>Drops killed and nested tweens from the list, keeping the order of the others.</summary>
     void Compact()
     {
+        needsCompacting = false;
         int write = 0;
         for (int read = 0; read < tweens.Count; read++)
         {
