@@ -133,6 +133,7 @@ public sealed class Sequence : Tween
             previousLoop = EffectiveLoops - 1;
             previousLocal = duration;
         }
+        int jump = jumps;
         bool firstRender = !renderedOnce;
         renderedOnce = true;
         if (loopIndex < previousLoop || (loopIndex == previousLoop && local < previousLocal))
@@ -156,7 +157,7 @@ public sealed class Sequence : Tween
                 Render(duration - from, duration - to, startOfLoop, fireCallbacks);
             else
                 Render(from, to, startOfLoop, fireCallbacks);
-            if (!active) return;
+            if (!active || jumps != jump) return;
         }
     }
 
@@ -166,6 +167,8 @@ public sealed class Sequence : Tween
     /// <summary>Plays the timeline from <paramref name="from"/> to <paramref name="to"/> (either way round).</summary>
     void Render(float from, float to, bool includeStart, bool fireCallbacks)
     {
+        // A callback that kills, restarts or moves this sequence ends this pass: the rest is stale.
+        int jump = jumps;
         bool forward = to >= from;
         int n = items.Count;
         for (int k = 0; k < n; k++)
@@ -181,7 +184,7 @@ public sealed class Sequence : Tween
                 if (crossed)
                 {
                     Fire(it.callback);
-                    if (!active) return;
+                    if (!active || jumps != jump) return;
                 }
                 continue;
             }
@@ -200,7 +203,7 @@ public sealed class Sequence : Tween
                 continue;
             }
             GotoChild(t, childTarget, fireCallbacks);
-            if (!active) return;
+            if (!active || jumps != jump) return;
         }
     }
 

@@ -45,7 +45,8 @@ public abstract class Tween
     internal float elapsed;
 
     const float WrapCycles = 4096f;
-    int jumps;
+    /// <summary>Counts restarts, rewinds and moves, so a pass can tell that a callback moved the tween under it.</summary>
+    internal int jumps;
     /// <summary>Whole cycles taken off <see cref="elapsed"/> by endless loops.</summary>
     internal int wrappedCycles;
 

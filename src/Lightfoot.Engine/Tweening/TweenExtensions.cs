@@ -64,7 +64,8 @@ public static class TweenExtensions
         if (!Controllable(t)) return;
         try
         {
-            t!.delayComplete = true;
+            t!.jumps++;
+            t.delayComplete = true;
             t.elapsedDelay = t.delay;
             if (!t.EnsureStarted()) return;
             t.GotoCore(to, fireCallbacks: false);

@@ -261,6 +261,27 @@ public class SequenceTests
     }
 
     [Fact]
+    public void ACallbackThatRestartsItsSequenceStopsTheRestOfThatPass()
+    {
+        using var host = new HeadlessHost(0.25);
+        var order = new List<string>();
+        Sequence? s = null;
+        s = DOTween.Sequence()
+            .AppendInterval(0.25f)
+            .AppendCallback(() =>
+            {
+                order.Add("restart?");
+                if (order.Count == 1) s.Restart();
+            })
+            .AppendCallback(() => order.Add("after"))
+            .OnComplete(() => order.Add("done"));
+        host.RunFrame();
+        Assert.Equal(new[] { "restart?" }, order);
+        host.RunFrame();
+        Assert.Equal(new[] { "restart?", "restart?", "after", "done" }, order);
+    }
+
+    [Fact]
     public void ASequenceOnRealTimeIgnoresTheTimeScale()
     {
         using var host = Host();
