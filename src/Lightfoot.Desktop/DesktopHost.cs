@@ -76,11 +76,17 @@ sealed class DesktopHost
             {
                 Raylib.BeginDrawing();
                 renderer.Render(RenderWorld.Current, w, h);
+                TextOverlay.Draw(RenderWorld.Current, font, w, h);
                 if (capture) saved = Capture(options.Screenshot!);
                 Raylib.EndDrawing();
             });
             audio.Update();
             if (options.LogInput) LogInput(context.Input);
+            if (frame == 0)
+            {
+                var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Debug.Log($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start");
+            }
             frame++;
             if (last) break;
         }

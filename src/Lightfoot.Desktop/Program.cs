@@ -40,4 +40,7 @@ if (options.Headless)
     return 0;
 }
 
-return new DesktopHost(context, options).Run();
+int exitCode = new DesktopHost(context, options).Run();
+// Closes the settings database cleanly; every write was already durable when it was made.
+context.Dispose();
+return exitCode;

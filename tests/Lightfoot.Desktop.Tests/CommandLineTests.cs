@@ -35,6 +35,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void TheStartLevelIsStoredInTheChosenDataFolder()
+    {
+        var dir = Directory.CreateTempSubdirectory("lightfoot-level-").FullName;
+        int code = GameProcess.Run(null, out var output, "--headless", "--frames", "2", "--level", "7", "--data-dir", dir);
+        Assert.True(code == 0, output);
+        using var store = Lightfoot.Engine.Storage.StoredSettings.Open(dir, new Lightfoot.Engine.Logging.Log());
+        Assert.True(store.TryGetInt("level_index", out int level));
+        Assert.Equal(7, level);
+    }
+
+    [Fact]
     public void HeadlessRunsWithoutADisplay()
     {
         var dir = Directory.CreateTempSubdirectory("lightfoot-test-").FullName;

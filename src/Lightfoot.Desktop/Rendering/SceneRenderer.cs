@@ -149,7 +149,7 @@ sealed class SceneRenderer : IDisposable
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || !r.isVisible || r.shadowCastingMode == ShadowCastingMode.Off) continue;
-            if (mr.sharedMaterial is { transparent: true }) continue;
+            if (IsTransparent(mr.sharedMaterial)) continue;
             var mesh = mr.DrawnMesh;
             if (mesh is null || mesh.vertexCount == 0) continue;
             var model = ModelMatrix(mr.transform);
@@ -202,7 +202,7 @@ sealed class SceneRenderer : IDisposable
             if (r is not MeshRenderer mr || !r.isVisible) continue;
             var mesh = mr.DrawnMesh;
             if (mesh is null || mesh.vertexCount == 0) continue;
-            if (mr.sharedMaterial is { transparent: true } || mr.sharedMaterial?.shader == "VisionCone") continue;
+            if (IsTransparent(mr.sharedMaterial)) continue;
             DrawMesh(mr, mesh);
         }
     }
@@ -214,7 +214,7 @@ sealed class SceneRenderer : IDisposable
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || !r.isVisible || mr.DrawnMesh is null) continue;
-            if (mr.sharedMaterial is not { } m || !(m.transparent || m.shader == "VisionCone")) continue;
+            if (!IsTransparent(mr.sharedMaterial)) continue;
             transparent.Add((mr, Vector3.DistanceSquared(eye, mr.bounds.center)));
         }
         transparent.Sort((a, b) => a.r.sortingOrder != b.r.sortingOrder ? a.r.sortingOrder.CompareTo(b.r.sortingOrder) : b.distance.CompareTo(a.distance));
@@ -260,6 +260,9 @@ sealed class SceneRenderer : IDisposable
             DrawCalls++;
         }
     }
+
+    static bool IsTransparent(EngineMaterial? m) =>
+        m is not null && (m.transparent || m.shader is "VisionCone" or "Transparent" or "Additive");
 
     static RlTexture DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
