@@ -198,8 +198,9 @@ public sealed class Sequence : Tween
                 bool reached = forward && (to > it.start || (to == it.start && t.FullDuration <= 0f && (it.start > from || includeStart)));
                 if (!reached) continue;
             }
-            else if (childTarget == childFrom)
+            else if (childTarget == childFrom && !(includeStart && t.FullDuration <= 0f && it.start == from))
             {
+                // Unchanged; only a zero-length tween at a replayed loop start must be shown again.
                 continue;
             }
             GotoChild(t, childTarget, fireCallbacks);

@@ -158,6 +158,25 @@ public class SequenceTests
     }
 
     [Fact]
+    public void AnInstantStepIsReplayedAtTheStartOfEveryRestartedLoop()
+    {
+        using var host = Host();
+        var p = new Probe();
+        DOTween.Sequence()
+            .Append(p.To(5f, 0f))
+            .Append(DOTween.To(() => p.value, v => p.value = v, 10f, 0.5f).SetEase(Ease.Linear))
+            .SetLoops(2);
+        host.RunFrame();
+        Assert.Equal(6.25f, p.value, 4);
+        host.RunFrames(3);
+        Assert.Equal(5f, p.value);
+        host.RunFrame();
+        Assert.Equal(6.25f, p.value, 4);
+        host.RunFrames(3);
+        Assert.Equal(10f, p.value);
+    }
+
+    [Fact]
     public void AYoyoSequencePlaysItsTweensBackwardsInReverseOrder()
     {
         using var host = Host();
