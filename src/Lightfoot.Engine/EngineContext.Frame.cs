@@ -1,0 +1,136 @@
+using Lightfoot.Engine.Input;
+using Lightfoot.Engine.Scenes;
+using Lightfoot.Engine.Timing;
+
+namespace Lightfoot.Engine;
+
+public sealed partial class EngineContext
+{
+    SceneWorld? world;
+
+    public TimeState Time { get; } = new();
+
+    public InputSystem Input { get; } = new();
+
+    /// <summary>The objects and scenes of this context.</summary>
+    public SceneWorld World => world ??= new SceneWorld(this);
+
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+    public float ScreenDpi { get; set; } = 96f;
+
+    /// <summary>Whether the application has been told to quit (the host then closes).</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    static readonly Action<Behaviour> quitCallback = static b => b.OnApplicationQuit();
+
+    /// <summary>
+    /// Runs one frame that lasted <paramref name="realDeltaSeconds"/> of real time: fixed steps, input,
+    /// Start, Update, coroutines, systems, LateUpdate, the render callback, end-of-frame work, destroys
+    /// and a requested scene load.
+    /// </summary>
+    public void RunFrame(double realDeltaSeconds, Action? render = null)
+    {
+        var previous = current;
+        current = this;
+        try
+        {
+            RunFrameCore(realDeltaSeconds, render);
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+
+    void RunFrameCore(double realDeltaSeconds, Action? render)
+    {
+        var t = Time;
+        var w = World;
+        if (realDeltaSeconds < 0) realDeltaSeconds = 0;
+        t.RealtimeSinceStartupAsDouble += realDeltaSeconds;
+        float unscaled = (float)Math.Min(realDeltaSeconds, t.MaximumDeltaTime);
+        t.frameCount++;
+        t.UnscaledDeltaTime = unscaled;
+        t.UnscaledTimeAsDouble += unscaled;
+        float dt = unscaled * t.TimeScale;
+        t.DeltaTime = dt;
+        t.TimeAsDouble += dt;
+
+        Input.BeginFrame();
+        w.RunStarts();
+
+        // Fixed steps catch game time up in whole steps; beyond the cap the rest is dropped.
+        t.fixedAccumulator += dt;
+        int steps = 0;
+        const double tolerance = 1e-9;
+        while (t.fixedAccumulator + tolerance >= t.FixedDeltaTime && steps < t.MaximumFixedStepsPerFrame)
+        {
+            float step = t.FixedDeltaTime;
+            t.fixedAccumulator -= step;
+            t.FixedTimeAsDouble += step;
+            t.FixedUnscaledTimeAsDouble = t.UnscaledTimeAsDouble;
+            t.InFixedTimeStep = true;
+            try
+            {
+                w.RunFixedUpdate();
+                foreach (var s in systems) s.FixedStep(step);
+                w.Coroutines.ResumeAfterFixedStep();
+            }
+            finally
+            {
+                t.InFixedTimeStep = false;
+            }
+            steps++;
+        }
+        if (t.fixedAccumulator + tolerance >= t.FixedDeltaTime) t.fixedAccumulator = 0;
+
+        foreach (var s in systems) s.EarlyUpdate();
+        w.RunStarts();
+        w.RunUpdate();
+        w.Coroutines.ResumeAfterUpdate();
+        foreach (var s in systems) s.Update(dt, unscaled);
+        w.RunLateUpdate();
+        foreach (var s in systems) s.LateUpdate();
+
+        render?.Invoke();
+
+        w.Coroutines.ResumeAtEndOfFrame();
+        foreach (var s in systems) s.EndOfFrame();
+        w.FlushDestroys();
+        w.RunPendingLoad();
+    }
+
+    /// <summary>Tells every active behaviour that the application quits (the host calls this once at exit).</summary>
+    public void NotifyQuit()
+    {
+        var previous = current;
+        current = this;
+        try
+        {
+            World.Broadcast(quitCallback, "OnApplicationQuit");
+            Store.Flush();
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+
+    public void NotifyPause(bool paused)
+    {
+        var previous = current;
+        current = this;
+        try
+        {
+            World.Broadcast(b => b.OnApplicationPause(paused), "OnApplicationPause");
+            if (paused) Store.Flush();
+        }
+        finally
+        {
+            current = previous ?? this;
+        }
+    }
+}
