@@ -173,7 +173,7 @@ public sealed class VisionConeGeometry
     {
         foreach (var corner in obstacle.Corners)
         {
-            if (VisionGeometry.UnsignedAngle(forward, corner.WorldPosition - position) < halfAngle) return true;
+            if (VisionGeometry.UnsignedAngle(forward, corner.transform.position - position) < halfAngle) return true;
         }
         return false;
     }

@@ -1,14 +1,19 @@
+using System.Collections;
 using System.Numerics;
+using Lightfoot.Engine.Scenes;
 
 namespace Lightfoot.Game.Vision;
 
 /// <summary>
-/// Something that blocks a guard's sight: an outline of corners, ordered around the obstacle's own
-/// position and joined into sides. Cones share one obstacle, so the angles it holds are scratch that
+/// Something that blocks a guard's sight: an outline of corner markers, ordered around the obstacle's
+/// own position and joined into sides. Cones share one obstacle, so the angles it holds are scratch that
 /// belongs to whichever cone computed it last.
 /// </summary>
-public class VisionConeObstacle
+public class VisionConeObstacle : MonoBehaviour
 {
+    /// <summary>Real seconds after the first frame at which the outline is bound again.</summary>
+    public const float RebindDelay = 1f;
+
     public VisionConeObstacleCorner[]? corners;
     public SideData[]? sides;
 
@@ -36,17 +41,41 @@ public class VisionConeObstacle
         }
     }
 
-    /// <summary>Reads the corners of this obstacle; without a scene hierarchy there are none to read.</summary>
-    public virtual void SetupCorners() => corners ??= [];
+    public override void Awake() => BindCorners();
 
-    /// <summary>Sorts the corners into outline order around <paramref name="origin"/>, seen along <paramref name="forward"/>.</summary>
-    public void OrderCorners(Vector2 origin, Vector2 forward)
+    // Corners placed by a template only have their final ground positions once they have run a frame
+    // or two, so the outline is read and sorted once more a moment later.
+    public override void Start() => StartCoroutine(RebindLater());
+
+    IEnumerator RebindLater()
+    {
+        yield return new WaitForSecondsRealtime(RebindDelay);
+        BindCorners();
+    }
+
+    public void BindCorners()
+    {
+        SetupCorners();
+        OrderCorners();
+        CalculateSides();
+    }
+
+    /// <summary>The corners of the active objects of this hierarchy, in hierarchy order.</summary>
+    public void SetupCorners() => corners = GetComponentsInChildren<VisionConeObstacleCorner>();
+
+    /// <summary>Sorts the corners by their angle around the obstacle and keeps that order in the hierarchy.</summary>
+    public void OrderCorners()
     {
         var list = Corners;
+        var origin = VisionGeometry.ToGround(transform.position);
+        var forward = VisionGeometry.ToGround(transform.forward);
         foreach (var corner in list)
             corner.angleInObstacle = VisionGeometry.SignedViewAngle(corner.position2D, origin, forward);
-        // An unstable sort, as outlines have always been ordered: equal angles may come either way.
+        // Not a stable sort: corners at equal angles may come either way.
         Array.Sort(list, static (a, b) => a.angleInObstacle.CompareTo(b.angleInObstacle));
+        // A later SetupCorners then finds them already in outline order.
+        for (int k = 0; k < list.Length; k++)
+            list[k].transform.SetSiblingIndex(k);
         corners = list;
     }
 
@@ -59,6 +88,9 @@ public class VisionConeObstacle
             result[i] = new SideData(this, list[i], list[(i + 1) % n]);
         sides = result;
     }
+
+    public MinMax Compute(VisionConeGeometry visionCone) =>
+        Compute(visionCone.position2D, visionCone.forward2D, visionCone.Distance);
 
     /// <summary>
     /// The angular extent of the outline inside the circle of range <paramref name="distance"/> around a
@@ -78,8 +110,8 @@ public class VisionConeObstacle
             float angle = corner.ComputeAngle(conePosition, coneForward);
             if (VisionGeometry.Distance(conePosition, corner.position2D) < distance)
             {
-                min = angle < min ? angle : min;
-                max = angle > max ? angle : max;
+                min = Math.Min(min, angle);
+                max = Math.Max(max, angle);
             }
             points[i] = corner.position2D;
         }
@@ -96,8 +128,8 @@ public class VisionConeObstacle
                 if (!VisionGeometry.SamePoint(VisionGeometry.ClosestPointOnSegment(q, p1, p2), q)) continue;
                 // The range circle crosses the side itself.
                 float angle = VisionGeometry.SignedViewAngle(q, conePosition, coneForward);
-                min = angle < min ? angle : min;
-                max = angle > max ? angle : max;
+                min = Math.Min(min, angle);
+                max = Math.Max(max, angle);
             }
         }
 
