@@ -20,6 +20,8 @@ public partial class VisionCone
 
     public float GetMaterialFloat(string property) => materialFloats.GetValueOrDefault(property);
 
+    public bool HasMaterialFloat(string property) => materialFloats.ContainsKey(property);
+
     public void SetMaterialFloat(string property, float value) => materialFloats[property] = value;
 
     void SetRendererEnabled(bool value) => rendererEnabled = value;
