@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lightfoot.Engine.Rendering;
 
 namespace Lightfoot.Game.Vision;
 
@@ -76,6 +77,29 @@ public sealed class ConeFan
             triangles[index++] = i;
         }
         IndexCount = index;
+    }
+
+    // Mesh arrays must have the exact vertex count; a cone's polygon only takes a few different sizes,
+    // so one set of arrays per size is kept and refilled instead of allocating every frame.
+    readonly Dictionary<int, (Vector3[] vertices, Vector2[] uv, int[] triangles)> meshArrays = new();
+
+    /// <summary>Clears <paramref name="mesh"/> and gives it this fan's vertices, then triangles, then texture coordinates.</summary>
+    public void WriteTo(Mesh mesh)
+    {
+        mesh.Clear();
+        if (VertexCount == 0) return;
+        if (!meshArrays.TryGetValue(VertexCount, out var arrays))
+        {
+            arrays = (new Vector3[VertexCount], new Vector2[VertexCount], new int[IndexCount]);
+            meshArrays.Add(VertexCount, arrays);
+        }
+        Vertices.CopyTo(arrays.vertices);
+        Uv.CopyTo(arrays.uv);
+        Triangles.CopyTo(arrays.triangles);
+        mesh.vertices = arrays.vertices;
+        mesh.triangles = arrays.triangles;
+        mesh.uv = arrays.uv;
+        mesh.RecalculateBounds();
     }
 
     void Reserve(int vertexCount)

@@ -38,7 +38,6 @@ public partial class VisionCone : MonoBehaviour
     readonly ConeFan fan = new();
     readonly ConeFan defaultFan = new();
     readonly List<Vector3> markerPositions = new();
-    bool showingDefault = true;
 
     /// <summary>The ground-plane polygon of this cone, and the state its last update left.</summary>
     public VisionConeGeometry Geometry => geometry;
@@ -61,7 +60,7 @@ public partial class VisionCone : MonoBehaviour
     public ConeFan DefaultFan => defaultFan;
 
     /// <summary>Whether the full fan is shown: nothing was in sight at the last update.</summary>
-    public bool ShowingDefault => showingDefault;
+    public bool ShowingDefault => defaultMesh != null && MeshFilter.sharedMesh == defaultMesh;
 
     bool StealthScales => incrementalABTest != null && incrementalABTest.GetBoolValue(false) && stealthStat != null;
 

@@ -74,12 +74,14 @@ public sealed class DetectionTests : IDisposable
     [Fact]
     public void WithTheTestOffTheFirstStepInViewDetectsAndTheTimerIsNeverShown()
     {
+        int materialVersion = cone.Renderer.sharedMaterial!.Version;
         reports.inside.Add(player);
         host.RunFrame();
         Assert.Equal([player], detections);
         Assert.Equal(0f, cone.DelayBeforeDetected);
         Assert.Equal(0f, cone.DetectionTimer);
-        Assert.False(cone.HasMaterialFloat(VisionCone.SlideProperty));
+        // Neither "_Slide" nor, with no fade target, "_Opacity" is ever written.
+        Assert.Equal(materialVersion, cone.Renderer.sharedMaterial!.Version);
         host.RunFrame();
         Assert.Equal(2, detections.Count); // raised again on every step in view
     }
@@ -224,7 +226,7 @@ public sealed class DetectionTests : IDisposable
         cone.fadeTarget.position = Ground(distance, 0f);
         Assert.Equal(opacity, cone.UpdateMaterialAlpha(), 4);
         Assert.Equal(opacity, cone.GetMaterialFloat(VisionCone.OpacityProperty), 4);
-        Assert.Equal(drawn, cone.rendererEnabled);
+        Assert.Equal(drawn, cone.Renderer.enabled);
     }
 
     [Fact]
@@ -240,14 +242,14 @@ public sealed class DetectionTests : IDisposable
         cone.obstaclesInRange.Add(pillar);
         fadeTarget.position = Ground(20f, 0f);
         host.RunFrame();
-        Assert.False(cone.rendererEnabled);
+        Assert.False(cone.Renderer.enabled);
         // The material keeps its last opacity and the fan is left as it was.
         Assert.Equal(0.5f, cone.GetMaterialFloat(VisionCone.OpacityProperty));
         Assert.True(cone.ShowingDefault);
 
         fadeTarget.position = Ground(5f, 0f);
         host.RunFrame();
-        Assert.True(cone.rendererEnabled);
+        Assert.True(cone.Renderer.enabled);
         Assert.Equal(1f, cone.GetMaterialFloat(VisionCone.OpacityProperty));
         Assert.False(cone.ShowingDefault);
     }

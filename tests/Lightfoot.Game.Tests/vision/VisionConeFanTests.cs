@@ -40,6 +40,12 @@ public class VisionConeFanTests
         Assert.True(Vector3.Distance(new Vector3(7.0710678f, 0.1f, 7.0710678f), fan.Vertices[10]) < 1e-4f);
         Assert.True(Vector2.Distance(new Vector2(0.5f - 0.35355338f, 0.5f + 0.35355338f), fan.Uv[1]) < 1e-5f);
         Assert.Equal([0, 1, 2, 0, 2, 3], fan.Triangles[..6].ToArray());
+
+        var shown = cone.MeshFilter.sharedMesh!;
+        Assert.Equal("Default Mesh", shown.name);
+        Assert.Equal(fan.Vertices.ToArray(), shown.vertices);
+        Assert.Equal(fan.Uv.ToArray(), shown.uv);
+        Assert.Equal(27, shown.triangles.Length);
     }
 
     [Fact]
@@ -104,6 +110,15 @@ public class VisionConeFanTests
         // The apex sits at the cone's height, the polygon on the floor, all raised by the offset.
         Assert.Equal(new Vector3(0f, 0.1f, 0f), fan.Vertices[0]);
         Assert.All(fan.Vertices[1..].ToArray(), v => Assert.Equal(0.1f, v.Y, 5));
+
+        var shown = cone.MeshFilter.sharedMesh!;
+        Assert.Equal("Vision Cone", shown.name);
+        Assert.Equal(fan.VertexCount, shown.vertexCount);
+        Assert.Equal(fan.Triangles.ToArray(), shown.triangles);
+        // Seen from above the fan faces up.
+        var v = shown.vertices;
+        var t = shown.triangles;
+        Assert.True(Vector3.Cross(v[t[1]] - v[t[0]], v[t[2]] - v[t[0]]).Y > 0f);
     }
 
     [Fact]
@@ -295,5 +310,25 @@ public class VisionConeFanTests
         Assert.Equal([wall], cone.obstaclesInRange);
         cone.OnTriggerExit(wallCollider);
         Assert.Empty(cone.obstaclesInRange);
+    }
+
+    [Fact]
+    public void EachConeDrawsWithItsOwnCopyOfTheMaterial()
+    {
+        using var ctx = EngineContext.Fresh();
+        var shared = VisionCone.CreateMaterial();
+        VisionCone Make()
+        {
+            var go = new GameObject("Cone");
+            go.AddComponent<Lightfoot.Engine.Rendering.MeshFilter>();
+            go.AddComponent<Lightfoot.Engine.Rendering.MeshRenderer>().sharedMaterial = shared;
+            return go.AddComponent<VisionCone>();
+        }
+        var a = Make();
+        var b = Make();
+        a.SetMaterialFloat(VisionCone.SlideProperty, 0.25f);
+        Assert.Equal(0f, b.GetMaterialFloat(VisionCone.SlideProperty));
+        Assert.Equal(0f, shared.GetFloat(VisionCone.SlideProperty));
+        Assert.Equal("VisionCone", a.Renderer.sharedMaterial!.shader);
     }
 }
