@@ -46,9 +46,9 @@ public static class VisionReference
         {
             var d = Direction(forward, RayAngle(i, coneAngle));
             double best = range;
-            foreach (var obstacle in obstacles)
+            for (int o = 0; o < obstacles.Count; o++)
             {
-                var corners = obstacle.Corners;
+                var corners = obstacles[o].Corners;
                 for (int k = 0; k < corners.Length; k++)
                 {
                     double t = Hit(origin, d, corners[k].position2D, corners[(k + 1) % corners.Length].position2D);
@@ -303,6 +303,8 @@ public class VisionFrameBenchmarks
             cones.Add(cone);
         }
         Frame();
+        Console.WriteLine($"// {ConeCount} cones: {cones.Average(c => c.obstaclesInRange.Count):F1} obstacles in range, "
+            + $"{cones.Average(c => c.obstaclesInSight.Count):F1} in sight, {cones.Average(c => c.mesh.vertexCount):F1} fan vertices on average");
     }
 
     [GlobalCleanup]

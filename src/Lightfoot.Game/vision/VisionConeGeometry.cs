@@ -35,6 +35,19 @@ public sealed class VisionConeGeometry
     public readonly List<Vector2> rimPoints = new();
 
     readonly List<SideData> sides = new();
+
+    // The sides of this update laid out flat, so the many analytic rays of one update scan contiguous
+    // memory; the arithmetic is the same as on the sides themselves.
+    struct FlatSide
+    {
+        public Vector2 p1;
+        public Vector2 p2;
+        public float min;
+        public float max;
+    }
+
+    FlatSide[] flatSides = new FlatSide[64];
+    int flatCount;
     readonly PointByAngle pointByAngle = new();
 
     /// <summary>Effective range, world units.</summary>
@@ -92,7 +105,7 @@ public sealed class VisionConeGeometry
         return true;
     }
 
-    void AddRimPoints()
+    internal void AddRimPoints()
     {
         var inSight = CollectionsMarshal.AsSpan(obstaclesInSight);
         int last = rimPoints.Count - 1;
@@ -103,7 +116,7 @@ public sealed class VisionConeGeometry
             if (i == 0 || i == last)
             {
                 // The cone's edges are always drawn, cut back to whatever is in the way.
-                var (_, hit) = CustomRaycast(a, p, sides);
+                var (_, hit) = RaycastFlat(a, p, sides);
                 pointByAngle.Insert(a, hit.point);
                 continue;
             }
@@ -120,9 +133,12 @@ public sealed class VisionConeGeometry
         }
     }
 
-    void AddArcPoints()
+    internal void AddArcPoints()
     {
         var all = CollectionsMarshal.AsSpan(sides);
+        // In a cone narrower than a half-turn, a crossing behind the cone's position cannot be inside
+        // its interval, so its angle need not be taken.
+        bool narrow = Math.Max(Math.Abs(minMaxAngle.min), Math.Abs(minMaxAngle.max)) < 89.9f;
         foreach (var side in all)
         {
             int count = VisionGeometry.BetweenLineAndCircle(position2D, Distance, side.point1.position2D,
@@ -130,9 +146,10 @@ public sealed class VisionConeGeometry
             for (int k = 0; k < count; k++)
             {
                 var q = k == 0 ? q0 : q1;
+                if (narrow && Vector2.Dot(q - position2D, forward2D) <= 0f) continue;
                 float a = VisionGeometry.SignedViewAngle(q, position2D, forward2D);
-                if (!minMaxAngle.ContainsOrEqual(a)) continue;
-                if (CustomRaycast(a, q, sides).blocked) continue;
+                if (!minMaxAngle.ContainsOrEqual(a) || pointByAngle.ContainsKey(a)) continue;
+                if (RaycastFlat(a, q, sides).blocked) continue;
                 pointByAngle.Insert(a, q);
             }
         }
@@ -144,9 +161,10 @@ public sealed class VisionConeGeometry
         result.Clear();
         var far = new Vector2(position2D.X + forward2D.X * Distance, position2D.Y + forward2D.Y * Distance);
         float halfAngle = Angle * 0.5f;
+        double halfAngleCosine = Math.Cos(halfAngle * (Math.PI / 180.0));
         foreach (var obstacle in CollectionsMarshal.AsSpan(obstaclesInRange))
         {
-            if (!CrossesCentreLine(obstacle, far) && !HasCornerWithin(obstacle, halfAngle)) continue;
+            if (!CrossesCentreLine(obstacle, far) && !HasCornerWithin(obstacle, halfAngle, halfAngleCosine)) continue;
             var extent = obstacle.Compute(position2D, forward2D, Distance);
             if (minMaxAngle.Overlaps(extent)) result.Add(obstacle);
         }
@@ -169,11 +187,12 @@ public sealed class VisionConeGeometry
         return false;
     }
 
-    bool HasCornerWithin(VisionConeObstacle obstacle, float halfAngle)
+    bool HasCornerWithin(VisionConeObstacle obstacle, float halfAngle, double halfAngleCosine)
     {
         foreach (var corner in obstacle.Corners)
         {
-            if (VisionGeometry.UnsignedAngle(forward, corner.transform.position - position) < halfAngle) return true;
+            if (VisionGeometry.UnsignedAngleBelow(forward, corner.transform.position - position, halfAngle, halfAngleCosine))
+                return true;
         }
         return false;
     }
@@ -197,15 +216,17 @@ public sealed class VisionConeGeometry
     public void GetPointByAngle(List<SideData> allSides, PointByAngle map)
     {
         map.Clear();
+        Flatten(allSides);
         foreach (var obstacle in CollectionsMarshal.AsSpan(obstaclesInSight))
         {
             foreach (var corner in obstacle.Corners)
             {
                 float a = corner.tmpAngle;
-                if (!minMaxAngle.ContainsOrEqual(a)) continue;
-                var direction = VisionGeometry.Rotate(forward2D, -a);
-                if (CustomRaycast(a, corner.position2D, allSides).blocked || map.ContainsKey(a)) continue;
+                // Every test here only skips the corner, so the cheap ones go first.
+                if (!minMaxAngle.ContainsOrEqual(a) || map.ContainsKey(a)) continue;
                 if (VisionGeometry.Distance(corner.position2D, position2D) > Distance) continue;
+                if (RaycastFlat(a, corner.position2D, allSides).blocked) continue;
+                var direction = VisionGeometry.Rotate(forward2D, -a);
 
                 var far = new Vector2(position2D.X + direction.X * Distance, position2D.Y + direction.Y * Distance);
                 if (obstacle.ContainsPoint(far))
@@ -222,7 +243,7 @@ public sealed class VisionConeGeometry
                 else continue;
 
                 var far2 = VisionGeometry.PointAtAngle(position2D, forward2D, a2, Distance);
-                var (blocked, hit) = CustomRaycast(a2, far2, allSides);
+                var (blocked, hit) = RaycastFlat(a2, far2, allSides);
                 map.Insert(a2, blocked && hit.obstacle!.ContainsPoint(far2) ? far2 : hit.point);
             }
         }
@@ -241,15 +262,26 @@ public sealed class VisionConeGeometry
     /// </summary>
     public (bool blocked, CustomRaycastHit hit) CustomRaycast(float angle, Vector2 targetPoint, List<SideData> allSides)
     {
+        Flatten(allSides);
+        return RaycastFlat(angle, targetPoint, allSides);
+    }
+
+    /// <summary><see cref="CustomRaycast"/> over the sides as last flattened from <paramref name="allSides"/>.</summary>
+    (bool blocked, CustomRaycastHit hit) RaycastFlat(float angle, Vector2 targetPoint, List<SideData> allSides)
+    {
         var origin = position2D;
         var best = targetPoint;
         float bestDistance = VisionGeometry.Distance(origin, targetPoint);
-        SideData? bestSide = null;
-        foreach (var side in CollectionsMarshal.AsSpan(allSides))
+        int bestSide = -1;
+        var flat = flatSides.AsSpan(0, flatCount);
+        int bucket = Bucket(angle);
+        var candidates = bucketSides.AsSpan(bucketStart[bucket], bucketStart[bucket + 1] - bucketStart[bucket]);
+        foreach (int i in candidates)
         {
-            if (!(side.minMaxAngles.min <= angle && angle <= side.minMaxAngles.max)) continue;
-            var p1 = side.point1.position2D;
-            var p2 = side.point2.position2D;
+            ref readonly var side = ref flat[i];
+            if (!(side.min <= angle && angle <= side.max)) continue;
+            var p1 = side.p1;
+            var p2 = side.p2;
             if (VisionGeometry.SamePoint(targetPoint, p1) || VisionGeometry.SamePoint(targetPoint, p2)) continue;
             if (!VisionGeometry.SegmentsIntersect(origin, targetPoint, p1, p2)) continue;
             if (!VisionGeometry.LineIntersection(origin, targetPoint, p1, p2, out var p)) continue;
@@ -258,10 +290,65 @@ public sealed class VisionConeGeometry
             {
                 best = p;
                 bestDistance = d;
-                bestSide = side;
+                bestSide = i;
             }
         }
         bool blocked = !VisionGeometry.SamePoint(best, targetPoint);
-        return (blocked, new CustomRaycastHit(best, bestSide, bestSide?.obstacle));
+        var hitSide = bestSide < 0 ? null : allSides[bestSide];
+        return (blocked, new CustomRaycastHit(best, hitSide, hitSide?.obstacle));
+    }
+
+    /// <summary>
+    /// Copies the ends and angle intervals of <paramref name="allSides"/> as they stand; done once per
+    /// update, after the obstacles in sight have computed their angles.
+    /// </summary>
+    void Flatten(List<SideData> allSides)
+    {
+        if (flatSides.Length < allSides.Count) flatSides = new FlatSide[Math.Max(allSides.Count, flatSides.Length * 2)];
+        for (int i = 0; i < allSides.Count; i++)
+        {
+            var side = allSides[i];
+            flatSides[i] = new FlatSide
+            {
+                p1 = side.point1.position2D,
+                p2 = side.point2.position2D,
+                min = side.minMaxAngles.min,
+                max = side.minMaxAngles.max,
+            };
+        }
+        flatCount = allSides.Count;
+
+        // Each bucket lists, in side order, every side whose angle interval reaches into it, so a ray
+        // only looks at the sides it could pass the interval test of, and meets them in the same order.
+        Array.Clear(bucketStart);
+        for (int i = 0; i < flatCount; i++)
+        {
+            ref readonly var side = ref flatSides[i];
+            if (!(side.min <= side.max)) continue;
+            for (int b = Bucket(side.min), last = Bucket(side.max); b <= last; b++) bucketStart[b + 1]++;
+        }
+        for (int b = 0; b < BucketCount; b++) bucketStart[b + 1] += bucketStart[b];
+        int total = bucketStart[BucketCount];
+        if (bucketSides.Length < total) bucketSides = new int[Math.Max(total, bucketSides.Length * 2)];
+        bucketStart.AsSpan(0, BucketCount).CopyTo(bucketFill);
+        for (int i = 0; i < flatCount; i++)
+        {
+            ref readonly var side = ref flatSides[i];
+            if (!(side.min <= side.max)) continue;
+            for (int b = Bucket(side.min), last = Bucket(side.max); b <= last; b++) bucketSides[bucketFill[b]++] = i;
+        }
+    }
+
+    const int BucketCount = 128;
+    readonly int[] bucketStart = new int[BucketCount + 1];
+    readonly int[] bucketFill = new int[BucketCount];
+    int[] bucketSides = new int[256];
+
+    /// <summary>Angle bucket of a view angle; monotonic, so an interval's angles fall between its ends' buckets.</summary>
+    static int Bucket(float angle)
+    {
+        float scaled = (angle + 180f) * (BucketCount / 360f);
+        if (!(scaled >= 0f)) return 0;
+        return scaled >= BucketCount - 1 ? BucketCount - 1 : (int)scaled;
     }
 }

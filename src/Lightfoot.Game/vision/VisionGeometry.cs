@@ -64,6 +64,25 @@ public static class VisionGeometry
     }
 
     /// <summary>
+    /// Whether the unsigned angle between two 3D vectors is below <paramref name="limit"/> degrees, with
+    /// <paramref name="limitCosine"/> the cosine of the limit. The same answer as comparing
+    /// <see cref="UnsignedAngle(Vector3, Vector3)"/>; the arc cosine is only taken near the limit, where
+    /// it decides.
+    /// </summary>
+    public static bool UnsignedAngleBelow(Vector3 from, Vector3 to, float limit, double limitCosine)
+    {
+        float denominator = MathF.Sqrt((from.X * from.X + from.Y * from.Y + from.Z * from.Z)
+                                       * (to.X * to.X + to.Y * to.Y + to.Z * to.Z));
+        if (denominator < AngleEpsilon) return 0f < limit;
+        float cos = Clamp((from.X * to.X + from.Y * to.Y + from.Z * to.Z) / denominator);
+        // The arc cosine falls at least as fast as its argument, so a cosine this far from the limit's
+        // is degrees away from it, far beyond any rounding of the exact comparison.
+        if (cos > limitCosine + 1e-4) return true;
+        if (cos < limitCosine - 1e-4) return false;
+        return (float)Math.Acos(cos) * Rad2Deg < limit;
+    }
+
+    /// <summary>
     /// The signed view angle of <paramref name="point"/> seen from <paramref name="origin"/> looking
     /// along <paramref name="forward"/>: positive to the right, in [-180, 180]; straight behind is +180.
     /// </summary>
