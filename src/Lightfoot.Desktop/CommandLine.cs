@@ -14,6 +14,7 @@ sealed record Options
     public bool Help { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }
+    public bool LogInput { get; init; }
 }
 
 static class CommandLine
@@ -26,9 +27,10 @@ static class CommandLine
           --level N                 start at level N (stored as the current level)
           --data-dir DIR            keep stored settings and saves in DIR
           --screenshot FILE         render, save the picture as PNG and exit (with --frames)
-          --frames N                frames to run before the screenshot or the headless exit (default 120)
+          --frames N                run N frames, then exit (with --screenshot: save the last; default 120)
           --size WxH                window size in pixels (default portrait 540x960)
           --headless                run the game without a window
+          --log-input               log pointer presses and releases (for tests of the window)
           -h, --help                show this text
         """;
 
@@ -43,6 +45,9 @@ static class CommandLine
             {
                 case "-h" or "--help":
                     options = options with { Help = true };
+                    break;
+                case "--log-input":
+                    options = options with { LogInput = true };
                     break;
                 case "--headless":
                     options = options with { Headless = true };
@@ -82,11 +87,6 @@ static class CommandLine
                     error = $"unknown argument \"{a}\"";
                     return false;
             }
-        }
-        if (options.Frames is not null && options.Screenshot is null && !options.Headless)
-        {
-            error = "--frames goes with --screenshot or --headless";
-            return false;
         }
         if (options.Screenshot is not null && options.Headless)
         {

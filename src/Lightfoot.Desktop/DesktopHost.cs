@@ -40,14 +40,16 @@ sealed class DesktopHost
         int fps = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : 60;
         Raylib.SetTargetFPS(fps);
 
-        using var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer();
+        var audio = Lightfoot.Desktop.Audio.RaylibAudioOutput.TryOpen(context);
+        audio.Start();
         var font = FontLoader.Load();
         int frame = 0;
-        int wanted = options.Frames ?? 120;
+        int? wanted = options.Screenshot is not null ? options.Frames ?? 120 : options.Frames;
         bool focused = true;
         string? saved = null;
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double previous = 0, warmedUpAt = 0;
 
         while (!Raylib.WindowShouldClose() && !context.QuitRequested)
         {
@@ -64,22 +66,41 @@ sealed class DesktopHost
 
             double now = clock.Elapsed.TotalSeconds;
             // A screenshot run steps a steady 60 Hz so its picture does not depend on the machine's speed.
-            double delta = options.Screenshot is not null ? 1.0 / 60.0 : (frame == 0 ? 1.0 / fps : now - last);
-            last = now;
-            bool capture = options.Screenshot is not null && frame + 1 >= wanted;
+            double delta = options.Screenshot is not null ? 1.0 / 60.0 : (frame == 0 ? 1.0 / fps : now - previous);
+            previous = now;
+            bool last = frame + 1 >= wanted;
+            bool capture = options.Screenshot is not null && last;
+
 
             context.RunFrame(delta, () =>
             {
                 Raylib.BeginDrawing();
                 renderer.Render(RenderWorld.Current, w, h);
+                TextOverlay.Draw(RenderWorld.Current, font, w, h);
                 if (capture) saved = Capture(options.Screenshot!);
                 Raylib.EndDrawing();
             });
+            audio.Update();
+            if (options.LogInput) LogInput(context.Input);
+            if (frame == 0)
+            {
+                var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Debug.Log($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start");
+            }
             frame++;
-            if (capture) break;
+            if (frame == 30) warmedUpAt = clock.Elapsed.TotalSeconds;
+            if (last) break;
         }
 
+        if (frame > 60)
+        {
+            double seconds = clock.Elapsed.TotalSeconds - warmedUpAt;
+            Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames");
+        }
         context.NotifyQuit();
+        // GPU resources go before the window: its GL context dies with it.
+        renderer.Dispose();
+        audio.Dispose();
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         Raylib.CloseWindow();
         if (options.Screenshot is not null)
@@ -88,6 +109,14 @@ sealed class DesktopHost
             Console.WriteLine("Screenshot saved: " + saved);
         }
         return 0;
+    }
+
+    // What the engine saw this frame, so tests can tell that window input reaches the game.
+    static void LogInput(Lightfoot.Engine.Input.InputSystem input)
+    {
+        var p = input.Current.PointerPosition;
+        if (input.PointerDown) Console.WriteLine($"Pointer pressed at {(int)p.X},{(int)p.Y}");
+        if (input.PointerUp) Console.WriteLine($"Pointer released at {(int)p.X},{(int)p.Y}");
     }
 
     static string Capture(string file)

@@ -24,7 +24,7 @@ if (options.ReportLevel is int reportLevel)
 var context = new EngineContext();
 EngineContext.Current = context;
 context.Log.EchoToConsole = true;
-if (options.DataDir is not null) context.DataFolder = Path.GetFullPath(options.DataDir);
+StoredSettings.Install(context, options.DataDir is null ? null : Path.GetFullPath(options.DataDir));
 if (options.Level is int level) PlayerPrefs.SetInt("level_index", level);
 
 string first = GameScenes.Register(context.World);
@@ -40,4 +40,7 @@ if (options.Headless)
     return 0;
 }
 
-return new DesktopHost(context, options).Run();
+int exitCode = new DesktopHost(context, options).Run();
+// Closes the settings database cleanly; every write was already durable when it was made.
+context.Dispose();
+return exitCode;

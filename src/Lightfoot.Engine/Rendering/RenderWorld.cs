@@ -12,6 +12,7 @@ public sealed class RenderWorld : IEngineSystem
     readonly List<Light> lights = [];
     readonly List<Camera> cameras = [];
     readonly List<IRenderSimulated> simulated = [];
+    readonly List<ScreenText> texts = [];
 
     public static RenderWorld Current => EngineContext.Current.GetSystem<RenderWorld>();
 
@@ -20,6 +21,8 @@ public sealed class RenderWorld : IEngineSystem
     public IReadOnlyList<Renderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;
     public IReadOnlyList<Camera> Cameras => cameras;
+    /// <summary>Text labels over the picture, in creation order.</summary>
+    public IReadOnlyList<ScreenText> Texts => texts;
 
     public RenderSettingsState Settings { get; } = new();
 
@@ -29,6 +32,8 @@ public sealed class RenderWorld : IEngineSystem
     internal void Remove(Light l) => lights.Remove(l);
     internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(ScreenText t) => texts.Add(t);
+    internal void Remove(ScreenText t) => texts.Remove(t);
     internal void Add(IRenderSimulated s) => simulated.Add(s);
     internal void Remove(IRenderSimulated s) => simulated.Remove(s);
 

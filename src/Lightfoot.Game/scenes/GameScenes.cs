@@ -8,7 +8,10 @@ public static class GameScenes
     /// <summary>Registers every scene with the world and returns the name of the first one to load.</summary>
     public static string Register(SceneWorld world)
     {
+        ZentroTools.Startup.BeforeFirstScene();
+        world.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         world.RegisterScene(Demo, DemoScene.Build);
-        return Demo;
+        // The loading scene hands over to "Game"; until the game scene is registered the demo opens instead.
+        return world.HasScene("Game") ? LoadingScene.Name : Demo;
     }
 }
