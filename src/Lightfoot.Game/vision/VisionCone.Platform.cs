@@ -14,7 +14,7 @@ public partial class VisionCone
     Mesh? defaultMesh;
     MeshFilter? meshFilter;
     MeshRenderer? meshRenderer;
-    public float triggerRadius;
+    SphereCollider? triggerSphere;
 
     /// <summary>The full fan through the rim markers, made on first use.</summary>
     public Mesh DefaultMesh => defaultMesh ??= new Mesh("Default Mesh");
@@ -80,19 +80,33 @@ public partial class VisionCone
 
     void SetRendererEnabled(bool value) => Renderer.enabled = value;
 
-    void EnsureTrigger() { }
-
-    void SetTriggerRadius(float radius) => triggerRadius = radius;
-
-    /// <summary>The sight ray; set by tests until the physics ray cast is wired in.</summary>
-    public static Func<Vector3, Vector3, float, int, Collider?>? sightRay;
-
-    bool RaycastSight(Vector3 origin, Vector3 direction, float maxDistance, int mask, out Collider hit)
+    /// <summary>The trigger sphere, looked up once; a cone built without one gets one.</summary>
+    public SphereCollider TriggerSphere
     {
+        get
+        {
+            if (triggerSphere != null) return triggerSphere;
+            triggerSphere = GetComponent<SphereCollider>() ?? gameObject.AddComponent<SphereCollider>();
+            return triggerSphere;
+        }
+    }
+
+    void EnsureTrigger()
+    {
+        var sphere = TriggerSphere;
+        if (!sphere.isTrigger) sphere.isTrigger = true;
+    }
+
+    void SetTriggerRadius(float radius) => TriggerSphere.radius = radius;
+
+    static bool RaycastSight(Vector3 origin, Vector3 direction, float maxDistance, int mask, out Collider hit)
+    {
+        if (Physics.Raycast(origin, direction, out var hitInfo, maxDistance, mask) && hitInfo.collider is { } collider)
+        {
+            hit = collider;
+            return true;
+        }
         hit = null!;
-        var found = sightRay?.Invoke(origin, direction, maxDistance, mask);
-        if (found == null) return false;
-        hit = found;
-        return true;
+        return false;
     }
 }

@@ -88,6 +88,9 @@ public partial class VisionCone : MonoBehaviour
         minMaxAngle = new MinMax(-Angle * 0.5f, Angle * 0.5f);
         geometry.grazeDelta = grazeDelta;
         SyncGeometry();
+        // The physics steps of the first frame run before its upkeep: give them the sphere already.
+        EnsureTrigger();
+        UpdateDistance();
     }
 
     public override void LateUpdate()

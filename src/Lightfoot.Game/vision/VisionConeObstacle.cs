@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Lightfoot.Engine.Scenes;
+using Lightfoot.Engine.Tweening;
 
 namespace Lightfoot.Game.Vision;
 
@@ -45,13 +45,12 @@ public class VisionConeObstacle : MonoBehaviour
 
     // Corners placed by a template only have their final ground positions once they have run a frame
     // or two, so the outline is read and sorted once more a moment later.
-    public override void Start() => StartCoroutine(RebindLater());
-
-    IEnumerator RebindLater()
+    // Real time, so the burglar's slow motion cannot hold it back. An obstacle destroyed meanwhile
+    // (the scene reloaded) is left alone.
+    public override void Start() => DOVirtual.DelayedCall(RebindDelay, () =>
     {
-        yield return new WaitForSecondsRealtime(RebindDelay);
-        BindCorners();
-    }
+        if (this) BindCorners();
+    });
 
     public void BindCorners()
     {

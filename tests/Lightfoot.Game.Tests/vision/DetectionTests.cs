@@ -1,5 +1,4 @@
 using System.Numerics;
-using Lightfoot.Engine;
 using Lightfoot.Engine.Hosting;
 using Lightfoot.Engine.Physics;
 using Lightfoot.Engine.Scenes;
@@ -8,61 +7,48 @@ using static Lightfoot.Game.Tests.Vision.VisionFixtures;
 
 namespace Lightfoot.Game.Tests.Vision;
 
-/// <summary>Delivers trigger reports to a cone in every physics step, as the trigger sphere would.</summary>
-sealed class TriggerReports : IEngineSystem
-{
-    public VisionCone? cone;
-    public readonly List<Collider> inside = new();
-
-    public void FixedStep(float fixedDeltaTime)
-    {
-        if (cone == null) return;
-        foreach (var collider in inside) cone.OnTriggerStay(collider);
-    }
-}
-
+/// <summary>
+/// A guard's cone at the origin looking along +z (range 10, angle 90) on a kinematic body, and the
+/// player's box 5 units ahead; one physics step per frame.
+/// </summary>
 public sealed class DetectionTests : IDisposable
 {
     const int PlayerLayer = 8;
     const int WallLayer = 9;
 
     readonly HeadlessHost host = new(0.02);
-    readonly TriggerReports reports;
     readonly VisionCone cone;
-    readonly Collider player;
+    readonly BoxCollider player;
     readonly List<Collider> detections = new();
-
-    /// <summary>What the sight ray meets first; null lets it run free.</summary>
-    Collider? firstHit;
 
     public DetectionTests()
     {
-        reports = host.Context.GetSystem<TriggerReports>();
         VisionCone.detecting = true;
-        VisionCone.sightRay = (_, _, _, _) => firstHit;
-        cone = Cone(Vector3.Zero, configure: c =>
+        var guard = new GameObject("Guard");
+        guard.transform.position = new Vector3(0f, 1f, 0f);
+        guard.AddComponent<Rigidbody>().isKinematic = true;
+        cone = guard.AddComponent<VisionCone>(c =>
         {
             c.detects = 1 << PlayerLayer;
             c.collidesWith = 1 << WallLayer;
         });
         cone.OnDetection += detections.Add;
-        reports.cone = cone;
-        player = Body("Player", PlayerLayer, Ground(0f, 5f));
-        firstHit = player;
+        player = Box("Player", PlayerLayer, new Vector3(0f, 1f, 5f), Vector3.One);
     }
 
     public void Dispose()
     {
         VisionCone.detecting = false;
-        VisionCone.sightRay = null;
         host.Dispose();
     }
 
-    static Collider Body(string name, int layer, Vector3 position)
+    static BoxCollider Box(string name, int layer, Vector3 position, Vector3 size)
     {
         var go = new GameObject(name) { layer = layer };
         go.transform.position = position;
-        return go.AddComponent<TestCollider>();
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        return box;
     }
 
     void StealthOn(float value, float min = 1f, float max = 1.5f)
@@ -71,11 +57,12 @@ public sealed class DetectionTests : IDisposable
         cone.stealthStat = new FixedStealth(value, min, max);
     }
 
+    void MovePlayerAway() => player.transform.position = new Vector3(0f, 1f, -30f);
+
     [Fact]
     public void WithTheTestOffTheFirstStepInViewDetectsAndTheTimerIsNeverShown()
     {
         int materialVersion = cone.Renderer.sharedMaterial!.Version;
-        reports.inside.Add(player);
         host.RunFrame();
         Assert.Equal([player], detections);
         Assert.Equal(0f, cone.DelayBeforeDetected);
@@ -91,7 +78,6 @@ public sealed class DetectionTests : IDisposable
     {
         StealthOn(1.5f); // the highest level: 0.3 s
         Assert.Equal(0.3f, cone.DelayBeforeDetected);
-        reports.inside.Add(player);
 
         host.RunFrames(15);
         Assert.Empty(detections);
@@ -125,13 +111,12 @@ public sealed class DetectionTests : IDisposable
     public void DecayDependsOnWhetherThePreviousStepSawTheTarget()
     {
         StealthOn(1.5f);
-        reports.inside.Add(player);
         host.RunFrames(5);
         float seen = cone.DetectionTimer;
         Assert.Equal(0.1f, seen, 5);
 
         // Lost: the first step after a step in view costs nothing, each later one costs a step.
-        reports.inside.Clear();
+        MovePlayerAway();
         host.RunFrame();
         Assert.Equal(seen, cone.DetectionTimer);
         host.RunFrame();
@@ -145,22 +130,22 @@ public sealed class DetectionTests : IDisposable
     public void SeveralCollidersOfTheTargetCountOnceAStep()
     {
         StealthOn(1.5f);
-        var hand = player.gameObject.AddComponent<TestCollider>();
-        reports.inside.Add(player);
-        reports.inside.Add(hand);
+        var hand = new GameObject("Hand", player.transform) { layer = PlayerLayer };
+        hand.transform.localPosition = new Vector3(0.3f, 0f, 0f);
+        hand.AddComponent<SphereCollider>().radius = 0.3f;
         host.RunFrames(3);
         Assert.Equal(0.06f, cone.DetectionTimer, 5);
     }
 
     [Theory]
-    [InlineData(44.99f, true)]
+    [InlineData(44.9f, true)]
     [InlineData(45f, false)] // exactly on the edge is outside
     [InlineData(-60f, false)]
     public void OnlyTargetsStrictlyWithinHalfTheAngleAreSeen(float bearing, bool seen)
     {
-        player.transform.position = VisionGeometry.Lift(VisionGeometry.PointAtAngle(Vector2.Zero, new Vector2(0f, 1f),
-            bearing, 5f));
-        reports.inside.Add(player);
+        var ground = VisionGeometry.PointAtAngle(Vector2.Zero, new Vector2(0f, 1f), bearing, 5f);
+        player.transform.position = new Vector3(ground.X, 1f, ground.Y);
+        player.size = new Vector3(0.2f, 0.2f, 0.2f);
         host.RunFrame();
         Assert.Equal(seen, detections.Count == 1);
     }
@@ -169,23 +154,32 @@ public sealed class DetectionTests : IDisposable
     public void AWallInTheWayHidesTheTargetAndTheTimerDecays()
     {
         StealthOn(1.5f);
-        reports.inside.Add(player);
         host.RunFrames(4);
-        firstHit = Body("Wall", WallLayer, Ground(0f, 3f));
+        var wall = Box("Wall", WallLayer, new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 0.5f));
+        var obstacle = wall.gameObject.AddComponent<VisionConeObstacle>();
         host.RunFrames(3);
         // 0.08 in view, then the first hidden step costs nothing and the next two a step each.
         Assert.Equal(0.04f, cone.DetectionTimer, 5);
         Assert.Empty(detections);
+        // The wall's report went to the obstacle bookkeeping.
+        Assert.Equal([obstacle], cone.obstaclesInRange);
     }
 
     [Fact]
-    public void ARayThatReachesNothingSeesNothing()
+    public void ATargetWhoseColliderOnlyReachesIntoTheSphereIsSeenOnlyIfTheRayMeetsIt()
     {
-        // The target's collider pokes into the sphere but its position is beyond the range.
-        firstHit = null;
-        reports.inside.Add(player);
-        host.RunFrame();
+        // The player stands beyond the range; its collider pokes into the sphere away from the ray.
+        player.transform.position = new Vector3(3f, 1f, 12f);
+        player.center = new Vector3(-3f, 0f, -2.5f);
+        host.RunFrames(2);
         Assert.Empty(detections);
+
+        // Stretched along the ray, the same collider is met within the range.
+        player.center = Vector3.Zero;
+        player.size = new Vector3(1f, 1f, 6f);
+        player.transform.position = new Vector3(0f, 1f, 12f);
+        host.RunFrame();
+        Assert.Single(detections);
     }
 
     [Fact]
@@ -193,7 +187,6 @@ public sealed class DetectionTests : IDisposable
     {
         StealthOn(1.5f);
         VisionCone.detecting = false;
-        reports.inside.Add(player);
         host.RunFrames(3);
         Assert.Equal(0f, cone.DetectionTimer);
         Assert.Empty(detections);
@@ -206,13 +199,13 @@ public sealed class DetectionTests : IDisposable
     }
 
     [Fact]
-    public void OnlyTargetLayersAreChecked()
+    public void TheTriggerSphereCoversTheRangeFromTheFirstStep()
     {
-        var wall = Body("Wall", WallLayer, Ground(0f, 4f));
-        firstHit = wall;
-        reports.inside.Add(wall);
+        Assert.True(cone.TriggerSphere.isTrigger);
+        Assert.Equal(10f, cone.TriggerSphere.radius);
+        player.transform.position = new Vector3(0f, 1f, 9.4f);
         host.RunFrame();
-        Assert.Empty(detections);
+        Assert.Single(detections);
     }
 
     [Theory]
@@ -223,7 +216,7 @@ public sealed class DetectionTests : IDisposable
     public void TheConeFadesBetweenItsOpaqueAndMaximumDistances(float distance, float opacity, bool drawn)
     {
         cone.fadeTarget = new GameObject("Player view").transform;
-        cone.fadeTarget.position = Ground(distance, 0f);
+        cone.fadeTarget.position = new Vector3(distance, 1f, 0f);
         Assert.Equal(opacity, cone.UpdateMaterialAlpha(), 4);
         Assert.Equal(opacity, cone.GetMaterialFloat(VisionCone.OpacityProperty), 4);
         Assert.Equal(drawn, cone.Renderer.enabled);
@@ -232,22 +225,23 @@ public sealed class DetectionTests : IDisposable
     [Fact]
     public void AtTheMaximumDistanceTheConeIsSwitchedOffAndNotRecomputed()
     {
+        MovePlayerAway();
         var fadeTarget = new GameObject("Player view").transform;
         cone.fadeTarget = fadeTarget;
-        fadeTarget.position = Ground(17.5f, 0f);
+        fadeTarget.position = new Vector3(17.5f, 1f, 0f);
         host.RunFrame();
         Assert.Equal(0.5f, cone.GetMaterialFloat(VisionCone.OpacityProperty));
 
-        var pillar = Box(-1f, 4f, 1f, 5f);
+        var pillar = Obstacle(new Vector2(0f, 4.5f), new(-1f, 4f), new(1f, 4f), new(1f, 5f), new(-1f, 5f));
         cone.obstaclesInRange.Add(pillar);
-        fadeTarget.position = Ground(20f, 0f);
+        fadeTarget.position = new Vector3(20f, 1f, 0f);
         host.RunFrame();
         Assert.False(cone.Renderer.enabled);
         // The material keeps its last opacity and the fan is left as it was.
         Assert.Equal(0.5f, cone.GetMaterialFloat(VisionCone.OpacityProperty));
         Assert.True(cone.ShowingDefault);
 
-        fadeTarget.position = Ground(5f, 0f);
+        fadeTarget.position = new Vector3(5f, 1f, 0f);
         host.RunFrame();
         Assert.True(cone.Renderer.enabled);
         Assert.Equal(1f, cone.GetMaterialFloat(VisionCone.OpacityProperty));

@@ -210,7 +210,7 @@ public class VisionConeFanTests
         cone.UpdateParameters();
         var firstMarkers = cone.conePoints.ToArray();
         Assert.Equal(10f, cone.Distance);
-        Assert.Equal(10f, cone.triggerRadius);
+        Assert.Equal(10f, cone.TriggerSphere.radius);
         cone.UpdateParameters();
         Assert.Equal(firstMarkers, cone.conePoints);
 
@@ -221,7 +221,7 @@ public class VisionConeFanTests
         var rebuilt = cone.conePoints.ToArray();
         Assert.DoesNotContain(rebuilt, firstMarkers.Contains);
         Assert.Equal(8f, cone.conePoints[0].position.Length(), 4);
-        Assert.Equal(8f, cone.triggerRadius, 5);
+        Assert.Equal(8f, cone.TriggerSphere.radius, 5);
         cone.UpdateParameters();
         Assert.Equal(rebuilt, cone.conePoints);
         // The cone's own interval keeps the angle it was created with.
@@ -240,7 +240,7 @@ public class VisionConeFanTests
         cone.transform.localScale = new Vector3(2f, -4f, 1f);
         cone.UpdateParameters();
         Assert.Equal(4f, cone.scale);
-        Assert.Equal(2.5f, cone.triggerRadius);
+        Assert.Equal(2.5f, cone.TriggerSphere.radius);
     }
 
     [Theory]
@@ -294,11 +294,11 @@ public class VisionConeFanTests
         var cone = Cone(Vector3.Zero, configure: c => c.collidesWith = 1 << 6);
         var wall = Box(-1f, 5f, 1f, 6f);
         wall.gameObject.layer = 6;
-        var wallCollider = wall.gameObject.AddComponent<TestCollider>();
+        var wallCollider = wall.gameObject.AddComponent<Lightfoot.Engine.Physics.BoxCollider>();
         var otherLayer = Box(2f, 5f, 3f, 6f);
         otherLayer.gameObject.layer = 7;
-        var otherCollider = otherLayer.gameObject.AddComponent<TestCollider>();
-        var plain = new GameObject("Plain") { layer = 6 }.AddComponent<TestCollider>();
+        var otherCollider = otherLayer.gameObject.AddComponent<Lightfoot.Engine.Physics.BoxCollider>();
+        var plain = new GameObject("Plain") { layer = 6 }.AddComponent<Lightfoot.Engine.Physics.BoxCollider>();
 
         cone.OnTriggerEnter(wallCollider);
         cone.OnTriggerStay(wallCollider);

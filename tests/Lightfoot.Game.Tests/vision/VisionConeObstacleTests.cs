@@ -144,7 +144,11 @@ public class VisionConeObstacleTests
         Assert.Equal(new Vector2(3f, 3f), moved.position2D);
         Assert.Equal(firstOrder, obstacle.Corners); // not re-sorted yet
 
-        host.RunSeconds(1.05, realTime: true);
+        // Slow motion does not hold the second binding back.
+        host.Context.Time.TimeScale = 0.02f;
+        host.RunSeconds(0.8, realTime: true);
+        Assert.Equal(firstOrder, obstacle.Corners);
+        host.RunSeconds(0.3, realTime: true);
         var angles = obstacle.Corners.Select(c => c.angleInObstacle).ToArray();
         Assert.Equal(angles.OrderBy(a => a), angles);
         Assert.NotEqual(firstOrder, obstacle.Corners);
