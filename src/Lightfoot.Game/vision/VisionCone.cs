@@ -3,6 +3,7 @@ using Lightfoot.Engine.Mathematics;
 using Lightfoot.Engine.Physics;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Engine.Timing;
+using Lightfoot.Game.Services;
 
 namespace Lightfoot.Game.Vision;
 
@@ -15,7 +16,7 @@ public partial class VisionCone : MonoBehaviour
 {
     // Settings; the guard template may override them.
     public Transform? conePointsParent;
-    public IVisionSwitch? incrementalABTest;
+    public ABTest? incrementalABTest;
     public IStealthStat? stealthStat;
     public float distance = 10f;
     public float angle = 90f;

@@ -53,7 +53,7 @@ public sealed class DetectionTests : IDisposable
 
     void StealthOn(float value, float min = 1f, float max = 1.5f)
     {
-        cone.incrementalABTest = new FixedSwitch(true);
+        cone.incrementalABTest = TestSwitches.Switch(true);
         cone.stealthStat = new FixedStealth(value, min, max);
     }
 

@@ -201,7 +201,7 @@ public class VisionConeFanTests
     {
         using var ctx = EngineContext.Fresh();
         var stealth = new FixedStealth(1f);
-        var test = new FixedSwitch(true);
+        var test = TestSwitches.Switch(true);
         var cone = Cone(Vector3.Zero, configure: c =>
         {
             c.incrementalABTest = test;
@@ -227,7 +227,7 @@ public class VisionConeFanTests
         // The cone's own interval keeps the angle it was created with.
         Assert.Equal(new MinMax(-45f, 45f), cone.minMaxAngle);
 
-        test.value = false;
+        test.Value = "False"; // read at the moment of use
         Assert.Equal(10f, cone.Distance);
         Assert.Equal(90f, cone.Angle);
     }

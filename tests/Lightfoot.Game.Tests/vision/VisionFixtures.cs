@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lightfoot.Engine.Mathematics;
 using Lightfoot.Engine.Scenes;
+using Lightfoot.Game.Services;
 using Lightfoot.Game.Vision;
 
 namespace Lightfoot.Game.Tests.Vision;
@@ -55,10 +56,15 @@ static class VisionFixtures
     public static bool Near(Vector2 a, Vector2 b, float tolerance = 1e-3f) => Vector2.Distance(a, b) <= tolerance;
 }
 
-sealed class FixedSwitch(bool value) : IVisionSwitch
+static class TestSwitches
 {
-    public bool value = value;
-    public bool GetBoolValue(bool defaultValue) => value;
+    /// <summary>An A/B test whose default variant reads as <paramref name="value"/>; nothing is stored for it.</summary>
+    public static ABTest Switch(bool value) => new()
+    {
+        name = "incremental",
+        localKey = "test_incremental",
+        variants = [new Variant { value = value ? "True" : "False" }],
+    };
 }
 
 sealed class FixedStealth(float value, float min = 1f, float max = 1.5f) : IStealthStat
