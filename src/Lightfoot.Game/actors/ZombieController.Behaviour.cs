@@ -221,8 +221,14 @@ public partial class ZombieController
         });
     }
 
+    /// <summary>
+    /// The agent brakes to a stop at its stopping distance give or take a rounding error; without the
+    /// slack a guard can halt a hair short of it and wait there for ever.
+    /// </summary>
+    public const float ArrivalSlack = 1e-3f;
+
     public bool HasReachedDestination() =>
-        agent is { enabled: true } a && !a.pathPending && a.remainingDistance <= a.stoppingDistance;
+        agent is { enabled: true } a && !a.pathPending && a.remainingDistance <= a.stoppingDistance + ArrivalSlack;
 
     public void SetDestination(Vector3 point) => agent?.SetDestination(point);
 
