@@ -193,7 +193,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     void Deliver(Collider self, Collider other, ContactPhase phase, Collision? collision)
     {
-        if (self.IsDestroyed) return;
+        // A destroyed collider's object still hears, as long as the object itself is about.
         var go = self.gameObject;
         if (go.IsDestroyed || !go.activeInHierarchy) return;
         Collect(go);
