@@ -15,6 +15,9 @@ public abstract class Collider : Behaviour
     internal PhysicsBody? staticBody;
     internal long syncedVersion = long.MinValue;
     internal bool IsRegistered;
+    internal int listenerEpoch = -1, listenerCountA, listenerCountB;
+    internal GameObject? listenerBody;
+    internal PhysicsCallbacks listenerFlags;
 
     protected Collider(ShapeType type)
     {

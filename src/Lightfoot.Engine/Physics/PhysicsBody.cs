@@ -23,6 +23,7 @@ public sealed class PhysicsBody
     internal bool removed;
     // A kinematic move asked for this step: reached through velocity so that contacts see the motion.
     internal bool hasMoveTarget;
+    internal bool moveExplicit;
     internal Vector3 movePosition;
     internal Quaternion moveRotation;
 
@@ -174,13 +175,18 @@ public sealed class PhysicsBody
     }
 
     /// <summary>Moves a kinematic body to this pose over the next step, pushing what is in the way; other kinds teleport.</summary>
-    public void MoveTo(Vector3 position, Quaternion rotation)
+    public void MoveTo(Vector3 position, Quaternion rotation) => MoveTo(position, rotation, true);
+
+    /// <summary>An explicit move (the game's MovePosition) wins over a transform the body merely follows.</summary>
+    internal void MoveTo(Vector3 position, Quaternion rotation, bool isExplicit)
     {
         if (kind != BodyKind.Kinematic)
         {
             SetPose(position, rotation);
             return;
         }
+        if (hasMoveTarget && moveExplicit && !isExplicit) return;
+        moveExplicit = isExplicit;
         hasMoveTarget = true;
         movePosition = position;
         moveRotation = Quaternion.Normalize(rotation);
@@ -282,7 +288,8 @@ public sealed class PhysicsBody
     /// <summary>After a step: a kinematic body lands exactly on its move target and stops.</summary>
     internal void FinishStep()
     {
-        movedLastStep = moveStepPending;
+        // Only an explicit move has somewhere to write back to; a followed transform is already there.
+        movedLastStep = moveStepPending && moveExplicit;
         if (!moveStepPending) return;
         moveStepPending = false;
         hasMoveTarget = false;

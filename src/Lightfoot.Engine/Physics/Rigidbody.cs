@@ -159,8 +159,17 @@ public sealed class Rigidbody : Component
         var t = transform;
         if (t.Version == syncedVersion) return;
         syncedVersion = t.Version;
-        if (B.hasMoveTarget) return;
-        B.SetPose(t.position, t.rotation);
+        if (B.hasMoveTarget && B.moveExplicit) return;
+        var p = t.position;
+        var q = t.rotation;
+        // A kinematic body walked along by its transform (a guard, an animated limb) moves through
+        // velocity, which is cheap and pushes what it meets; a jump of more than a stride teleports.
+        if (B.Kind == BodyKind.Kinematic && Vector3.DistanceSquared(p, B.Position) < 1f)
+        {
+            B.MoveTo(p, q, isExplicit: false);
+            return;
+        }
+        B.SetPose(p, q);
         if (B.Kind == BodyKind.Dynamic) B.WakeUp();
     }
 
