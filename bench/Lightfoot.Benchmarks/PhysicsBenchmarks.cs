@@ -76,6 +76,10 @@ public class PhysicsBenchmarks
         system.Simulate(0.02f);
     }
 
+    /// <summary>With a 6-unit sight sphere (a trigger) on every guard, as the vision cones have.</summary>
+    [Params(false, true)]
+    public bool SightTriggers { get; set; }
+
     [GlobalSetup(Targets = [nameof(StepWithRagdollsRopeGuardsAndStatics)])]
     public void SetupLevel()
     {
@@ -97,9 +101,12 @@ public class PhysicsBenchmarks
             c.radius = 0.35f;
             c.height = 1.8f;
             go.AddComponent<Rigidbody>().isKinematic = true;
-            var cone = new GameObject("cone", go.transform).AddComponent<SphereCollider>();
-            cone.isTrigger = true;
-            cone.radius = 6f;
+            if (SightTriggers)
+            {
+                var cone = new GameObject("cone", go.transform).AddComponent<SphereCollider>();
+                cone.isTrigger = true;
+                cone.radius = 6f;
+            }
             guards[i] = go.transform;
         }
         for (int r = 0; r < 2; r++)
@@ -131,17 +138,6 @@ public class PhysicsBenchmarks
         for (int i = 0; i < guards.Length; i++)
             guards[i].position += new Vector3(MathF.Sin(frame * 0.05f + i) * 0.05f, 0, MathF.Cos(frame * 0.05f + i) * 0.05f);
         system.Simulate(0.02f);
-    }
-
-    public static void Profile()
-    {
-        var b = new PhysicsBenchmarks();
-        b.SetupLevel();
-        for (int i = 0; i < 200; i++) b.StepWithRagdollsRopeGuardsAndStatics();
-        PhysicsWorld.ProfWrite = PhysicsWorld.ProfDispatch = PhysicsWorld.ProfReports = PhysicsWorld.ProfRb = PhysicsWorld.ProfJitter = PhysicsWorld.ProfTriggers = PhysicsWorld.ProfSync = 0;
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; i < 1000; i++) b.StepWithRagdollsRopeGuardsAndStatics();
-        Console.WriteLine($"total {sw.Elapsed.TotalMilliseconds / 1000} jitter {PhysicsWorld.ProfJitter / 1000} triggers {PhysicsWorld.ProfTriggers / 1000} sync {PhysicsWorld.ProfSync / 1000} rb {PhysicsWorld.ProfRb / 1000} write {PhysicsWorld.ProfWrite / 1000} dispatch {PhysicsWorld.ProfDispatch / 1000} reports {PhysicsWorld.ProfReports / 1000}");
     }
 
     [GlobalCleanup]

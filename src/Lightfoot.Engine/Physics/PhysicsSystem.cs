@@ -39,17 +39,11 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     /// <summary>One step: transforms into bodies, the simulation, bodies into transforms, the reports.</summary>
     public void Simulate(float dt)
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         SyncTransforms();
-        PhysicsWorld.ProfSync += sw.Elapsed.TotalMilliseconds;
         foreach (var j in joints.ToArray()) j.Refresh(this);
         World.Step(dt);
-        var sw2 = System.Diagnostics.Stopwatch.StartNew();
         WriteBack();
-        PhysicsWorld.ProfWrite += sw2.Elapsed.TotalMilliseconds;
-        sw2.Restart();
         Dispatch();
-        PhysicsWorld.ProfDispatch += sw2.Elapsed.TotalMilliseconds;
         syncedFrame = -1;
     }
 
@@ -136,9 +130,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     /// <summary>Reads moved transforms into the bodies; queries call it at most once a frame.</summary>
     public void SyncTransforms()
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
         foreach (var rb in rigidbodies) rb.SyncFromTransform();
-        PhysicsWorld.ProfRb += sw.Elapsed.TotalMilliseconds;
         foreach (var c in colliders)
         {
             c.shape.Layer = c.gameObject.layer;

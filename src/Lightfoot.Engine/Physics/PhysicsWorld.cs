@@ -69,7 +69,6 @@ public sealed class PhysicsWorld : IDisposable
     int stepIndex;
     bool inStep;
 
-    public static double ProfWrite, ProfDispatch, ProfReports, ProfRb, ProfJitter, ProfTriggers, ProfSync;
     public PhysicsWorld()
     {
         jitter = new World();
@@ -251,21 +250,15 @@ public sealed class PhysicsWorld : IDisposable
         inStep = true;
         try
         {
-            var sw = System.Diagnostics.Stopwatch.StartNew();
             jitter.Step(dt, false);
-            ProfJitter += sw.Elapsed.TotalMilliseconds;
         }
         finally
         {
             inStep = false;
         }
         foreach (var b in bodies) b.FinishStep();
-        var sw2 = System.Diagnostics.Stopwatch.StartNew();
         DetectTriggers();
-        ProfTriggers += sw2.Elapsed.TotalMilliseconds;
-        sw2.Restart();
         BuildReports();
-        ProfReports += sw2.Elapsed.TotalMilliseconds;
     }
 
     void DetectTriggers()
