@@ -57,7 +57,14 @@ public sealed class PhysicsBody
             if (kind == value && jitter.MotionType == ToMotion(value)) return;
             bool massMatters = (kind == BodyKind.Static) != (value == BodyKind.Static);
             kind = value;
+            hasMoveTarget = false;
             ApplyKind();
+            // Jitter keeps the velocity of a body turned kinematic, which would then glide on for ever.
+            if (value == BodyKind.Kinematic)
+            {
+                jitter.Velocity = JVector.Zero;
+                jitter.AngularVelocity = JVector.Zero;
+            }
             if (massMatters) MarkDirty();
         }
     }

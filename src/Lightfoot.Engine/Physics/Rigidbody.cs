@@ -58,9 +58,18 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public Vector3 velocity { get => B.Velocity; set => B.Velocity = value; }
+    /// <summary>World units per second; a kinematic body ignores it (it goes where it is put).</summary>
+    public Vector3 velocity
+    {
+        get => B.Velocity;
+        set { if (!kinematic && simulated) B.Velocity = value; }
+    }
 
-    public Vector3 angularVelocity { get => B.AngularVelocity; set => B.AngularVelocity = value; }
+    public Vector3 angularVelocity
+    {
+        get => B.AngularVelocity;
+        set { if (!kinematic && simulated) B.AngularVelocity = value; }
+    }
 
     public RigidbodyConstraints constraints { get => B.Constraints; set => B.Constraints = value; }
 

@@ -109,3 +109,108 @@ public class BodyTests
         Assert.Equal(Vector3.Zero, b.transform.position - new Vector3(5, 0, 0));
     }
 }
+
+public class BodyLifecycleTests
+{
+    [Fact]
+    public void ABodyMadeKinematicStopsWhereItIsAndIgnoresVelocity()
+    {
+        using var host = new HeadlessHost(0.02);
+        var ball = Sphere("ball", new Vector3(0, 10, 0), 0.5f, body: true);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.velocity = new Vector3(3, 0, 0);
+        host.RunSeconds(0.5);
+        rb.isKinematic = true;
+        var stopped = ball.transform.position;
+        rb.velocity = new Vector3(0, 5, 0);
+        host.RunSeconds(0.5);
+        Assert.Equal(stopped, ball.transform.position);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+    }
+
+    [Fact]
+    public void AKinematicBodyWalkedByItsTransformPushesWhatItMeets()
+    {
+        using var host = new HeadlessHost(0.02);
+        Floor();
+        var guard = Box("guard", new Vector3(-3, 0.5f, 0), new Vector3(1, 1, 1), body: true, kinematic: true);
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), body: true);
+        var log = crate.AddComponent<ReportLog>();
+        host.RunSeconds(0.5);
+        for (int i = 0; i < 150; i++)
+        {
+            guard.transform.position += new Vector3(0.02f, 0, 0);
+            host.RunFrame();
+        }
+        Assert.Equal(0f, guard.transform.position.X, 0.001f);
+        Assert.Equal(guard.transform.position, guard.GetComponent<Rigidbody>()!.position);
+        Assert.True(crate.transform.position.X > 0.9f, $"pushed: {crate.transform.position}");
+        Assert.Contains("CollisionEnter:guard", log.lines);
+    }
+
+    [Fact]
+    public void CollidersMoveBetweenTheirOwnStaticBodyAndARigidbodyAddedOrDestroyedLater()
+    {
+        using var host = new HeadlessHost(0.02);
+        Floor();
+        var crate = Box("crate", new Vector3(0, 3, 0), Vector3.One);
+        var child = new GameObject("lid", crate.transform);
+        child.transform.localPosition = new Vector3(0, 0.75f, 0);
+        child.AddComponent<BoxCollider>().size = new Vector3(1, 0.5f, 1);
+        host.RunSeconds(0.5);
+        Assert.Equal(3f, crate.transform.position.Y);
+        Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+
+        var rb = crate.AddComponent<Rigidbody>();
+        Assert.Same(rb, child.GetComponent<BoxCollider>()!.attachedRigidbody);
+        host.RunSeconds(2);
+        Assert.Equal(0.5f, crate.transform.position.Y, 0.05f);
+        Assert.Equal(1.25f, child.transform.position.Y, 0.05f);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(rb, hit.rigidbody);
+        Assert.Equal("lid", hit.collider.name);
+
+        EngineObject.Destroy(rb);
+        host.RunFrame();
+        Assert.Null(child.GetComponent<BoxCollider>()!.attachedRigidbody);
+        crate.transform.position = new Vector3(0, 6, 0);
+        host.RunSeconds(0.5);
+        Assert.Equal(6f, crate.transform.position.Y);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(10f - 7f, hit.distance, 0.01f);
+    }
+
+    [Fact]
+    public void ALayerChangedAtRunTimeIsUsedFromTheNextFrame()
+    {
+        using var host = new HeadlessHost(0.02);
+        var wall = Box("wall", new Vector3(2, 0, 0), Vector3.One, layer: 3);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, 1 << 3));
+        wall.layer = 4;
+        host.RunFrame();
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, 1 << 3));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, 1 << 4));
+    }
+
+    [Fact]
+    public void AStaticMeshAndAConvexHullCollide()
+    {
+        using var host = new HeadlessHost(0.02);
+        // A 20 x 20 floor of two triangles, wound so that its face points up.
+        var ground = new GameObject("ground");
+        ground.AddComponent<MeshCollider>().SetMesh(
+            [new(-10, 0, -10), new(10, 0, -10), new(10, 0, 10), new(-10, 0, 10)], [0, 2, 1, 0, 3, 2]);
+        var rock = new GameObject("rock");
+        rock.transform.position = new Vector3(0, 3, 0);
+        var hull = rock.AddComponent<MeshCollider>();
+        hull.SetMesh([new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0, -0.5f, 0.5f), new(0, 0.5f, 0)], [0, 1, 2, 0, 1, 3, 1, 2, 3, 0, 2, 3]);
+        hull.convex = true;
+        rock.AddComponent<Rigidbody>();
+        host.RunSeconds(3);
+        Assert.Equal(0.5f, rock.transform.position.Y, 0.06f);
+        Assert.True(Physics.Raycast(new Vector3(2, 5, 6), -Vector3.UnitY, out var hit));
+        Assert.Equal("ground", hit.collider.name);
+        Assert.Equal(5f, hit.distance, 0.001f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => hull.SetMesh([Vector3.Zero], [0, 1, 2]));
+    }
+}

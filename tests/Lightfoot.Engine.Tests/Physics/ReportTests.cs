@@ -91,17 +91,20 @@ public class ReportTests
         body.transform.position = new Vector3(0, 10, 0);
         body.AddComponent<Rigidbody>().isKinematic = true;
         var bodyLog = body.AddComponent<ReportLog>();
+        ReportLog? leftLog = null;
         foreach (var (name, x) in new[] { ("left", -0.5f), ("right", 0.5f) })
         {
             var part = new GameObject(name, body.transform);
             part.transform.localPosition = new Vector3(x, 0, 0);
             part.AddComponent<SphereCollider>().radius = 0.3f;
+            leftLog ??= part.AddComponent<ReportLog>();
         }
         host.RunFrame();
         body.transform.position = Vector3.Zero;
         host.RunFrame();
         Assert.Equal(["TriggerEnter:left", "TriggerEnter:right"], zoneLog.Take().Order());
         Assert.Equal(["TriggerEnter:zone", "TriggerEnter:zone"], bodyLog.Take());
+        Assert.Equal(["TriggerEnter:zone"], leftLog!.Take()); // a relay on the child hears its own collider only
         body.transform.GetChild(0).GetComponent<SphereCollider>()!.enabled = false;
         host.RunFrame();
         Assert.Equal(["TriggerExit:left", "TriggerStay:right"], zoneLog.Take().Order());
@@ -152,6 +155,10 @@ public class ReportTests
 
         host.RunFrames(5);
         Assert.All(log.Take().Skip(1), l => Assert.Equal("CollisionStay:floor", l));
+        // Resting long enough to fall asleep is no reason to leave the floor.
+        host.RunSeconds(3);
+        Assert.True(crate.GetComponent<Rigidbody>()!.IsSleeping());
+        Assert.DoesNotContain("CollisionExit:floor", log.Take());
 
         crate.GetComponent<Rigidbody>()!.isKinematic = true;
         crate.transform.position = new Vector3(0, 5, 0);
