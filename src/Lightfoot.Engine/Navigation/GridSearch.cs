@@ -1,0 +1,139 @@
+using System.Numerics;
+
+namespace Lightfoot.Engine.Navigation;
+
+/// <summary>
+/// Searches over one grid: A* between two cells, and routes pulled taut into corners. Buffers are
+/// kept between searches and reset by a generation stamp, so a search costs only the cells it visits.
+/// </summary>
+sealed class GridSearch
+{
+    const float Sqrt2 = 1.41421356f;
+
+    readonly NavMeshData data;
+    readonly float[] g;
+    readonly int[] parent;
+    readonly int[] stamp;
+    readonly bool[] closed;
+    readonly PriorityQueue<int, float> open = new();
+    int generation;
+
+    public GridSearch(NavMeshData data)
+    {
+        this.data = data;
+        int n = data.CellCount;
+        g = new float[n];
+        parent = new int[n];
+        stamp = new int[n];
+        closed = new bool[n];
+    }
+
+    public NavMeshData Data => data;
+
+    internal static float StepCost(NavMeshData data, int from, int to, int dir, float[] areaCosts) =>
+        (dir < 4 ? data.cellSize : data.cellSize * Sqrt2) * 0.5f * (areaCosts[data.area[from]] + areaCosts[data.area[to]]);
+
+    /// <summary>
+    /// A* from <paramref name="start"/> to <paramref name="goal"/> over 8 neighbours. When the goal is
+    /// out of reach, the route ends at the reached cell nearest to the goal and <paramref name="complete"/>
+    /// is false.
+    /// </summary>
+    public void FindCells(int start, int goal, int areaMask, float[] areaCosts, List<int> cells, out bool complete)
+    {
+        cells.Clear();
+        generation++;
+        if (generation == int.MaxValue) { Array.Clear(stamp); generation = 1; }
+        open.Clear();
+        float minCost = float.MaxValue;
+        for (int a = 0; a < NavMesh.AreaCount; a++) if ((areaMask & (1 << a)) != 0) minCost = Math.Min(minCost, areaCosts[a]);
+        if (minCost == float.MaxValue) minCost = 1f;
+        int gx = goal % data.width, gz = goal / data.width;
+        float H(int c)
+        {
+            int dx = Math.Abs(c % data.width - gx), dz = Math.Abs(c / data.width - gz);
+            int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
+            return (lo * Sqrt2 + (hi - lo)) * data.cellSize * minCost;
+        }
+        Touch(start, 0f, -1);
+        open.Enqueue(start, H(start));
+        int bestCell = start;
+        float bestH = H(start);
+        complete = false;
+        while (open.TryDequeue(out int c, out _))
+        {
+            if (closed[c]) continue;
+            closed[c] = true;
+            if (c == goal) { complete = true; bestCell = goal; break; }
+            float h = H(c);
+            if (h < bestH) { bestH = h; bestCell = c; }
+            for (int dir = 0; dir < 8; dir++)
+            {
+                int n = data.Step(c, dir, areaMask);
+                if (n < 0) continue;
+                float cost = g[c] + StepCost(data, c, n, dir, areaCosts);
+                if (stamp[n] == generation)
+                {
+                    if (closed[n] || cost >= g[n]) continue;
+                    g[n] = cost;
+                    parent[n] = c;
+                }
+                else Touch(n, cost, c);
+                open.Enqueue(n, cost + H(n));
+            }
+        }
+        for (int c = bestCell; c >= 0; c = parent[c]) cells.Add(c);
+        cells.Reverse();
+    }
+
+    void Touch(int cell, float cost, int from)
+    {
+        stamp[cell] = generation;
+        g[cell] = cost;
+        parent[cell] = from;
+        closed[cell] = false;
+    }
+
+    /// <summary>
+    /// Pulls a route of cells taut: from each corner it looks as far along the route as a straight line
+    /// stays on open cells (and on cells no costlier than the stretch it replaces), and turns only where
+    /// it must. The route runs from <paramref name="startPoint"/> to <paramref name="endPoint"/>.
+    /// </summary>
+    public static void PullTaut(NavMeshData data, List<int> cells, Vector3 startPoint, Vector3 endPoint, int areaMask, float[] areaCosts, List<Vector3> corners)
+    {
+        corners.Clear();
+        corners.Add(startPoint);
+        if (cells.Count == 0) return;
+        int count = cells.Count;
+        Vector3 Point(int k) => k == count - 1 ? endPoint : data.Centre(cells[k]);
+        float Cost(int k) => areaCosts[data.area[cells[k]]];
+        Vector3 anchor = startPoint;
+        int anchorIndex = 0, lastVisible = 0, k = 1;
+        float stretchCost = Cost(0);
+        while (k < count)
+        {
+            float withK = Math.Max(stretchCost, Cost(k));
+            if (Visible(data, anchor, Point(k), areaMask, areaCosts, withK))
+            {
+                lastVisible = k++;
+                stretchCost = withK;
+                continue;
+            }
+            // blocked: turn at the last point still in sight, then look again from there
+            Vector3 turn = data.Centre(cells[lastVisible]);
+            if (lastVisible == anchorIndex && Vector3.DistanceSquared(turn, anchor) < 1e-12f)
+            {
+                // cannot happen between neighbouring cell centres; keep to the cells rather than loop
+                turn = Point(k);
+                lastVisible = k++;
+            }
+            corners.Add(turn);
+            anchor = turn;
+            anchorIndex = lastVisible;
+            stretchCost = Cost(lastVisible);
+        }
+        if (Vector3.DistanceSquared(corners[^1], endPoint) > 1e-10f || corners.Count == 1) corners.Add(endPoint);
+    }
+
+    static bool Visible(NavMeshData data, Vector3 a, Vector3 b, int areaMask, float[] areaCosts, float maxCost) =>
+        data.Traverse(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), i => data.IsOpen(i, areaMask) && areaCosts[data.area[i]] <= maxCost);
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Lightfoot.Engine.Navigation;
+
+/// <summary>A computed route: its corner points from the start to the (reached) end, and whether it is complete.</summary>
+public sealed class NavMeshPath
+{
+    Vector3[] cornerPoints = Array.Empty<Vector3>();
+
+    public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
+
+    /// <summary>The corners, start first; a straight route has two.</summary>
+    public Vector3[] corners => cornerPoints;
+
+    /// <summary>The length of the route through its corners.</summary>
+    public float Length
+    {
+        get
+        {
+            float sum = 0;
+            for (int i = 1; i < cornerPoints.Length; i++) sum += Vector3.Distance(cornerPoints[i - 1], cornerPoints[i]);
+            return sum;
+        }
+    }
+
+    /// <summary>Copies the corners into <paramref name="results"/>; returns how many were copied.</summary>
+    public int GetCornersNonAlloc(Vector3[] results)
+    {
+        int n = Math.Min(results.Length, cornerPoints.Length);
+        Array.Copy(cornerPoints, results, n);
+        return n;
+    }
+
+    public void ClearCorners()
+    {
+        cornerPoints = Array.Empty<Vector3>();
+        status = NavMeshPathStatus.PathInvalid;
+    }
+
+    internal void Set(List<Vector3> points, NavMeshPathStatus pathStatus)
+    {
+        cornerPoints = points.ToArray();
+        status = pathStatus;
+    }
+
+    internal void CopyFrom(NavMeshPath other)
+    {
+        cornerPoints = other.cornerPoints;
+        status = other.status;
+    }
+}

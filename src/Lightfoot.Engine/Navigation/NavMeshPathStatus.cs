@@ -1,0 +1,11 @@
+namespace Lightfoot.Engine.Navigation;
+
+public enum NavMeshPathStatus
+{
+    /// <summary>The path reaches the destination.</summary>
+    PathComplete,
+    /// <summary>The destination cannot be reached: the path ends at the nearest reachable point.</summary>
+    PathPartial,
+    /// <summary>No path: the start is not on any navigation data.</summary>
+    PathInvalid,
+}

@@ -1,0 +1,366 @@
+using System.Numerics;
+
+namespace Lightfoot.Engine.Navigation;
+
+public sealed partial class NavigationSystem
+{
+    // how far ahead agents look for one another, in seconds
+    const float AvoidanceHorizon = 1.5f;
+
+    readonly List<NavMeshAgent> agents = new();
+    readonly List<NavMeshObstacle> obstacles = new();
+    readonly List<NavMeshBuildSource> carveScratch = new();
+    readonly Dictionary<long, List<int>> buckets = new();
+    readonly List<NavMeshAgent> stepAgents = new();
+    bool carveDirty;
+    bool anyCarved;
+
+    public IReadOnlyList<NavMeshAgent> Agents => agents;
+
+    internal void Register(NavMeshAgent agent)
+    {
+        if (!agents.Contains(agent)) agents.Add(agent);
+    }
+
+    internal void Unregister(NavMeshAgent agent) => agents.Remove(agent);
+
+    internal void Register(NavMeshObstacle obstacle)
+    {
+        if (!obstacles.Contains(obstacle)) obstacles.Add(obstacle);
+        if (obstacle.carving) carveDirty = true;
+    }
+
+    internal void Unregister(NavMeshObstacle obstacle)
+    {
+        if (obstacles.Remove(obstacle) && obstacle.carving) carveDirty = true;
+        obstacle.placedVersion = -1;
+    }
+
+    internal void MarkCarvingDirty() => carveDirty = true;
+
+    /// <summary>Re-cuts the carving obstacles into every surface when one appeared, went, changed or moved.</summary>
+    internal void FlushCarving()
+    {
+        foreach (var o in obstacles)
+            if (o.carving && o.placedVersion != o.transform.Version) { carveDirty = true; break; }
+        if (!carveDirty) return;
+        carveDirty = false;
+        CollectCarvers();
+        if (carveScratch.Count == 0 && !anyCarved) return;
+        foreach (var d in dataList) d.ApplyCarving(carveScratch);
+        anyCarved = carveScratch.Count > 0;
+        DataVersion++;
+    }
+
+    void CollectCarvers()
+    {
+        carveScratch.Clear();
+        foreach (var o in obstacles)
+        {
+            if (!o.carving) continue;
+            carveScratch.Add(o.ToBuildSource());
+            o.placedVersion = o.transform.Version;
+        }
+    }
+
+    void ApplyCarving(NavMeshData data)
+    {
+        CollectCarvers();
+        if (carveScratch.Count > 0 || anyCarved) data.ApplyCarving(carveScratch);
+    }
+
+    /// <summary>
+    /// Moves from a point towards another over walkable cells, in steps of half a cell, sliding along
+    /// the edge where the straight way is blocked.
+    /// </summary>
+    internal Vector3 MoveOnData(NavMeshData data, Vector3 from, Vector3 to, int areaMask)
+    {
+        var delta = new Vector2(to.X - from.X, to.Z - from.Z);
+        float length = delta.Length();
+        var cur = new Vector2(from.X, from.Z);
+        int curCell = data.TryCell(from, out int c0) ? c0 : -1;
+        if (length > 0)
+        {
+            int steps = Math.Max(1, (int)MathF.Ceiling(length / (data.cellSize * 0.5f)));
+            var step = delta / steps;
+            bool Open(Vector2 p, out int cell)
+            {
+                cell = -1;
+                if (!data.TryCell(p.X, p.Y, out int x, out int z)) return false;
+                cell = data.Index(x, z);
+                return data.IsOpen(cell, areaMask);
+            }
+            for (int i = 0; i < steps; i++)
+            {
+                if (Open(cur + step, out int cell)) { cur += step; curCell = cell; continue; }
+                if (step.X != 0 && Open(cur + new Vector2(step.X, 0), out cell)) { cur += new Vector2(step.X, 0); curCell = cell; continue; }
+                if (step.Y != 0 && Open(cur + new Vector2(0, step.Y), out cell)) { cur += new Vector2(0, step.Y); curCell = cell; continue; }
+                break;
+            }
+        }
+        float y = curCell >= 0 ? data.height[curCell] : from.Y;
+        return new Vector3(cur.X, y, cur.Y);
+    }
+
+    public void Update(float deltaTime, float unscaledDeltaTime)
+    {
+        FlushCarving();
+        if (agents.Count == 0) return;
+        stepAgents.Clear();
+        foreach (var a in agents)
+            if (a.isActiveAndEnabled) stepAgents.Add(a);
+
+        foreach (var a in stepAgents) Plan(a);
+        foreach (var a in stepAgents) a.avoidVelocity = a.desiredVelocity;
+        Avoid(deltaTime);
+        if (deltaTime > 0)
+        {
+            foreach (var a in stepAgents) Integrate(a, deltaTime);
+            Separate();
+        }
+        foreach (var a in stepAgents)
+        {
+            if (a.data is null) continue;
+            a.UpdateRemaining();
+            if (a.updatePosition) a.transform.position = a.nextPosition;
+            if (a.updateRotation && deltaTime > 0) a.TurnTowards(a.velocity.LengthSquared() > 1e-4f ? a.velocity : a.desiredVelocity, deltaTime);
+        }
+    }
+
+    void Plan(NavMeshAgent a)
+    {
+        if (a.placedDataVersion != DataVersion)
+        {
+            if (a.data is null || !dataList.Contains(a.data))
+            {
+                bool had = a.hasDestination;
+                var keep = a.requested;
+                a.Place(a.data is null ? a.transform.position - new Vector3(0, a.baseOffset, 0) + new Vector3(0, a.baseOffset, 0) : a.nextPosition);
+                if (had && a.data is not null) { a.requested = keep; a.hasDestination = true; a.pending = true; }
+            }
+            else
+            {
+                a.placedDataVersion = DataVersion;
+                if (a.autoRepath && a.hasDestination) a.pending = true;
+            }
+        }
+        if (a.data is null)
+        {
+            a.desiredVelocity = Vector3.Zero;
+            return;
+        }
+        if (a.pending)
+        {
+            if (!ComputePath(a.data, a.simPosition, a.requested, a.areaMask, a.currentPath)) a.currentPath.ClearCorners();
+            a.pending = false;
+            a.cornerIndex = Math.Min(1, Math.Max(0, a.currentPath.corners.Length - 1));
+        }
+        if (!a.hasPath || a.isStopped)
+        {
+            a.desiredVelocity = Vector3.Zero;
+            a.UpdateRemaining();
+            return;
+        }
+        var corners = a.currentPath.corners;
+        int last = corners.Length - 1;
+        float reach = Math.Max(0.05f, a.data.cellSize * 0.75f);
+        while (a.cornerIndex < last && Flat(a.simPosition - corners[a.cornerIndex]).Length() <= reach) a.cornerIndex++;
+        a.UpdateRemaining();
+        float left = a.RemainingRaw - a.stoppingDistance;
+        if (left <= 1e-3f || (a.cornerIndex == last && Flat(a.simPosition - corners[last]).Length() <= 1e-3f))
+        {
+            a.desiredVelocity = Vector3.Zero;
+            if (!a.autoBraking) a.velocity = Vector3.Zero;
+            return;
+        }
+        var dir = Flat(corners[a.cornerIndex] - a.simPosition);
+        float len = dir.Length();
+        if (len < 1e-6f) { a.desiredVelocity = Vector3.Zero; return; }
+        float s = a.speed;
+        if (a.autoBraking && a.acceleration > 0) s = Math.Min(s, MathF.Sqrt(2f * a.acceleration * left));
+        a.desiredVelocity = dir / len * s;
+    }
+
+    void Integrate(NavMeshAgent a, float dt)
+    {
+        if (a.data is null) return;
+        var want = a.avoidVelocity;
+        var v = a.velocity;
+        if (a.acceleration > 0)
+        {
+            var change = want - v;
+            float max = a.acceleration * dt;
+            // turning is not limited by the acceleration, only speeding up and braking are
+            float wantSpeed = want.Length(), haveSpeed = v.Length();
+            float newSpeed = haveSpeed + Math.Clamp(wantSpeed - haveSpeed, -max, max);
+            v = wantSpeed > 1e-6f ? want / wantSpeed * newSpeed : (haveSpeed > 1e-6f ? v / haveSpeed * newSpeed : Vector3.Zero);
+            _ = change;
+        }
+        else v = want;
+        var step = v * dt;
+        // never run past the end of the route
+        if (a.hasPath && !a.isStopped)
+        {
+            var corners = a.currentPath.corners;
+            if (a.cornerIndex == corners.Length - 1)
+            {
+                float toEnd = Flat(corners[^1] - a.simPosition).Length() - a.stoppingDistance;
+                float stepLength = Flat(step).Length();
+                if (stepLength > Math.Max(toEnd, 0f) && Flat(step).LengthSquared() > 0)
+                {
+                    step *= Math.Max(toEnd, 0f) / stepLength;
+                    if (toEnd <= 0) v = Vector3.Zero;
+                }
+            }
+        }
+        var before = a.simPosition;
+        a.simPosition = MoveOnData(a.data, before, before + new Vector3(step.X, 0, step.Z), a.areaMask);
+        var moved = Flat(a.simPosition - before);
+        // report the speed actually made good, so a blocked agent does not claim to move
+        a.velocity = moved.LengthSquared() < Flat(step).LengthSquared() - 1e-8f ? moved / dt : new Vector3(v.X, 0, v.Z);
+    }
+
+    // ------------------------------------------------------------------ avoidance
+
+    static readonly float[] sampleAngles = { 0, 15, -15, 30, -30, 45, -45, 60, -60, 90, -90, 120, -120, 160, -160 };
+    static readonly float[] sampleScales = { 1f, 0.6f, 0.3f };
+
+    void Avoid(float dt)
+    {
+        if (stepAgents.Count < 2 && obstacles.Count == 0) return;
+        float maxReach = 0;
+        foreach (var a in stepAgents) maxReach = Math.Max(maxReach, a.radius * 2 + a.speed * AvoidanceHorizon);
+        Bucket(Math.Max(maxReach, 0.5f));
+        foreach (var a in stepAgents)
+        {
+            if (a.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance || a.data is null) continue;
+            var desired = a.desiredVelocity;
+            float speed = desired.Length();
+            if (speed < 1e-4f) continue;
+            float best = float.MaxValue;
+            Vector3 chosen = desired;
+            foreach (var angle in sampleAngles)
+            {
+                var rot = Rotate(desired, angle);
+                foreach (var scale in sampleScales)
+                {
+                    var candidate = rot * scale;
+                    float tc = TimeToCollision(a, candidate);
+                    float penalty = Vector3.Distance(candidate, desired) / speed;
+                    if (tc < AvoidanceHorizon) penalty += AvoidanceHorizon / Math.Max(tc, 0.02f) - 1f + 1f;
+                    // a hair in favour of passing on the right, so two agents meeting head on pick opposite sides
+                    if (angle < 0) penalty += 0.01f;
+                    if (penalty < best) { best = penalty; chosen = candidate; }
+                    if (angle == 0 && scale == 1f && tc >= AvoidanceHorizon) goto done;
+                }
+            }
+        done:
+            a.avoidVelocity = chosen;
+        }
+    }
+
+    static Vector3 Rotate(Vector3 v, float degrees)
+    {
+        if (degrees == 0) return v;
+        float r = degrees * (MathF.PI / 180f);
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector3(v.X * c + v.Z * s, v.Y, -v.X * s + v.Z * c);
+    }
+
+    float TimeToCollision(NavMeshAgent a, Vector3 candidate)
+    {
+        float best = float.PositiveInfinity;
+        var pa = a.simPosition;
+        foreach (var b in Neighbours(a))
+        {
+            if (b == a) continue;
+            // who gives way: the less important agent, both halves when equal, all of it round a standing agent
+            float share = b.desiredVelocity.LengthSquared() < 1e-6f || b.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance
+                ? 1f
+                : b.avoidancePriority < a.avoidancePriority ? 0.9f : b.avoidancePriority > a.avoidancePriority ? 0.25f : 0.5f;
+            var effective = a.velocity + (candidate - a.velocity) / share;
+            float t = CollisionTime(Flat(b.simPosition - pa), Flat(effective - b.velocity), a.radius + b.radius);
+            if (t < best) best = t;
+        }
+        foreach (var o in obstacles)
+        {
+            if (o.carving || !o.isActiveAndEnabled) continue;
+            var p = o.transform.TransformPoint(o.center);
+            float t = CollisionTime(Flat(p - pa), Flat(candidate), a.radius + o.FootprintRadius());
+            if (t < best) best = t;
+        }
+        return best;
+    }
+
+    static float CollisionTime(Vector3 p, Vector3 w, float r)
+    {
+        float c = p.LengthSquared() - r * r;
+        float b = Vector3.Dot(p, w);
+        if (c < 0) return b > 0 ? 0f : float.PositiveInfinity; // already touching: only moving apart is free
+        float a = w.LengthSquared();
+        if (b <= 0 || a < 1e-12f) return float.PositiveInfinity;
+        float disc = b * b - a * c;
+        if (disc < 0) return float.PositiveInfinity;
+        return (b - MathF.Sqrt(disc)) / a;
+    }
+
+    float bucketSize = 1f;
+
+    void Bucket(float size)
+    {
+        bucketSize = size;
+        foreach (var list in buckets.Values) list.Clear();
+        for (int i = 0; i < stepAgents.Count; i++)
+        {
+            var p = stepAgents[i].simPosition;
+            long key = Key((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
+            if (!buckets.TryGetValue(key, out var list)) buckets[key] = list = new List<int>();
+            list.Add(i);
+        }
+    }
+
+    static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+
+    IEnumerable<NavMeshAgent> Neighbours(NavMeshAgent a)
+    {
+        int bx = (int)MathF.Floor(a.simPosition.X / bucketSize), bz = (int)MathF.Floor(a.simPosition.Z / bucketSize);
+        for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+                if (buckets.TryGetValue(Key(bx + dx, bz + dz), out var list))
+                    foreach (var i in list) yield return stepAgents[i];
+    }
+
+    // Whatever steering leaves, bodies never overlap: push overlapping pairs apart along the line
+    // between them, the less important one further.
+    void Separate()
+    {
+        if (stepAgents.Count < 2) return;
+        float maxRadius = 0;
+        foreach (var a in stepAgents) maxRadius = Math.Max(maxRadius, a.radius);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Bucket(Math.Max(maxRadius * 2, 0.1f));
+            for (int i = 0; i < stepAgents.Count; i++)
+            {
+                var a = stepAgents[i];
+                if (a.data is null) continue;
+                foreach (var b in Neighbours(a))
+                {
+                    if (b == a || b.data is null || stepAgents.IndexOf(b) < i) continue;
+                    var d = Flat(a.simPosition - b.simPosition);
+                    float dist = d.Length();
+                    float overlap = a.radius + b.radius - dist;
+                    if (overlap <= 0) continue;
+                    var n = dist > 1e-5f ? d / dist : Rotate(Vector3.UnitX, i * 37f);
+                    float shareA = a.avoidancePriority < b.avoidancePriority ? 0.25f : a.avoidancePriority > b.avoidancePriority ? 0.75f : 0.5f;
+                    // a little extra so rounding does not leave them touching
+                    float push = overlap + 1e-3f;
+                    a.simPosition = MoveOnData(a.data, a.simPosition, a.simPosition + n * push * shareA, a.areaMask);
+                    b.simPosition = MoveOnData(b.data, b.simPosition, b.simPosition - n * push * (1 - shareA), b.areaMask);
+                }
+            }
+        }
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Lightfoot.Engine.Logging;
+
+namespace Lightfoot.Engine.Navigation;
+
+/// <summary>
+/// Holds the navigation data of the built surfaces, the agent types and area costs, answers the
+/// queries of <see cref="NavMesh"/>, and moves the agents after the behaviours' Update. Routes towards
+/// the same goal cell share one outward search (<see cref="UseSharedSearches"/>), which is what keeps
+/// a crowd of guards re-planning towards the player every frame cheap.
+/// </summary>
+public sealed partial class NavigationSystem : IEngineSystem
+{
+    const int FieldCacheSize = 16;
+
+    readonly List<NavMeshBuildSettings> agentTypes = new() { new NavMeshBuildSettings { agentTypeID = 0, name = "Humanoid" } };
+    readonly float[] areaCosts = new float[NavMesh.AreaCount];
+    readonly string[] areaNames = new string[NavMesh.AreaCount];
+    readonly List<NavMeshData> dataList = new();
+    readonly Dictionary<NavMeshData, GridSearch> searches = new();
+    readonly List<DistanceField> fields = new();
+    readonly List<int> cellScratch = new();
+    readonly List<Vector3> cornerScratch = new();
+    long queryClock;
+    int costVersion;
+
+    public NavigationSystem()
+    {
+        Array.Fill(areaCosts, 1f);
+        for (int i = 0; i < areaNames.Length; i++) areaNames[i] = "";
+        areaNames[NavMesh.WalkableArea] = "Walkable";
+        areaNames[NavMesh.NotWalkable] = "Not Walkable";
+        areaNames[2] = "Jump";
+    }
+
+    /// <summary>The system of the current engine context.</summary>
+    public static NavigationSystem Current => EngineContext.Current.GetSystem<NavigationSystem>();
+
+    public int Order => 200;
+
+    /// <summary>Share one outward search per goal cell between routes (on by default); off, every route runs its own A*.</summary>
+    public bool UseSharedSearches { get; set; } = true;
+
+    /// <summary>Changes whenever navigation data is added, removed or carved.</summary>
+    public int DataVersion { get; private set; }
+
+    public IReadOnlyList<NavMeshData> Data => dataList;
+
+    /// <summary>Routes computed since start (for measurements).</summary>
+    public long RoutesComputed { get; private set; }
+
+    /// <summary>Routes that reused a shared search already run for their goal.</summary>
+    public long SharedSearchHits { get; private set; }
+
+    // ------------------------------------------------------------------ agent types and areas
+
+    public IReadOnlyList<NavMeshBuildSettings> AgentTypes => agentTypes;
+
+    public NavMeshBuildSettings? GetAgentType(int id) => agentTypes.Find(t => t.agentTypeID == id);
+
+    /// <summary>Registers a new agent type with the next free id.</summary>
+    public NavMeshBuildSettings AddAgentType(string name, float radius, float height)
+    {
+        var made = new NavMeshBuildSettings
+        {
+            agentTypeID = agentTypes.Max(t => t.agentTypeID) + 1,
+            name = name,
+            agentRadius = radius,
+            agentHeight = height,
+        };
+        agentTypes.Add(made);
+        return made;
+    }
+
+    public float GetAreaCost(int area) => area is >= 0 and < NavMesh.AreaCount ? areaCosts[area] : 1f;
+
+    /// <summary>Sets the cost per unit of crossing an area; costs below 1 are raised to 1, which keeps the searches' estimates exact.</summary>
+    public void SetAreaCost(int area, float cost)
+    {
+        if (area is < 0 or >= NavMesh.AreaCount) return;
+        areaCosts[area] = float.IsFinite(cost) ? Math.Max(cost, 1f) : 1f;
+        costVersion++;
+        fields.Clear();
+    }
+
+    public int GetAreaFromName(string name) => Array.IndexOf(areaNames, name);
+
+    public void SetAreaName(int area, string name)
+    {
+        if (area is >= 0 and < NavMesh.AreaCount) areaNames[area] = name;
+    }
+
+    // ------------------------------------------------------------------ data
+
+    public void AddData(NavMeshData data)
+    {
+        if (dataList.Contains(data)) return;
+        dataList.Add(data);
+        ApplyCarving(data);
+        DataVersion++;
+    }
+
+    public void RemoveData(NavMeshData? data)
+    {
+        if (data is null || !dataList.Remove(data)) return;
+        searches.Remove(data);
+        fields.RemoveAll(f => f.data == data);
+        DataVersion++;
+    }
+
+    public void RemoveAllData()
+    {
+        foreach (var d in dataList.ToArray()) d.surface?.ForgetData(d);
+        dataList.Clear();
+        searches.Clear();
+        fields.Clear();
+        DataVersion++;
+    }
+
+    GridSearch SearchFor(NavMeshData data)
+    {
+        if (!searches.TryGetValue(data, out var s)) searches[data] = s = new GridSearch(data);
+        return s;
+    }
+
+    /// <summary>The data of an agent type (any type when null) nearest to a point within a distance.</summary>
+    internal NavMeshData? FindData(Vector3 point, float maxDistance, int? agentTypeID, int areaMask, out int cell, out Vector3 nearest)
+    {
+        NavMeshData? best = null;
+        cell = -1;
+        nearest = default;
+        float bestDistance = float.MaxValue;
+        foreach (var d in dataList)
+        {
+            if (agentTypeID is { } id && d.agentTypeID != id) continue;
+            int c = d.Nearest(point, Math.Min(maxDistance, bestDistance), areaMask, out var p, out float dist);
+            if (c >= 0 && dist < bestDistance)
+            {
+                bestDistance = dist;
+                best = d;
+                cell = c;
+                nearest = p;
+            }
+        }
+        return best;
+    }
+
+    // ------------------------------------------------------------------ queries
+
+    public bool SamplePosition(Vector3 point, out NavMeshHit hit, float maxDistance, int? agentTypeID, int areaMask)
+    {
+        FlushCarving();
+        hit = default;
+        var data = FindData(point, maxDistance, agentTypeID, areaMask, out int cell, out var nearest);
+        if (data is null)
+        {
+            hit.position = new Vector3(float.PositiveInfinity);
+            hit.distance = float.PositiveInfinity;
+            return false;
+        }
+        hit.position = nearest;
+        hit.distance = Vector3.Distance(point, nearest);
+        hit.normal = Vector3.UnitY;
+        hit.mask = 1 << data.area[cell];
+        hit.hit = true;
+        return true;
+    }
+
+    /// <summary>How far from the navigation data a route's start may lie and still be taken onto it.</summary>
+    static float SnapDistance(NavMeshData data) => Math.Max(data.settings.agentHeight, 2f * data.settings.agentRadius);
+
+    /// <summary>
+    /// A route from <paramref name="source"/> to <paramref name="target"/> on the data of an agent type.
+    /// Without a type the default type's data is used, or any when it has none.
+    /// </summary>
+    public bool CalculatePath(Vector3 source, Vector3 target, int? agentTypeID, int areaMask, NavMeshPath path)
+    {
+        FlushCarving();
+        int? type = agentTypeID;
+        if (type is null && dataList.Exists(d => d.agentTypeID == 0)) type = 0;
+        float snap = 0;
+        foreach (var d in dataList) snap = Math.Max(snap, SnapDistance(d));
+        var data = FindData(source, snap, type, areaMask, out _, out _);
+        if (data is null)
+        {
+            path.ClearCorners();
+            return false;
+        }
+        return ComputePath(data, source, target, areaMask, path);
+    }
+
+    internal bool ComputePath(NavMeshData data, Vector3 source, Vector3 target, int areaMask, NavMeshPath path)
+    {
+        RoutesComputed++;
+        float snap = SnapDistance(data);
+        int start = data.Nearest(source, snap, areaMask, out var startPoint, out _);
+        if (start < 0)
+        {
+            path.ClearCorners();
+            return false;
+        }
+        int startRegion = data.region[start];
+        int goal = data.Nearest(target, snap, areaMask, out var endPoint, out _);
+        bool reachable = goal >= 0 && data.region[goal] == startRegion;
+        if (!reachable)
+        {
+            goal = data.Nearest(target, float.PositiveInfinity, areaMask, out endPoint, out _, c => data.region[c] == startRegion);
+            if (goal < 0) goal = start;
+        }
+
+        var cells = cellScratch;
+        bool complete;
+        if (UseSharedSearches && reachable && FieldFor(data, goal, areaMask).Route(start, cells))
+            complete = true;
+        else
+        {
+            SearchFor(data).FindCells(start, goal, areaMask, areaCosts, cells, out complete);
+            if (!complete) endPoint = cells.Count > 0 ? data.Centre(cells[^1]) : startPoint;
+        }
+        GridSearch.PullTaut(data, cells, startPoint, endPoint, areaMask, areaCosts, cornerScratch);
+        path.Set(cornerScratch, complete && reachable ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial);
+        return true;
+    }
+
+    DistanceField FieldFor(NavMeshData data, int goal, int areaMask)
+    {
+        queryClock++;
+        for (int i = 0; i < fields.Count; i++)
+        {
+            var f = fields[i];
+            if (f.data == data && f.Goal == goal && f.AreaMask == areaMask && f.DataVersion == data.Version && f.CostVersion == costVersion)
+            {
+                f.LastUsed = queryClock;
+                SharedSearchHits++;
+                return f;
+            }
+        }
+        fields.RemoveAll(f => f.DataVersion != f.data.Version || f.CostVersion != costVersion);
+        if (fields.Count >= FieldCacheSize)
+        {
+            int oldest = 0;
+            for (int i = 1; i < fields.Count; i++) if (fields[i].LastUsed < fields[oldest].LastUsed) oldest = i;
+            fields.RemoveAt(oldest);
+        }
+        var made = new DistanceField(data, goal, areaMask, areaCosts, costVersion) { LastUsed = queryClock };
+        fields.Add(made);
+        return made;
+    }
+
+    /// <summary>Whether a straight line along the ground stays on the navigation data; when not, where it leaves it.</summary>
+    public bool Raycast(Vector3 source, Vector3 target, out NavMeshHit hit, int? agentTypeID, int areaMask)
+    {
+        FlushCarving();
+        hit = default;
+        var data = FindData(source, float.PositiveInfinity, agentTypeID ?? (dataList.Exists(d => d.agentTypeID == 0) ? 0 : null), areaMask, out int cell, out var start);
+        if (data is null) return true;
+        Vector3 last = start;
+        int lastCell = cell;
+        bool clear = data.Traverse(new Vector2(start.X, start.Z), new Vector2(target.X, target.Z), i =>
+        {
+            if (!data.IsOpen(i, areaMask)) return false;
+            lastCell = i;
+            return true;
+        });
+        if (clear)
+        {
+            hit.position = new Vector3(target.X, data.height[lastCell], target.Z);
+            hit.distance = Vector3.Distance(start, hit.position);
+            hit.mask = 1 << data.area[lastCell];
+            return false;
+        }
+        // the edge point: the farthest point of the last open cell along the line
+        last = data.Centre(lastCell);
+        var dir = new Vector2(target.X - start.X, target.Z - start.Z);
+        if (dir.LengthSquared() > 0)
+        {
+            dir = Vector2.Normalize(dir);
+            var rel = new Vector2(last.X - start.X, last.Z - start.Z);
+            float along = Vector2.Dot(rel, dir) + data.cellSize * 0.5f;
+            along = Math.Max(0, along);
+            last = new Vector3(start.X + dir.X * along, data.height[lastCell], start.Z + dir.Y * along);
+        }
+        hit.position = last;
+        hit.distance = Vector3.Distance(start, last);
+        hit.normal = -new Vector3(dir.X, 0, dir.Y);
+        hit.mask = 1 << data.area[lastCell];
+        hit.hit = true;
+        return true;
+    }
+
+    public NavMeshTriangulation CalculateTriangulation()
+    {
+        FlushCarving();
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        var areas = new List<int>();
+        foreach (var d in dataList)
+        {
+            var t = d.CalculateTriangulation();
+            int offset = vertices.Count;
+            vertices.AddRange(t.vertices);
+            foreach (var i in t.indices) indices.Add(i + offset);
+            areas.AddRange(t.areas);
+        }
+        return new NavMeshTriangulation(vertices.ToArray(), indices.ToArray(), areas.ToArray());
+    }
+
+    public void SceneUnloaded()
+    {
+        fields.Clear();
+        agents.RemoveAll(a => a.IsDestroyed);
+        obstacles.RemoveAll(o => o.IsDestroyed);
+    }
+
+    internal static void Warn(string text) => Debug.LogWarning(text);
+}

@@ -1,0 +1,26 @@
+namespace Lightfoot.Game.Services;
+
+/// <summary>Picks one entry of a list of probabilities with the game-wide random generator.</summary>
+internal static class WeightedDraw
+{
+    /// <summary>Replaces the random numbers in [0, 1] (tests pin the draw with it).</summary>
+    internal static Func<float>? randomOverride;
+
+    // The engine's game-wide generator takes over here once it exists; the draw only needs [0, 1).
+    static float NextRandom() => randomOverride?.Invoke() ?? Random.Shared.NextSingle();
+
+    /// <summary>The chosen index, or -1 when there is nothing to choose from.</summary>
+    public static int Pick(int count, Func<int, float> probabilityOf)
+    {
+        if (count == 0) return -1;
+        var r = NextRandom();
+        for (var i = 0; i < count; i++)
+        {
+            var p = probabilityOf(i);
+            if (r < p) return i;
+            r -= p;
+        }
+        Debug.LogWarning("Exiting loop with random = " + r + ", should not happen");
+        return count - 1;
+    }
+}
