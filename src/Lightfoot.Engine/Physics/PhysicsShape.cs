@@ -146,7 +146,17 @@ public sealed class PhysicsShape
                 if (vertices is null || vertices.Length < 4) break;
                 var points = new JVector[vertices.Length];
                 for (int i = 0; i < points.Length; i++) points[i] = (vertices[i] * localScale).ToJ();
-                var hull = new PointCloudShape(points);
+                PointCloudShape hull;
+                try
+                {
+                    hull = new PointCloudShape(points);
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+                {
+                    // Flat or repeated points have no hull to collide with; the shape stays empty.
+                    Logging.Debug.LogWarning($"{this}: the convex mesh has no volume and does not collide");
+                    break;
+                }
                 parts.Add(new PrimitivePart(this, hull, offset.ToJ(), frameRotation.ToJMatrix()));
                 break;
             }
