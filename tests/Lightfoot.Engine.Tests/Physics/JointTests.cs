@@ -65,6 +65,7 @@ public class JointTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0.02f)]
+    [InlineData(-1f)] // eased from 1 down to 0.02 over three real seconds, the fixed step following every frame
     public void ARagdollLetGoFallsOntoTheFloorAndStaysInOnePiece(float timeScale)
     {
         using var host = new HeadlessHost(1.0 / 60.0);
@@ -76,14 +77,29 @@ public class JointTests
         // As the player dies: the ragdoll goes limp, time slows and the fixed step with it.
         foreach (var rb in limbs) rb.isKinematic = false;
         limbs[0].AddForce(new Vector3(1.5f, 0, 0.5f), ForceMode.VelocityChange);
-        Time.timeScale = timeScale;
-        Time.fixedDeltaTime = 0.02f * timeScale;
+        bool eased = timeScale < 0f;
+        double start = Time.realtimeSinceStartupAsDouble;
+        void Ease()
+        {
+            if (!eased) return;
+            float t = Math.Clamp((float)(Time.realtimeSinceStartupAsDouble - start) / 3f, 0f, 1f);
+            float outExpo = t >= 1f ? 1f : 1f - MathF.Pow(2f, -10f * t);
+            Time.timeScale = 1f + (0.02f - 1f) * outExpo;
+            Time.fixedDeltaTime = 0.02f * Time.timeScale;
+        }
+        if (eased) Ease();
+        else
+        {
+            Time.timeScale = timeScale;
+            Time.fixedDeltaTime = 0.02f * timeScale;
+        }
 
         float worstSpeed = 0f, worstGap = 0f;
         int steps = 0;
         var counter = limbs[0].gameObject.AddComponent<StepCounter>();
         while (counter.steps < 2500 && Time.time < 3f)
         {
+            Ease();
             host.RunFrame();
             foreach (var rb in limbs)
             {
