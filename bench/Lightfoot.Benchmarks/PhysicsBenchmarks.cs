@@ -130,11 +130,14 @@ public class PhysicsBenchmarks
     Transform[] guards = [];
     int frame;
 
-    /// <summary>The figure the level needs: 2 ragdolls, a 12-link rope, 60 moving kinematic guards with sight triggers, 200 statics.</summary>
+    /// <summary>The figure the level needs: 2 ragdolls and a 12-link rope kept awake, 60 moving kinematic guards (optionally with sight triggers), 200 statics.</summary>
     [Benchmark]
     public void StepWithRagdollsRopeGuardsAndStatics()
     {
         frame++;
+        // The worst case: ragdolls and rope never get to sleep.
+        foreach (var b in system.World.Bodies)
+            if (b.Kind == BodyKind.Dynamic) b.WakeUp();
         for (int i = 0; i < guards.Length; i++)
             guards[i].position += new Vector3(MathF.Sin(frame * 0.05f + i) * 0.05f, 0, MathF.Cos(frame * 0.05f + i) * 0.05f);
         system.Simulate(0.02f);
