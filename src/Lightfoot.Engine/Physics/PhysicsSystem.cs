@@ -40,7 +40,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     public void Simulate(float dt)
     {
         SyncTransforms();
-        foreach (var j in joints.ToArray()) j.Refresh(this);
+        for (int i = 0; i < joints.Count; i++) joints[i].Refresh(this);
         World.Step(dt);
         WriteBack();
         Dispatch();
@@ -103,10 +103,15 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     internal void RemoveJoint(Joint j) => joints.Remove(j);
 
     /// <summary>Puts a collider's shape on the nearest rigid body above it, or on a static body of its own.</summary>
-    void Attach(Collider c)
+    static Rigidbody? NearestBody(Collider c)
     {
         var rb = c.gameObject.GetComponentInParent<Rigidbody>(true);
-        if (rb is not null && rb.IsDestroyed) rb = null;
+        return rb is not null && rb.IsDestroyed ? null : rb;
+    }
+
+    void Attach(Collider c)
+    {
+        var rb = NearestBody(c);
         var shape = c.shape;
         shape.Layer = c.gameObject.layer;
         if (rb is not null)
@@ -134,7 +139,10 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         foreach (var c in colliders)
         {
             c.shape.Layer = c.gameObject.layer;
-            if (c.transform.Version != c.syncedVersion) c.SyncPose();
+            if (c.transform.Version == c.syncedVersion) continue;
+            // A moved collider may have been put under another body (or out from under one).
+            if (NearestBody(c) != c.attached) Attach(c);
+            else c.SyncPose();
         }
         structureChanged = false;
         syncedFrame = EngineContext.Current.Time.frameCount;

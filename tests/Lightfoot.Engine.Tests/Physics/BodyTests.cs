@@ -181,6 +181,24 @@ public class BodyLifecycleTests
     }
 
     [Fact]
+    public void AColliderPutUnderAFallingBodyFallsWithIt()
+    {
+        using var host = new HeadlessHost(0.02);
+        var ball = Sphere("ball", new Vector3(0, 10, 0), 0.5f, body: true);
+        var tag = Box("tag", new Vector3(5, 10, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        tag.transform.SetParent(ball.transform, true);
+        host.RunSeconds(0.5);
+        Assert.Same(ball.GetComponent<Rigidbody>(), tag.GetComponent<Collider>()!.attachedRigidbody);
+        Assert.True(Physics.Raycast(new Vector3(5, 20, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("tag", hit.collider.name);
+        Assert.InRange(hit.point.Y, 8f, 9.5f);
+
+        tag.transform.SetParent(null, true);
+        host.RunFrame();
+        Assert.Null(tag.GetComponent<Collider>()!.attachedRigidbody);
+    }
+
+    [Fact]
     public void ALayerChangedAtRunTimeIsUsedFromTheNextFrame()
     {
         using var host = new HeadlessHost(0.02);
