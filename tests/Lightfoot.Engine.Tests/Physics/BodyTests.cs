@@ -180,6 +180,46 @@ public class BodyLifecycleTests
         Assert.Equal(10f - 7f, hit.distance, 0.01f);
     }
 
+    sealed class Walker : MonoBehaviour
+    {
+        public Rigidbody body = null!;
+        public float heading;
+        public override void FixedUpdate()
+        {
+            // As the player controller does: face the way it goes, set the horizontal speed, keep the fall.
+            heading += 3f;
+            transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
+            var v = Vector3.Transform(new Vector3(0, 0, 2), transform.rotation);
+            body.velocity = new Vector3(v.X, body.velocity.Y, v.Z);
+        }
+    }
+
+    [Fact]
+    public void ABodyTurnedEveryStepWhileItWalksStaysOnTheFloor()
+    {
+        using var host = new HeadlessHost(1.0 / 60.0);
+        Floor();
+        var player = new GameObject("player");
+        player.transform.position = new Vector3(0, 0.9f, 0);
+        var c = player.AddComponent<CapsuleCollider>();
+        c.radius = 0.3f;
+        c.height = 1.8f;
+        var rb = player.AddComponent<Rigidbody>();
+        rb.freezeRotation = true;
+        player.AddComponent<Walker>().body = rb;
+        host.RunSeconds(1);
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 240; i++)
+        {
+            host.RunFrame();
+            low = MathF.Min(low, player.transform.position.Y);
+            high = MathF.Max(high, player.transform.position.Y);
+        }
+        Assert.InRange(low, 0.85f, 0.95f);
+        Assert.InRange(high, 0.85f, 0.95f);
+        Assert.True(new Vector2(rb.velocity.X, rb.velocity.Z).Length() > 1.5f, "it kept walking (floor friction takes a little each step)");
+    }
+
     [Fact]
     public void AColliderPutUnderAFallingBodyFallsWithIt()
     {
