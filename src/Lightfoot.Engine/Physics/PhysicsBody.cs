@@ -20,6 +20,8 @@ public sealed class PhysicsBody
     RigidbodyConstraints constraints;
     Vector3 centerOfMass;
     internal bool dirty;
+    // Joints that keep this body from colliding with the body at their other end.
+    internal int jointCount;
     internal bool removed;
     // A kinematic move asked for this step: reached through velocity so that contacts see the motion.
     internal bool hasMoveTarget;

@@ -148,6 +148,8 @@ public sealed class PhysicsWorld : IDisposable
     {
         var key = Key(a.jitter.RigidBodyId, b.jitter.RigidBodyId);
         jointBodyPairs[key] = jointBodyPairs.GetValueOrDefault(key) + 1;
+        a.jointCount++;
+        b.jointCount++;
     }
 
     internal void RemoveJointPair(PhysicsBody a, PhysicsBody b)
@@ -155,6 +157,8 @@ public sealed class PhysicsWorld : IDisposable
         var key = Key(a.jitter.RigidBodyId, b.jitter.RigidBodyId);
         if (!jointBodyPairs.TryGetValue(key, out int n)) return;
         if (n <= 1) jointBodyPairs.Remove(key); else jointBodyPairs[key] = n - 1;
+        a.jointCount--;
+        b.jointCount--;
     }
 
     /// <summary>Two shapes never touch each other.</summary>
@@ -178,7 +182,7 @@ public sealed class PhysicsWorld : IDisposable
         if (ba is null || bb is null || ba == bb) return false;
         if (!Layers.Collides(a.Layer, b.Layer)) return false;
         if (ignoredShapePairs.Count > 0 && ignoredShapePairs.Contains(Key(a.Id, b.Id))) return false;
-        if (ignoredBodyPairs.Count > 0 || jointBodyPairs.Count > 0)
+        if (ignoredBodyPairs.Count > 0 || (ba.jointCount > 0 && bb.jointCount > 0))
         {
             var key = Key(ba.jitter.RigidBodyId, bb.jitter.RigidBodyId);
             if (ignoredBodyPairs.Contains(key) || jointBodyPairs.ContainsKey(key)) return false;
