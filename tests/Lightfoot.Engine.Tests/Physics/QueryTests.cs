@@ -159,3 +159,19 @@ public class ColliderQueryTests
         host.RunFrame();
     }
 }
+
+public class BadGeometryTests
+{
+    [Fact]
+    public void AColliderWithNonFiniteSizeIsLeftOutAndTheWorldKeepsStepping()
+    {
+        using var host = new HeadlessHost(0.02);
+        Floor();
+        var bad = Box("bad", new Vector3(5, 1, 0), Vector3.One, body: true);
+        bad.GetComponent<BoxCollider>()!.size = new Vector3(float.NaN, 1, 1);
+        var ball = Sphere("ball", new Vector3(0, 3, 0), 0.5f, body: true);
+        host.RunSeconds(2);
+        Assert.True(host.Context.Log.Contains(LogLevel.Error, "cannot be built"));
+        Assert.Equal(0.5f, ball.transform.position.Y, 0.05f);
+    }
+}
