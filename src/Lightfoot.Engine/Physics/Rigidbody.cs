@@ -79,6 +79,19 @@ public sealed class Rigidbody : Component
         set => B.Constraints = value ? B.Constraints | RigidbodyConstraints.FreezeRotation : B.Constraints & ~RigidbodyConstraints.FreezeRotation;
     }
 
+    /// <summary>Any continuous mode sweeps the body (a ragdoll thrown at the rope); discrete is the cheap default.</summary>
+    public CollisionDetectionMode collisionDetectionMode
+    {
+        get => B.jitter.EnableCcd ? detectionMode : CollisionDetectionMode.Discrete;
+        set
+        {
+            detectionMode = value;
+            B.jitter.EnableCcd = value != CollisionDetectionMode.Discrete;
+        }
+    }
+
+    CollisionDetectionMode detectionMode;
+
     public float friction { get => B.Friction; set => B.Friction = value; }
 
     public float bounciness { get => B.Restitution; set => B.Restitution = value; }

@@ -272,3 +272,23 @@ public class BodyLifecycleTests
         Assert.Throws<ArgumentOutOfRangeException>(() => hull.SetMesh([Vector3.Zero], [0, 1, 2]));
     }
 }
+
+public class ContinuousCollisionTests
+{
+    [Theory]
+    [InlineData(150f)]
+    [InlineData(600f)]
+    public void ASweptFastBodyIsStoppedByAThinWall(float speed)
+    {
+        using var host = new HeadlessHost(0.02);
+        Box("wall", new Vector3(0, 0, 0), new Vector3(0.05f, 4, 4));
+        var bullet = Sphere("bullet", new Vector3(-3, 0, 0), 0.05f, body: true);
+        var rb = bullet.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        Assert.Equal(CollisionDetectionMode.Continuous, rb.collisionDetectionMode);
+        rb.velocity = new Vector3(speed, 0, 0);
+        host.RunSeconds(0.2);
+        Assert.True(bullet.transform.position.X < 0f, $"went through: {bullet.transform.position}");
+    }
+}
