@@ -170,7 +170,9 @@ public sealed class PhysicsBody
 
     public void Sleep()
     {
-        if (kind != BodyKind.Static) jitter.SetActivationState(false);
+        if (kind == BodyKind.Static) return;
+        wakeSteps = 0;
+        jitter.SetActivationState(false);
     }
 
     /// <summary>Puts the body's origin here at once (a teleport: velocity is kept, contacts are dropped).</summary>

@@ -129,6 +129,26 @@ public class BodyLifecycleTests
     }
 
     [Fact]
+    public void ABodyPutToSleepHangsUntilWokenOrPushed()
+    {
+        using var host = new HeadlessHost(0.02);
+        var ball = Sphere("ball", new Vector3(0, 10, 0), 0.5f, body: true);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        host.RunFrame();
+        rb.Sleep();
+        host.RunSeconds(0.5);
+        Assert.True(rb.IsSleeping());
+        float y = ball.transform.position.Y;
+        host.RunSeconds(0.5);
+        Assert.Equal(y, ball.transform.position.Y);
+
+        rb.AddForce(new Vector3(0, 0, 1), ForceMode.Impulse);
+        host.RunSeconds(0.5);
+        Assert.False(rb.IsSleeping());
+        Assert.True(ball.transform.position.Y < y - 0.5f);
+    }
+
+    [Fact]
     public void AKinematicBodyWalkedByItsTransformPushesWhatItMeets()
     {
         using var host = new HeadlessHost(0.02);
