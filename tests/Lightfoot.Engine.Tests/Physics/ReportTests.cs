@@ -179,6 +179,27 @@ public class ReportTests
         Assert.True(host.Context.Log.Contains(LogLevel.Error, "boom"));
     }
 
+    sealed class StepOrder : MonoBehaviour
+    {
+        public readonly List<string> order = new();
+        public override void FixedUpdate() => order.Add("fixed");
+        public override void OnTriggerEnter(Collider other) => order.Add("enter");
+        public override void OnTriggerStay(Collider other) => order.Add("stay");
+    }
+
+    [Fact]
+    public void ReportsOfAStepComeAfterItsFixedUpdatesAndTwoStepsInOneFrameReportTwice()
+    {
+        using var host = new HeadlessHost(0.04);
+        var (zone, _, ball, _) = Zone(host);
+        var probe = zone.AddComponent<StepOrder>();
+        host.RunFrame(); // Start
+        probe.order.Clear();
+        ball.transform.position = Vector3.Zero;
+        host.RunFrame();
+        Assert.Equal(["fixed", "enter", "fixed", "stay"], probe.order);
+    }
+
     sealed class Thrower : MonoBehaviour
     {
         public override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
