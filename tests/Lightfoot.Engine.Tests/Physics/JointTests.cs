@@ -248,6 +248,29 @@ public class JointTests
         host.RunSeconds(0.5);
         Assert.True(load.transform.position.Y < 4f);
     }
+
+    [Fact]
+    public void DestroyingEitherEndOfAJointLeavesTheWorldSteppingCleanly()
+    {
+        using var host = new HeadlessHost(0.02);
+        var a = Box("a", new Vector3(0, 5, 0), Vector3.One, body: true);
+        var b = Box("b", new Vector3(1.5f, 5, 0), Vector3.One, body: true);
+        var c = Box("c", new Vector3(3f, 5, 0), Vector3.One, body: true);
+        var ab = b.AddComponent<HingeJoint>();
+        ab.connectedBody = a.GetComponent<Rigidbody>();
+        var bc = c.AddComponent<CharacterJoint>();
+        bc.connectedBody = b.GetComponent<Rigidbody>();
+        host.RunFrames(5);
+        Assert.True(ab.IsBuilt && bc.IsBuilt);
+
+        EngineObject.Destroy(a); // the hinge's connected end
+        host.RunFrames(5);
+        EngineObject.Destroy(b); // the object holding the hinge, and the character joint's connected end
+        host.RunSeconds(1);
+        Assert.True(IsFinite(c.transform.position));
+        Assert.Null(bc.connectedBody);
+        Assert.False(host.Context.Log.Contains(LogLevel.Error, ""));
+    }
 }
 
 sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
