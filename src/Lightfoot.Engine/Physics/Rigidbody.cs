@@ -185,8 +185,10 @@ public sealed class Rigidbody : Component
         var p = t.position;
         var q = t.rotation;
         // A kinematic body walked along by its transform (a guard, an animated limb) moves through
-        // velocity, which is cheap and pushes what it meets; a jump of more than a stride teleports.
-        if (B.Kind == BodyKind.Kinematic && Vector3.DistanceSquared(p, B.Position) < 1f)
+        // velocity, which is cheap and pushes what it meets; a jump (more than half a unit or an eighth
+        // of a turn in one step) teleports, so that nothing in the way is flung off at absurd speed.
+        if (B.Kind == BodyKind.Kinematic && Vector3.DistanceSquared(p, B.Position) < 0.25f &&
+            MathF.Abs(Quaternion.Dot(Quaternion.Normalize(q), B.Rotation)) > 0.92388f)
         {
             B.MoveTo(p, q, isExplicit: false);
             return;

@@ -169,6 +169,25 @@ public class BodyLifecycleTests
     }
 
     [Fact]
+    public void AKinematicBodySnappedFarInOneStepDoesNotFlingWhatItLandsBy()
+    {
+        using var host = new HeadlessHost(0.02);
+        Floor();
+        var door = Box("door", new Vector3(-1.0f, 0.5f, 0), new Vector3(1, 1, 1), body: true, kinematic: true); // touching the crate
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), body: true);
+        host.RunSeconds(0.5);
+        door.transform.position = new Vector3(-0.2f, 0.5f, 0); // 0.8 units in one step, deep into the crate
+        float fastest = 0f;
+        for (int i = 0; i < 10; i++)
+        {
+            host.RunFrame();
+            fastest = MathF.Max(fastest, crate.GetComponent<Rigidbody>()!.velocity.Length());
+        }
+        Assert.True(fastest < 15f, $"the crate was flung at {fastest}");
+        Assert.Equal(-0.2f, door.transform.position.X, 0.001f);
+    }
+
+    [Fact]
     public void CollidersMoveBetweenTheirOwnStaticBodyAndARigidbodyAddedOrDestroyedLater()
     {
         using var host = new HeadlessHost(0.02);
