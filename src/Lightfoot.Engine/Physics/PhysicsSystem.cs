@@ -47,6 +47,21 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         syncedFrame = -1;
     }
 
+    /// <summary>After the frame's steps, before any Update: interpolated bodies take their in-between pose.</summary>
+    public void EarlyUpdate()
+    {
+        var time = EngineContext.Current.Time;
+        float step = time.FixedDeltaTime;
+        if (!(step > 0f)) return;
+        float fraction = Math.Clamp((float)(time.fixedAccumulator / step), 0f, 1f);
+        foreach (var rb in rigidbodies)
+        {
+            if (!rb.Interpolate(fraction)) continue;
+            foreach (var s in rb.body.Shapes)
+                if (s.Owner is Collider c && c.syncedVersion != long.MinValue) c.syncedVersion = c.transform.Version;
+        }
+    }
+
     public void Dispose() => World.Dispose();
 
     // ------------------------------------------------------------------ registration

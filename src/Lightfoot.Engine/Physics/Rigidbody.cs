@@ -194,13 +194,54 @@ public sealed class Rigidbody : Component
             return;
         }
         B.SetPose(p, q);
+        hasPoses = false;
         if (B.Kind == BodyKind.Dynamic) B.WakeUp();
     }
 
     internal void WriteToTransform()
     {
         var t = transform;
-        t.SetPositionAndRotation(B.Position, B.Rotation);
+        var p = B.Position;
+        var q = B.Rotation;
+        if (interpolationMode != RigidbodyInterpolation.None)
+        {
+            // The last written pose, not the transform: the transform may hold an in-between pose.
+            previousPosition = hasPoses ? currentPosition : p;
+            previousRotation = hasPoses ? currentRotation : q;
+            currentPosition = p;
+            currentRotation = q;
+            hasPoses = true;
+        }
+        t.SetPositionAndRotation(p, q);
         syncedVersion = t.Version;
+    }
+
+    RigidbodyInterpolation interpolationMode;
+    Vector3 previousPosition, currentPosition;
+    Quaternion previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
+    bool hasPoses;
+
+    public RigidbodyInterpolation interpolation
+    {
+        get => interpolationMode;
+        set
+        {
+            interpolationMode = value;
+            hasPoses = false;
+        }
+    }
+
+    /// <summary>Between steps: puts the transform at the pose the fraction of a step since the last one gives.</summary>
+    internal bool Interpolate(float fraction)
+    {
+        if (interpolationMode == RigidbodyInterpolation.None || !hasPoses || !simulated || B.Kind != BodyKind.Dynamic) return false;
+        var t = transform;
+        // Moved by the game since the last step: that move wins, and the next step starts from it.
+        if (t.Version != syncedVersion) { hasPoses = false; return false; }
+        var p = Vector3.Lerp(previousPosition, currentPosition, fraction);
+        var q = Quaternion.Slerp(previousRotation, currentRotation, fraction);
+        t.SetPositionAndRotation(p, q);
+        syncedVersion = t.Version;
+        return true;
     }
 }

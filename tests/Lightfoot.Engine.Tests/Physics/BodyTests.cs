@@ -331,3 +331,36 @@ public class ContinuousCollisionTests
         Assert.True(bullet.transform.position.X < 0f, $"went through: {bullet.transform.position}");
     }
 }
+
+public class InterpolationTests
+{
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None, true)]
+    [InlineData(RigidbodyInterpolation.Interpolate, false)]
+    public void AnInterpolatedBodyMovesEveryFrameTrailingItsBodyByLessThanAStep(RigidbodyInterpolation mode, bool expectStills)
+    {
+        using var host = new HeadlessHost(1.0 / 60.0);
+        var ball = Sphere("ball", Vector3.Zero, 0.5f, body: true);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        rb.interpolation = mode;
+        rb.velocity = new Vector3(3, 0, 0);
+        host.RunFrames(3);
+        int stills = 0;
+        float last = ball.transform.position.X;
+        for (int i = 0; i < 60; i++)
+        {
+            host.RunFrame();
+            float x = ball.transform.position.X;
+            if (x <= last) stills++;
+            Assert.InRange(rb.position.X - x, -1e-4f, 3f * 0.02f + 1e-4f);
+            last = x;
+        }
+        Assert.Equal(expectStills, stills > 0);
+
+        // A move by the game wins over the smoothing.
+        ball.transform.position = new Vector3(100, 0, 0);
+        host.RunFrame();
+        Assert.InRange(ball.transform.position.X, 100f, 100.1f);
+    }
+}
