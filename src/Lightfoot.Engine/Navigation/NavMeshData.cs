@@ -244,9 +244,9 @@ public sealed partial class NavMeshData
     Vector3 ClosestInCell(int x, int z, Vector3 p)
     {
         float x0 = originX + x * cellSize, z0 = originZ + z * cellSize;
-        // a hair inside the square, so the point found maps back to this cell
+        // the far edges belong to the next cell: stop a hair short of them, so the point maps back here
         float e = cellSize * 1e-3f;
-        return new Vector3(Math.Clamp(p.X, x0 + e, x0 + cellSize - e), height[Index(x, z)], Math.Clamp(p.Z, z0 + e, z0 + cellSize - e));
+        return new Vector3(Math.Clamp(p.X, x0, x0 + cellSize - e), height[Index(x, z)], Math.Clamp(p.Z, z0, z0 + cellSize - e));
     }
 
     // ------------------------------------------------------------------ line of sight
