@@ -224,10 +224,15 @@ public sealed class NavMeshAgent : Behaviour
         if (corners.Length == 0 || cornerIndex >= corners.Length) { remaining = 0; return; }
         float sum = Vector3.Distance(Flat(simPosition), Flat(corners[cornerIndex]));
         for (int i = cornerIndex + 1; i < corners.Length; i++) sum += Vector3.Distance(Flat(corners[i - 1]), Flat(corners[i]));
+        // the steering stops within a hair of the stopping distance: count that as there, so that
+        // "remaining distance <= stopping distance" holds once the agent has arrived
+        if (cornerIndex == corners.Length - 1 && sum <= stoppingDistance + ArrivalTolerance) sum = Math.Min(sum, stoppingDistance);
         remaining = sum;
     }
 
     internal float RemainingRaw => remaining;
+
+    internal const float ArrivalTolerance = 1e-3f;
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
