@@ -186,6 +186,27 @@ sealed class GridSearch
     static float CostAt(NavMeshData data, Vector3 p, float[] areaCosts) =>
         data.TryCell(p, out int i) && data.area[i] != NavMeshData.NoArea ? areaCosts[data.area[i]] : 1f;
 
-    static bool Visible(NavMeshData data, Vector3 a, Vector3 b, int areaMask, float[] areaCosts, float maxCost) =>
-        data.Traverse(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), i => data.IsOpen(i, areaMask) && areaCosts[data.area[i]] <= maxCost);
+    static bool Visible(NavMeshData data, Vector3 a, Vector3 b, int areaMask, float[] areaCosts, float maxCost)
+    {
+        var test = new ClearCells(data, areaMask, areaCosts, maxCost);
+        return data.Traverse(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), ref test);
+    }
+
+    readonly struct ClearCells : NavMeshData.ICellTest
+    {
+        readonly NavMeshData data;
+        readonly int areaMask;
+        readonly float[] areaCosts;
+        readonly float maxCost;
+
+        public ClearCells(NavMeshData data, int areaMask, float[] areaCosts, float maxCost)
+        {
+            this.data = data;
+            this.areaMask = areaMask;
+            this.areaCosts = areaCosts;
+            this.maxCost = maxCost;
+        }
+
+        public bool Open(int index) => data.IsOpen(index, areaMask) && areaCosts[data.area[index]] <= maxCost;
+    }
 }

@@ -23,6 +23,7 @@ public sealed class NavMeshAgent : Behaviour
     internal readonly NavMeshPath currentPath = new();
     internal int cornerIndex;
     internal Vector3 avoidVelocity;
+    internal int stepIndex;
     float remaining;
 
     public float speed = 3.5f;

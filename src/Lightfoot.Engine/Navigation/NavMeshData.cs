@@ -257,12 +257,30 @@ public sealed partial class NavMeshData
     /// </summary>
     internal bool Traverse(Vector2 a, Vector2 b, Func<int, bool> open)
     {
+        var test = new FuncTest(open);
+        return Traverse(a, b, ref test);
+    }
+
+    internal interface ICellTest
+    {
+        bool Open(int index);
+    }
+
+    readonly struct FuncTest : ICellTest
+    {
+        readonly Func<int, bool> open;
+        public FuncTest(Func<int, bool> open) => this.open = open;
+        public bool Open(int index) => open(index);
+    }
+
+    internal bool Traverse<T>(Vector2 a, Vector2 b, ref T test) where T : struct, ICellTest
+    {
         float fx = (a.X - originX) / cellSize, fz = (a.Y - originZ) / cellSize;
         float tx = (b.X - originX) / cellSize, tz = (b.Y - originZ) / cellSize;
         int x = (int)MathF.Floor(fx), z = (int)MathF.Floor(fz);
         int ex = (int)MathF.Floor(tx), ez = (int)MathF.Floor(tz);
         if (!InGrid(x, z) || !InGrid(ex, ez)) return false;
-        if (!open(Index(x, z))) return false;
+        if (!test.Open(Index(x, z))) return false;
         float dx = tx - fx, dz = tz - fz;
         int sx = Math.Sign(dx), sz = Math.Sign(dz);
         float tDeltaX = sx != 0 ? Math.Abs(1f / dx) : float.MaxValue;
@@ -276,14 +294,14 @@ public sealed partial class NavMeshData
             if (Math.Abs(tMaxX - tMaxZ) < tie)
             {
                 // through a corner: both side cells count
-                if (!InGrid(x + sx, z) || !open(Index(x + sx, z))) return false;
-                if (!InGrid(x, z + sz) || !open(Index(x, z + sz))) return false;
+                if (!InGrid(x + sx, z) || !test.Open(Index(x + sx, z))) return false;
+                if (!InGrid(x, z + sz) || !test.Open(Index(x, z + sz))) return false;
                 x += sx; z += sz;
                 tMaxX += tDeltaX; tMaxZ += tDeltaZ;
             }
             else if (tMaxX < tMaxZ) { x += sx; tMaxX += tDeltaX; }
             else { z += sz; tMaxZ += tDeltaZ; }
-            if (!InGrid(x, z) || !open(Index(x, z))) return false;
+            if (!InGrid(x, z) || !test.Open(Index(x, z))) return false;
         }
         return true;
     }

@@ -188,13 +188,11 @@ public sealed partial class NavigationSystem
         var v = a.velocity;
         if (a.acceleration > 0)
         {
-            var change = want - v;
             float max = a.acceleration * dt;
             // turning is not limited by the acceleration, only speeding up and braking are
             float wantSpeed = want.Length(), haveSpeed = v.Length();
             float newSpeed = haveSpeed + Math.Clamp(wantSpeed - haveSpeed, -max, max);
             v = wantSpeed > 1e-6f ? want / wantSpeed * newSpeed : (haveSpeed > 1e-6f ? v / haveSpeed * newSpeed : Vector3.Zero);
-            _ = change;
         }
         else v = want;
         var step = v * dt;
@@ -237,6 +235,8 @@ public sealed partial class NavigationSystem
             var desired = a.desiredVelocity;
             float speed = desired.Length();
             if (speed < 1e-4f) continue;
+            GatherNeighbours(a, near);
+            if (near.Count == 0 && obstacles.Count == 0) continue;
             float best = float.MaxValue;
             Vector3 chosen = desired;
             foreach (var angle in sampleAngles)
@@ -247,7 +247,7 @@ public sealed partial class NavigationSystem
                     var candidate = rot * scale;
                     float tc = TimeToCollision(a, candidate);
                     float penalty = Vector3.Distance(candidate, desired) / speed;
-                    if (tc < AvoidanceHorizon) penalty += AvoidanceHorizon / Math.Max(tc, 0.02f) - 1f + 1f;
+                    if (tc < AvoidanceHorizon) penalty += AvoidanceHorizon / Math.Max(tc, 0.02f);
                     // a hair in favour of passing on the right, so two agents meeting head on pick opposite sides
                     if (angle < 0) penalty += 0.01f;
                     if (penalty < best) { best = penalty; chosen = candidate; }
@@ -271,9 +271,8 @@ public sealed partial class NavigationSystem
     {
         float best = float.PositiveInfinity;
         var pa = a.simPosition;
-        foreach (var b in Neighbours(a))
+        foreach (var b in near)
         {
-            if (b == a) continue;
             // who gives way: the less important agent, both halves when equal, all of it round a standing agent
             float share = b.desiredVelocity.LengthSquared() < 1e-6f || b.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance
                 ? 1f
@@ -321,13 +320,18 @@ public sealed partial class NavigationSystem
 
     static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 
-    IEnumerable<NavMeshAgent> Neighbours(NavMeshAgent a)
+    readonly List<NavMeshAgent> near = new();
+
+    /// <summary>The other agents in the buckets round an agent's own.</summary>
+    void GatherNeighbours(NavMeshAgent a, List<NavMeshAgent> into)
     {
+        into.Clear();
         int bx = (int)MathF.Floor(a.simPosition.X / bucketSize), bz = (int)MathF.Floor(a.simPosition.Z / bucketSize);
         for (int dz = -1; dz <= 1; dz++)
             for (int dx = -1; dx <= 1; dx++)
                 if (buckets.TryGetValue(Key(bx + dx, bz + dz), out var list))
-                    foreach (var i in list) yield return stepAgents[i];
+                    foreach (var i in list)
+                        if (stepAgents[i] != a) into.Add(stepAgents[i]);
     }
 
     // Whatever steering leaves, bodies never overlap: push overlapping pairs apart along the line
@@ -344,9 +348,16 @@ public sealed partial class NavigationSystem
             {
                 var a = stepAgents[i];
                 if (a.data is null) continue;
-                foreach (var b in Neighbours(a))
+                a.stepIndex = i;
+            }
+            for (int i = 0; i < stepAgents.Count; i++)
+            {
+                var a = stepAgents[i];
+                if (a.data is null) continue;
+                GatherNeighbours(a, near);
+                foreach (var b in near)
                 {
-                    if (b == a || b.data is null || stepAgents.IndexOf(b) < i) continue;
+                    if (b.data is null || b.stepIndex < i) continue;
                     var d = Flat(a.simPosition - b.simPosition);
                     float dist = d.Length();
                     float overlap = a.radius + b.radius - dist;
