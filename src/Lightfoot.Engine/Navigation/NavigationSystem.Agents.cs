@@ -129,21 +129,7 @@ public sealed partial class NavigationSystem
 
     void Plan(NavMeshAgent a)
     {
-        if (a.placedDataVersion != DataVersion)
-        {
-            if (a.data is null || !dataList.Contains(a.data))
-            {
-                bool had = a.hasDestination;
-                var keep = a.requested;
-                a.Place(a.data is null ? a.transform.position - new Vector3(0, a.baseOffset, 0) + new Vector3(0, a.baseOffset, 0) : a.nextPosition);
-                if (had && a.data is not null) { a.requested = keep; a.hasDestination = true; a.pending = true; }
-            }
-            else
-            {
-                a.placedDataVersion = DataVersion;
-                if (a.autoRepath && a.hasDestination) a.pending = true;
-            }
-        }
+        a.Refresh();
         if (a.data is null)
         {
             a.desiredVelocity = Vector3.Zero;

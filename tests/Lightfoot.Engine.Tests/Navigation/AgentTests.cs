@@ -141,6 +141,8 @@ public class AgentTests
         Assert.Equal(new Vector3(4, 0, 4), agent.transform.position);
         Assert.Equal(Vector3.Zero, agent.velocity);
         Assert.False(agent.Warp(new Vector3(40, 0, 40)));
+        Assert.True(agent.isOnNavMesh);
+        Assert.Equal(new Vector3(4, 0, 4), agent.transform.position);
     }
 
     [Fact]
@@ -181,6 +183,33 @@ public class AgentTests
 
         Assert.Equal(Vector3.Zero, agent.transform.position);
         Assert.True(agent.nextPosition.X > 1f);
+    }
+
+    [Fact]
+    public void RebuiltSurfaceTakesItsAgentsAlongAndTheyPlanAgain()
+    {
+        using var scene = new NavScene();
+        var floor = new NavMeshSourceList(new[] { NavScene.Floor() });
+        var go = new GameObject("level");
+        var surface = go.AddComponent<NavMeshSurface>(s => s.collectObjects = CollectObjects.Children);
+        surface.sources.Add(floor);
+        surface.BuildNavMesh();
+        var agent = scene.Agent(new Vector3(0, 0, -5));
+        agent.SetDestination(new Vector3(0, 0, 5));
+        scene.Host.RunFrame();
+        Assert.Equal(2, agent.path.corners.Length);
+
+        // a wall appears across the way and the surface is built again
+        floor.shapes.Add(NavScene.Block(-10, -0.25f, 4, 0.25f));
+        surface.BuildNavMesh();
+        var path = new NavMeshPath();
+        Assert.True(agent.CalculatePath(new Vector3(0, 0, 5), path));
+        Assert.True(path.corners.Length > 2);
+        scene.Host.RunFrame();
+
+        Assert.True(agent.isOnNavMesh);
+        Assert.True(agent.path.corners.Length > 2);
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
     }
 
     [Fact]
