@@ -106,17 +106,36 @@ sealed class GridSearch
         int count = cells.Count;
         Vector3 Point(int k) => k == count - 1 ? endPoint : data.Centre(cells[k]);
         float Cost(int k) => areaCosts[data.area[cells[k]]];
+        // inside a straight run of equally costly cells the sight line is checked only at the run's end;
+        // when that fails, the farthest visible cell of the run is found by halving
+        bool MidRun(int k) => k < count - 1 && cells[k] - cells[k - 1] == cells[k + 1] - cells[k] && Cost(k) == Cost(k - 1);
         Vector3 anchor = startPoint;
         int anchorIndex = 0, lastVisible = 0, k = 1;
         float stretchCost = Cost(0);
         while (k < count)
         {
             float withK = Math.Max(stretchCost, Cost(k));
+            if (MidRun(k))
+            {
+                k++;
+                continue;
+            }
             if (Visible(data, anchor, Point(k), areaMask, areaCosts, withK))
             {
                 lastVisible = k++;
                 stretchCost = withK;
                 continue;
+            }
+            int lo = lastVisible, hi = k;
+            while (hi - lo > 1)
+            {
+                int mid = (lo + hi) >> 1;
+                if (Visible(data, anchor, Point(mid), areaMask, areaCosts, Math.Max(stretchCost, Cost(mid)))) lo = mid; else hi = mid;
+            }
+            if (lo > lastVisible)
+            {
+                lastVisible = lo;
+                k = lo + 1;
             }
             // blocked: turn at the last point still in sight, then look again from there
             Vector3 turn = data.Centre(cells[lastVisible]);
@@ -186,7 +205,7 @@ sealed class GridSearch
     static float CostAt(NavMeshData data, Vector3 p, float[] areaCosts) =>
         data.TryCell(p, out int i) && data.area[i] != NavMeshData.NoArea ? areaCosts[data.area[i]] : 1f;
 
-    static bool Visible(NavMeshData data, Vector3 a, Vector3 b, int areaMask, float[] areaCosts, float maxCost)
+    internal static bool Visible(NavMeshData data, Vector3 a, Vector3 b, int areaMask, float[] areaCosts, float maxCost)
     {
         var test = new ClearCells(data, areaMask, areaCosts, maxCost);
         return data.Traverse(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), ref test);

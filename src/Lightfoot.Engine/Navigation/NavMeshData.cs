@@ -139,19 +139,36 @@ public sealed partial class NavMeshData
     static readonly int[] dxs = { 1, -1, 0, 0, 1, 1, -1, -1 };
     static readonly int[] dzs = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
+    int[]? stepOffsets;
+
     /// <summary>
-    /// The cell one step in direction <paramref name="dir"/> (0–3 straight, 4–7 diagonal), or −1. A
-    /// diagonal step needs both straight cells beside it open, so a route never squeezes between two
-    /// blocked corners.
+    /// The cell one step in direction <paramref name="dir"/> (0–3 straight, 4–7 diagonal) from an open
+    /// cell, or −1. A diagonal step needs both straight cells beside it open, so a route never squeezes
+    /// between two blocked corners. The border cells of the grid are never open, so an open cell's
+    /// neighbours are always inside the grid.
     /// </summary>
     internal int Step(int index, int dir, int areaMask)
     {
-        int x = index % width + dxs[dir], z = index / width + dzs[dir];
-        if (x < 0 || z < 0 || x >= width || z >= depth) return -1;
-        int n = Index(x, z);
+        var off = stepOffsets ??= new[] { 1, -1, width, -width, width + 1, -width + 1, width - 1, -width - 1 };
+        int n = index + off[dir];
         if (!IsOpen(n, areaMask)) return -1;
-        if (dir >= 4 && (!IsOpen(Index(x, index / width), areaMask) || !IsOpen(Index(index % width, z), areaMask))) return -1;
+        if (dir >= 4 && (!IsOpen(index + dxs[dir], areaMask) || !IsOpen(index + dzs[dir] * width, areaMask))) return -1;
         return n;
+    }
+
+    /// <summary>Closes the outermost ring of cells (see <see cref="Step"/>).</summary>
+    internal void CloseBorder(byte[] cells)
+    {
+        for (int x = 0; x < width; x++)
+        {
+            cells[x] = NoArea;
+            cells[(depth - 1) * width + x] = NoArea;
+        }
+        for (int z = 0; z < depth; z++)
+        {
+            cells[z * width] = NoArea;
+            cells[z * width + width - 1] = NoArea;
+        }
     }
 
     internal void LabelRegions()

@@ -222,6 +222,7 @@ public sealed partial class NavigationSystem
             float speed = desired.Length();
             if (speed < 1e-4f) continue;
             GatherNeighbours(a, near);
+            KeepThoseInReach(a, speed, near);
             if (near.Count == 0 && obstacles.Count == 0) continue;
             float best = float.MaxValue;
             Vector3 chosen = desired;
@@ -242,6 +243,24 @@ public sealed partial class NavigationSystem
             }
         done:
             a.avoidVelocity = chosen;
+        }
+    }
+
+    // only those that could meet the agent within the horizon matter, and of those the nearest few
+    const int MaxNeighbours = 8;
+
+    static void KeepThoseInReach(NavMeshAgent a, float speed, List<NavMeshAgent> list)
+    {
+        list.RemoveAll(b =>
+        {
+            float reach = a.radius + b.radius + (speed + b.velocity.Length()) * AvoidanceHorizon;
+            return Vector3.DistanceSquared(Flat(a.simPosition), Flat(b.simPosition)) > reach * reach;
+        });
+        if (list.Count > MaxNeighbours)
+        {
+            var p = a.simPosition;
+            list.Sort((x, y) => Vector3.DistanceSquared(p, x.simPosition).CompareTo(Vector3.DistanceSquared(p, y.simPosition)));
+            list.RemoveRange(MaxNeighbours, list.Count - MaxNeighbours);
         }
     }
 
