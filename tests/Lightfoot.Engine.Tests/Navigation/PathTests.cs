@@ -100,6 +100,33 @@ public class PathTests
         Assert.True(scene.System.SharedSearchHits >= 1);
     }
 
+    [Fact]
+    public void SharedSearchFollowsAGoalThatMovesALittleEachFrame()
+    {
+        using var scene = new NavScene();
+        scene.Surface(Maze());
+        var path = new NavMeshPath();
+        var from = new Vector3(-8, 0, -8);
+
+        for (int step = 0; step < 35; step++)
+        {
+            // the goal slides along behind the L-shaped wall
+            var goal = new Vector3(-4 + step * 0.15f, 0, 2.5f);
+            scene.System.UseSharedSearches = false;
+            NavMesh.CalculatePath(from, goal, NavMesh.AllAreas, path);
+            float own = path.Length;
+            scene.System.UseSharedSearches = true;
+            NavMesh.CalculatePath(from, goal, NavMesh.AllAreas, path);
+
+            Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+            Assert.Equal(goal, path.corners[^1]);
+            Assert.True(scene.RouteClearance(path.corners) >= Radius - Cell);
+            Assert.True(path.Length <= own + 0.3f, $"step {step}: {path.Length} against {own}");
+        }
+        // far fewer searches than goals
+        Assert.InRange(scene.System.SharedSearchesStarted, 1, 15);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]     // inside a closed room
     [InlineData(30f, 0f)]    // on another floor with no way across
