@@ -135,6 +135,11 @@ public sealed partial class NavigationSystem
             a.desiredVelocity = Vector3.Zero;
             return;
         }
+        if (!a.data.IsWalkable(a.simPosition, a.areaMask))
+        {
+            // a carving obstacle landed on the agent: step out to the nearest open ground
+            if (a.data.Nearest(a.simPosition, SnapDistance(a.data), a.areaMask, out var outside, out _) >= 0) a.simPosition = outside;
+        }
         if (a.pending)
         {
             if (!ComputePath(a.data, a.simPosition, a.requested, a.areaMask, a.currentPath)) a.currentPath.ClearCorners();

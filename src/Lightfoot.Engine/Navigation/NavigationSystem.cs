@@ -107,6 +107,7 @@ public sealed partial class NavigationSystem : IEngineSystem
     {
         if (data is null || !dataList.Remove(data)) return;
         searches.Remove(data);
+        partialGoals.Clear();
         fields.RemoveAll(f => f.data == data);
         DataVersion++;
     }
@@ -116,6 +117,7 @@ public sealed partial class NavigationSystem : IEngineSystem
         foreach (var d in dataList.ToArray()) d.surface?.ForgetData(d);
         dataList.Clear();
         searches.Clear();
+        partialGoals.Clear();
         fields.Clear();
         DataVersion++;
     }
@@ -365,6 +367,7 @@ public sealed partial class NavigationSystem : IEngineSystem
     public void SceneUnloaded()
     {
         fields.Clear();
+        partialGoals.Clear();
         agents.RemoveAll(a => a.IsDestroyed);
         obstacles.RemoveAll(o => o.IsDestroyed);
     }

@@ -213,6 +213,22 @@ public class AgentTests
     }
 
     [Fact]
+    public void AgentCoveredByACarvingObstacleStepsOutAndCarriesOn()
+    {
+        using var scene = new NavScene();
+        scene.Surface(new[] { NavScene.Floor() });
+        var agent = scene.Agent(new Vector3(0, 0, 0));
+        scene.Host.RunFrame();
+        var crate = new GameObject("crate");
+        crate.AddComponent<NavMeshObstacle>(o => { o.size = new Vector3(1, 1, 1); o.carving = true; });
+
+        agent.SetDestination(new Vector3(5, 0, 0));
+        Assert.True(scene.Host.RunUntil(() => !agent.pathPending && agent.remainingDistance <= agent.stoppingDistance, 10));
+
+        Assert.True(Flat(agent.transform.position, new Vector3(5, 0, 0)) < 0.05f);
+    }
+
+    [Fact]
     public void AgentCalculatesARouteWithoutFollowingIt()
     {
         using var scene = new NavScene();
