@@ -67,7 +67,10 @@ public class NavigationBenchmarks
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
-    /// <summary>One frame: the target moves on, every guard heads for it, the agents plan and move.</summary>
+    /// <summary>
+    /// One frame: the target moves on, every guard heads for it, the agents plan and move. The guards
+    /// start each frame from their own spots, so every frame costs the same and the two ways compare.
+    /// </summary>
     [Benchmark]
     public void ChaseFrame()
     {
@@ -76,9 +79,11 @@ public class NavigationBenchmarks
         // the target runs round a loop at a chasing guard's speed
         float angle = frame * (5.6f / 60f) / 12f;
         var target = new Vector3(MathF.Cos(angle) * 12f, 0, MathF.Sin(angle) * 12f);
-        if (frame % 240 == 0)
-            for (int i = 0; i < agents.Count; i++) agents[i].Warp(starts[i]);
-        foreach (var a in agents) a.SetDestination(target);
+        for (int i = 0; i < agents.Count; i++)
+        {
+            agents[i].Warp(starts[i]);
+            agents[i].SetDestination(target);
+        }
         host.RunFrame();
     }
 
