@@ -111,6 +111,9 @@ public sealed class NavMeshSurface : Behaviour
         foreach (var go in objects)
         {
             if ((layerMask & (1 << go.layer)) == 0) continue;
+            var governing = NavMeshModifier.Governing(go, agentTypeID);
+            if (governing is { ignoreFromBuild: true }) continue;
+            int first = shapes.Count;
             components.Clear();
             components.AddRange(go.Components);
             foreach (var c in components)
@@ -120,6 +123,9 @@ public sealed class NavMeshSurface : Behaviour
                 if (c is INavMeshModifierSource mod) mod.CollectModifiers(modifiers);
             }
             foreach (var collector in SourceCollectors) collector(go, shapes);
+            if (governing is { overrideArea: true })
+                for (int i = first; i < shapes.Count; i++)
+                    if (shapes[i].kind == NavMeshSourceKind.Walkable) shapes[i] = shapes[i].WithArea(governing.area);
         }
         if (volume is { } v)
         {

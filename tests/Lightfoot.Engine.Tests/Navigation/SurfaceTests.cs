@@ -173,6 +173,29 @@ public class SurfaceTests
         Assert.False(NavMesh.SamplePosition(Vector3.Zero, out _, 1f, NavMesh.AllAreas));
     }
 
+    [Fact]
+    public void ModifierLeavesObjectsOutOrChangesTheirGround()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("level");
+        var floor = new GameObject("floor", root.transform);
+        floor.AddComponent<NavMeshBoxSource>(b => { b.kind = NavMeshSourceKind.Walkable; b.size = new Vector3(20, 1, 20); b.center = new Vector3(0, -0.5f, 0); });
+        var rug = new GameObject("rug", root.transform);
+        rug.AddComponent<NavMeshBoxSource>(b => { b.kind = NavMeshSourceKind.Walkable; b.size = new Vector3(4, 0.1f, 4); b.center = new Vector3(5, -0.05f, 5); });
+        rug.AddComponent<NavMeshModifier>(m => { m.overrideArea = true; m.area = 7; });
+        var props = new GameObject("props", root.transform);
+        props.AddComponent<NavMeshModifier>(m => m.ignoreFromBuild = true);
+        var vase = new GameObject("vase", props.transform);
+        vase.AddComponent<NavMeshBoxSource>();
+        var surface = root.AddComponent<NavMeshSurface>(s => s.collectObjects = CollectObjects.Children);
+
+        surface.BuildNavMesh();
+
+        Assert.True(surface.navMeshData!.IsWalkable(Vector3.Zero));   // the vase was left out
+        Assert.True(NavMesh.SamplePosition(new Vector3(5, 0, 5), out var onRug, 0.1f, NavMesh.AllAreas));
+        Assert.Equal(1 << 7, onRug.mask);
+    }
+
     [Theory]
     [InlineData(0.1f, true)]    // lying on the floor: stepped over
     [InlineData(1f, false)]
