@@ -1,1 +1,45 @@
-﻿Console.WriteLine("Hello, World!");
+using Lightfoot.Desktop;
+using Lightfoot.Engine;
+using Lightfoot.Engine.Hosting;
+using Lightfoot.Engine.Storage;
+using Lightfoot.Game.Scenes;
+
+// "lightfoot level N": the level's parameters and grid as text, no window.
+if (args.Length > 0 && args[0] == "level")
+    return Lightfoot.Game.Level.LevelCommand.Run(args[1..], Console.Out, Console.Error);
+
+if (!CommandLine.TryParse(args, out var options, out var error))
+{
+    Console.Error.WriteLine("lightfoot: " + error);
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+var context = new EngineContext();
+EngineContext.Current = context;
+context.Log.EchoToConsole = true;
+StoredSettings.Install(context, options.DataDir is null ? null : Path.GetFullPath(options.DataDir));
+if (options.Level is int level) PlayerPrefs.SetInt("level_index", level);
+
+string first = GameScenes.Register(context.World);
+context.World.LoadNow(first);
+
+if (options.Headless)
+{
+    using var host = new HeadlessHost(context: context);
+    int frames = options.Frames ?? 120;
+    for (int i = 0; i < frames && !context.QuitRequested; i++) host.RunFrame();
+    context.NotifyQuit();
+    Console.WriteLine($"Ran {frames} frames headless");
+    return 0;
+}
+
+int exitCode = new DesktopHost(context, options).Run();
+// Closes the settings database cleanly; every write was already durable when it was made.
+context.Dispose();
+return exitCode;

@@ -5,3 +5,4 @@ global using Lightfoot.Engine.Logging;
 global using Lightfoot.Engine.Mathematics;
 global using Lightfoot.Engine.Scenes;
 global using Lightfoot.Engine.Timing;
+global using Lightfoot.Engine.Rendering;

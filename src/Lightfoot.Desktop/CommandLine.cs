@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Lightfoot.Desktop;
+
+/// <summary>What the program was asked to do.</summary>
+sealed record Options
+{
+    public int? Level { get; init; }
+    public string? DataDir { get; init; }
+    public string? Screenshot { get; init; }
+    public int? Frames { get; init; }
+    public bool Headless { get; init; }
+    public bool Help { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool LogInput { get; init; }
+}
+
+static class CommandLine
+{
+    public const string Usage = """
+        usage: lightfoot [options]
+               lightfoot level N [--bonus]  print level N's parameters and grid, no window
+               lightfoot level A-B          print the parameters of levels A to B
+
+        options:
+          --level N                 start at level N (stored as the current level)
+          --data-dir DIR            keep stored settings and saves in DIR
+          --screenshot FILE         render, save the picture as PNG and exit (with --frames)
+          --frames N                run N frames, then exit (with --screenshot: save the last; default 120)
+          --size WxH                window size in pixels (default portrait 540x960)
+          --headless                run the game without a window
+          --log-input               log pointer presses and releases (for tests of the window)
+          -h, --help                show this text
+        """;
+
+    public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
+    {
+        options = new Options();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "-h" or "--help":
+                    options = options with { Help = true };
+                    break;
+                case "--log-input":
+                    options = options with { LogInput = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--level":
+                    if (!PositiveInt(args, ++i, a, out int level, out error)) return false;
+                    options = options with { Level = level };
+                    break;
+                case "--frames":
+                    if (!PositiveInt(args, ++i, a, out int frames, out error)) return false;
+                    options = options with { Frames = frames };
+                    break;
+                case "--data-dir":
+                    if (!Text(args, ++i, a, out string dir, out error)) return false;
+                    options = options with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    if (!Text(args, ++i, a, out string file, out error)) return false;
+                    options = options with { Screenshot = file };
+                    break;
+                case "--size":
+                    if (!Text(args, ++i, a, out string size, out error)) return false;
+                    var parts = size.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 100 || h < 100)
+                    {
+                        error = $"--size wants WIDTHxHEIGHT of at least 100x100, not \"{size}\"";
+                        return false;
+                    }
+                    options = options with { Width = w, Height = h };
+                    break;
+                default:
+                    error = $"unknown argument \"{a}\"";
+                    return false;
+            }
+        }
+        if (options.Screenshot is not null && options.Headless)
+        {
+            error = "--screenshot needs a window; drop --headless";
+            return false;
+        }
+        return true;
+    }
+
+    static bool Text(IReadOnlyList<string> args, int i, string name, out string value, out string error)
+    {
+        value = "";
+        error = "";
+        if (i >= args.Count || args[i].Length == 0) { error = $"{name} needs a value"; return false; }
+        value = args[i];
+        return true;
+    }
+
+    static bool PositiveInt(IReadOnlyList<string> args, int i, string name, out int value, out string error)
+    {
+        value = 0;
+        if (!Text(args, i, name, out string text, out error)) return false;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value < 1)
+        {
+            error = $"{name} needs a whole number of at least 1, not \"{text}\"";
+            return false;
+        }
+        return true;
+    }
+}

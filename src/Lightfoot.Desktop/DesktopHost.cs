@@ -1,0 +1,143 @@
+using Stopwatch = System.Diagnostics.Stopwatch;
+using Lightfoot.Desktop.Input;
+using Lightfoot.Desktop.Rendering;
+using Lightfoot.Engine;
+using Lightfoot.Engine.Logging;
+using Lightfoot.Engine.Rendering;
+using Raylib_cs;
+
+namespace Lightfoot.Desktop;
+
+/// <summary>
+/// The window: steps the engine from the wall clock, feeds it the mouse, keys and gamepad, and draws
+/// each frame. With a screenshot asked for, it saves the picture of the last frame and closes.
+/// </summary>
+sealed class DesktopHost
+{
+    readonly EngineContext context;
+    readonly Options options;
+
+    public DesktopHost(EngineContext context, Options options)
+    {
+        this.context = context;
+        this.options = options;
+    }
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        int width = options.Width ?? 540, height = options.Height ?? 960;
+        Raylib.InitWindow(width, height, "Lightfoot");
+        if (!Raylib.IsWindowReady())
+        {
+            Debug.LogError("Could not open a window (is there a display?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(240, 240);
+        FitToMonitor();
+        int fps = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : 60;
+        Raylib.SetTargetFPS(fps);
+
+        var renderer = new SceneRenderer();
+        var audio = Lightfoot.Desktop.Audio.RaylibAudioOutput.TryOpen(context);
+        audio.Start();
+        var font = FontLoader.Load();
+        int frame = 0;
+        int? wanted = options.Screenshot is not null ? options.Frames ?? 120 : options.Frames;
+        bool focused = true;
+        string? saved = null;
+        var clock = Stopwatch.StartNew();
+        double previous = 0, warmedUpAt = 0;
+
+        while (!Raylib.WindowShouldClose() && !context.QuitRequested)
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            context.ScreenWidth = w;
+            context.ScreenHeight = h;
+            context.ScreenDpi = 96f * Raylib.GetWindowScaleDPI().X;
+            RaylibInput.Read(context.Input, h);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused) { focused = nowFocused; context.NotifyPause(!focused); }
+            int target = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : 60;
+            if (target != fps) { fps = target; Raylib.SetTargetFPS(fps); }
+
+            double now = clock.Elapsed.TotalSeconds;
+            // A screenshot run steps a steady 60 Hz so its picture does not depend on the machine's speed.
+            double delta = options.Screenshot is not null ? 1.0 / 60.0 : (frame == 0 ? 1.0 / fps : now - previous);
+            previous = now;
+            bool last = frame + 1 >= wanted;
+            bool capture = options.Screenshot is not null && last;
+
+
+            context.RunFrame(delta, () =>
+            {
+                Raylib.BeginDrawing();
+                renderer.Render(RenderWorld.Current, w, h);
+                TextOverlay.Draw(RenderWorld.Current, font, w, h);
+                if (capture) saved = Capture(options.Screenshot!);
+                Raylib.EndDrawing();
+            });
+            audio.Update();
+            if (options.LogInput) LogInput(context.Input);
+            if (frame == 0)
+            {
+                var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                Debug.Log($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start");
+            }
+            frame++;
+            if (frame == 30) warmedUpAt = clock.Elapsed.TotalSeconds;
+            if (last) break;
+        }
+
+        if (frame > 60)
+        {
+            double seconds = clock.Elapsed.TotalSeconds - warmedUpAt;
+            Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames");
+        }
+        context.NotifyQuit();
+        // GPU resources go before the window: its GL context dies with it.
+        renderer.Dispose();
+        audio.Dispose();
+        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        Raylib.CloseWindow();
+        if (options.Screenshot is not null)
+        {
+            if (saved is null) { Debug.LogError("The window closed before the screenshot was taken"); return 1; }
+            Console.WriteLine("Screenshot saved: " + saved);
+        }
+        return 0;
+    }
+
+    // What the engine saw this frame, so tests can tell that window input reaches the game.
+    static void LogInput(Lightfoot.Engine.Input.InputSystem input)
+    {
+        var p = input.Current.PointerPosition;
+        if (input.PointerDown) Console.WriteLine($"Pointer pressed at {(int)p.X},{(int)p.Y}");
+        if (input.PointerUp) Console.WriteLine($"Pointer released at {(int)p.X},{(int)p.Y}");
+    }
+
+    static string Capture(string file)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        return full;
+    }
+
+    // A portrait window as tall as most of the screen, on monitors smaller than the default size.
+    void FitToMonitor()
+    {
+        if (options.Width is not null) return;
+        int monitor = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(monitor);
+        if (mh <= 0 || mh >= 1100) return;
+        int h = (int)(mh * 0.85f), w = h * 9 / 16;
+        Raylib.SetWindowSize(w, h);
+    }
+}

@@ -1,0 +1,326 @@
+using System.Numerics;
+using Lightfoot.Engine.Rendering;
+using Raylib_cs;
+using static Lightfoot.Desktop.Rendering.ColorConvert;
+using EngineCamera = Lightfoot.Engine.Rendering.Camera;
+using EngineMaterial = Lightfoot.Engine.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Lightfoot.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's render world with raylib: a shadow pass from the main light, opaque meshes
+/// lit by the hemisphere ambient and the sun, then transparent meshes far to near (vision cones),
+/// lines, trails and particles, all into an offscreen picture that the colour filter can rework.
+/// Engine space is left-handed (Z forward); everything is mirrored in Z on the way to OpenGL.
+/// </summary>
+sealed class SceneRenderer : IDisposable
+{
+    const int ShadowMapSize = 2048;
+    const float ShadowHalfExtent = 22f;
+
+    readonly GpuResources gpu = new();
+    readonly RlShader lit, depth, cone, filter;
+    RlMaterial litMaterial, depthMaterial, coneMaterial;
+    readonly ShadowMap shadow;
+    RenderTexture2D sceneTarget;
+    readonly List<(MeshRenderer r, float distance)> transparent = [];
+    static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
+
+    public SceneRenderer()
+    {
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        cone = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.ConeFragment);
+        filter = Raylib.LoadShaderFromMemory(null, Shaders.FilterFragment);
+        litMaterial = MaterialWith(lit);
+        depthMaterial = MaterialWith(depth);
+        coneMaterial = MaterialWith(cone);
+        shadow = new ShadowMap(ShadowMapSize);
+    }
+
+    static unsafe RlMaterial MaterialWith(RlShader shader)
+    {
+        var m = Raylib.LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    public int DrawCalls { get; private set; }
+
+    public void Render(RenderWorld world, int width, int height)
+    {
+        DrawCalls = 0;
+        gpu.Sweep();
+        EnsureTarget(width, height);
+        var cam = EngineCamera.main;
+        var settings = world.Settings;
+        var sun = world.MainLight;
+
+        Matrix4x4 lightVP = Matrix4x4.Identity;
+        bool shadows = sun is not null && sun.shadows != LightShadows.None && shadow.Ready && cam is not null;
+        if (shadows) lightVP = RenderShadows(world, cam!, sun!);
+
+        Raylib.BeginTextureMode(sceneTarget);
+        Raylib.ClearBackground(cam is null ? new Color(24, 24, 28, 255) : ToRaylib(cam.backgroundColor));
+        if (cam is not null)
+        {
+            Raylib.BeginMode3D(ToRaylibCamera(cam, width, height));
+            SetFrameUniforms(settings, sun, cam, lightVP, shadows);
+            PrepareCulling(cam);
+            DrawOpaque(world);
+            DrawTransparent(world, cam);
+            EffectsRenderer.Draw(world, cam);
+            Raylib.EndMode3D();
+        }
+        Raylib.EndTextureMode();
+
+        // The offscreen picture is upside down for OpenGL's texture origin; draw it flipped.
+        var src = new Rectangle(0, 0, sceneTarget.Texture.Width, -sceneTarget.Texture.Height);
+        var dst = new Rectangle(0, 0, width, height);
+        var effect = cam?.postEffects.FirstOrDefault(m => m.shader == "ImageFilter");
+        if (effect is not null)
+        {
+            SetFilterUniforms(effect);
+            Raylib.BeginShaderMode(filter);
+            Raylib.DrawTexturePro(sceneTarget.Texture, src, dst, Vector2.Zero, 0, Color.White);
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            Raylib.DrawTexturePro(sceneTarget.Texture, src, dst, Vector2.Zero, 0, Color.White);
+        }
+    }
+
+    void EnsureTarget(int width, int height)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == width && sceneTarget.Texture.Height == height) return;
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        sceneTarget = Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
+    static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    static Camera3D ToRaylibCamera(EngineCamera cam, int width, int height)
+    {
+        var t = cam.transform;
+        var pos = Gl(t.position);
+        return new Camera3D
+        {
+            Position = pos,
+            Target = pos + Gl(t.forward),
+            Up = Gl(t.up),
+            FovY = cam.orthographic ? cam.orthographicSize * 2f : cam.fieldOfView,
+            Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+    }
+
+    static Matrix4x4 ModelMatrix(Lightfoot.Engine.Scenes.Transform t) =>
+        Matrix4x4.Transpose(Mirror * t.localToWorldMatrix * Mirror);
+
+    Matrix4x4 RenderShadows(RenderWorld world, EngineCamera cam, Light sun)
+    {
+        // Centre the shadow box on the ground point the camera looks at, where the action is.
+        var ct = cam.transform;
+        var fwd = ct.forward;
+        var focus = fwd.Y < -0.05f ? ct.position + fwd * (-ct.position.Y / fwd.Y) : ct.position + fwd * 15f;
+        var dir = Gl(sun.transform.forward);
+        var f = Gl(focus);
+        // Snap to shadow texels so edges do not crawl as the camera moves.
+        float texel = ShadowHalfExtent * 2f / ShadowMapSize;
+        f = new Vector3(MathF.Round(f.X / texel) * texel, MathF.Round(f.Y / texel) * texel, MathF.Round(f.Z / texel) * texel);
+        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var lightCam = new Camera3D
+        {
+            Position = f - dir * 60f,
+            Target = f,
+            Up = up,
+            FovY = ShadowHalfExtent * 2f,
+            Projection = CameraProjection.Orthographic,
+        };
+
+        Raylib.BeginTextureMode(shadow.Target);
+        Raylib.ClearBackground(Color.White);
+        Raylib.BeginMode3D(lightCam);
+        var view = Rlgl.GetMatrixModelview();
+        var proj = Rlgl.GetMatrixProjection();
+        foreach (var r in world.Renderers)
+        {
+            if (r is not MeshRenderer mr || !r.isVisible || r.shadowCastingMode == ShadowCastingMode.Off) continue;
+            if (IsTransparent(mr.sharedMaterial)) continue;
+            var mesh = mr.DrawnMesh;
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            var model = ModelMatrix(mr.transform);
+            foreach (var (_, piece) in gpu.Mesh(mesh).Pieces)
+            {
+                Raylib.DrawMesh(piece, depthMaterial, model);
+                DrawCalls++;
+            }
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return Raymath.MatrixMultiply(view, proj);
+    }
+
+    unsafe void SetFrameUniforms(RenderSettingsState s, Light? sun, EngineCamera cam, Matrix4x4 lightVP, bool shadows)
+    {
+        Set(lit, "skyColor", Rgb(s.ambientSkyColor) * s.ambientIntensity);
+        Set(lit, "equatorColor", Rgb(s.ambientMode == AmbientMode.Flat ? s.ambientSkyColor : s.ambientEquatorColor) * s.ambientIntensity);
+        Set(lit, "groundColor", Rgb(s.ambientMode == AmbientMode.Flat ? s.ambientSkyColor : s.ambientGroundColor) * s.ambientIntensity);
+        var dir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.2f)) : Gl(sun.transform.forward);
+        Set(lit, "lightDir", dir);
+        Set(lit, "lightColor", sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity);
+        Set(lit, "shadowStrength", sun?.shadowStrength ?? 0f);
+        Set(lit, "shadowOn", shadows ? 1f : 0f);
+        Set(lit, "shadowTexel", 1f / ShadowMapSize);
+        Set(lit, "fogOn", s.fog ? 1f : 0f);
+        Set(lit, "fogColor", Rgb(s.fogColor));
+        Set(lit, "fogRange", new Vector2(s.fogStartDistance, s.fogEndDistance));
+        Set(lit, "viewPos", Gl(cam.transform.position));
+        Raylib.SetShaderValueMatrix(lit, Loc(lit, "lightVP"), lightVP);
+        litMaterial.Maps[1].Texture = shadows ? shadow.DepthTexture : default;
+        Set(cone, "time", (float)Raylib.GetTime());
+    }
+
+    void SetFilterUniforms(EngineMaterial m)
+    {
+        Set(filter, "hueCos", m.GetFloat("_HueCos"));
+        Set(filter, "hueSin", m.GetFloat("_HueSin"));
+        var hv = m.GetColor("_HueVector");
+        Set(filter, "hueVector", new Vector4(hv.r, hv.g, hv.b, hv.a));
+        Set(filter, "contrast", m.HasProperty("_Contrast") ? m.GetFloat("_Contrast") : 1f);
+        Set(filter, "brightness", m.GetFloat("_Brightness"));
+        Set(filter, "saturation", m.HasProperty("_Saturation") ? m.GetFloat("_Saturation") : 1f);
+    }
+
+    // The camera's view volume, kept as a view matrix and the slopes of its sides, for culling.
+    Matrix4x4 cullView;
+    float cullTanX, cullTanY, cullFar;
+    bool cullOrtho;
+    float cullHalfW, cullHalfH;
+
+    void PrepareCulling(EngineCamera cam)
+    {
+        cullView = cam.worldToCameraMatrix;
+        cullOrtho = cam.orthographic;
+        cullTanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        cullTanX = cullTanY * cam.aspect;
+        cullHalfH = cam.orthographicSize;
+        cullHalfW = cam.orthographicSize * cam.aspect;
+        cullFar = cam.farClipPlane;
+    }
+
+    /// <summary>False only when the box's bounding sphere lies wholly outside the view.</summary>
+    bool InView(Bounds b)
+    {
+        var c = Vector3.Transform(b.center, cullView);
+        float r = b.extents.Length();
+        if (c.Z < -r || c.Z - r > cullFar) return false;
+        if (cullOrtho) return MathF.Abs(c.X) <= cullHalfW + r && MathF.Abs(c.Y) <= cullHalfH + r;
+        // Distance from the centre to each side plane, whose normals lean by the slope.
+        float sx = MathF.Sqrt(1 + cullTanX * cullTanX), sy = MathF.Sqrt(1 + cullTanY * cullTanY);
+        return (MathF.Abs(c.X) - c.Z * cullTanX) / sx <= r && (MathF.Abs(c.Y) - c.Z * cullTanY) / sy <= r;
+    }
+
+    void DrawOpaque(RenderWorld world)
+    {
+        foreach (var r in world.Renderers)
+        {
+            if (r is not MeshRenderer mr || !r.isVisible) continue;
+            if (!InView(mr.bounds)) continue;
+            var mesh = mr.DrawnMesh;
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            if (IsTransparent(mr.sharedMaterial)) continue;
+            DrawMesh(mr, mesh);
+        }
+    }
+
+    void DrawTransparent(RenderWorld world, EngineCamera cam)
+    {
+        transparent.Clear();
+        var eye = cam.transform.position;
+        foreach (var r in world.Renderers)
+        {
+            if (r is not MeshRenderer mr || !r.isVisible || mr.DrawnMesh is null) continue;
+            if (!IsTransparent(mr.sharedMaterial)) continue;
+            if (!InView(mr.bounds)) continue;
+            transparent.Add((mr, Vector3.DistanceSquared(eye, mr.bounds.center)));
+        }
+        transparent.Sort((a, b) => a.r.sortingOrder != b.r.sortingOrder ? a.r.sortingOrder.CompareTo(b.r.sortingOrder) : b.distance.CompareTo(a.distance));
+        Rlgl.DisableDepthMask();
+        foreach (var (mr, _) in transparent) DrawMesh(mr, mr.DrawnMesh!);
+        Rlgl.EnableDepthMask();
+    }
+
+    unsafe void DrawMesh(MeshRenderer mr, Lightfoot.Engine.Rendering.Mesh mesh)
+    {
+        var model = ModelMatrix(mr.transform);
+        var mats = mr.sharedMaterials;
+        foreach (var (submesh, piece) in gpu.Mesh(mesh).Pieces)
+        {
+            var m = mats.Length == 0 ? null : mats[Math.Min(submesh, mats.Length - 1)];
+            if (m is null) continue;
+            RlMaterial rl;
+            if (m.shader == "VisionCone")
+            {
+                rl = coneMaterial;
+                Set(cone, "opacity", m.HasProperty("_Opacity") ? m.GetFloat("_Opacity") : 1f);
+                Set(cone, "slide", m.GetFloat("_Slide"));
+                var alert = m.HasProperty("_AlertColor") ? m.GetColor("_AlertColor") : new Lightfoot.Engine.Mathematics.Color(1f, 0.2f, 0.15f);
+                Set(cone, "alertColor", Rgba(alert));
+            }
+            else
+            {
+                rl = litMaterial;
+                Set(lit, "unlit", m.shader is "Unlit" or "Additive" ? 1f : 0f);
+            }
+            var color = m.color;
+            if (m.HasProperty("_TintColor")) color *= m.GetColor("_TintColor");
+            if (m.HasProperty("_Opacity") && m.shader != "VisionCone") color.a *= m.GetFloat("_Opacity");
+            rl.Maps[0].Color = ToRaylib(color);
+            rl.Maps[0].Texture = m.mainTexture is { } tex ? gpu.Texture(tex) : default;
+            if (rl.Maps[0].Texture.Id == 0) rl.Maps[0].Texture = DefaultTexture;
+            bool twoSided = m.doubleSided || m.shader == "VisionCone";
+            if (twoSided) Rlgl.DisableBackfaceCulling();
+            if (m.shader == "Additive") Rlgl.SetBlendMode(BlendMode.Additive);
+            Raylib.DrawMesh(piece, rl, model);
+            if (m.shader == "Additive") Rlgl.SetBlendMode(BlendMode.Alpha);
+            if (twoSided) Rlgl.EnableBackfaceCulling();
+            DrawCalls++;
+        }
+    }
+
+    static bool IsTransparent(EngineMaterial? m) =>
+        m is not null && (m.transparent || m.shader is "VisionCone" or "Transparent" or "Additive");
+
+    static RlTexture DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    // Uniform lookups ask the driver by name; with hundreds of draws a frame that adds up, so keep them.
+    readonly Dictionary<(uint, string), int> locations = [];
+
+    int Loc(RlShader s, string name)
+    {
+        if (!locations.TryGetValue((s.Id, name), out int loc))
+            locations[(s.Id, name)] = loc = Raylib.GetShaderLocation(s, name);
+        return loc;
+    }
+
+    void Set(RlShader s, string name, float v) => Raylib.SetShaderValue(s, Loc(s, name), v, ShaderUniformDataType.Float);
+    void Set(RlShader s, string name, Vector2 v) => Raylib.SetShaderValue(s, Loc(s, name), v, ShaderUniformDataType.Vec2);
+    void Set(RlShader s, string name, Vector3 v) => Raylib.SetShaderValue(s, Loc(s, name), v, ShaderUniformDataType.Vec3);
+    void Set(RlShader s, string name, Vector4 v) => Raylib.SetShaderValue(s, Loc(s, name), v, ShaderUniformDataType.Vec4);
+
+    public void Dispose()
+    {
+        gpu.Dispose();
+        shadow.Dispose();
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(depth);
+        Raylib.UnloadShader(cone);
+        Raylib.UnloadShader(filter);
+    }
+}

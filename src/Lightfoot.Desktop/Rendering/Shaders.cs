@@ -1,0 +1,170 @@
+namespace Lightfoot.Desktop.Rendering;
+
+/// <summary>
+/// GLSL for the desktop renderer. Names of inputs and matrices are raylib's defaults, so raylib fills
+/// them in for every draw; the rest are set per frame by <see cref="SceneRenderer"/>.
+/// </summary>
+static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec4 fragLightPos;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLightPos = lightVP * vec4(fragPosition, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Hemisphere ambient (sky above, equator at the horizon, ground below) plus one directional
+    // light with a filtered shadow map, then linear fog.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec4 fragLightPos;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec3 skyColor;
+        uniform vec3 equatorColor;
+        uniform vec3 groundColor;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform float shadowStrength;
+        uniform float shadowOn;
+        uniform float shadowTexel;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform float fogOn;
+        uniform vec3 viewPos;
+        uniform float unlit;
+        out vec4 finalColor;
+
+        float shadowAt(vec3 n)
+        {
+            if (shadowOn < 0.5) return 0.0;
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+            float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0008);
+            float s = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                {
+                    float d = texture(texture1, p.xy + vec2(x, y) * shadowTexel).r;
+                    s += (p.z - bias > d) ? 1.0 : 0.0;
+                }
+            return s / 9.0;
+        }
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (base.a < 0.01) discard;
+            vec3 rgb = base.rgb;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float up = n.y;
+                vec3 ambient = up >= 0.0 ? mix(equatorColor, skyColor, up) : mix(equatorColor, groundColor, -up);
+                float ndl = max(dot(n, -lightDir), 0.0);
+                float shade = 1.0 - shadowAt(n) * shadowStrength;
+                rgb = base.rgb * (ambient + lightColor * ndl * shade);
+                // A soft shoulder instead of a hard clip: bright floors keep their shading and colour.
+                vec3 over = max(rgb - 0.78, 0.0);
+                rgb = min(rgb, 0.78) + over / (1.0 + over / 0.22);
+            }
+            if (fogOn > 0.5)
+            {
+                float dist = length(fragPosition - viewPos);
+                float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                rgb = mix(rgb, fogColor, f);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    // The guard's sight on the floor: a soft fan brighter at the apex, filled from the apex outwards with
+    // the warning colour as detection builds ("_Slide" 0 → 0.5), faded as a whole by "_Opacity".
+    public const string ConeFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec4 alertColor;
+        uniform float opacity;
+        uniform float slide;
+        uniform float time;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = clamp(length(fragTexCoord - vec2(0.5)) * 2.0, 0.0, 1.0);
+            float fill = clamp(slide * 2.0, 0.0, 1.0);
+            float edge = smoothstep(fill - 0.04, fill, r);
+            vec3 rgb = mix(alertColor.rgb, colDiffuse.rgb, fill > 0.0 ? edge : 1.0);
+            float a = mix(0.62, 0.28, r) * colDiffuse.a;
+            a *= 1.0 - smoothstep(0.93, 1.0, r) * 0.6;
+            // A thin bright rim reads well on every floor.
+            a += (1.0 - smoothstep(0.0, 0.03, abs(r - 0.985))) * 0.25;
+            if (fill > 0.0) a = max(a, (1.0 - edge) * 0.7);
+            finalColor = vec4(rgb, clamp(a * opacity, 0.0, 1.0));
+        }
+        """;
+
+    // Drains colour and shifts hue, brightness and contrast of the whole picture (death, menus).
+    public const string FilterFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float hueCos;
+        uniform float hueSin;
+        uniform vec4 hueVector;
+        uniform float contrast;
+        uniform float brightness;
+        uniform float saturation;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            vec3 k = hueVector.xyz;
+            c = c * hueCos + cross(k, c) * hueSin + k * dot(k, c) * (1.0 - hueCos);
+            c = (c - 0.5) * contrast + 0.5 + brightness;
+            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = mix(vec3(l), c, saturation);
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+}

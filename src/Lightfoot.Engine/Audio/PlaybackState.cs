@@ -1,0 +1,8 @@
+namespace Lightfoot.Engine.Audio;
+
+public enum PlaybackState
+{
+    Stopped,
+    Playing,
+    Paused,
+}

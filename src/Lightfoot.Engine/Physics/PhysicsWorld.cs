@@ -1,0 +1,446 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Lightfoot.Engine.Physics;
+
+/// <summary>What happened to a pair of shapes in the last step.</summary>
+public enum ContactPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}
+
+/// <summary>One point where two solid shapes touch, in world space; the normal points from B towards A.</summary>
+public readonly record struct WorldContact(Vector3 Point, Vector3 Normal, float Separation);
+
+/// <summary>A trigger overlap or a collision between two shapes, as reported after a step.</summary>
+public sealed class ShapePairReport
+{
+    internal ShapePairReport(PhysicsShape a, PhysicsShape b)
+    {
+        A = a;
+        B = b;
+    }
+
+    public PhysicsShape A { get; }
+    public PhysicsShape B { get; }
+    public ContactPhase Phase { get; internal set; }
+
+    /// <summary>The contact points of this step (collisions only; empty on exit).</summary>
+    public List<WorldContact> Contacts { get; } = new();
+
+    /// <summary>A's velocity minus B's at the first contact, before the step resolved it.</summary>
+    public Vector3 RelativeVelocity { get; internal set; }
+
+    internal int seenStep;
+    internal bool isTrigger;
+}
+
+/// <summary>A ray cast's result in terms of shapes.</summary>
+public readonly record struct ShapeHit(PhysicsShape Shape, Vector3 Point, Vector3 Normal, float Distance);
+
+/// <summary>
+/// The simulated world: bodies and their shapes on Jitter2, the layer matrix, the fixed step and the
+/// reports it produces. Triggers never reach Jitter's solver: every step this class tests each trigger
+/// against what its box touches and keeps the overlaps itself, so that enter, stay and exit come out
+/// exactly once per step whatever the solver did.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    internal readonly World jitter;
+    readonly List<PhysicsBody> bodies = new();
+    readonly List<PhysicsBody> dirtyBodies = new();
+    readonly HashSet<PhysicsShape> attachedShapes = new();
+    readonly HashSet<(int, int)> ignoredBodyPairs = new();
+    readonly Dictionary<(int, int), int> jointBodyPairs = new();
+    readonly HashSet<(int, int)> ignoredShapePairs = new();
+    readonly Dictionary<(int, int), ShapePairReport> pairs = new();
+    readonly List<ShapePairReport> reports = new();
+    readonly List<(int, int)> pairsToDrop = new();
+    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<PhysicsShape> triggerScratch = new();
+    int stepIndex;
+    bool inStep;
+
+    public PhysicsWorld()
+    {
+        jitter = new World();
+        jitter.SubstepCount = 2;
+        jitter.SolverIterations = (8, 4);
+        jitter.Gravity = new JVector(0f, -9.81f, 0f);
+        jitter.BroadPhaseFilter = new BroadFilter(this);
+        jitter.NarrowPhaseFilter = new NarrowFilter(this);
+    }
+
+    public LayerCollisionMatrix Layers { get; } = new();
+
+    public Vector3 Gravity
+    {
+        get => jitter.Gravity.ToNumerics();
+        set => jitter.Gravity = value.ToJ();
+    }
+
+    /// <summary>The length of the last step, seconds (the fixed step until one has run).</summary>
+    public float LastStepLength { get; private set; } = 0.02f;
+
+    public int StepCount => stepIndex;
+
+    public IReadOnlyList<PhysicsBody> Bodies => bodies;
+
+    /// <summary>The trigger and collision reports of the last step, in a stable order.</summary>
+    public IReadOnlyList<ShapePairReport> Reports => reports;
+
+    public PhysicsBody CreateBody(BodyKind kind, object? owner = null)
+    {
+        var b = new PhysicsBody(this, kind, owner);
+        bodies.Add(b);
+        return b;
+    }
+
+    /// <summary>Takes a body out of the world; its overlaps and contacts end with an exit in the next report.</summary>
+    public void RemoveBody(PhysicsBody body)
+    {
+        if (body.removed || body.World != this) return;
+        foreach (var s in body.Shapes.ToArray()) body.RemoveShape(s);
+        body.removed = true;
+        bodies.Remove(body);
+        if (!jitter.IsDisposed) jitter.Remove(body.jitter);
+    }
+
+    // ------------------------------------------------------------------ bookkeeping called by bodies
+
+    internal void MarkDirty(PhysicsBody body) => dirtyBodies.Add(body);
+
+    internal void ShapeAdded(PhysicsShape shape) => attachedShapes.Add(shape);
+
+    internal void ShapeRemoved(PhysicsShape shape) => attachedShapes.Remove(shape);
+
+    internal void ShapePartsChanged(PhysicsShape shape) { }
+
+    /// <summary>Rebuilds the Jitter parts of bodies whose shapes or mass changed.</summary>
+    internal void Flush()
+    {
+        if (dirtyBodies.Count == 0) return;
+        // Rebuilding reads poses, which flush; take the list first so that does not recurse.
+        var pending = dirtyBodies.ToArray();
+        dirtyBodies.Clear();
+        foreach (var b in pending)
+            if (b.dirty) b.Rebuild();
+    }
+
+    // ------------------------------------------------------------------ filters
+
+    /// <summary>Two bodies never touch each other (the ends of a joint, unless it asks for collisions).</summary>
+    public void IgnoreBodyPair(PhysicsBody a, PhysicsBody b, bool ignore = true)
+    {
+        var key = Key(a.jitter.RigidBodyId, b.jitter.RigidBodyId);
+        if (ignore) ignoredBodyPairs.Add(key); else ignoredBodyPairs.Remove(key);
+    }
+
+    internal void AddJointPair(PhysicsBody a, PhysicsBody b)
+    {
+        var key = Key(a.jitter.RigidBodyId, b.jitter.RigidBodyId);
+        jointBodyPairs[key] = jointBodyPairs.GetValueOrDefault(key) + 1;
+    }
+
+    internal void RemoveJointPair(PhysicsBody a, PhysicsBody b)
+    {
+        var key = Key(a.jitter.RigidBodyId, b.jitter.RigidBodyId);
+        if (!jointBodyPairs.TryGetValue(key, out int n)) return;
+        if (n <= 1) jointBodyPairs.Remove(key); else jointBodyPairs[key] = n - 1;
+    }
+
+    /// <summary>Two shapes never touch each other.</summary>
+    public void IgnoreShapePair(PhysicsShape a, PhysicsShape b, bool ignore = true)
+    {
+        var key = Key(a.Id, b.Id);
+        if (ignore) ignoredShapePairs.Add(key); else ignoredShapePairs.Remove(key);
+    }
+
+    public bool IsShapePairIgnored(PhysicsShape a, PhysicsShape b) => ignoredShapePairs.Contains(Key(a.Id, b.Id));
+
+    static (int, int) Key(int a, int b) => a < b ? (a, b) : (b, a);
+
+    static (int, int) Key(ulong a, ulong b) => a < b ? ((int)a, (int)b) : ((int)b, (int)a);
+
+    /// <summary>Whether two shapes may interact at all: different bodies, layers that collide, nothing ignoring them.</summary>
+    internal bool MayInteract(PhysicsShape a, PhysicsShape b)
+    {
+        var ba = a.Body;
+        var bb = b.Body;
+        if (ba is null || bb is null || ba == bb) return false;
+        if (!Layers.Collides(a.Layer, b.Layer)) return false;
+        if (ignoredShapePairs.Count > 0 && ignoredShapePairs.Contains(Key(a.Id, b.Id))) return false;
+        if (ignoredBodyPairs.Count > 0 || jointBodyPairs.Count > 0)
+        {
+            var key = Key(ba.jitter.RigidBodyId, bb.jitter.RigidBodyId);
+            if (ignoredBodyPairs.Contains(key) || jointBodyPairs.ContainsKey(key)) return false;
+        }
+        return true;
+    }
+
+    sealed class BroadFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IShapePart pa || proxyB is not IShapePart pb) return false;
+            // Triggers are tested by the world itself after the step; the solver never sees them.
+            if (pa.Owner.IsTrigger || pb.Owner.IsTrigger) return false;
+            return world.MayInteract(pa.Owner, pb.Owner);
+        }
+    }
+
+    sealed class NarrowFilter(PhysicsWorld world) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
+            ref JVector normal, ref float penetration)
+        {
+            if (shapeA is IShapePart pa && shapeB is IShapePart pb) world.RecordContact(pa.Owner, pb.Owner, pointA, pointB, normal, penetration);
+            return true;
+        }
+    }
+
+    // Jitter keeps contacts a little before the shapes touch; those do not count as touching yet.
+    const float TouchTolerance = 0.01f;
+
+    void RecordContact(PhysicsShape a, PhysicsShape b, in JVector pointA, in JVector pointB, in JVector normal, float penetration)
+    {
+        if (!inStep || penetration < -TouchTolerance) return;
+        // Jitter's normal pushes B along it; reports keep the pair ordered by id with the normal from B to A.
+        bool swap = a.Id > b.Id;
+        var first = swap ? b : a;
+        var second = swap ? a : b;
+        var n = normal.ToNumerics();
+        var point = (pointA.ToNumerics() + pointB.ToNumerics()) * 0.5f;
+        var towardsFirst = swap ? n : -n;
+        var key = (first.Id, second.Id);
+        if (!pairs.TryGetValue(key, out var report))
+        {
+            report = new ShapePairReport(first, second) { Phase = ContactPhase.Enter, seenStep = -1 };
+            pairs[key] = report;
+        }
+        if (report.seenStep != stepIndex)
+        {
+            if (report.seenStep >= 0 && report.Phase != ContactPhase.Exit) report.Phase = ContactPhase.Stay;
+            else report.Phase = ContactPhase.Enter;
+            report.seenStep = stepIndex;
+            report.Contacts.Clear();
+            report.RelativeVelocity = first.Body!.GetPointVelocityRaw(point) - second.Body!.GetPointVelocityRaw(point);
+        }
+        report.Contacts.Add(new WorldContact(point, towardsFirst, -penetration));
+    }
+
+    // ------------------------------------------------------------------ the step
+
+    /// <summary>Advances the world by one fixed step and rebuilds <see cref="Reports"/>.</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        Flush();
+        LastStepLength = dt;
+        stepIndex++;
+        foreach (var b in bodies) b.PrepareStep(dt);
+        inStep = true;
+        try
+        {
+            jitter.Step(dt, false);
+        }
+        finally
+        {
+            inStep = false;
+        }
+        foreach (var b in bodies) b.FinishStep();
+        DetectTriggers();
+        BuildReports();
+    }
+
+    void DetectTriggers()
+    {
+        triggerScratch.Clear();
+        foreach (var s in attachedShapes)
+            if (s.IsTrigger && s.parts.Count > 0) triggerScratch.Add(s);
+        foreach (var trigger in triggerScratch)
+        {
+            var tb = trigger.Body!;
+            if (!trigger.TryGetWorldBounds(out var min, out var max)) continue;
+            candidates.Clear();
+            var box = new JBoundingBox(min.ToJ(), max.ToJ());
+            jitter.DynamicTree.Query(candidates, box);
+            foreach (var proxy in candidates)
+            {
+                if (proxy is not IShapePart part) continue;
+                var other = part.Owner;
+                if (other == trigger || other.Body is null) continue;
+                // Two triggers meet once, from the one with the lower id.
+                if (other.IsTrigger && other.Id < trigger.Id && triggerScratch.Contains(other)) continue;
+                // Nothing moves between two bodies that never move: Unity-style, they do not report.
+                if (tb.Kind == BodyKind.Static && other.Body.Kind == BodyKind.Static) continue;
+                if (!MayInteract(trigger, other)) continue;
+                var key = Key(trigger.Id, other.Id);
+                if (pairs.TryGetValue(key, out var existing) && existing.seenStep == stepIndex) continue;
+                if (!Overlaps(trigger, (RigidBodyShape)proxy)) continue;
+                MarkTriggerSeen(key, trigger, other);
+            }
+        }
+    }
+
+    void MarkTriggerSeen((int, int) key, PhysicsShape a, PhysicsShape b)
+    {
+        if (!pairs.TryGetValue(key, out var report))
+        {
+            var first = a.Id < b.Id ? a : b;
+            var second = a.Id < b.Id ? b : a;
+            report = new ShapePairReport(first, second) { Phase = ContactPhase.Enter, seenStep = -1, isTrigger = true };
+            pairs[key] = report;
+        }
+        report.Phase = report.seenStep >= 0 && report.Phase != ContactPhase.Exit ? ContactPhase.Stay : ContactPhase.Enter;
+        report.seenStep = stepIndex;
+    }
+
+    static bool Overlaps(PhysicsShape trigger, RigidBodyShape otherPart)
+    {
+        var ob = otherPart.RigidBody;
+        if (ob is null) return false;
+        foreach (var p in trigger.parts)
+        {
+            var tb = p.RigidBody;
+            if (tb is null) continue;
+            var ta = tb.Orientation;
+            var tp = tb.Position;
+            var oa = ob.Orientation;
+            var op = ob.Position;
+            if (NarrowPhase.Overlap(p, otherPart, ta, oa, tp, op)) return true;
+        }
+        return false;
+    }
+
+    void BuildReports()
+    {
+        reports.Clear();
+        pairsToDrop.Clear();
+        foreach (var (key, report) in pairs)
+        {
+            if (report.seenStep == stepIndex)
+            {
+                reports.Add(report);
+                continue;
+            }
+            if (report.Phase == ContactPhase.Exit)
+            {
+                pairsToDrop.Add(key);
+                continue;
+            }
+            // A resting pair whose bodies all sleep is not re-tested by the solver, yet still touches.
+            if (!report.isTrigger && Attached(report.A) && Attached(report.B) && !Awake(report.A.Body!) && !Awake(report.B.Body!)
+                && MayInteract(report.A, report.B))
+                continue;
+            report.Phase = ContactPhase.Exit;
+            report.Contacts.Clear();
+            reports.Add(report);
+        }
+        foreach (var k in pairsToDrop) pairs.Remove(k);
+        // Reports come out in the order pairs were first met; sort for a stable order over runs.
+        reports.Sort(static (x, y) => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id));
+    }
+
+    bool Attached(PhysicsShape s) => s.Body is not null && !s.Body.removed && attachedShapes.Contains(s);
+
+    static bool Awake(PhysicsBody b) => b.IsAwake;
+
+    /// <summary>The pairs that currently touch or overlap (what a report of "stay" would list).</summary>
+    public IEnumerable<ShapePairReport> CurrentPairs => pairs.Values.Where(p => p.Phase != ContactPhase.Exit);
+
+    // ------------------------------------------------------------------ queries
+
+    /// <summary>The nearest shape the ray hits within <paramref name="maxDistance"/>, if any passes the filter.</summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, Func<PhysicsShape, bool> accept, out ShapeHit hit)
+    {
+        hit = default;
+        Flush();
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !IsFinite(origin) || !IsFinite(direction) || !(maxDistance >= 0f)) return false;
+        var dir = (direction / len).ToJ();
+        var o = origin.ToJ();
+        DynamicTree.RayCastFilterPre pre = proxy => proxy is IShapePart p && p.Owner.Body is not null && accept(p.Owner);
+        // A ray that starts inside a shape does not see that shape.
+        DynamicTree.RayCastFilterPost post = static r => r.Normal.LengthSquared() > 0f;
+        bool found;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        if (float.IsPositiveInfinity(maxDistance) || maxDistance > 1e30f)
+            found = jitter.DynamicTree.RayCast(o, dir, pre, post, out proxy, out normal, out lambda);
+        else
+            found = jitter.DynamicTree.RayCast(o, dir, maxDistance, pre, post, out proxy, out normal, out lambda);
+        if (!found || proxy is not IShapePart part || lambda > maxDistance) return false;
+        hit = new ShapeHit(part.Owner, origin + (direction / len) * lambda, normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    /// <summary>Every shape the ray hits within the distance, nearest first (each shape once).</summary>
+    public void RayCastAll(Vector3 origin, Vector3 direction, float maxDistance, Func<PhysicsShape, bool> accept, List<ShapeHit> results)
+    {
+        results.Clear();
+        Flush();
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !IsFinite(origin) || !IsFinite(direction) || !(maxDistance >= 0f)) return;
+        var dir = direction / len;
+        var jo = origin.ToJ();
+        var jd = dir.ToJ();
+        candidates.Clear();
+        jitter.DynamicTree.Query(candidates, jo, jd);
+        var best = new Dictionary<PhysicsShape, ShapeHit>();
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not RigidBodyShape shape || proxy is not IShapePart part) continue;
+            var owner = part.Owner;
+            if (owner.Body is null || !accept(owner)) continue;
+            if (!shape.RayCast(jo, jd, out var normal, out float lambda)) continue;
+            if (normal.LengthSquared() == 0f || lambda > maxDistance) continue;
+            if (best.TryGetValue(owner, out var previous) && previous.Distance <= lambda) continue;
+            best[owner] = new ShapeHit(owner, origin + dir * lambda, normal.ToNumerics(), lambda);
+        }
+        results.AddRange(best.Values);
+        results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+    }
+
+    /// <summary>Every shape that overlaps the sphere (each once).</summary>
+    public void OverlapSphere(Vector3 center, float radius, Func<PhysicsShape, bool> accept, List<PhysicsShape> results)
+    {
+        results.Clear();
+        Flush();
+        if (!(radius >= 0f) || !IsFinite(center)) return;
+        var r = MathF.Max(radius, 1e-4f);
+        var box = new JBoundingBox((center - new Vector3(r)).ToJ(), (center + new Vector3(r)).ToJ());
+        candidates.Clear();
+        jitter.DynamicTree.Query(candidates, box);
+        var sphere = new SphereShape(r);
+        var seen = new HashSet<PhysicsShape>();
+        var jc = center.ToJ();
+        var identity = JQuaternion.Identity;
+        foreach (var proxy in candidates)
+        {
+            if (proxy is not RigidBodyShape shape || proxy is not IShapePart part) continue;
+            var owner = part.Owner;
+            if (owner.Body is null || seen.Contains(owner) || !accept(owner)) continue;
+            var body = shape.RigidBody;
+            if (body is null) continue;
+            var bo = body.Orientation;
+            var bp = body.Position;
+            if (!NarrowPhase.Overlap(sphere, shape, identity, bo, jc, bp)) continue;
+            seen.Add(owner);
+            results.Add(owner);
+        }
+    }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public void Dispose()
+    {
+        if (!jitter.IsDisposed) jitter.Dispose();
+    }
+}

@@ -1,0 +1,74 @@
+using Lightfoot.Engine.Scenes;
+
+namespace Lightfoot.Engine.Rendering;
+
+/// <summary>
+/// Everything a renderer needs to draw a frame: the renderers, lights and cameras of the loaded scenes
+/// and the ambient settings. It also moves trails and particles, which live in game time.
+/// </summary>
+public sealed class RenderWorld : IEngineSystem
+{
+    readonly List<Renderer> renderers = [];
+    readonly List<Light> lights = [];
+    readonly List<Camera> cameras = [];
+    readonly List<IRenderSimulated> simulated = [];
+    readonly List<ScreenText> texts = [];
+
+    public static RenderWorld Current => EngineContext.Current.GetSystem<RenderWorld>();
+
+    public int Order => 100;
+
+    public IReadOnlyList<Renderer> Renderers => renderers;
+    public IReadOnlyList<Light> Lights => lights;
+    public IReadOnlyList<Camera> Cameras => cameras;
+    /// <summary>Text labels over the picture, in creation order.</summary>
+    public IReadOnlyList<ScreenText> Texts => texts;
+
+    public RenderSettingsState Settings { get; } = new();
+
+    internal void Add(Renderer r) { renderers.Add(r); if (r is IRenderSimulated s) simulated.Add(s); }
+    internal void Remove(Renderer r) { renderers.Remove(r); if (r is IRenderSimulated s) simulated.Remove(s); }
+    internal void Add(Light l) => lights.Add(l);
+    internal void Remove(Light l) => lights.Remove(l);
+    internal void Add(Camera c) => cameras.Add(c);
+    internal void Remove(Camera c) => cameras.Remove(c);
+    internal void Add(ScreenText t) => texts.Add(t);
+    internal void Remove(ScreenText t) => texts.Remove(t);
+    internal void Add(IRenderSimulated s) => simulated.Add(s);
+    internal void Remove(IRenderSimulated s) => simulated.Remove(s);
+
+    /// <summary>The first enabled, active light of type directional: the sun of the scene.</summary>
+    public Light? MainLight
+    {
+        get
+        {
+            foreach (var l in lights)
+                if (l.isActiveAndEnabled && l.type == LightType.Directional) return l;
+            return null;
+        }
+    }
+
+    float frameDelta, frameUnscaledDelta;
+
+    void IEngineSystem.Update(float deltaTime, float unscaledDeltaTime)
+    {
+        frameDelta = deltaTime;
+        frameUnscaledDelta = unscaledDeltaTime;
+    }
+
+    // After LateUpdate, so trails start where cameras and followers left their objects this frame.
+    void IEngineSystem.LateUpdate()
+    {
+        for (int i = simulated.Count - 1; i >= 0; i--)
+        {
+            if (i >= simulated.Count) continue;
+            simulated[i].Simulate(frameDelta, frameUnscaledDelta);
+        }
+    }
+}
+
+/// <summary>Render-side pieces that advance with time (trails, particles).</summary>
+internal interface IRenderSimulated
+{
+    void Simulate(float deltaTime, float unscaledDeltaTime);
+}

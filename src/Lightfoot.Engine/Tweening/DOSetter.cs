@@ -1,0 +1,4 @@
+namespace Lightfoot.Engine.Tweening;
+
+/// <summary>Writes the animated value (called at every update).</summary>
+public delegate void DOSetter<in T>(T value);

@@ -1,0 +1,9 @@
+global using System.Numerics;
+global using Lightfoot.Engine;
+global using Lightfoot.Engine.Input;
+global using Lightfoot.Engine.Logging;
+global using Lightfoot.Engine.Mathematics;
+global using Lightfoot.Engine.Rendering;
+global using Lightfoot.Engine.Scenes;
+global using Lightfoot.Engine.Storage;
+global using Lightfoot.Engine.Timing;

@@ -1,0 +1,6 @@
+namespace Lightfoot.Game.Core;
+
+public class IntOArray : OArray<int>
+{
+    public IntOArray() : base(null, false) { }
+}

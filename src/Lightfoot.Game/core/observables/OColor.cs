@@ -1,0 +1,6 @@
+namespace Lightfoot.Game.Core;
+
+public class OColor : Observable<Color>
+{
+    public OColor(Color value, bool strict) : base(value, strict) { }
+}

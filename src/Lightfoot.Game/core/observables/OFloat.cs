@@ -1,0 +1,6 @@
+namespace Lightfoot.Game.Core;
+
+public class OFloat : Observable<float>
+{
+    public OFloat(float value, bool strict) : base(value, strict) { }
+}

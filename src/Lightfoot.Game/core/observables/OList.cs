@@ -1,0 +1,6 @@
+namespace Lightfoot.Game.Core;
+
+public class OList<TElement> : Observable<List<TElement>?>
+{
+    public OList(List<TElement>? value, bool strict) : base(value, strict) { }
+}

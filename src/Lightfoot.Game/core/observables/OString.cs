@@ -1,0 +1,6 @@
+namespace Lightfoot.Game.Core;
+
+public class OString : Observable<string?>
+{
+    public OString(string? value, bool strict) : base(value, strict) { }
+}

@@ -1,0 +1,23 @@
+using Lightfoot.Engine.Storage;
+
+namespace PlayerPrefsValue;
+
+/// <summary>The store has no 64-bit kind, so the value is kept as two integer halves.</summary>
+public sealed class Long : PlayerPrefsSingleValue<long>
+{
+    public string LowKey => key + "_lowBits";
+    public string HighKey => key + "_highBits";
+
+    public override long Get()
+    {
+        var low = PlayerPrefs.GetInt(LowKey, unchecked((int)defaultValue));
+        var high = PlayerPrefs.GetInt(HighKey, (int)(defaultValue >> 32));
+        return ((long)high << 32) | (uint)low;
+    }
+
+    public override void Set(long value)
+    {
+        PlayerPrefs.SetInt(LowKey, unchecked((int)value));
+        PlayerPrefs.SetInt(HighKey, (int)(value >> 32));
+    }
+}

@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Lightfoot.Engine.Scenes;
+using Lightfoot.Game.Core;
+using Lightfoot.Game.Services;
+
+namespace ZentroTools;
+
+/// <summary>
+/// The steps that run before the first scene: make every auto-initialised service, and load every
+/// singleton asset from its content file. The game lists its types here instead of discovering them.
+/// </summary>
+public static class Startup
+{
+    /// <summary>Components made once, each on its own persistent scene object named after its type.</summary>
+    public static readonly List<Type> AutoInitializeTypes = new();
+
+    /// <summary>Singleton assets: the type and the content file (without extension) that holds it.</summary>
+    public static readonly List<(Type type, Func<string, ConfigAsset?> load)> SingletonAssets = new()
+    {
+        (typeof(BuildSetting), ContentAsset.Load<BuildSetting>),
+    };
+
+    public static void BeforeFirstScene()
+    {
+        foreach (var type in AutoInitializeTypes)
+        {
+            if (type.IsAbstract || !typeof(SingletonAutoInitialize).IsAssignableFrom(type)) continue;
+            var go = new GameObject(type.Name);
+            EngineObject.DontDestroyOnLoad(go);
+            go.AddComponent(type);
+        }
+        foreach (var (type, load) in SingletonAssets)
+        {
+            var attribute = (SingletonScriptableObjectAttribute?)Attribute.GetCustomAttribute(type, typeof(SingletonScriptableObjectAttribute));
+            if (attribute is null || type.IsAbstract) continue;
+            var asset = load(attribute.filename);
+            (asset as ISingletonScriptableObject)?.Initialize();
+        }
+    }
+}
+
+/// <summary>Reads a configuration asset from a JSON file of the game's content folder.</summary>
+public static class ContentAsset
+{
+    static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+
+    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The asset in "name.json", or null (with a warning) when it is missing or unreadable.</summary>
+    public static T? Load<T>(string name) where T : ConfigAsset
+    {
+        var path = Path.Combine(Folder, name + ".json");
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var asset = JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options);
+            if (asset is not null && asset.name.Length == 0) asset.name = name;
+            return asset;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Debug.LogWarning("Could not read content " + name + ": " + e.Message);
+            return null;
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using Lightfoot.Engine.Scenes;
+
+namespace Lightfoot.Game.Services;
+
+/// <summary>
+/// The rewarded-video service: follows the provider's availability and turns its changes into events
+/// for the buttons, and shows a video for a placement with a callback told whether to grant the
+/// reward. Callers pass the <see cref="RVType"/> name as the placement.
+/// </summary>
+public sealed class Advertisement : ZentroTools.Singleton<Advertisement>
+{
+    const string LogPrefix = "[EasyBrollyAdvertisement] ";
+
+    public bool isRewardedVideoAvailable;
+    public bool bIsRewardedVideoAvailable;
+    public bool debugEnableLog;
+    public bool debugNoAds;
+
+    bool adsDisplayed;
+
+    public static event Action? OnRewardedVideoAvailable;
+    public static event Action? OnRewardedVideoNotAvailable;
+    public static event Action? OnRewardedShow;
+    public static event Action? OnRewardedHide;
+
+    /// <summary>Who shows the videos; by default the game's own sponsor card.</summary>
+    public IRewardedVideoProvider Provider { get; set; } = new SponsorVideos(new HeadlessSponsorCard());
+
+    /// <summary>True while a video is on screen; the screens ignore touches meanwhile.</summary>
+    public static bool IsAdsDisplayed => Instance is { } ads && ads.adsDisplayed;
+
+    public static bool IsRewardedVideoAvailable => Instance is { } ads && ads.isRewardedVideoAvailable;
+
+    public override void Awake()
+    {
+        base.Awake();
+        ApplyBuildType(BuildSetting.CurrentBuildType);
+    }
+
+    public void ApplyBuildType(BuildType buildType)
+    {
+        debugEnableLog = buildType == BuildType.Development;
+        debugNoAds = buildType == BuildType.UA;
+    }
+
+    public override void Update()
+    {
+        Provider.Update();
+        bIsRewardedVideoAvailable = Provider.IsRewardedVideoAvailable;
+        if (bIsRewardedVideoAvailable == isRewardedVideoAvailable) return;
+        isRewardedVideoAvailable = bIsRewardedVideoAvailable;
+        if (isRewardedVideoAvailable)
+        {
+            Log("[Rewarded] Available");
+            OnRewardedVideoAvailable?.Invoke();
+        }
+        else
+        {
+            Log("[Rewarded] Not Available");
+            OnRewardedVideoNotAvailable?.Invoke();
+        }
+    }
+
+    public static void ShowRewardedVideo(Action<bool> callback) => ShowRewardedVideo("Undefined", callback);
+
+    /// <summary>Shows a video; <paramref name="callback"/> runs exactly once, with true when the reward is earned.</summary>
+    public static void ShowRewardedVideo(string placement, Action<bool> callback)
+    {
+        var ads = Instance;
+        if (ads is null) { callback(false); return; }
+        ads.Show(placement, callback);
+    }
+
+    void Show(string placement, Action<bool> callback)
+    {
+        if (debugNoAds)
+        {
+            callback(true);
+            return;
+        }
+        if (adsDisplayed || !Provider.IsRewardedVideoAvailable)
+        {
+            callback(false);
+            return;
+        }
+        Log("[Rewarded] Show -> PLACEMENT " + placement);
+        adsDisplayed = true;
+        // raised before the provider is asked, so a provider that ends at once still reports show before hide
+        OnRewardedShow?.Invoke();
+        var pending = callback;
+        Provider.ShowRewardedVideo(placement, rewarded =>
+        {
+            if (pending is null) return;
+            var once = pending;
+            pending = null;
+            Log((rewarded ? "[Rewarded] Completed -> PLACEMENT " : "[Rewarded] Cancelled -> PLACEMENT ") + placement);
+            adsDisplayed = false;
+            OnRewardedHide?.Invoke();
+            once(rewarded);
+        });
+    }
+
+    void Log(string text)
+    {
+        if (debugEnableLog) Debug.Log(LogPrefix + text);
+    }
+}

@@ -1,0 +1,120 @@
+using System.Globalization;
+using Lightfoot.Game.Core;
+
+namespace Lightfoot.Game.Services;
+
+/// <summary>
+/// The game's analytics: names the events, keeps the per-level attempt counters in stored settings,
+/// and holds the fixed tuning values and flags that gameplay reads.
+/// </summary>
+public sealed class AnalyticsManagerLurkwell : Singleton<AnalyticsManagerLurkwell>
+{
+    public const string prefixTriesCount = "triesCountForLevel_";
+    public const string prefixLevelComplete = "levelComplete_";
+
+    /// <summary>Levels beyond this one send no launch event.</summary>
+    const int LastLaunchEventLevel = 50;
+
+    public static int levelsByEnvironment = 5;
+
+    /// <summary>A chasing guard runs at the burglar's run speed times this percentage.</summary>
+    public static int enemySpeedMultiplier = 80;
+
+    public static readonly ABTestingData ldWider = new("LDWider", "LDWider_best", "default");
+    public static readonly ABTestingData alarmTrigger = new("Alarm", "Alarm_best", "onTheft");
+    public static readonly ABTestingData enemiesShader = new("SeeThru", "SeeThru_best", "standard");
+
+    static ABTesting testing = ABTesting.NormalArea_AlarmOnTheft_CharactersShader;
+
+    public bool showDebug;
+    public bool initialized;
+
+    sealed class State
+    {
+        public IAnalyticsSink? sink;
+    }
+
+    /// <summary>Where events go; by default the JSON-lines log in the data folder.</summary>
+    public static IAnalyticsSink Sink
+    {
+        get => PerContext<State>.Get().sink ??= JsonLinesAnalyticsLog.InDataFolder();
+        set => PerContext<State>.Get().sink = value;
+    }
+
+    public static event Action? OnABTestingChanged;
+
+    public static ABTesting abTesting
+    {
+        get => testing;
+        set
+        {
+            if (testing == value) return;
+            testing = value;
+            OnABTestingChanged?.Invoke();
+        }
+    }
+
+    public static bool WiderArea => testing > ABTesting.Default && ((int)testing & 4) != 0;
+    public static bool NoAlarmOnTheft => testing > ABTesting.Default && ((int)testing & 2) != 0;
+    public static bool CharacterShaderSeeThrough => testing > ABTesting.Default && ((int)testing & 1) != 0;
+
+    public void Init() => initialized = true;
+
+    static bool ShowDebug => Instance is { } a && a.showDebug;
+
+    static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // ------------------------------------------------------------------ levels
+
+    public static void LevelLaunched(int levelIndex)
+    {
+        if (levelIndex <= LastLaunchEventLevel) Sink.CustomEvent("level_launched" + Decimal(levelIndex));
+    }
+
+    public static void LevelStart(int levelIndex) { }
+
+    public static void LevelComplete(int levelIndex)
+    {
+        PlayerPrefs.SetInt(prefixTriesCount + Decimal(levelIndex), 0);
+        if (PlayerPrefs.GetInt(prefixLevelComplete + Decimal(levelIndex), 0) != 1)
+            PlayerPrefs.SetInt(prefixLevelComplete + Decimal(levelIndex), 1);
+    }
+
+    public static void LevelFailed(int levelIndex)
+    {
+        if (PlayerPrefs.GetInt(prefixLevelComplete + Decimal(levelIndex), 0) == 1) return;
+        var key = prefixTriesCount + Decimal(levelIndex);
+        PlayerPrefs.SetInt(key, PlayerPrefs.GetInt(key, 1) + 1);
+    }
+
+    public static LevelData GetLevelData(int levelIndex) =>
+        new(levelIndex, PlayerPrefs.GetInt(prefixTriesCount + Decimal(levelIndex), 1));
+
+    // ------------------------------------------------------------------ rewarded videos
+
+    public static void RVProposed(RVType type) => RVEvent("ad_proposed", "ZENTRO RV Proposed: ", type);
+
+    public static void RVOpened(RVType type) => RVEvent("ad", "ZENTRO RV Opened: ", type);
+
+    public static void RVRewarded(RVType type) => RVEvent("ad_rewarded", "ZENTRO RV Rewarded: ", type);
+
+    static void RVEvent(string eventName, string debugLine, RVType type)
+    {
+        if (ShowDebug) Debug.Log(debugLine + type);
+        Sink.CustomEvent(eventName, (int)type);
+    }
+
+    // ------------------------------------------------------------------ design events
+
+    public static void NewDesignEvent(string eventName)
+    {
+        if (ShowDebug) Debug.Log("ZENTRO NewDesignEvent: " + eventName);
+        Sink.CustomEvent(eventName);
+    }
+
+    public static void NewDesignEvent(string eventName, float eventValue)
+    {
+        if (ShowDebug) Debug.Log("ZENTRO NewDesignEvent: " + eventName + ", " + eventValue.ToString(CultureInfo.InvariantCulture));
+        Sink.CustomEvent(eventName, eventValue);
+    }
+}

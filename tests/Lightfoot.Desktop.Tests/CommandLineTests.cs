@@ -1,0 +1,66 @@
+namespace Lightfoot.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown argument")]
+    [InlineData(new[] { "--level" }, "--level needs a value")]
+    [InlineData(new[] { "--level", "zero" }, "whole number")]
+    [InlineData(new[] { "--level", "0" }, "whole number")]
+    [InlineData(new[] { "--frames", "-3" }, "whole number")]
+    [InlineData(new[] { "--size", "10x10" }, "--size")]
+    [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
+    [InlineData(new[] { "--level", "3", "level", "4" }, "unknown argument")]
+    public void BadArgumentsAreRefusedWithAReason(string[] args, string reason)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void GoodArgumentsAreRead()
+    {
+        Assert.True(CommandLine.TryParse(["--level", "12", "--data-dir", "saves", "--screenshot", "s.png", "--frames", "30", "--size", "720x1280"], out var o, out _));
+        Assert.Equal(new Options { Level = 12, DataDir = "saves", Screenshot = "s.png", Frames = 30, Width = 720, Height = 1280 }, o);
+    }
+
+    [Fact]
+    public void TheProgramPrintsUsageAndExitsWithTwoOnBadArguments()
+    {
+        int code = GameProcess.Run(null, out var output, "--nope");
+        Assert.Equal(2, code);
+        Assert.Contains("usage: lightfoot", output);
+    }
+
+    [Fact]
+    public void TheStartLevelIsStoredInTheChosenDataFolder()
+    {
+        var dir = Directory.CreateTempSubdirectory("lightfoot-level-").FullName;
+        int code = GameProcess.Run(null, out var output, "--headless", "--frames", "2", "--level", "7", "--data-dir", dir);
+        Assert.True(code == 0, output);
+        using var store = Lightfoot.Engine.Storage.StoredSettings.Open(dir, new Lightfoot.Engine.Logging.Log());
+        Assert.True(store.TryGetInt("level_index", out int level));
+        Assert.Equal(7, level);
+    }
+
+    [Theory]
+    [InlineData(new[] { "level", "1" }, 0, "")]
+    [InlineData(new[] { "level", "3-5" }, 0, "")]
+    [InlineData(new[] { "level", "zero" }, 2, "Bad level number")]
+    public void TheLevelCommandPrintsWithoutAWindow(string[] args, int expected, string text)
+    {
+        int code = GameProcess.Run(null, out var output, args);
+        Assert.True(code == expected, output);
+        Assert.Contains(text, output);
+        if (expected == 0) Assert.True(output.Split('\n').Length > 2, output);
+    }
+
+    [Fact]
+    public void HeadlessRunsWithoutADisplay()
+    {
+        var dir = Directory.CreateTempSubdirectory("lightfoot-test-").FullName;
+        int code = GameProcess.Run(null, out var output, "--headless", "--frames", "30", "--data-dir", dir);
+        Assert.True(code == 0, output);
+        Assert.Contains("Ran 30 frames headless", output);
+    }
+}

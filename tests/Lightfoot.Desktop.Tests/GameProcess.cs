@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Lightfoot.Desktop.Tests;
+
+/// <summary>Runs the built program as a player would start it, collecting what it prints.</summary>
+sealed class GameProcess : IDisposable
+{
+    readonly Process process;
+    readonly StringBuilder output = new();
+
+    public GameProcess(string? display, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "lightfoot.dll");
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display is not null) psi.Environment["DISPLAY"] = display;
+        else psi.Environment.Remove("DISPLAY");
+        process = Process.Start(psi) ?? throw new InvalidOperationException("could not start the program");
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public string Output { get { lock (output) return output.ToString(); } }
+
+    public int Pid => process.Id;
+
+    public bool HasExited => process.HasExited;
+
+    public int WaitForExit(int seconds = 60)
+    {
+        if (!process.WaitForExit(seconds * 1000)) { process.Kill(true); throw new TimeoutException("the program did not exit:\n" + Output); }
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public bool WaitForOutput(string text, int seconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (Output.Contains(text)) return true;
+            if (process.HasExited) { process.WaitForExit(); return Output.Contains(text); }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    public static int Run(string? display, out string output, params string[] args)
+    {
+        using var p = new GameProcess(display, args);
+        int code = p.WaitForExit();
+        output = p.Output;
+        return code;
+    }
+
+    public void Dispose()
+    {
+        try { if (!process.HasExited) process.Kill(true); }
+        catch (InvalidOperationException) { }
+        process.Dispose();
+    }
+}

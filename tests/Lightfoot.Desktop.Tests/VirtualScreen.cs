@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace Lightfoot.Desktop.Tests;
+
+/// <summary>
+/// A display for window tests: the session's own when there is one, else an Xvfb started for the
+/// test run. Without either, window tests are skipped rather than failed.
+/// </summary>
+public sealed class VirtualScreen : IDisposable
+{
+    static readonly Lazy<VirtualScreen?> shared = new(Start);
+    readonly Process? xvfb;
+
+    VirtualScreen(string display, Process? process)
+    {
+        Display = display;
+        xvfb = process;
+    }
+
+    public string Display { get; }
+
+    public static VirtualScreen? Shared => shared.Value;
+
+    public static bool Available => Shared is not null;
+
+    static VirtualScreen? Start()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) return new VirtualScreen(existing, null);
+        var xvfbPath = FindOnPath("Xvfb");
+        if (xvfbPath is null) return null;
+        for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var psi = new ProcessStartInfo(xvfbPath) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi);
+            if (p is null) return null;
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                var screen = new VirtualScreen($":{n}", p);
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => screen.Dispose();
+                return screen;
+            }
+            if (!p.HasExited) p.Kill();
+        }
+        return null;
+    }
+
+    public static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    public void Dispose()
+    {
+        try { if (xvfb is { HasExited: false }) xvfb.Kill(); }
+        catch (InvalidOperationException) { }
+    }
+}
+
+/// <summary>A test that needs a display; skipped when none can be had.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!VirtualScreen.Available) Skip = "needs a display or Xvfb";
+    }
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Lightfoot.Desktop.Tests;
+
+[Collection("window")]
+public class WindowTests
+{
+    static string Display => VirtualScreen.Shared!.Display;
+
+    [WindowFact]
+    public void TheWindowDrawsALitSceneAndSavesIt()
+    {
+        var dir = Directory.CreateTempSubdirectory("lightfoot-shot-").FullName;
+        var file = Path.Combine(dir, "frame.png");
+        int code = GameProcess.Run(Display, out var output, "--screenshot", file, "--frames", "20", "--size", "360x640", "--data-dir", dir);
+        Assert.True(code == 0, output);
+        Assert.True(File.Exists(file), output);
+
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            Assert.Equal(360, image.Width);
+            Assert.Equal(640, image.Height);
+            // A real scene has many colours and a lit middle, not one flat clear colour.
+            var colours = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 8)
+                for (int x = 0; x < image.Width; x += 8)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    colours.Add(c.R >> 3 << 10 | c.G >> 3 << 5 | c.B >> 3);
+                }
+            Assert.True(colours.Count > 12, $"only {colours.Count} colours in the picture");
+            var centre = Raylib.GetImageColor(image, 180, 320);
+            Assert.True(centre.R + centre.G + centre.B > 150, "the middle of the picture is dark");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void AMouseDragReachesTheGame()
+    {
+        if (VirtualScreen.FindOnPath("xdotool") is null) return;
+        var dir = Directory.CreateTempSubdirectory("lightfoot-drag-").FullName;
+        using var game = new GameProcess(Display, "--log-input", "--size", "360x640", "--frames", "3600", "--data-dir", dir);
+        string window = "";
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (window.Length == 0 && DateTime.UtcNow < until && !game.HasExited)
+        {
+            window = Xdotool("search", "--name", "^Lightfoot$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            if (window.Length == 0) Thread.Sleep(200);
+        }
+        Assert.True(window.Length > 0, "no window appeared:\n" + game.Output);
+        Thread.Sleep(500);
+
+        Xdotool("mousemove", "--window", window, "180", "400");
+        Thread.Sleep(150);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(150);
+        Xdotool("mousemove", "--window", window, "180", "300");
+        Thread.Sleep(300);
+        Xdotool("mouseup", "1");
+
+        Assert.True(game.WaitForOutput("Pointer released"), "the release never reached the game:\n" + game.Output);
+        var lines = game.Output.Split('\n');
+        var pressed = lines.First(l => l.StartsWith("Pointer pressed at"));
+        var released = lines.First(l => l.StartsWith("Pointer released at"));
+        // Bottom-left origin: the press 400 px from the top of a 640 px window sits 240 px up.
+        Assert.Equal("Pointer pressed at 180,240", pressed.Trim());
+        Assert.Equal("Pointer released at 180,340", released.Trim());
+    }
+
+    static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output;
+    }
+}

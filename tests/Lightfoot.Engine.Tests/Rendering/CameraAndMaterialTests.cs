@@ -1,0 +1,88 @@
+using Lightfoot.Engine.Input;
+
+namespace Lightfoot.Engine.Tests.Rendering;
+
+public class CameraAndMaterialTests
+{
+    [Theory]
+    [InlineData(false, 3f, -1f, 10f)]
+    [InlineData(false, -4f, 2.5f, 25f)]
+    [InlineData(true, 1f, 1f, 5f)]
+    public void ScreenPointsAndRaysAgree(bool ortho, float x, float y, float z)
+    {
+        using var host = new HeadlessHost();
+        EngineContext.Current.ScreenWidth = 1080;
+        EngineContext.Current.ScreenHeight = 1920;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.orthographic = ortho;
+        cam.transform.position = new Vector3(0, 10, -10);
+        cam.transform.rotation = QuaternionMath.Euler(45, 30, 0);
+        var world = cam.transform.TransformPoint(new Vector3(x, y, z));
+
+        var screen = cam.WorldToScreenPoint(world);
+        Assert.Equal(z, screen.Z, 3);
+        var back = cam.ScreenToWorldPoint(screen);
+        Assert.True(Vector3.Distance(world, back) < 1e-3f, $"{world} came back as {back}");
+
+        var ray = cam.ScreenPointToRay(screen);
+        var toPoint = Vector3.Normalize(world - ray.origin);
+        Assert.True(Vector3.Dot(toPoint, ray.direction) > 0.99999f);
+    }
+
+    [Fact]
+    public void TheCentreOfTheScreenLooksStraightAhead()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.transform.rotation = QuaternionMath.Euler(0, 90, 0);
+        var ray = cam.ScreenPointToRay(new Vector3(Screen.width / 2f, Screen.height / 2f, 0));
+        Assert.True(Vector3.Distance(Vector3.UnitX, ray.direction) < 1e-5f);
+        Assert.Same(cam, Camera.main);
+    }
+
+    [Fact]
+    public void RendererMaterialIsItsOwnCopy()
+    {
+        using var host = new HeadlessHost();
+        var shared = new Material { color = Color.red };
+        shared.SetFloat("_Opacity", 0.5f);
+        var a = MeshObject.Create("a", PrimitiveMeshes.Box(Vector3.One), shared).GetComponent<MeshRenderer>()!;
+        var b = MeshObject.Create("b", PrimitiveMeshes.Box(Vector3.One), shared).GetComponent<MeshRenderer>()!;
+
+        a.material!.SetFloat("_Opacity", 1f);
+        Assert.Equal(1f, a.material.GetFloat("_Opacity"));
+        Assert.Equal(0.5f, shared.GetFloat("_Opacity"));
+        Assert.Same(shared, b.sharedMaterial);
+        Assert.Equal(Color.red, a.material.color);
+        Assert.Contains(a, RenderWorld.Current.Renderers);
+
+        EngineObject.DestroyImmediate(a.gameObject);
+        Assert.DoesNotContain(a, RenderWorld.Current.Renderers);
+    }
+
+    [Fact]
+    public void ParticlesLiveInGameTimeAndTrailsFollow()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("fx");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.startLifetime = 0.5f;
+        ps.burstCount = 20;
+        ps.Play();
+        Assert.Equal(20, ps.particleCount);
+        host.RunSeconds(1.2f);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.isPlaying);
+
+        var trail = new GameObject("t").AddComponent<TrailRenderer>();
+        trail.time = 0.2f;
+        for (int i = 0; i < 30; i++)
+        {
+            trail.transform.position = new Vector3(i * 0.5f, 0, 0);
+            host.RunFrame();
+        }
+        Assert.InRange(trail.Points.Count, 2, 20);
+        Assert.Equal(trail.transform.position, trail.Points[0].position);
+        Assert.All(trail.Points, p => Assert.True(p.age <= trail.time));
+    }
+}

@@ -1,0 +1,33 @@
+using Lightfoot.Engine.Logging;
+using Lightfoot.Engine.Storage;
+
+// Usage: Lightfoot.StoreProbe <data folder>
+// Writes numbered settings one after another and prints "written N" once the N-th set has returned,
+// so the test knows which writes were promised durable before it kills this process. It stops writing
+// after a bound and exits on its own after a minute, so a forgotten probe never lingers.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: Lightfoot.StoreProbe <data folder>");
+    return 2;
+}
+
+var log = new Log { EchoToConsole = true };
+using var store = StoredSettings.Open(args[0], log);
+if (store is not SqliteKeyValueStore)
+{
+    Console.Out.WriteLine("fallback");
+    return 1;
+}
+
+const int MaxWrites = 100_000;
+for (var i = 0; i < MaxWrites; i++)
+{
+    store.SetInt("int_" + i, i);
+    store.SetFloat("float_" + i, i + 0.25f);
+    store.SetString("text_" + i, "value " + i);
+    Console.Out.WriteLine("written " + i);
+    Console.Out.Flush();
+}
+
+Thread.Sleep(TimeSpan.FromMinutes(1));
+return 0;
