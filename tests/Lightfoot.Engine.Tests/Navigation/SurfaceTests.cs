@@ -174,6 +174,49 @@ public class SurfaceTests
     }
 
     [Fact]
+    public void CollidersGiveTheFloorAndTheObstaclesButNotAgentsTriggersOrMovingBodies()
+    {
+        using var host = new HeadlessHost();
+        var floor = new GameObject("floor");
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<Lightfoot.Engine.Physics.BoxCollider>(b => b.size = new Vector3(20, 1, 20));
+        var crate = new GameObject("crate");
+        crate.transform.position = new Vector3(3, 0.5f, 0);
+        crate.transform.rotation = QuaternionMath.Euler(0, 45, 0);
+        crate.AddComponent<Lightfoot.Engine.Physics.BoxCollider>();
+        var pillar = new GameObject("pillar");
+        pillar.transform.position = new Vector3(-3, 1, 0);
+        pillar.AddComponent<Lightfoot.Engine.Physics.CapsuleCollider>(c => { c.radius = 0.5f; c.height = 2; });
+        var trigger = new GameObject("trigger");
+        trigger.transform.position = new Vector3(0, 0.5f, 3);
+        trigger.AddComponent<Lightfoot.Engine.Physics.BoxCollider>(b => b.isTrigger = true);
+        var ball = new GameObject("ball");
+        ball.transform.position = new Vector3(0, 0.5f, -3);
+        ball.AddComponent<Lightfoot.Engine.Physics.SphereCollider>();
+        ball.AddComponent<Lightfoot.Engine.Physics.Rigidbody>();
+        var guard = new GameObject("guard");
+        guard.transform.position = new Vector3(5, 0, 5);
+        guard.AddComponent<NavMeshAgent>();
+        var body = new GameObject("body", guard.transform);
+        body.transform.localPosition = new Vector3(0, 1, 0);
+        body.AddComponent<Lightfoot.Engine.Physics.CapsuleCollider>(c => { c.radius = 0.4f; c.height = 2; });
+
+        var surface = new GameObject("surface").AddComponent<NavMeshSurface>();
+        surface.BuildNavMesh();
+        var data = surface.navMeshData!;
+
+        Assert.True(data.IsWalkable(new Vector3(0, 0, 0)));
+        Assert.True(NavMesh.SamplePosition(new Vector3(1, 0.3f, 1), out var onFloor, 0.5f, NavMesh.AllAreas));
+        Assert.Equal(0f, onFloor.position.Y, 3);
+        Assert.False(data.IsWalkable(new Vector3(3, 0, 0.8f)));   // the turned crate's corner, grown by the radius
+        Assert.False(data.IsWalkable(new Vector3(-3, 0, 0.9f)));
+        Assert.True(data.IsWalkable(new Vector3(0, 0, 3)));
+        Assert.True(data.IsWalkable(new Vector3(0, 0, -3)));
+        Assert.True(data.IsWalkable(new Vector3(5, 0, 5)));
+        Assert.False(data.IsWalkable(new Vector3(9.7f, 0, 0)));   // the floor's edge, shrunk by the radius
+    }
+
+    [Fact]
     public void ModifierLeavesObjectsOutOrChangesTheirGround()
     {
         using var host = new HeadlessHost();
