@@ -21,7 +21,7 @@ public class NavigationBenchmarks
     NavMeshSurface surface = null!;
     readonly List<NavMeshAgent> agents = new();
     readonly List<Vector3> starts = new();
-    int frame;
+    const int FramesPerOperation = 60;
 
     [Params(true, false)]
     public bool SharedSearches { get; set; }
@@ -68,23 +68,28 @@ public class NavigationBenchmarks
     public void Cleanup() => host.Dispose();
 
     /// <summary>
-    /// One frame: the target moves on, every guard heads for it, the agents plan and move. The guards
-    /// start each frame from their own spots, so every frame costs the same and the two ways compare.
+    /// One second of chase, 60 frames: the target runs 5.6 units along its loop, every guard heads for
+    /// it each frame, the agents plan and move. Every operation replays the same second from the same
+    /// spots with nothing remembered, so operations cost the same and the two ways compare; divide by
+    /// 60 for a frame.
     /// </summary>
-    [Benchmark]
+    [Benchmark(OperationsPerInvoke = FramesPerOperation)]
     public void ChaseFrame()
     {
         EngineContext.Current = host.Context;
-        frame++;
-        // the target runs round a loop at a chasing guard's speed
-        float angle = frame * (5.6f / 60f) / 12f;
-        var target = new Vector3(MathF.Cos(angle) * 12f, 0, MathF.Sin(angle) * 12f);
-        for (int i = 0; i < agents.Count; i++)
+        NavigationSystem.Current.ClearSharedSearches();
+        for (int frame = 0; frame < FramesPerOperation; frame++)
         {
-            agents[i].Warp(starts[i]);
-            agents[i].SetDestination(target);
+            // the target runs round a loop at a chasing guard's speed
+            float angle = frame * (5.6f / 60f) / 12f;
+            var target = new Vector3(MathF.Cos(angle) * 12f, 0, MathF.Sin(angle) * 12f);
+            for (int i = 0; i < agents.Count; i++)
+            {
+                agents[i].Warp(starts[i]);
+                agents[i].SetDestination(target);
+            }
+            host.RunFrame();
         }
-        host.RunFrame();
     }
 
     /// <summary>Building the floor's navigation data from its shapes.</summary>

@@ -223,6 +223,13 @@ public sealed partial class NavigationSystem : IEngineSystem
         return true;
     }
 
+    /// <summary>Forgets every shared search and remembered partial goal (they are rebuilt on demand).</summary>
+    public void ClearSharedSearches()
+    {
+        fields.Clear();
+        partialGoals.Clear();
+    }
+
     readonly record struct PartialKey(NavMeshData Data, int Version, long TargetCell, int Region, int AreaMask);
 
     readonly Dictionary<PartialKey, (int Cell, Vector3 Point)> partialGoals = new();
