@@ -61,9 +61,19 @@ public sealed partial class NavigationSystem : IEngineSystem
 
     public NavMeshBuildSettings? GetAgentType(int id) => agentTypes.Find(t => t.agentTypeID == id);
 
-    /// <summary>Registers a new agent type with the next free id.</summary>
+    /// <summary>
+    /// Registers an agent type with the next free id; a type of that name already registered (a scene
+    /// loaded again) is kept, with its size updated, so its id stays the same.
+    /// </summary>
     public NavMeshBuildSettings AddAgentType(string name, float radius, float height)
     {
+        var known = agentTypes.Find(t => t.name == name);
+        if (known is not null)
+        {
+            known.agentRadius = radius;
+            known.agentHeight = height;
+            return known;
+        }
         var made = new NavMeshBuildSettings
         {
             agentTypeID = agentTypes.Max(t => t.agentTypeID) + 1,

@@ -203,7 +203,9 @@ public class PathTests
     public void EachAgentTypeRoutesOnItsOwnSurface()
     {
         using var scene = new NavScene();
-        var small = NavMesh.AddAgentType("small", 0.2f, 1f);
+        var small = NavMesh.AddAgentType("small", 0.3f, 1f);
+        Assert.Same(small, NavMesh.AddAgentType("small", 0.2f, 1f));
+        Assert.Equal(0.2f, NavMesh.GetSettingsByID(small.agentTypeID).agentRadius);
         // a wall across the floor with a gap 0.8 wide: too narrow for radius 0.5, enough for 0.2
         var shapes = new[] { NavScene.Floor(), NavScene.Block(-10, -0.25f, -0.4f, 0.25f), NavScene.Block(0.4f, -0.25f, 10, 0.25f) };
         scene.Surface(shapes);
