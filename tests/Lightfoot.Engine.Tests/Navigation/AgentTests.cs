@@ -105,6 +105,51 @@ public class AgentTests
     }
 
     [Fact]
+    public void GuardsChasingAMovingTargetRoundObstaclesStayOnTheGroundApartAndCatchUp()
+    {
+        using var scene = new NavScene();
+        var surface = scene.Surface(new[]
+        {
+            NavScene.Floor(),
+            NavScene.Block(-6, -0.25f, 2, 0.25f), NavScene.Block(1.75f, -0.25f, 2.25f, 6),
+            NavScene.Block(-5, 4, -4, 5), NavScene.Block(4, -5, 5, -4), NavScene.Block(6, 2, 7, 3),
+        });
+        var guards = Enumerable.Range(0, 10).Select(i => scene.Agent(new Vector3(-8 + i * 1.6f, 0, -8), speed: 3f, name: $"g{i}")).ToList();
+        var data = surface.navMeshData!;
+
+        for (int frame = 0; frame < 60 * 12; frame++)
+        {
+            // the target walks slower than the guards, round a square behind the L-shaped wall
+            float t = frame / 60f * 1.5f;
+            var target = SquareLoop(t, new Vector3(-3, 0, 3), 2.5f);
+            foreach (var g in guards) g.SetDestination(target);
+            scene.Host.RunFrame();
+            for (int i = 0; i < guards.Count; i++)
+            {
+                Assert.True(data.IsWalkable(guards[i].transform.position), $"frame {frame}: {guards[i].name} left the ground at {guards[i].transform.position}");
+                for (int j = i + 1; j < guards.Count; j++)
+                    Assert.True(Flat(guards[i].transform.position, guards[j].transform.position) >= 1f - 1e-3f, $"frame {frame}: {i} and {j} overlap");
+            }
+        }
+        var last = SquareLoop(60 * 12 / 60f * 1.5f, new Vector3(-3, 0, 3), 2.5f);
+        Assert.All(guards, g => Assert.True(Flat(g.transform.position, last) < 5f, $"{g.name} lags at {g.transform.position}"));
+    }
+
+    static Vector3 SquareLoop(float distance, Vector3 centre, float half)
+    {
+        float side = 2 * half, d = distance % (4 * side);
+        int edge = (int)(d / side);
+        float f = d - edge * side;
+        return centre + edge switch
+        {
+            0 => new Vector3(-half + f, 0, -half),
+            1 => new Vector3(half, 0, -half + f),
+            2 => new Vector3(half - f, 0, half),
+            _ => new Vector3(-half, 0, half - f),
+        };
+    }
+
+    [Fact]
     public void AgentOffTheDataRefusesDestinationsUntilDataAppears()
     {
         using var scene = new NavScene();
