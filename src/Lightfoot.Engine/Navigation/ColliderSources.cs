@@ -8,7 +8,8 @@ namespace Lightfoot.Engine.Navigation;
 /// Reads build shapes off physics colliders. The ground is flat here: colliders with a level top face
 /// (upright boxes, flat meshes) whose top is within the climb height of the lowest such top are the
 /// floor; every other collider is an obstacle. Triggers, moving bodies and anything carried by an
-/// agent (its own capsule, a ragdoll) are left out.
+/// agent (its own capsule, a ragdoll) are left out, and so are the colliders of an object that carries
+/// its own build shapes (<see cref="INavMeshSource"/>).
 /// </summary>
 static class ColliderSources
 {
@@ -16,6 +17,9 @@ static class ColliderSources
 
     public static void Collect(GameObject go, List<Candidate> into)
     {
+        // shapes given explicitly on the object say it better than its colliders
+        foreach (var c in go.Components)
+            if (c is INavMeshSource && c is not Behaviour { isActiveAndEnabled: false }) return;
         foreach (var c in go.Components)
         {
             if (c is not Collider col || !col.isActiveAndEnabled || col.isTrigger) continue;

@@ -201,10 +201,17 @@ public class SurfaceTests
         body.transform.localPosition = new Vector3(0, 1, 0);
         body.AddComponent<Lightfoot.Engine.Physics.CapsuleCollider>(c => { c.radius = 0.4f; c.height = 2; });
 
+        // an explicit shape on an object stands in for its colliders: this tall box is only a low step
+        var step = new GameObject("step");
+        step.transform.position = new Vector3(0, 1, 6);
+        step.AddComponent<Lightfoot.Engine.Physics.BoxCollider>(b => b.size = new Vector3(1, 2, 1));
+        step.AddComponent<NavMeshBoxSource>(b => { b.size = new Vector3(1, 0.1f, 1); b.center = new Vector3(0, -0.95f, 0); });
+
         var surface = new GameObject("surface").AddComponent<NavMeshSurface>();
         surface.BuildNavMesh();
         var data = surface.navMeshData!;
 
+        Assert.True(data.IsWalkable(new Vector3(0, 0, 6)));
         Assert.True(data.IsWalkable(new Vector3(0, 0, 0)));
         Assert.True(NavMesh.SamplePosition(new Vector3(1, 0.3f, 1), out var onFloor, 0.5f, NavMesh.AllAreas));
         Assert.Equal(0f, onFloor.position.Y, 3);
