@@ -21,10 +21,13 @@ public partial class CameraController : MonoBehaviour
     public Transform? pelvis;
     /// <summary>What the camera turns towards (the exit's camera target; the hero in shop view).</summary>
     public Transform? exit;
-    /// <summary>Where the camera sits in the rig's own axes.</summary>
-    public Vector3 localOffset = new(0f, 13f, -7.5f);
-    public Vector3 shopLocalOffset = new(0f, 1.6f, -4.2f);
-    public float shopXAngle = 12f;
+    /// <summary>
+    /// Where the camera sits in the rig's own (pitched) axes: straight back along the view keeps the
+    /// burglar in the middle of the picture; a little up moves it down the screen, showing more ahead.
+    /// </summary>
+    public Vector3 localOffset = new(0f, 2.5f, -17f);
+    public Vector3 shopLocalOffset = new(0f, 1.1f, -4.6f);
+    public float shopXAngle = 8f;
     public Vector3 startLocalOffset;
     /// <summary>Seconds of velocity by which the camera leans ahead.</summary>
     public float velocityOffsetMultiplier = 5f;
