@@ -280,20 +280,74 @@ public class VisionFrameBenchmarks
 {
     public const int ConeCount = 100;
 
+    /// <summary>
+    /// "Level": the largest gallery floor, 6 x 9 rooms of 8 units, pillars at the room corners, wall
+    /// pieces on the room edges and 27 obstacles. "Dense": 150 obstacles packed into a 28-unit circle.
+    /// </summary>
+    [Params("Level", "Dense")]
+    public string Layout = "Level";
+
     EngineContext? context;
     readonly List<VisionCone> cones = new();
+
+    static Vector2[] Rectangle(Vector2 centre, float width, float depth, bool alongX)
+    {
+        float x = (alongX ? width : depth) * 0.5f, z = (alongX ? depth : width) * 0.5f;
+        return [centre + new Vector2(-x, -z), centre + new Vector2(x, -z), centre + new Vector2(x, z), centre + new Vector2(-x, z)];
+    }
+
+    static List<Vector2[]> Level(Random random)
+    {
+        const float room = 8f;
+        var outlines = new List<Vector2[]>();
+        for (int i = 0; i <= 6; i++)
+            for (int j = 0; j <= 9; j++)
+                outlines.Add(Rectangle(new Vector2(i * room, j * room), 0.6f, 0.6f, true));
+        // Wall pieces either side of a doorway on about half of the room edges.
+        for (int i = 0; i < 6; i++)
+            for (int j = 0; j <= 9; j++)
+                if (random.Next(2) == 0)
+                {
+                    outlines.Add(Rectangle(new Vector2(i * room + 1.95f, j * room), 2.7f, 0.3f, true));
+                    outlines.Add(Rectangle(new Vector2(i * room + 6.05f, j * room), 2.7f, 0.3f, true));
+                }
+        for (int i = 0; i <= 6; i++)
+            for (int j = 0; j < 9; j++)
+                if (random.Next(2) == 0)
+                {
+                    outlines.Add(Rectangle(new Vector2(i * room, j * room + 1.95f), 2.7f, 0.3f, false));
+                    outlines.Add(Rectangle(new Vector2(i * room, j * room + 6.05f), 2.7f, 0.3f, false));
+                }
+        for (int k = 0; k < 27; k++)
+        {
+            var centre = new Vector2(random.Next(6) * room + 4f, random.Next(9) * room + 4f)
+                         + new Vector2((float)random.NextDouble() * 3f - 1.5f, (float)random.NextDouble() * 3f - 1.5f);
+            outlines.Add(Rectangle(centre, 1f + (float)random.NextDouble(), 0.6f + (float)random.NextDouble(), random.Next(2) == 0));
+        }
+        return outlines;
+    }
 
     [GlobalSetup]
     public void Setup()
     {
         context = EngineContext.Fresh();
         var random = new Random(7);
-        // A 40 x 40 gallery floor with 150 pillars, cases and benches.
-        var outlines = VisionLayouts.Random(random, 150, 28f, Vector2.Zero);
+        List<Vector2[]> outlines;
+        Vector2 low, high;
+        if (Layout == "Level")
+        {
+            outlines = Level(random);
+            (low, high) = (new Vector2(0.5f, 0.5f), new Vector2(47.5f, 71.5f));
+        }
+        else
+        {
+            outlines = VisionLayouts.Random(random, 150, 28f, Vector2.Zero);
+            (low, high) = (new Vector2(-20f, -20f), new Vector2(20f, 20f));
+        }
         var obstacles = outlines.Select(VisionLayouts.Obstacle).ToList();
         while (cones.Count < ConeCount)
         {
-            var position = new Vector2((float)random.NextDouble() * 40f - 20f, (float)random.NextDouble() * 40f - 20f);
+            var position = low + new Vector2((float)random.NextDouble(), (float)random.NextDouble()) * (high - low);
             if (outlines.Any(o => VisionGeometry.ContainsPoint(o, position))) continue;
             var cone = VisionLayouts.Cone(new Vector3(position.X, 1f, position.Y), (float)(random.NextDouble() * 360.0));
             // What the trigger sphere would report: obstacles with a corner within the range.
@@ -303,8 +357,10 @@ public class VisionFrameBenchmarks
             cones.Add(cone);
         }
         Frame();
-        Console.WriteLine($"// {ConeCount} cones: {cones.Average(c => c.obstaclesInRange.Count):F1} obstacles in range, "
-            + $"{cones.Average(c => c.obstaclesInSight.Count):F1} in sight, {cones.Average(c => c.mesh.vertexCount):F1} fan vertices on average");
+        Console.WriteLine($"// {Layout}: {obstacles.Count} obstacles, {ConeCount} cones, "
+            + $"{cones.Average(c => c.obstaclesInRange.Count):F1} obstacles in range and "
+            + $"{cones.Average(c => c.obstaclesInSight.Count):F1} in sight per cone, "
+            + $"{cones.Average(c => c.mesh.vertexCount):F1} fan vertices");
     }
 
     [GlobalCleanup]

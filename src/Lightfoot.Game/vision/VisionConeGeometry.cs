@@ -44,6 +44,9 @@ public sealed class VisionConeGeometry
         public Vector2 p2;
         public float min;
         public float max;
+        // A little under the side's distance from the cone: a side farther than the best hit so far
+        // cannot give a nearer one.
+        public float near;
     }
 
     FlatSide[] flatSides = new FlatSide[64];
@@ -105,7 +108,7 @@ public sealed class VisionConeGeometry
         return true;
     }
 
-    internal void AddRimPoints()
+    void AddRimPoints()
     {
         var inSight = CollectionsMarshal.AsSpan(obstaclesInSight);
         int last = rimPoints.Count - 1;
@@ -133,12 +136,12 @@ public sealed class VisionConeGeometry
         }
     }
 
-    internal void AddArcPoints()
+    void AddArcPoints()
     {
         var all = CollectionsMarshal.AsSpan(sides);
-        // In a cone narrower than a half-turn, a crossing behind the cone's position cannot be inside
-        // its interval, so its angle need not be taken.
-        bool narrow = Math.Max(Math.Abs(minMaxAngle.min), Math.Abs(minMaxAngle.max)) < 89.9f;
+        // Crossings well outside the cone's interval are told by their cosine, without the arc cosine.
+        float reach = Math.Max(Math.Abs(minMaxAngle.min), Math.Abs(minMaxAngle.max));
+        double reachCosine = reach >= 180f ? -2.0 : Math.Cos(reach * (Math.PI / 180.0));
         foreach (var side in all)
         {
             int count = VisionGeometry.BetweenLineAndCircle(position2D, Distance, side.point1.position2D,
@@ -146,7 +149,7 @@ public sealed class VisionConeGeometry
             for (int k = 0; k < count; k++)
             {
                 var q = k == 0 ? q0 : q1;
-                if (narrow && Vector2.Dot(q - position2D, forward2D) <= 0f) continue;
+                if (VisionGeometry.ViewAngleClearlyAbove(q, position2D, forward2D, reachCosine)) continue;
                 float a = VisionGeometry.SignedViewAngle(q, position2D, forward2D);
                 if (!minMaxAngle.ContainsOrEqual(a) || pointByAngle.ContainsKey(a)) continue;
                 if (RaycastFlat(a, q, sides).blocked) continue;
@@ -276,9 +279,12 @@ public sealed class VisionConeGeometry
         var flat = flatSides.AsSpan(0, flatCount);
         int bucket = Bucket(angle);
         var candidates = bucketSides.AsSpan(bucketStart[bucket], bucketStart[bucket + 1] - bucketStart[bucket]);
+        // Candidates come nearest first; the nearest crossing wins, and between equally near ones the
+        // side listed first, as a scan in side order would find.
         foreach (int i in candidates)
         {
             ref readonly var side = ref flat[i];
+            if (side.near > bestDistance) break;
             if (!(side.min <= angle && angle <= side.max)) continue;
             var p1 = side.p1;
             var p2 = side.p2;
@@ -286,7 +292,7 @@ public sealed class VisionConeGeometry
             if (!VisionGeometry.SegmentsIntersect(origin, targetPoint, p1, p2)) continue;
             if (!VisionGeometry.LineIntersection(origin, targetPoint, p1, p2, out var p)) continue;
             float d = VisionGeometry.Distance(origin, p);
-            if (d < bestDistance)
+            if (d < bestDistance || (d == bestDistance && bestSide >= 0 && i < bestSide))
             {
                 best = p;
                 bestDistance = d;
@@ -308,18 +314,25 @@ public sealed class VisionConeGeometry
         for (int i = 0; i < allSides.Count; i++)
         {
             var side = allSides[i];
+            var p1 = side.point1.position2D;
+            var p2 = side.point2.position2D;
+            float near = VisionGeometry.Distance(position2D, VisionGeometry.ClosestPointOnSegment(position2D, p1, p2));
             flatSides[i] = new FlatSide
             {
-                p1 = side.point1.position2D,
-                p2 = side.point2.position2D,
+                p1 = p1,
+                p2 = p2,
                 min = side.minMaxAngles.min,
                 max = side.minMaxAngles.max,
+                near = near - 1e-3f - near * 1e-5f,
             };
         }
         flatCount = allSides.Count;
 
         // Each bucket lists, in side order, every side whose angle interval reaches into it, so a ray
         // only looks at the sides it could pass the interval test of, and meets them in the same order.
+        bucketLow = minMaxAngle.min - 1f;
+        bucketHigh = minMaxAngle.max + 1f;
+        bucketScale = (BucketCount - 2) / (bucketHigh - bucketLow);
         Array.Clear(bucketStart);
         for (int i = 0; i < flatCount; i++)
         {
@@ -337,18 +350,41 @@ public sealed class VisionConeGeometry
             if (!(side.min <= side.max)) continue;
             for (int b = Bucket(side.min), last = Bucket(side.max); b <= last; b++) bucketSides[bucketFill[b]++] = i;
         }
+        for (int b = 0; b < BucketCount; b++)
+        {
+            // Insertion sort by distance: a bucket holds a handful of sides.
+            var list = bucketSides.AsSpan(bucketStart[b], bucketStart[b + 1] - bucketStart[b]);
+            for (int k = 1; k < list.Length; k++)
+            {
+                int index = list[k];
+                float near = flatSides[index].near;
+                int j = k - 1;
+                while (j >= 0 && flatSides[list[j]].near > near)
+                {
+                    list[j + 1] = list[j];
+                    j--;
+                }
+                list[j + 1] = index;
+            }
+        }
     }
 
-    const int BucketCount = 128;
+    // The inner buckets cover the cone's own interval, where nearly every ray goes; the first and the
+    // last take everything below and above it.
+    const int BucketCount = 34;
+    float bucketLow = -181f;
+    float bucketHigh = 181f;
+    float bucketScale = (BucketCount - 2) / 362f;
     readonly int[] bucketStart = new int[BucketCount + 1];
     readonly int[] bucketFill = new int[BucketCount];
     int[] bucketSides = new int[256];
 
     /// <summary>Angle bucket of a view angle; monotonic, so an interval's angles fall between its ends' buckets.</summary>
-    static int Bucket(float angle)
+    int Bucket(float angle)
     {
-        float scaled = (angle + 180f) * (BucketCount / 360f);
-        if (!(scaled >= 0f)) return 0;
-        return scaled >= BucketCount - 1 ? BucketCount - 1 : (int)scaled;
+        if (!(angle >= bucketLow)) return 0;
+        if (angle > bucketHigh) return BucketCount - 1;
+        int inner = 1 + (int)((angle - bucketLow) * bucketScale);
+        return inner > BucketCount - 2 ? BucketCount - 2 : inner;
     }
 }

@@ -83,6 +83,20 @@ public static class VisionGeometry
     }
 
     /// <summary>
+    /// True when the unsigned view angle of <paramref name="point"/> is certainly above the angle whose
+    /// cosine is <paramref name="limitCosine"/>, judged from the cosine alone; false when it may not be.
+    /// </summary>
+    public static bool ViewAngleClearlyAbove(Vector2 point, Vector2 origin, Vector2 forward, double limitCosine)
+    {
+        float rx = point.X - origin.X;
+        float ry = point.Y - origin.Y;
+        float denominator = MathF.Sqrt((rx * rx + ry * ry) * (forward.X * forward.X + forward.Y * forward.Y));
+        if (denominator < AngleEpsilon) return false;
+        float cos = Clamp((rx * forward.X + ry * forward.Y) / denominator);
+        return cos < limitCosine - 1e-4;
+    }
+
+    /// <summary>
     /// The signed view angle of <paramref name="point"/> seen from <paramref name="origin"/> looking
     /// along <paramref name="forward"/>: positive to the right, in [-180, 180]; straight behind is +180.
     /// </summary>
