@@ -63,6 +63,9 @@ public partial class ZombieController
     Tween? idleCall, deadCall, markCall;
     Coroutine? findPlayer;
     bool listeningToLevel;
+    // The flags outlive a run; a guard left over from another run (tests make many) must not answer them.
+    EngineContext? home;
+    bool Stale => home is not null && home != EngineContext.Current;
 
     /// <summary>The cone among the guard's descendants, inactive ones included; looked up once.</summary>
     public VisionCone? VisionCone
@@ -82,6 +85,7 @@ public partial class ZombieController
 
     public override void Awake()
     {
+        home = EngineContext.Current;
         agent = GetComponent<NavMeshAgent>();
         anim = GetComponentInChildren<Animator>(true);
         triggerEvents = GetComponentsInChildren<SendTriggerEvents>(true);
@@ -185,7 +189,7 @@ public partial class ZombieController
 
     void GameController_OnLevelCreated(LevelCreator levelCreator)
     {
-        if (isActiveAndEnabled) StartCoroutine(FadeConeTowardsPlayer());
+        if (!Stale && isActiveAndEnabled) StartCoroutine(FadeConeTowardsPlayer());
     }
 
     IEnumerator FadeConeTowardsPlayer()
@@ -291,7 +295,7 @@ public partial class ZombieController
 
     void IsPlayerFound_OnValueChanged(bool value, bool previous)
     {
-        if (!value) return;
+        if (!value || Stale) return;
         PlayExclamation();
         PlayerFound();
     }
@@ -310,7 +314,7 @@ public partial class ZombieController
 
     void EndReached_OnValueChanged(bool value, bool previous)
     {
-        if (!value) return;
+        if (!value || Stale) return;
         if (endPositions.Length > 0 && endPositions[GlobalRandom.Range(0, endPositions.Length)] is { IsDestroyed: false } end)
             target = end;
         runSpeed = 6f;

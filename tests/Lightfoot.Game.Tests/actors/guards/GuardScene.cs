@@ -62,7 +62,7 @@ sealed class GuardScene : IDisposable
         ZombieSpawner.spawnCount = 5;
         ZombieSpawner.intervalBetweenSpawns = 2f;
         ZombieAnimation.playFootstepsSound = false;
-        NavMeshAgentAhead.lookAt = null;
+        CameraController.lookAt = null;
         VisionCone.detecting = false;
     }
 

@@ -5,6 +5,7 @@ using Lightfoot.Engine.Paths;
 using Lightfoot.Engine.Rendering;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Game.Actors;
+using Lightfoot.Game.Flow;
 
 namespace Lightfoot.Game.Tests.Actors.Guards;
 
@@ -157,15 +158,15 @@ public sealed class PatrolAndAlarmTests : IDisposable
         scene.Host.RunFrame();
         Assert.True(ahead.pathCalculated);
         Assert.Equal(new Vector3(0f, 0f, -15f), walker.transform.position);
-        Assert.True(Vector3.Distance(NavMeshAgentAhead.lookAt!.Value, new Vector3(0f, 0f, -5f)) < 0.3f);
+        Assert.True(Vector3.Distance(CameraController.lookAt!.Value, new Vector3(0f, 0f, -5f)) < 0.3f);
 
         walker.transform.position = new Vector3(1f, 0f, 0f);
         scene.Host.RunFrame();
-        Assert.True(Vector3.Distance(NavMeshAgentAhead.lookAt!.Value, new Vector3(0f, 0f, 10f)) < 0.3f);
+        Assert.True(Vector3.Distance(CameraController.lookAt!.Value, new Vector3(0f, 0f, 10f)) < 0.3f);
 
         walker.transform.position = new Vector3(0f, 0f, 5.5f);
         scene.Host.RunFrame();
-        Assert.Null(NavMeshAgentAhead.lookAt);
+        Assert.Null(CameraController.lookAt);
     }
 
     [Fact]
@@ -179,7 +180,7 @@ public sealed class PatrolAndAlarmTests : IDisposable
         var ahead = walker.AddComponent<NavMeshAgentAhead>(a => { a.pathCreator = route; a.end = exit.transform; });
         scene.Host.RunFrames(3);
         Assert.False(ahead.pathCalculated);
-        Assert.Null(NavMeshAgentAhead.lookAt);
+        Assert.Null(CameraController.lookAt);
 
         scene.Floor(new Vector3(0f, 0f, 40f), new Vector3(6f, 0.2f, 41f));
         scene.Host.RunFrame();
