@@ -189,7 +189,10 @@ public partial class ZombieController
 
     void GameController_OnLevelCreated(LevelCreator levelCreator)
     {
-        if (!Stale && isActiveAndEnabled) StartCoroutine(FadeConeTowardsPlayer());
+        if (Stale || !isActiveAndEnabled) return;
+        StartCoroutine(FadeConeTowardsPlayer());
+        // Guards placed with the level came before its navigation mesh; now they can set off.
+        if (state == ZombieState.None && !isPatrolling) Wander();
     }
 
     IEnumerator FadeConeTowardsPlayer()
@@ -202,6 +205,9 @@ public partial class ZombieController
 
     public void Wander()
     {
+        // Without any navigation mesh yet (a level being built) there is nothing to look for: the
+        // level's creation sends the guard off instead.
+        if (NavigationSystem.Current.Data.Count == 0) return;
         var c = GlobalRandom.insideUnitCircle;
         var around = startPosition + new Vector3(c.X * maxWanderDistance, 0f, c.Y * maxWanderDistance);
         if (!NavMesh.SamplePosition(around, out var hit, maxWanderDistance, NavMesh.AllAreas))

@@ -4,8 +4,8 @@ using Lightfoot.Engine.Tweening;
 
 namespace Lightfoot.Game.Content.Props;
 
-/// <summary>A door that slides up into its frame once its animator is switched on, with a little overshoot.</summary>
-public sealed class DoorOpening(Transform door, float lift, float duration = 0.6f) : IAnimatorController
+/// <summary>A door that slides open by <paramref name="travel"/> once its animator is switched on, with a little overshoot.</summary>
+public sealed class DoorOpening(Transform door, Vector3 travel, float duration = 0.6f) : IAnimatorController
 {
     readonly Vector3 closed = door.localPosition;
     float time;
@@ -17,6 +17,6 @@ public sealed class DoorOpening(Transform door, float lift, float duration = 0.6
     public void ApplyPose(Animator animator)
     {
         float t = Mathf.Clamp01(time / duration);
-        door.localPosition = closed + new Vector3(0f, lift * EaseFunctions.Evaluate(Ease.OutBack, t), 0f);
+        door.localPosition = closed + travel * EaseFunctions.Evaluate(Ease.OutBack, t);
     }
 }

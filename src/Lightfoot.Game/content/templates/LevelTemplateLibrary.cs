@@ -232,7 +232,8 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
     void Spawner(GameObject node, GameObject doorLeaf, float door, float depth)
     {
         var animator = node.AddComponent<Animator>();
-        animator.controller = new DoorOpening(doorLeaf.transform, WallHeight - 0.8f);
+        // It slides aside, behind the wall beside the doorway (a hair behind, so the two never flicker).
+        animator.controller = new DoorOpening(doorLeaf.transform, new Vector3(door - 0.15f, 0f, 0.12f));
         MeshCombiner.KeepOut(doorLeaf);
         var puff = PropModels.Burst(node.transform, "Door Puff", new Color(0.85f, 0.83f, 0.8f, 0.8f), 24, 1.8f, 0.3f);
         puff.transform.localPosition = new Vector3(0f, 0.4f, -0.6f);
