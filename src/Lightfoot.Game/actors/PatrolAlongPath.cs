@@ -70,6 +70,8 @@ public sealed class PatrolAlongPath : MonoBehaviour
         enemy.transform.position = path.GetPoint(0);
         if (path.NumPoints > 1) enemy.transform.LookAt(path.GetPoint(1), Vector3.UnitY);
         if (agent is not null) agent.enabled = true;
+        // The first frame came before the level's navigation mesh, so the way to point 1 starts here.
+        if (path.NumPoints > 1 && agent is { isOnNavMesh: true }) enemy.SetDestination(path.GetPoint(1));
     }
 
     public override void Start()

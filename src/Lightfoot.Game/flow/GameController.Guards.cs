@@ -13,6 +13,23 @@ public sealed partial class GameController
     {
         ZombieController.endPositions = finishPoints;
         ZombieController.IsPlayerFound.OnValueChanged += ZombieController_IsPlayerFound_OnValueChanged;
+        WireLookAhead();
+    }
+
+    /// <summary>The burglar carries the route finder the camera looks ahead with; the route itself stays put.</summary>
+    void WireLookAhead()
+    {
+        var burglar = levelStartController?.playerController;
+        var exit = levelFinishController?.exitCameraTarget;
+        if (burglar is null || exit is null || burglar.GetComponent<NavMeshAgentAhead>() is not null) return;
+        var route = new GameObject("Look-ahead Route").AddComponent<PathCreator>();
+        if (burglar.GetComponent<Engine.Navigation.NavMeshAgent>() is null)
+            burglar.AddComponent<Engine.Navigation.NavMeshAgent>(a => a.enabled = false);
+        burglar.AddComponent<NavMeshAgentAhead>(a =>
+        {
+            a.pathCreator = route;
+            a.end = exit;
+        });
     }
 
     void UnwireGuards() => ZombieController.IsPlayerFound.OnValueChanged -= ZombieController_IsPlayerFound_OnValueChanged;

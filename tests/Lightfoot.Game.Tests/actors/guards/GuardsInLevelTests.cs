@@ -50,6 +50,12 @@ public sealed class GuardsInLevelTests : IDisposable
             else Assert.Equal(ZombieState.Wandering, guard.state);
             Assert.True(guard.agent!.isOnNavMesh);
         }
+        // Placed on their paths, the patrols set off for their second point.
+        foreach (var patrol in patrols)
+            Assert.True(GuardScene.Flat(patrol.agent!.destination, patrol.pathCreator!.path.GetPoint(1)) < 0.5f);
+        // The camera looks ahead along the burglar's way to the exit.
+        Assert.True(controller.levelStartController!.playerController!.GetComponent<NavMeshAgentAhead>()!.pathCalculated);
+        Assert.NotNull(CameraController.lookAt);
         // The guards and the door stay their own renderers when the level is combined.
         Assert.All(guards, g => Assert.True(g.skinnedMeshRenderer!.enabled));
 
