@@ -63,6 +63,7 @@ public partial class ZombieController
     Tween? idleCall, deadCall, markCall;
     Coroutine? findPlayer;
     bool listeningToLevel;
+    Vector3 chasedPoint = new(float.NaN);
     // The flags outlive a run; a guard left over from another run (tests make many) must not answer them.
     EngineContext? home;
     bool Stale => home is not null && home != EngineContext.Current;
@@ -251,8 +252,11 @@ public partial class ZombieController
             if (!isPatrolling && state == ZombieState.Wandering && HasReachedDestination()) Idle();
             if (state == ZombieState.ChasingPlayer && !isDead && target is { IsDestroyed: false } chased)
             {
-                destination = chased.position;
-                if (agent is { isOnNavMesh: true }) agent.SetDestination(chased.position);
+                var point = chased.position;
+                destination = point;
+                // Asking again for the very point the agent is already routed to would only plan the same route.
+                if (agent is { isOnNavMesh: true } && (point != chasedPoint || !agent.hasPath)) agent.SetDestination(point);
+                chasedPoint = point;
             }
             if (state == ZombieState.ChasingPlayer && agent is not null && player is not null)
                 agent.speed = ChaseSpeed(player.RunSpeed, IncrementalOn ? player.SpeedStatValue : 1f, AnalyticsManagerLurkwell.enemySpeedMultiplier);
