@@ -20,7 +20,7 @@ public sealed class NavMeshAgentAhead : MonoBehaviour
     public bool pathCalculated;
 
     /// <summary>The camera's look-ahead point; cleared near the end of the route, where the camera looks at the exit.</summary>
-    public static Vector3? lookAt;
+    public static Vector3? lookAt { get => Flow.CameraController.lookAt; set => Flow.CameraController.lookAt = value; }
 
     NavMeshAgent? agent;
 
