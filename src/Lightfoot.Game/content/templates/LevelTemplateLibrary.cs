@@ -581,6 +581,9 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
                 kit.Sphere(art, "Comet", 0.1f, new Vector3(0.4f, 0.7f, 0f), kit.Art, 6);
                 break;
         }
+        // At the finish the stolen piece flies up in front of the lens and swings there as a trophy.
+        art.AddComponent<FlyInFrontOfCamera>(f => f.cameraPositionOffset = new Vector3(0f, -1f, 3.4f));
+        art.AddComponent<RotateBackAndForth>();
         var indicator = TemplateKit.Node(root, "ObjectiveIndicator", new Vector3(0f, 3.2f, 0f));
         indicator.AddComponent<ObjectiveIndicator>();
         kit.Cylinder(indicator, "Arrow", 0.4f, 0.6f, Vector3.Zero, kit.Gold, 4, 0.02f).transform.localRotation = QuaternionMath.Euler(180f, 0f, 0f);
