@@ -1,0 +1,6 @@
+namespace Lightfoot.Game.Flow;
+
+/// <summary>The camera of the finish sequence; it starts when enabled.</summary>
+public partial class FinishCamera : MonoBehaviour
+{
+}

@@ -1,0 +1,6 @@
+namespace Lightfoot.Game.Flow;
+
+/// <summary>The helicopter that carries the burglar off; it starts when enabled.</summary>
+public partial class HelicopterFinish : MonoBehaviour
+{
+}
