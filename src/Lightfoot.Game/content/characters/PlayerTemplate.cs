@@ -1,6 +1,7 @@
 using Lightfoot.Engine.Physics;
 using Lightfoot.Game.Actors;
 using Lightfoot.Game.Flow;
+using Lightfoot.Game.Services;
 
 namespace Lightfoot.Game.Content.Characters;
 
@@ -17,12 +18,15 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
     readonly CharacterLook look = look ?? CharacterLook.Burglar;
 
     public SoundData? footsteps;
+    public ABTest? binaryRun;
+    public ABTest? incrementalABTest;
+    public IStatValue? playerSpeedStat;
 
     protected override void Build(GameObject root)
     {
         ActorLayers.Register();
         root.layer = ActorLayers.Player;
-        var body = root.AddComponent<Rigidbody>(rb =>
+        root.AddComponent<Rigidbody>(rb =>
         {
             rb.mass = 60f;
             rb.freezeRotation = true;
@@ -104,6 +108,9 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
             p.shield = shield;
             p.shopCameraTarget = rig.head;
             p.pelvis = rig.hips;
+            p.binaryRun = binaryRun;
+            p.incrementalABTest = incrementalABTest;
+            p.playerSpeedStat = playerSpeedStat;
         });
         var animation = character.AddComponent<PlayerAnimation>(a =>
         {
@@ -111,14 +118,12 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
             a.footstepsSound = footsteps;
             a.minSmokeSpeed = 4f;
         });
-        // The animator goes on after PlayerAnimation so the footsteps reach it from the first stride.
         rig.AddMotion(animation.Step);
         character.AddComponent<PlayerDashTrails>(d =>
         {
             d.playerController = player;
             d.trails = trails;
         });
-        _ = body;
     }
 
     static SendTriggerEvents Trigger(GameObject root, string name, Vector3 centre, float radius)
