@@ -4,7 +4,7 @@ using Lightfoot.Engine.Physics;
 namespace Lightfoot.Game.Actors;
 
 /// <summary>What both ropes share: a smooth curve through their segments, drawn as a sampled line.</summary>
-static class RopeLine
+public static class RopeLine
 {
     public const float MinStep = 0.1f;
 
