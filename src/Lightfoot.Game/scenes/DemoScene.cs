@@ -1,4 +1,5 @@
 using Lightfoot.Game.Content.Characters;
+using Lightfoot.Game.Content.Props;
 
 namespace Lightfoot.Game.Scenes;
 
@@ -61,7 +62,7 @@ public static class DemoScene
 
         var burglar = new GameObject("Burglar");
         CharacterRig.Build(burglar, CharacterLook.Burglar).AddMotion();
-        burglar.transform.position = new Vector3(2, 0, -9);
+        burglar.transform.position = new Vector3(2, 0, 4);
         var trail = burglar.AddComponent<TrailRenderer>();
         trail.time = 0.35f;
         trail.startWidth = 0.35f;
@@ -85,6 +86,13 @@ public static class DemoScene
         patrol.startWidth = patrol.endWidth = 0.12f;
         patrol.startColor = patrol.endColor = new Color(1f, 1f, 1f, 0.45f);
         patrol.sharedMaterial = new Material("Transparent");
+
+        var heli = PropModels.Helicopter();
+        heli.transform.position = new Vector3(4.5f, 0, 9.5f);
+        heli.transform.rotation = QuaternionMath.Euler(0, -120, 0);
+        var beacon = PropModels.AlarmBeacon();
+        beacon.transform.position = new Vector3(4, 3.0f, 6);
+        beacon.transform.Find("Sweep")!.gameObject.SetActive(true);
 
         var title = new GameObject("Title").AddComponent<ScreenText>();
         title.text = "LIGHTFOOT";
