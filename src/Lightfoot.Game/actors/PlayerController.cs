@@ -3,6 +3,7 @@ using Lightfoot.Engine.Physics;
 using Lightfoot.Engine.Tweening;
 using Lightfoot.Game.Core;
 using Lightfoot.Game.Flow;
+using Lightfoot.Game.Level;
 using Lightfoot.Game.Services;
 
 namespace Lightfoot.Game.Actors;
@@ -47,7 +48,9 @@ public sealed class PlayerController : MonoBehaviour
     public Tween? deathTween;
 
     /// <summary>Whether the level being played is a bonus level (the burglar runs from the start).</summary>
-    public static Func<bool> CurrentEnvironmentIsBonus = () => false;
+    public static Func<bool> CurrentEnvironmentIsBonus = DefaultEnvironmentIsBonus;
+
+    public static bool DefaultEnvironmentIsBonus() => EnvironmentController.Environment?.isBonus ?? false;
 
     public static event OnStealthyGrabHandler? OnStealthyGrab;
     public static event SpottedEvent? OnSpottedEvent;

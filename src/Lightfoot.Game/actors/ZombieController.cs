@@ -1,4 +1,5 @@
 using Lightfoot.Game.Core;
+using Lightfoot.Game.Flow;
 
 namespace Lightfoot.Game.Actors;
 
@@ -15,4 +16,13 @@ public partial class ZombieController : MonoBehaviour
     public static readonly OBool EndReached = new(false, false);
 
     public ZombieState state;
+
+    // The flags outlive the scene; they start each attempt cleared.
+    static ZombieController() => GameController.OnBeforeReload += ResetFlags;
+
+    static void ResetFlags()
+    {
+        IsPlayerFound.Value = false;
+        EndReached.Value = false;
+    }
 }

@@ -28,7 +28,7 @@ sealed class ActorRun : IDisposable
         Haptics.ResetStatic();
         Haptics.UseHaptics = true;
         Haptics.Device = Device;
-        PlayerController.CurrentEnvironmentIsBonus = () => false;
+        PlayerController.CurrentEnvironmentIsBonus = PlayerController.DefaultEnvironmentIsBonus;
         Host = new HeadlessHost(Frame);
         ActorLayers.Register();
     }
@@ -43,7 +43,7 @@ sealed class ActorRun : IDisposable
         Host.Dispose();
         ResetFlags();
         AnalyticsManagerLurkwell.abTesting = testing;
-        PlayerController.CurrentEnvironmentIsBonus = () => false;
+        PlayerController.CurrentEnvironmentIsBonus = PlayerController.DefaultEnvironmentIsBonus;
     }
 
     static void ResetFlags()

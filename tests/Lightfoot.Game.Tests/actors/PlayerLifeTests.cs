@@ -156,9 +156,10 @@ public sealed class PlayerLifeTests : IDisposable
         var b = Ready();
         Assert.False(finishCamera.enabled);
         int jumps = 0, finishes = 0;
-        Action onJump = () => jumps++, onFinish = () => finishes++;
+        Action onJump = () => jumps++;
+        OnLevelCompletedHandler onFinish = () => finishes++;
         GameController.OnJumpReached += onJump;
-        GameController.OnFinishReached += onFinish;
+        GameController.OnLevelCompleted += onFinish;
         try
         {
             var jump = Burglar.Guard(null, ActorLayers.Jump);
@@ -193,7 +194,7 @@ public sealed class PlayerLifeTests : IDisposable
         finally
         {
             GameController.OnJumpReached -= onJump;
-            GameController.OnFinishReached -= onFinish;
+            GameController.OnLevelCompleted -= onFinish;
         }
     }
 }

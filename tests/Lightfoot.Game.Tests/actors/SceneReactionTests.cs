@@ -31,6 +31,16 @@ public sealed class SceneReactionTests : IDisposable
     }
 
     [Fact]
+    public void TheAlarmFlagsAreClearedForTheNextAttempt()
+    {
+        ZombieController.IsPlayerFound.Value = true;
+        ZombieController.EndReached.Value = true;
+        GameController.ReloadScene();
+        Assert.False(ZombieController.IsPlayerFound.Value);
+        Assert.False(ZombieController.EndReached.Value);
+    }
+
+    [Fact]
     public void TheKinematicChangerOnlyMovesBodiesThatStartedSimulated()
     {
         var root = new GameObject("Case");
