@@ -80,8 +80,9 @@ public sealed class PlayerController : MonoBehaviour
     {
         shield?.Stop(true);
         body = GetComponent<Rigidbody>();
-        animator = GetComponentInChildren<Animator>(true);
+        animator = GetComponentInChildren<Animator>() ?? GetComponentInChildren<Animator>(true);
         joystick = FindObjectOfType<StretchJoystick>(true);
+        // Inactive ones too: the hero looks switch on only after this.
         collisionRelays = GetComponentsInChildren<SendCollisionEvents>(true);
         triggerRelays = GetComponentsInChildren<SendTriggerEvents>(true);
         cameraController = FindObjectOfType<CameraController>(true);
@@ -202,7 +203,8 @@ public sealed class PlayerController : MonoBehaviour
     {
         if (ropeReached || collision.gameObject.layer != ropeLayer) return;
         ropeReached = true;
-        GetComponentInChildren<RopeGrabber>(true)?.Grab(collision);
+        // The hand of the hero that is worn; the others are switched off.
+        (GetComponentInChildren<RopeGrabber>() ?? GetComponentInChildren<RopeGrabber>(true))?.Grab(collision);
     }
 
     // ------------------------------------------------------------------ death and revive
@@ -290,10 +292,10 @@ public sealed class PlayerController : MonoBehaviour
         OnSpottedEvent?.Invoke();
     }
 
-    /// <summary>The character's bodies, not the burglar's own.</summary>
+    /// <summary>The bodies of the character that is worn, not the burglar's own.</summary>
     IEnumerable<Rigidbody> Ragdoll()
     {
-        foreach (var rb in GetComponentsInChildren<Rigidbody>(true))
+        foreach (var rb in GetComponentsInChildren<Rigidbody>())
             if (rb != body) yield return rb;
     }
 
@@ -301,7 +303,7 @@ public sealed class PlayerController : MonoBehaviour
     {
         if (Joystick is { } stick) stick.enabled = on;
         if (animator is not null) animator.enabled = on;
-        foreach (var a in GetComponentsInChildren<Animator>(true)) a.enabled = on;
+        foreach (var a in GetComponentsInChildren<Animator>()) a.enabled = on;
     }
 
     // ------------------------------------------------------------------ dash (no gesture triggers it yet)

@@ -40,6 +40,9 @@ sealed class ActorRun : IDisposable
 
     public void Dispose()
     {
+        // Destroying the scene lets every component drop its static listeners, as a scene load does.
+        foreach (var t in EngineObject.FindObjectsOfType<Transform>(true))
+            if (t.parent is null && !t.IsDestroyed) EngineObject.DestroyImmediate(t.gameObject);
         Host.Dispose();
         ResetFlags();
         AnalyticsManagerLurkwell.abTesting = testing;

@@ -29,7 +29,7 @@ sealed class Burglar
 
     public float HorizontalSpeed => new Vector2(Body.velocity.X, Body.velocity.Z).Length();
 
-    public IEnumerable<Rigidbody> Limbs => player.GetComponentsInChildren<Rigidbody>(true).Where(rb => rb != Body);
+    public IEnumerable<Rigidbody> Limbs => player.GetComponentsInChildren<Rigidbody>().Where(rb => rb != Body);
 
     /// <summary>Something on a layer touching the chest, as the physics would report it.</summary>
     public void Touch(Collider other) => player.triggerHitbox!.OnTriggerEnter(other);

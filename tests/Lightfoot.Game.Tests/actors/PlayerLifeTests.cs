@@ -60,7 +60,7 @@ public sealed class PlayerLifeTests : IDisposable
 
         Assert.Equal([true], deaths);
         Assert.False(b.stick.enabled);
-        Assert.All(b.player.GetComponentsInChildren<Animator>(true), a => Assert.False(a.enabled));
+        Assert.All(b.player.GetComponentsInChildren<Animator>(), a => Assert.False(a.enabled));
         Assert.All(limbs, l => Assert.False(l.isKinematic));
         Assert.True(b.Body.isKinematic);
         Assert.Equal(limbs.Length, b.player.kinematicRagdollParts.Count);
@@ -113,7 +113,7 @@ public sealed class PlayerLifeTests : IDisposable
         Assert.False(b.player.canDie);
         Assert.True(b.player.shield!.isPlaying);
         Assert.True(b.stick.enabled);
-        Assert.All(b.player.GetComponentsInChildren<Animator>(true), a => Assert.True(a.enabled));
+        Assert.All(b.player.GetComponentsInChildren<Animator>(), a => Assert.True(a.enabled));
         Assert.All(b.Limbs, l => Assert.True(l.isKinematic));
         Assert.False(b.Body.isKinematic);
 

@@ -1,6 +1,7 @@
 using Lightfoot.Engine.Rendering;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Game.Actors;
+using Lightfoot.Game.Content.Characters;
 using Lightfoot.Game.Flow;
 
 namespace Lightfoot.Game.Tests.Actors;
@@ -11,12 +12,7 @@ public sealed class SkinTests : IDisposable
     readonly SkinItem heroA = new("Classic"), heroB = new("Cat", equipped: true);
     readonly SkinItem maskA = new("EyeBand"), maskB = new("Balaclava", equipped: true);
 
-    public void Dispose()
-    {
-        // The pelvis request is a static event: heroes left behind would answer the next test's.
-        foreach (var hero in EngineObject.FindObjectsOfType<HeroChanger>(true)) EngineObject.DestroyImmediate(hero.gameObject);
-        run.Dispose();
-    }
+    public void Dispose() => run.Dispose();
 
     sealed record Character(GameObject root, HeroChanger a, HeroChanger b, MaskChanger[] masksOfB);
 
@@ -132,6 +128,34 @@ public sealed class SkinTests : IDisposable
         Assert.True(picture.activeSelf);
         changer.SetSprite();
         Assert.Equal("cat.png", image.sprite);
+    }
+
+    [Fact]
+    public void TheBurglarWearsTheFirstHeroAndMaskAndChangesWithTheShop()
+    {
+        var b = new Burglar();
+        var worn = b.player.GetComponentsInChildren<HeroChanger>();
+        var hero = Assert.Single(worn);
+        Assert.Equal(SkinCatalog.Heroes[0].item, hero.item);
+        var masks = hero.GetComponentsInChildren<MaskChanger>();
+        Assert.Equal(SkinCatalog.Masks[0].item, Assert.Single(masks).item);
+        Assert.Equal(hero.pelvis, b.player.pelvis);
+
+        var next = SkinCatalog.Heroes[1].item;
+        try
+        {
+            SkinCatalog.Heroes[0].item.Unequip();
+            next.Equip();
+            var now = Assert.Single(b.player.GetComponentsInChildren<HeroChanger>());
+            Assert.Equal(next, now.item);
+            Assert.Equal(now.pelvis, b.player.pelvis);
+            Assert.Single(now.GetComponentsInChildren<MaskChanger>());
+        }
+        finally
+        {
+            next.Unequip();
+            SkinCatalog.Heroes[0].item.Equip();
+        }
     }
 
     sealed class Picture : MonoBehaviour, ISpriteReceiver

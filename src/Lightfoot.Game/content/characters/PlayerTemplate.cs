@@ -8,14 +8,16 @@ namespace Lightfoot.Game.Content.Characters;
 /// <summary>
 /// The burglar as the start of a level places it: an upright capsule body carrying the animated
 /// character (whose limbs are kinematic ragdoll bodies until it dies or jumps), the chest hitbox, the
-/// grab range with the hand that holds the loot, the rope hand, the shield and the foot smoke.
+/// grab range with the hand that holds the loot, the rope hand, the shield and the foot smoke. Every hero
+/// look and mask is built in, each switched on by its item.
 /// </summary>
 public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Player")
 {
     public const float Radius = 0.32f;
     public const float Height = 1.75f;
 
-    readonly CharacterLook look = look ?? CharacterLook.Burglar;
+    // One fixed look, or (none given) every hero and mask of the catalogue under their changers.
+    readonly CharacterLook? look = look;
 
     public SoundData? footsteps;
     public ABTest? binaryRun;
@@ -41,19 +43,8 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
         });
 
         var character = new GameObject("Character", root.transform);
-        var rig = CharacterRig.Build(character, look);
-        var ragdoll = character.AddComponent<CharacterRagdoll>(r => r.layer = ActorLayers.Ragdoll);
-        foreach (var limb in ragdoll.Prepare()) limb.gameObject.AddComponent<SendCollisionEvents>();
-        rig.hips.gameObject.AddComponent<PlayerPelvis>();
-
-        var hand = new GameObject("GrabPoint", rig.lowerArmR);
-        hand.transform.localPosition = new Vector3(0, -0.32f, 0.05f);
-        hand.AddComponent<GrabPoint>();
-
         var placeholder = new GameObject("RopeAnchorPlaceholder", root.transform);
         var placeholderBody = placeholder.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
-        rig.lowerArmL.gameObject.AddComponent<RopeGrabber>(g => g.defaultConnectedBody = placeholderBody);
-
         var hitbox = Trigger(root, "ChestHitbox", new Vector3(0, 1.2f, 0), 0.38f);
         var grabRange = Trigger(root, "GrabRange", new Vector3(0, 0.9f, 0.35f), 0.75f);
         var grabber = root.AddComponent<Grabber>(g => g.grabRangeCollider = grabRange);
@@ -72,6 +63,55 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
             p.simulationSpace = ParticleSimulationSpace.Local;
             p.useUnscaledTime = true;
         });
+        var shopTarget = new GameObject("ShopCameraTarget", root.transform).transform;
+        shopTarget.localPosition = new Vector3(0, 1.3f, 0);
+        var player = root.AddComponent<PlayerController>(p =>
+        {
+            p.walkSpeed = 2.6f;
+            p.runSpeed = 6f;
+            p.triggerHitbox = hitbox;
+            p.grabber = grabber;
+            p.shield = shield;
+            p.shopCameraTarget = shopTarget;
+            p.binaryRun = binaryRun;
+            p.incrementalABTest = incrementalABTest;
+            p.playerSpeedStat = playerSpeedStat;
+        });
+        if (look is { } single)
+        {
+            BuildHero(character, single, player, placeholderBody);
+            return;
+        }
+        character.AddComponent<HeroAndMaskChangersInitializer>();
+        foreach (var hero in SkinCatalog.Heroes)
+        {
+            var node = new GameObject("Hero." + hero.item.name, character.transform);
+            var rig = BuildHero(node, hero.look, player, placeholderBody);
+            node.AddComponent<HeroChanger>(h => { h.item = hero.item; h.pelvis = rig.hips; });
+            foreach (var mask in SkinCatalog.Masks)
+            {
+                var worn = rig.AddMask(mask.kind, mask.color)!;
+                worn.AddComponent<MaskChanger>(m => m.item = mask.item);
+                worn.SetActive(false);
+            }
+            // Off until the initializer has each changer read its item.
+            node.SetActive(false);
+        }
+    }
+
+    /// <summary>One animated, ragdoll-ready character with its hands, smoke and trails.</summary>
+    CharacterRig BuildHero(GameObject node, CharacterLook heroLook, PlayerController player, Rigidbody ropePlaceholder)
+    {
+        var rig = CharacterRig.Build(node, heroLook);
+        var ragdoll = node.AddComponent<CharacterRagdoll>(r => r.layer = ActorLayers.Ragdoll);
+        foreach (var limb in ragdoll.Prepare()) limb.gameObject.AddComponent<SendCollisionEvents>();
+        rig.hips.gameObject.AddComponent<PlayerPelvis>();
+
+        var hand = new GameObject("GrabPoint", rig.lowerArmR);
+        hand.transform.localPosition = new Vector3(0, -0.32f, 0.05f);
+        hand.AddComponent<GrabPoint>();
+        rig.lowerArmL.gameObject.AddComponent<RopeGrabber>(g => g.defaultConnectedBody = ropePlaceholder);
+
         var smoke = new[] { rig.shinL, rig.shinR }.Select(shin => Effect(shin.gameObject, "FootSmoke", new Vector3(0, -0.4f, 0), p =>
         {
             p.loop = true;
@@ -99,31 +139,19 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
             });
         }).ToArray();
 
-        var player = root.AddComponent<PlayerController>(p =>
-        {
-            p.walkSpeed = 2.6f;
-            p.runSpeed = 6f;
-            p.triggerHitbox = hitbox;
-            p.grabber = grabber;
-            p.shield = shield;
-            p.shopCameraTarget = rig.head;
-            p.pelvis = rig.hips;
-            p.binaryRun = binaryRun;
-            p.incrementalABTest = incrementalABTest;
-            p.playerSpeedStat = playerSpeedStat;
-        });
-        var animation = character.AddComponent<PlayerAnimation>(a =>
+        var animation = node.AddComponent<PlayerAnimation>(a =>
         {
             a.footSmoke = smoke;
             a.footstepsSound = footsteps;
             a.minSmokeSpeed = 4f;
         });
         rig.AddMotion(animation.Step);
-        character.AddComponent<PlayerDashTrails>(d =>
+        node.AddComponent<PlayerDashTrails>(d =>
         {
             d.playerController = player;
             d.trails = trails;
         });
+        return rig;
     }
 
     static SendTriggerEvents Trigger(GameObject root, string name, Vector3 centre, float radius)
