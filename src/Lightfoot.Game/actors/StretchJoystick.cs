@@ -20,6 +20,8 @@ public sealed class StretchJoystick : MonoBehaviour
     public OVector2 axes = new(Vector2.Zero, false);
     /// <summary>Whether the pointer is over an element of the interface; no interface: never.</summary>
     public Func<bool>? pointerOverInterface;
+    /// <summary>A push from code (the autopilot): while set, it stands in for the keys and the gamepad.</summary>
+    public Func<Vector2>? steering;
 
     public Vector2 endSize;
     public float maxDistance;
@@ -72,7 +74,7 @@ public sealed class StretchJoystick : MonoBehaviour
         {
             // A press and release inside one frame never reaches the release branch: hide it here.
             if (touching) Hide();
-            axes.Value = KeysOrStick();
+            axes.Value = steering is { } steer ? ClampToDisc(steer()) : KeysOrStick();
             touching = false;
             return;
         }
@@ -112,10 +114,14 @@ public sealed class StretchJoystick : MonoBehaviour
         if (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow)) keys.X += 1f;
         if (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow)) keys.X -= 1f;
         if (keys != Vector2.Zero) return Vector2.Normalize(keys);
-        var stick = Input.gamepadLeftStick;
-        if (float.IsNaN(stick.X) || float.IsNaN(stick.Y)) return Vector2.Zero;
-        float deflection = stick.Length();
-        return deflection > 1f ? stick / deflection : stick;
+        return ClampToDisc(Input.gamepadLeftStick);
+    }
+
+    static Vector2 ClampToDisc(Vector2 v)
+    {
+        if (float.IsNaN(v.X) || float.IsNaN(v.Y)) return Vector2.Zero;
+        float length = v.Length();
+        return length > 1f ? v / length : v;
     }
 
     void UpdateImage(Vector2 pointer, float distance)

@@ -38,6 +38,31 @@ public sealed class PlayerLifeTests : IDisposable
     }
 
     [Fact]
+    public void ALeapingGuardBodyThatReachesTheChestKills()
+    {
+        var b = Ready();
+        var guard = new GameObject("Leaping guard") { layer = ActorLayers.Zombie };
+        guard.transform.position = new Vector3(0, 1.2f, 3f);
+        guard.AddComponent<ZombieController>(z => z.state = ZombieState.ChasingPlayer);
+        var body = guard.AddComponent<Rigidbody>(rb => rb.useGravity = false);
+        guard.AddComponent<SphereCollider>(c => c.radius = 0.3f);
+        body.velocity = new Vector3(0, 0, -6f);
+
+        Assert.True(run.Host.RunUntil(() => b.player.isDead.Value, 2));
+    }
+
+    [Fact]
+    public void WalkingIntoTheExitJumpVolumeStartsTheJump()
+    {
+        var b = Ready();
+        var jump = new GameObject("Jump") { layer = ActorLayers.Jump };
+        jump.transform.position = new Vector3(0, 1, 3);
+        jump.AddComponent<BoxCollider>(c => { c.size = new Vector3(3, 2, 1); c.isTrigger = true; });
+        b.Push = new Vector2(0, 1);
+        Assert.True(run.Host.RunUntil(() => b.player.jumpReached, 3));
+    }
+
+    [Fact]
     public void OtherLayersOnTheChestDoNotKill()
     {
         var b = Ready();

@@ -196,6 +196,19 @@ public sealed class StretchJoystickTests : IDisposable
     }
 
     [Fact]
+    public void ASteeringSourceStandsInForKeysAndGamepadButNotForAFinger()
+    {
+        var push = new Vector2(0f, 3f);
+        stick.steering = () => push;
+        run.Input.KeysHeld.Add(KeyCode.D);
+        run.Frames();
+        Assert.Equal(new Vector2(0, 1), stick.axes.Value);
+
+        Drag(new Vector2(-54, 0));
+        Assert.Equal(new Vector2(-0.5f, 0), stick.axes.Value);
+    }
+
+    [Fact]
     public void ADragOverridesTheKeys()
     {
         run.Input.KeysHeld.Add(KeyCode.W);
