@@ -16,7 +16,7 @@ public delegate void SpottedEvent();
 /// and running after; killed by a guard's body on its chest (a ragdoll in slow motion), revivable once
 /// with a few seconds of shield, and thrown towards the rope at the exit.
 /// </summary>
-public sealed class PlayerController : MonoBehaviour
+public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlayer
 {
     public const float FixedStepAtFullSpeed = 0.02f;
 
@@ -65,6 +65,12 @@ public sealed class PlayerController : MonoBehaviour
     Tween? shieldTimer;
 
     public Rigidbody? Body => body;
+
+    float IZombieTarget.RunSpeed => runSpeed;
+    float IZombieTarget.SpeedStatValue => playerSpeedStat?.Value ?? 1f;
+    OBool ICameraPlayer.IsDead => isDead;
+    Transform? ICameraPlayer.Pelvis => pelvis;
+    Transform? ICameraPlayer.ShopCameraTarget => shopCameraTarget;
 
     /// <summary>The speed with the speed upgrade applied when its test says so.</summary>
     public float MoveSpeed =>

@@ -1,5 +1,4 @@
 using Lightfoot.Game.Core;
-using Lightfoot.Game.Flow;
 
 namespace Lightfoot.Game.Actors;
 
@@ -16,13 +15,4 @@ public partial class ZombieController : MonoBehaviour
     public static readonly OBool EndReached = new(false, false);
 
     public ZombieState state;
-
-    // The flags outlive the scene; they start each attempt cleared.
-    static ZombieController() => GameController.OnBeforeReload += ResetFlags;
-
-    static void ResetFlags()
-    {
-        IsPlayerFound.Value = false;
-        EndReached.Value = false;
-    }
 }

@@ -41,9 +41,9 @@ public sealed class PlayerLifeTests : IDisposable
     public void ALeapingGuardBodyThatReachesTheChestKills()
     {
         var b = Ready();
-        var guard = new GameObject("Leaping guard") { layer = ActorLayers.Zombie };
+        // A flying limb: the guard's own behaviour is not what this is about.
+        var guard = new GameObject("Leaping guard's arm") { layer = ActorLayers.Zombie };
         guard.transform.position = new Vector3(0, 1.2f, 3f);
-        guard.AddComponent<ZombieController>(z => z.state = ZombieState.ChasingPlayer);
         var body = guard.AddComponent<Rigidbody>(rb => rb.useGravity = false);
         guard.AddComponent<SphereCollider>(c => c.radius = 0.3f);
         body.velocity = new Vector3(0, 0, -6f);
