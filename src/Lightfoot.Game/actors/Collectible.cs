@@ -1,5 +1,6 @@
 using Lightfoot.Engine.Physics;
 using Lightfoot.Engine.Tweening;
+using Lightfoot.Game.Core;
 using Lightfoot.Game.Flow;
 
 namespace Lightfoot.Game.Actors;
@@ -19,7 +20,7 @@ public sealed class Collectible : MonoBehaviour
     public Transform? pickedUpEffectParent;
     public Template? pickedUpEffectPrefab;
     public PlaySound? pickedUpSound;
-    public ISequencePlayer? moneyGainSequence;
+    public DOSequence? moneyGainSequence;
     public Transform? attractor;
     public float moveSpeed;
     public bool collected;
@@ -76,7 +77,7 @@ public sealed class Collectible : MonoBehaviour
         float effectDuration = 0f;
         if (pickedUpEffectPrefab is not null)
         {
-            var effect = Core.ObjectPooler.Get(pickedUpEffectPrefab);
+            var effect = ObjectPooler.Get(pickedUpEffectPrefab);
             effect.transform.SetParent(pickedUpEffectParent ?? transform, worldPositionStays: false);
             effect.transform.localPosition = Vector3.Zero;
             effect.SetActive(true);
@@ -85,12 +86,12 @@ public sealed class Collectible : MonoBehaviour
                 particles.Play();
                 effectDuration = particles.duration;
             }
-            Core.ObjectPooler.Recycle(effect, effectDuration);
+            ObjectPooler.Recycle(effect, effectDuration);
         }
         pickedUpSound?.Play();
         VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
-        moneyGainSequence?.Play();
-        float wait = MathF.Max(effectDuration, moneyGainSequence?.FullDuration ?? 0f);
+        float sequenceDuration = moneyGainSequence?.Play().Duration() ?? 0f;
+        float wait = MathF.Max(effectDuration, sequenceDuration);
         DOVirtual.DelayedCall(wait, () => { if (!gameObject.IsDestroyed) gameObject.SetActive(false); });
     }
 }

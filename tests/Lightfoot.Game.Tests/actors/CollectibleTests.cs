@@ -2,6 +2,7 @@ using System.Numerics;
 using Lightfoot.Engine.Physics;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Game.Actors;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Tests.Actors;
 
@@ -23,14 +24,6 @@ public sealed class CollectibleTests : IDisposable
         run.Dispose();
     }
 
-    sealed class FakeSequence : ISequencePlayer
-    {
-        public int starts, plays;
-        public void SetToStartValue() => starts++;
-        public void Play() => plays++;
-        public float FullDuration => 0.8f;
-    }
-
     static Collider Body(string name, Vector3 at, int layer)
     {
         var go = new GameObject(name) { layer = layer };
@@ -42,8 +35,13 @@ public sealed class CollectibleTests : IDisposable
     [Fact]
     public void APickUpChasesItsFirstAttractorFasterAndFasterAndIsCollected()
     {
-        var sequence = new FakeSequence();
         var go = new GameObject("Coin");
+        int floated = 0;
+        var sequence = new GameObject("MoneyGain", go.transform).AddComponent<DOSequence>(q => q.sequenceParts =
+        [
+            new SequencePart { addMethod = SequenceAddMethod.AppendCallback, callback = () => floated++ },
+            new SequencePart { addMethod = SequenceAddMethod.AppendInterval, intervalDuration = 0.8f },
+        ]);
         go.transform.position = new Vector3(0, 0.5f, 0);
         var content = new GameObject("Content", go.transform);
         go.AddComponent<Rigidbody>(rb => { rb.isKinematic = true; rb.useGravity = false; });
@@ -55,7 +53,6 @@ public sealed class CollectibleTests : IDisposable
             c.moneyGain = 7;
             c.moneyGainSequence = sequence;
         });
-        Assert.Equal(1, sequence.starts);
         var player = Body("Player", new Vector3(3, 0, 0), ActorLayers.Player);
         var other = Body("Other", new Vector3(-1, 0, 0), ActorLayers.Player);
         var guard = Body("Guard", new Vector3(0, 0, 1), ActorLayers.Zombie);
@@ -86,7 +83,8 @@ public sealed class CollectibleTests : IDisposable
         Assert.Equal([coin], collected);
         Assert.Null(coin.attractor);
         Assert.False(content.activeSelf);
-        Assert.Equal(1, sequence.plays);
+        run.Frames();
+        Assert.Equal(1, floated);
 
         coin.OnTriggerEnter(player);
         Assert.Null(coin.attractor);
