@@ -92,6 +92,6 @@ public sealed class Collectible : MonoBehaviour
         VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
         float sequenceDuration = moneyGainSequence?.Play().Duration() ?? 0f;
         float wait = MathF.Max(effectDuration, sequenceDuration);
-        DOVirtual.DelayedCall(wait, () => { if (!gameObject.IsDestroyed) gameObject.SetActive(false); });
+        DOVirtual.DelayedCall(wait, () => gameObject.SetActive(false)).SetTarget(this);
     }
 }

@@ -201,7 +201,7 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
             DOVirtual.DelayedCall(1f, () =>
             {
                 if (FindObjectOfType<GameController>() is { } controller) controller.FinishReached();
-            });
+            }).SetTarget(this);
         }
     }
 
@@ -246,19 +246,19 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
         shieldTimer.Kill();
         shieldTimer = DOVirtual.DelayedCall(5f, () =>
         {
-            if (IsDestroyed) return;
             canDie = true;
             shield?.Stop();
-        });
+        }).SetTarget(this);
     }
 
-    // The slow motion runs on real time, or it would never finish at a time scale of 0.02.
-    static Tween TimeScaleTween(float from, float to, float duration, Ease ease) =>
+    // The slow motion runs on real time, or it would never finish at a time scale of 0.02. Every timer
+    // of the burglar ends with it: tweens outlive a scene load otherwise.
+    Tween TimeScaleTween(float from, float to, float duration, Ease ease) =>
         DOVirtual.Float(from, to, duration, value =>
         {
             Time.timeScale = value;
             Time.fixedDeltaTime = value * FixedStepAtFullSpeed;
-        }).SetEase(ease).SetUpdate(true);
+        }).SetEase(ease).SetUpdate(true).SetTarget(this);
 
     // ------------------------------------------------------------------ exit
 
@@ -279,7 +279,7 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
         }
         if (body is not null) body.isKinematic = true;
         if (Camera is { } cam) cam.rotateAroundPlayer = true;
-        DOVirtual.DelayedCall(1f, () => { if (!IsDestroyed) FinishReached(); });
+        DOVirtual.DelayedCall(1f, FinishReached).SetTarget(this);
     }
 
     public void FinishReached()
@@ -324,13 +324,13 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
         {
             isDashing.Value = false;
             isRolling.Value = true;
-        }, ignoreTimeScale: false);
+        }, ignoreTimeScale: false).SetTarget(this);
         DOVirtual.Float(4f, 0f, dashDuration, factor =>
         {
             if (body is null || body.IsDestroyed) return;
             SetVelocity(target * factor);
             Face(isRolling.Value ? target : body.velocity);
-        }).SetEase(Ease.InSine).OnComplete(() =>
+        }).SetEase(Ease.InSine).SetTarget(this).OnComplete(() =>
         {
             Face(target);
             isRolling.Value = false;

@@ -145,7 +145,7 @@ public sealed class StretchJoystick : MonoBehaviour
         fadeOut.Kill();
         sizeDeltaTween.Kill();
         var view = canvasGroup;
-        fadeOut = DOTween.To(() => view.Alpha, a => view.Alpha = a, 0f, 0.5f).SetEase(Ease.Linear).SetUpdate(true);
-        sizeDeltaTween = DOTween.To(() => view.ArrowSize, s => view.ArrowSize = s, endSize, 0.4f).SetEase(Ease.OutBack).SetUpdate(true);
+        fadeOut = DOTween.To(() => view.Alpha, a => view.Alpha = a, 0f, 0.5f).SetEase(Ease.Linear).SetUpdate(true).SetTarget(this);
+        sizeDeltaTween = DOTween.To(() => view.ArrowSize, s => view.ArrowSize = s, endSize, 0.4f).SetEase(Ease.OutBack).SetUpdate(true).SetTarget(this);
     }
 }

@@ -157,6 +157,20 @@ public sealed class PlayerLifeTests : IDisposable
     }
 
     [Fact]
+    public void TheSlowMotionEndsWithTheBurglarsScene()
+    {
+        var b = Ready();
+        b.player.Die();
+        run.RealSeconds(0.5);
+        EngineObject.DestroyImmediate(b.player.gameObject);
+        Time.timeScale = 1f;
+        Time.fixedDeltaTime = 0.02f;
+        run.RealSeconds(3);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0.02f, Time.fixedDeltaTime);
+    }
+
+    [Fact]
     public void TheInvulnerabilityCountsRealTimeEvenInSlowMotion()
     {
         var b = Ready();
