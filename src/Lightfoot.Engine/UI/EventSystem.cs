@@ -72,6 +72,17 @@ public sealed class EventSystem
                 Send<IDragHandler>(press.pointerDrag, h => h.OnDrag(press));
         }
         if (input.PointerUp && press is not null) Release(pos);
+
+        var wheel = input.Current.ScrollDelta;
+        if (wheel != Vector2.Zero)
+        {
+            owner.RaycastAll(pos, hits);
+            if (hits.Count > 0 && Find<IScrollHandler>(hits[0].gameObject!) is { } target)
+            {
+                var e = new PointerEventData { position = pos, delta = wheel, pointerCurrentRaycast = hits[0] };
+                Send<IScrollHandler>(target, h => h.OnScroll(e));
+            }
+        }
     }
 
     void Press(Vector2 pos, float now)
