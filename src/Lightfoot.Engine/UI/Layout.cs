@@ -131,8 +131,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
                 }
             }
         }
-        float align = main == 0 ? childAlignment.Horizontal() : childAlignment.FromTop();
-        float crossAlign = cross == 0 ? childAlignment.Horizontal() : childAlignment.FromTop();
+        float align = main == 0 ? childAlignment.HorizontalFraction() : childAlignment.FromTopFraction();
+        float crossAlign = cross == 0 ? childAlignment.HorizontalFraction() : childAlignment.FromTopFraction();
         float pos = (main == 0 ? padding.left : padding.top) + (anyExpand ? 0f : Math.Max(0f, extra) * align);
         for (int i = 0; i < kids.Count; i++)
         {
@@ -212,8 +212,8 @@ public sealed class GridLayoutGroup : LayoutGroup
         if (cols == 0) return;
         var r = rectTransform.rect;
         float blockW = cols * cellSize.X + (cols - 1) * spacing.X, blockH = rows * cellSize.Y + (rows - 1) * spacing.Y;
-        float x0 = padding.left + (r.width - padding.horizontal - blockW) * childAlignment.Horizontal();
-        float y0 = padding.top + (r.height - padding.vertical - blockH) * childAlignment.FromTop();
+        float x0 = padding.left + (r.width - padding.horizontal - blockW) * childAlignment.HorizontalFraction();
+        float y0 = padding.top + (r.height - padding.vertical - blockH) * childAlignment.FromTopFraction();
         for (int i = 0; i < kids.Count; i++)
         {
             int col = startAxis == Axis.Horizontal ? i % cols : i / rows;

@@ -73,11 +73,11 @@ public enum TextAnchor
     LowerLeft, LowerCenter, LowerRight,
 }
 
-static class TextAnchorMath
+public static class TextAnchorMath
 {
     /// <summary>0, 0.5 or 1 across (left to right).</summary>
-    public static float Horizontal(this TextAnchor a) => (int)a % 3 * 0.5f;
+    public static float HorizontalFraction(this TextAnchor a) => (int)a % 3 * 0.5f;
 
     /// <summary>0, 0.5 or 1 from the top down (upper = 0).</summary>
-    public static float FromTop(this TextAnchor a) => (int)a / 3 * 0.5f;
+    public static float FromTopFraction(this TextAnchor a) => (int)a / 3 * 0.5f;
 }
