@@ -20,6 +20,8 @@ public sealed class Sprite
     /// <summary>The sprite's own size, in canvas units at a pixels-per-unit multiplier of 1.</summary>
     public Vector2 size;
     public readonly List<SpriteShape> shapes = new();
+    /// <summary>Whether images showing it are sliced unless told otherwise (panels and buttons).</summary>
+    public bool slicedByDefault;
 
     public bool isVector => texture is null;
 

@@ -48,8 +48,7 @@ public static class UIFactory
         var img = rt.gameObject.AddComponent<Image>();
         img.sprite = sprite;
         img.color = color;
-        if (sprite is not null && sprite.isVector && sprite.shapes.Any(s => s is RoundedRectShape { sliced: true }) && sprite.name is "RoundedPanel" or "GradientPanel" or "Button" or "Pill" or "BarFill")
-            img.type = Image.Type.Sliced;
+        if (sprite is { slicedByDefault: true }) img.type = Image.Type.Sliced;
         return img;
     }
 

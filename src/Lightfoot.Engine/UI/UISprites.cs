@@ -9,33 +9,39 @@ namespace Lightfoot.Engine.UI;
 /// </summary>
 public static class UISprites
 {
+    static Sprite Sliced(Sprite s)
+    {
+        s.slicedByDefault = true;
+        return s;
+    }
+
     static Sprite? panel, button, pill, circle, ring, softCircle, bar, gradientPanel, check, knob;
 
     /// <summary>A rounded white panel with a soft shadow; use as a sliced image.</summary>
-    public static Sprite RoundedPanel => panel ??= Sprite.FromShapes("RoundedPanel", new Vector2(120, 120),
+    public static Sprite RoundedPanel => panel ??= Sliced(Sprite.FromShapes("RoundedPanel", new Vector2(120, 120),
         new RoundedRectShape(new Rect(0, -8, 120, 120), 34, UIPalette.Shadow) { softness = 14 },
-        new RoundedRectShape(new Rect(0, 0, 120, 120), 34, Color.white));
+        new RoundedRectShape(new Rect(0, 0, 120, 120), 34, Color.white)));
 
     /// <summary>A panel shaded from white at the top to a warm grey at the bottom.</summary>
-    public static Sprite GradientPanel => gradientPanel ??= Sprite.FromShapes("GradientPanel", new Vector2(120, 120),
+    public static Sprite GradientPanel => gradientPanel ??= Sliced(Sprite.FromShapes("GradientPanel", new Vector2(120, 120),
         new RoundedRectShape(new Rect(0, -8, 120, 120), 34, UIPalette.Shadow) { softness = 14 },
-        new RoundedRectShape(new Rect(0, 0, 120, 120), 34, Color.white) { bottomColor = new Color(0.86f, 0.82f, 0.78f) });
+        new RoundedRectShape(new Rect(0, 0, 120, 120), 34, Color.white) { bottomColor = new Color(0.86f, 0.82f, 0.78f) }));
 
     /// <summary>A chunky button: a darker lip below the face, a gloss on top and a soft shadow; sliced.</summary>
-    public static Sprite Button => button ??= Sprite.FromShapes("Button", new Vector2(160, 120),
+    public static Sprite Button => button ??= Sliced(Sprite.FromShapes("Button", new Vector2(160, 120),
         new RoundedRectShape(new Rect(2, -10, 156, 124), 40, UIPalette.Shadow) { softness = 12 },
         new RoundedRectShape(new Rect(0, 0, 160, 120), 40, new Color(0.72f, 0.72f, 0.72f)),
         new RoundedRectShape(new Rect(0, 12, 160, 108), 40, Color.white) { bottomColor = new Color(0.93f, 0.93f, 0.93f) },
-        new RoundedRectShape(new Rect(14, 70, 132, 40), 20, new Color(1, 1, 1, 0.35f)) { sliced = false });
+        new RoundedRectShape(new Rect(14, 70, 132, 40), 20, new Color(1, 1, 1, 0.35f)) { sliced = false }));
 
     /// <summary>A fully rounded bar (ends are half circles); sliced, for progress bars and tags.</summary>
-    public static Sprite Pill => pill ??= Sprite.FromShapes("Pill", new Vector2(120, 60),
-        new RoundedRectShape(new Rect(0, 0, 120, 60), 30, Color.white));
+    public static Sprite Pill => pill ??= Sliced(Sprite.FromShapes("Pill", new Vector2(120, 60),
+        new RoundedRectShape(new Rect(0, 0, 120, 60), 30, Color.white)));
 
     /// <summary>A progress bar's fill: rounded, with a lighter top half; sliced.</summary>
-    public static Sprite BarFill => bar ??= Sprite.FromShapes("BarFill", new Vector2(120, 60),
+    public static Sprite BarFill => bar ??= Sliced(Sprite.FromShapes("BarFill", new Vector2(120, 60),
         new RoundedRectShape(new Rect(0, 0, 120, 60), 30, Color.white) { bottomColor = new Color(0.82f, 0.82f, 0.82f) },
-        new RoundedRectShape(new Rect(12, 34, 96, 16), 8, new Color(1, 1, 1, 0.4f)) { sliced = false });
+        new RoundedRectShape(new Rect(12, 34, 96, 16), 8, new Color(1, 1, 1, 0.4f)) { sliced = false }));
 
     public static Sprite Circle => circle ??= Sprite.FromShapes("Circle", new Vector2(100, 100),
         new CircleShape(new Vector2(50, 50), 50, Color.white));
@@ -61,7 +67,7 @@ public static class UISprites
     /// <summary>A panel sprite of any rounding, for one-off shapes.</summary>
     public static Sprite RoundedRect(float radius, bool shadow = false)
     {
-        var s = new Sprite { name = "RoundedRect" + radius, size = new Vector2(radius * 2 + 20, radius * 2 + 20) };
+        var s = new Sprite { name = "RoundedRect" + radius, size = new Vector2(radius * 2 + 20, radius * 2 + 20), slicedByDefault = true };
         var r = new Rect(Vector2.Zero, s.size);
         if (shadow) s.shapes.Add(new RoundedRectShape(new Rect(0, -6, r.width, r.height), radius, UIPalette.Shadow) { softness = 10 });
         s.shapes.Add(new RoundedRectShape(r, radius, Color.white));

@@ -9,6 +9,7 @@ public static class GameScenes
     public static string Register(SceneWorld world)
     {
         world.RegisterScene(Demo, DemoScene.Build);
+        world.RegisterScene(UiGalleryScene.Name, UiGalleryScene.Build);
         return Demo;
     }
 }
