@@ -58,7 +58,12 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    public override void OnEnable() => UISystem.Current.Register(this);
+    public override void OnEnable()
+    {
+        UISystem.Current.Register(this);
+        // Fitted at once, so that what is built under it this frame can already be placed and queried.
+        FitToScreen(EngineContext.Current.ScreenWidth, EngineContext.Current.ScreenHeight);
+    }
 
     public override void OnDisable() => UISystem.Current.Unregister(this);
 

@@ -34,6 +34,11 @@ public sealed class CanvasScaler : Behaviour
         };
     }
 
+    public override void OnEnable()
+    {
+        if (GetComponent<Canvas>() is { enabled: true } c) c.FitToScreen(EngineContext.Current.ScreenWidth, EngineContext.Current.ScreenHeight);
+    }
+
     internal void Apply(Canvas canvas, int screenWidth, int screenHeight) => canvas.scaleFactor = ScaleFor(screenWidth, screenHeight);
 }
 
