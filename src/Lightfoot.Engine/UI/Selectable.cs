@@ -89,12 +89,16 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         bool tint = transition is Transition.ColorTint or Transition.ColorTintAndScale;
         bool scale = transition is Transition.Scale or Transition.ColorTintAndScale;
         float dt = Timing.Time.unscaledDeltaTime;
-        float k = colors.fadeDuration <= 0f ? 1f : Math.Clamp(dt / colors.fadeDuration, 0f, 1f);
-        tintNow = tint ? Color.LerpUnclamped(tintNow, wantTint, k) : Color.white;
-        // Pressing snaps quickly; letting go springs back a little slower.
-        float ks = pressed ? Math.Clamp(dt / 0.05f, 0f, 1f) : k;
-        scaleNow = scale ? scaleNow + (wantScale - scaleNow) * ks : 1f;
+        // Both looks move at a steady pace and arrive within the fade time (pressing twice as fast).
+        float step = colors.fadeDuration <= 0f ? 1f : dt / colors.fadeDuration;
+        tintNow = tint ? Towards(tintNow, wantTint, step) : Color.white;
+        float range = MathF.Max(1e-3f, MathF.Abs(1f - pressedScale));
+        scaleNow = scale ? Mathf.MoveTowards(scaleNow, wantScale, range * step * (pressed ? 2f : 1f)) : 1f;
     }
+
+    static Color Towards(Color a, Color b, float step) => new(
+        Mathf.MoveTowards(a.r, b.r, step), Mathf.MoveTowards(a.g, b.g, step),
+        Mathf.MoveTowards(a.b, b.b, step), Mathf.MoveTowards(a.a, b.a, step));
 }
 
 /// <summary>A pressable element that raises <see cref="onClick"/> when pressed and released over it.</summary>
