@@ -27,48 +27,27 @@ public class StoredSettingsTests
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_is_kept_aside_and_a_fresh_store_saves_again_with_one_warning(string damage)
+    public void A_damaged_file_gives_a_store_in_memory_with_one_warning_and_is_left_as_it_is(string damage)
     {
         using var folder = new TempFolder();
         var path = folder.File(StoredSettings.FileName);
         WriteDamagedFile(path, damage);
         var before = File.ReadAllBytes(path);
-        var log = new Log();
 
-        using (var store = StoredSettings.Open(folder.Path, log))
+        for (int run = 0; run < 2; run++)
         {
-            Assert.IsType<SqliteKeyValueStore>(store);
-            Assert.False(store.HasKey("key_1"));    // defaults: nothing is read from the damaged file
-            store.SetInt("level_index", 2);
+            var log = new Log();
+            using (var store = StoredSettings.Open(folder.Path, log))
+            {
+                Assert.IsType<MemoryKeyValueStore>(store);
+                Assert.False(store.HasKey("key_1"));
+                store.SetInt("level_index", 2);     // lasts for the run only
+            }
+            var warning = Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.Contains("damaged", warning.Text);
+            Assert.Equal(before, File.ReadAllBytes(path));
         }
-
-        var warning = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains("settings.db.damaged", warning.Text);
-        Assert.Equal(before, File.ReadAllBytes(path + ".damaged"));
-
-        // The next run finds the progress of this one.
-        var nextLog = new Log();
-        using var next = StoredSettings.Open(folder.Path, nextLog);
-        Assert.True(next.TryGetInt("level_index", out var level) && level == 2);
-        Assert.Empty(nextLog.Lines);
-    }
-
-    [Fact]
-    public void A_second_damage_does_not_overwrite_the_first_kept_file()
-    {
-        using var folder = new TempFolder();
-        var path = folder.File(StoredSettings.FileName);
-        File.WriteAllText(path, "first");
-        StoredSettings.Open(folder.Path, new Log()).Dispose();
-        File.Delete(path);
-        File.Delete(path + "-wal");
-        File.Delete(path + "-shm");
-        File.WriteAllText(path, "second");
-        StoredSettings.Open(folder.Path, new Log()).Dispose();
-
-        Assert.Equal("first", File.ReadAllText(path + ".damaged"));
-        Assert.Equal("second", File.ReadAllText(path + ".damaged-1"));
     }
 
     [Fact]

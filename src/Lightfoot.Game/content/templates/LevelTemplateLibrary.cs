@@ -1,0 +1,599 @@
+using System.Numerics;
+using Lightfoot.Engine.Mathematics;
+using Lightfoot.Engine.Scenes;
+using Lightfoot.Game.Flow;
+using Lightfoot.Game.Level;
+using Lightfoot.Engine.Rendering;
+using Environment = Lightfoot.Game.Level.Environment;
+
+namespace Lightfoot.Game.Content.Templates;
+
+/// <summary>
+/// The level templates of one environment, built from primitives in its palette. Ids are those of the
+/// template catalog; the guard counts built here match the catalog's (a test holds them together).
+/// </summary>
+public sealed class LevelTemplateLibrary : ILevelTemplateSource
+{
+    public const float WallHeight = 3.2f;
+    public const float NearWallHeight = 0.7f;
+
+    readonly TemplateKit kit;
+    readonly Environment environment;
+    readonly float roomX, roomZ;
+    readonly Dictionary<string, Template?> templates = new(StringComparer.Ordinal);
+
+    public LevelTemplateLibrary(Environment environment, GridPoint cellSize)
+    {
+        this.environment = environment;
+        kit = new TemplateKit(environment.palette);
+        roomX = cellSize.X;
+        roomZ = cellSize.Y;
+    }
+
+    public TemplateKit Kit => kit;
+
+    public Template? Find(string id)
+    {
+        if (string.IsNullOrEmpty(id)) return null;
+        if (templates.TryGetValue(id, out var t)) return t;
+        var build = Builder(id);
+        t = build is null ? null : new DelegateTemplate(id, build);
+        templates[id] = t;
+        return t;
+    }
+
+    Action<GameObject>? Builder(string id)
+    {
+        switch (id)
+        {
+            case "ground_and_walls": return GroundAndWalls;
+            case "pillar": return Pillar;
+            case "start": return Start;
+            case "finish": return Finish;
+            case "window_right": return r => WindowWall(r, alongX: false);
+            case "window_end": return r => WindowWall(r, alongX: true);
+            case "police_room_left": return r => PoliceRoom(r, side: -1);
+            case "police_room_center": return r => PoliceRoom(r, side: 0);
+            case "police_room_right": return r => PoliceRoom(r, side: 1);
+            case "patrol_on_path": return r => Guard(r, Vector3.Zero);
+            case "money_bag": return MoneyBag;
+            case "gold_ingot": return GoldIngot;
+        }
+        if (id.StartsWith("chunk_", StringComparison.Ordinal)) return r => StealableChunk(r, id["chunk_".Length..]);
+
+        bool guarded = id.EndsWith("_guarded", StringComparison.Ordinal);
+        string art = guarded ? id[..^"_guarded".Length] : id;
+        Action<GameObject>? piece = ArtPiece(art);
+        if (piece is null) return null;
+        if (!guarded) return piece;
+        float guardOffset = art.StartsWith("grand_", StringComparison.Ordinal) ? 2.6f : 1.6f;
+        return r =>
+        {
+            piece(r);
+            var offset = art.EndsWith("_v", StringComparison.Ordinal) ? new Vector3(guardOffset, 0f, 0f) : new Vector3(0f, 0f, -guardOffset);
+            Guard(r, offset);
+        };
+    }
+
+    Action<GameObject>? ArtPiece(string art)
+    {
+        if (art.EndsWith("_v", StringComparison.Ordinal) || art.EndsWith("_h", StringComparison.Ordinal))
+        {
+            bool alongX = art.EndsWith("_h", StringComparison.Ordinal);
+            string kind = art[..^2];
+            return kind switch
+            {
+                "partition_painting" => r => Partition(r, alongX, PanelArt.Painting),
+                "partition_canvas" => r => Partition(r, alongX, PanelArt.Canvas),
+                "partition_relief" => r => Partition(r, alongX, PanelArt.Relief),
+                "partition_starmap" => r => Partition(r, alongX, PanelArt.StarMap),
+                "barrier_rope" => r => BarrierRope(r, alongX, SlotLength(alongX) * 0.8f),
+                "wall_painting" => r => WallPainting(r, alongX),
+                "long_partition" or "long_wall_gallery" => r => LongPartition(r, alongX),
+                _ => null,
+            };
+        }
+        return art switch
+        {
+            "statue_plinth" => r => { Plinth(r, 1.1f, 1f); Statue(r, 1f); },
+            "bust_plinth" => r => { ColumnPlinth(r, 1.3f); Bust(r, 1.3f); },
+            "vase_plinth" => r => { Plinth(r, 0.9f, 0.9f); Vase(r, 0.9f, kit.Accent); },
+            "bench" => Bench,
+            "display_case" => DisplayCase,
+            "abstract_sculpture" => r => { Plinth(r, 1.2f, 0.4f); Abstract(r, 0.4f, 1f); },
+            "cube_plinth" => r => { Plinth(r, 1f, 1.1f); kit.Box(r, "Sculpture", new Vector3(0.45f, 0.45f, 0.45f), new Vector3(0f, 1.1f, 0f), kit.Accent).transform.localRotation = QuaternionMath.Euler(35f, 45f, 0f); },
+            "sphere_plinth" => r => { Plinth(r, 1f, 0.9f); kit.Sphere(r, "Sphere", 0.42f, new Vector3(0f, 1.32f, 0f), kit.Canvas, 14); },
+            "amphora_plinth" => r => { Plinth(r, 0.9f, 0.7f); Amphora(r, 0.7f); },
+            "obelisk" => Obelisk,
+            "sarcophagus" => Sarcophagus,
+            "gem_pedestal" => GemPedestal,
+            "telescope" => Telescope,
+            "ingot_stack" => IngotStack,
+            "money_crate" => MoneyCrate,
+            "grand_sculpture" => r => Grand(r, g => { Plinth(g, 2.4f, 0.8f); Statue(g, 0.8f, 1.9f); }),
+            "grand_abstract" => r => Grand(r, g => { Plinth(g, 2.6f, 0.3f); Abstract(g, 0.3f, 2.2f); }),
+            "grand_sphinx" => r => Grand(r, Sphinx),
+            "grand_orrery" => r => Grand(r, Orrery),
+            "grand_coin_pile" => r => Grand(r, CoinPile),
+            "cross_partition" => CrossPartition,
+            _ => null,
+        };
+    }
+
+    float SlotLength(bool alongX) => (alongX ? roomX : roomZ) - 1.6f;
+
+    // ----- structure -----
+
+    void GroundAndWalls(GameObject root)
+    {
+        var ground = root.AddComponent<Level.GroundAndWalls>();
+        var floor = kit.Box(root, "Floor", new Vector3(1f, 0.2f, 1f), new Vector3(0f, -0.2f, 0f), kit.Floor);
+        floor.isStatic = true;
+        var left = kit.Box(root, "LeftWall", new Vector3(1f, WallHeight, 1f), Vector3.Zero, kit.Wall);
+        var near = kit.Box(root, "NearWall", new Vector3(1f, NearWallHeight, 1f), Vector3.Zero, kit.Trim);
+        // The wall boxes stand on their bottom face; Fit moves the wall objects, so wrap each in a node.
+        ground.leftWall = Wrap(root, left, "LeftWallNode");
+        ground.nearWall = Wrap(root, near, "NearWallNode");
+        ground.wallThickness = 0.5f;
+        TemplateKit.Walkable(floor, Vector3.Zero, new Vector3(1f, 0.2f, 1f));
+        TemplateKit.Block(left, Vector3.Zero, new Vector3(1f, WallHeight, 1f), true);
+        TemplateKit.Block(near, Vector3.Zero, new Vector3(1f, NearWallHeight, 1f), false);
+    }
+
+    static Transform Wrap(GameObject root, GameObject child, string name)
+    {
+        var node = new GameObject(name, root.transform);
+        child.transform.SetParent(node.transform, false);
+        return node.transform;
+    }
+
+    void Pillar(GameObject root)
+    {
+        var pillar = root.AddComponent<Level.Pillar>();
+        kit.Box(root, "Base", new Vector3(1.25f, 0.3f, 1.25f), Vector3.Zero, kit.Trim);
+        kit.Box(root, "Shaft", new Vector3(1f, WallHeight - 0.5f, 1f), new Vector3(0f, 0.3f, 0f), kit.Pillar);
+        TemplateKit.Block(root, new Vector3(0f, WallHeight * 0.5f, 0f), new Vector3(1.25f, WallHeight, 1.25f), true);
+        kit.Box(root, "Capital", new Vector3(1.25f, 0.2f, 1.25f), new Vector3(0f, WallHeight - 0.2f, 0f), kit.Trim);
+        Vector3[] faces = { new(0f, 0f, 0.52f), new(0.52f, 0f, 0f), new(0f, 0f, -0.52f), new(-0.52f, 0f, 0f) };
+        foreach (var face in faces)
+        {
+            var alarm = TemplateKit.Node(root, "Alarm", face + new Vector3(0f, WallHeight - 0.75f, 0f));
+            var size = MathF.Abs(face.X) > 0f ? new Vector3(0.12f, 0.3f, 0.3f) : new Vector3(0.3f, 0.3f, 0.12f);
+            kit.Box(alarm, "Lamp", size, Vector3.Zero, kit.AlarmRed);
+            pillar.alarms.Add(alarm);
+        }
+    }
+
+    void WindowWall(GameObject root, bool alongX)
+    {
+        float length = alongX ? roomX : roomZ;
+        Vector3 L(float along, float across = 0f) => alongX ? new Vector3(along, 0f, across) : new Vector3(across, 0f, along);
+        Vector3 S(float along, float height, float thick) => alongX ? new Vector3(along, height, thick) : new Vector3(thick, height, along);
+        float window = length * 0.45f, side = (length - window) * 0.5f;
+        kit.Box(root, "WallA", S(side, WallHeight, 0.5f), L(-(window + side) * 0.5f, 0.25f), kit.Wall);
+        kit.Box(root, "WallB", S(side, WallHeight, 0.5f), L((window + side) * 0.5f, 0.25f), kit.Wall);
+        kit.Box(root, "Sill", S(window, 1f, 0.5f), L(0f, 0.25f), kit.Wall);
+        kit.Box(root, "Lintel", S(window, 0.6f, 0.5f), L(0f, 0.25f) + new Vector3(0f, WallHeight - 0.6f, 0f), kit.Wall);
+        kit.Box(root, "Glass", S(window, WallHeight - 1.6f, 0.08f), L(0f, 0.25f) + new Vector3(0f, 1f, 0f), kit.Glass);
+        kit.Box(root, "Frame", S(window + 0.2f, 0.12f, 0.6f), L(0f, 0.25f) + new Vector3(0f, 1f, 0f), kit.Frame);
+        TemplateKit.Block(root, L(0f, 0.25f) + new Vector3(0f, WallHeight * 0.5f, 0f), S(length, WallHeight, 0.5f), true);
+    }
+
+    void PoliceRoom(GameObject root, int side)
+    {
+        // Fills its room: walls around three sides, a door to the level facing the near side, two guards.
+        float w = roomX - 1.6f, d = roomZ - 1.6f;
+        kit.Box(root, "Floor", new Vector3(w, 0.05f, d), Vector3.Zero, kit.Dark);
+        kit.Box(root, "BackWall", new Vector3(w, WallHeight, 0.4f), new Vector3(0f, 0f, d * 0.5f), kit.Trim);
+        kit.Box(root, "LeftWall", new Vector3(0.4f, WallHeight, d), new Vector3(-w * 0.5f, 0f, 0f), kit.Trim);
+        kit.Box(root, "RightWall", new Vector3(0.4f, WallHeight, d), new Vector3(w * 0.5f, 0f, 0f), kit.Trim);
+        float door = 1.8f, part = (w - door) * 0.5f;
+        kit.Box(root, "FrontA", new Vector3(part, WallHeight, 0.4f), new Vector3(-(door + part) * 0.5f, 0f, -d * 0.5f), kit.Trim);
+        kit.Box(root, "FrontB", new Vector3(part, WallHeight, 0.4f), new Vector3((door + part) * 0.5f, 0f, -d * 0.5f), kit.Trim);
+        kit.Box(root, "Lintel", new Vector3(door, 0.7f, 0.4f), new Vector3(0f, WallHeight - 0.7f, -d * 0.5f), kit.Trim);
+        TemplateKit.Block(root, new Vector3(0f, WallHeight * 0.5f, d * 0.5f), new Vector3(w, WallHeight, 0.4f), true);
+        TemplateKit.Block(root, new Vector3(-w * 0.5f, WallHeight * 0.5f, 0f), new Vector3(0.4f, WallHeight, d), true);
+        TemplateKit.Block(root, new Vector3(w * 0.5f, WallHeight * 0.5f, 0f), new Vector3(0.4f, WallHeight, d), true);
+        TemplateKit.Block(root, new Vector3(-(door + part) * 0.5f, WallHeight * 0.5f, -d * 0.5f), new Vector3(part, WallHeight, 0.4f), true);
+        TemplateKit.Block(root, new Vector3((door + part) * 0.5f, WallHeight * 0.5f, -d * 0.5f), new Vector3(part, WallHeight, 0.4f), true);
+        var spawner = TemplateKit.Node(root, "SpawnerDoor", new Vector3(0f, 0f, -d * 0.5f));
+        kit.Box(spawner, "Door", new Vector3(door - 0.1f, WallHeight - 0.75f, 0.1f), new Vector3(0f, 0f, -0.1f), kit.Accent);
+        kit.Box(spawner, "Sign", new Vector3(1.2f, 0.35f, 0.06f), new Vector3(0f, WallHeight - 0.55f, -0.25f), kit.Dark);
+        kit.Box(root, "Desk", new Vector3(2.2f, 0.8f, 0.9f), new Vector3(-1.2f, 0f, d * 0.3f), kit.Frame);
+        kit.Box(root, "Screens", new Vector3(1.6f, 0.6f, 0.1f), new Vector3(-1.2f, 0.8f, d * 0.3f + 0.3f), kit.Sky);
+        Guard(root, new Vector3(-1.6f, 0f, -d * 0.5f - 1.2f));
+        Guard(root, new Vector3(1.6f, 0f, -d * 0.5f - 1.2f));
+        if (side > 0)
+        {
+            // The right wall of the level runs past this room; the room brings that window itself.
+            var window = TemplateKit.Node(root, "Window", new Vector3(roomX * 0.5f - 0.5f, 0f, -0.5f));
+            WindowWall(window, alongX: false);
+        }
+    }
+
+    void Guard(GameObject root, Vector3 position)
+    {
+        var guard = TemplateKit.Node(root, "Guard", position);
+        guard.AddComponent<GuardMarker>();
+        kit.Cylinder(guard, "Legs", 0.26f, 0.8f, Vector3.Zero, kit.Dark, 10);
+        kit.Cylinder(guard, "Body", 0.34f, 0.75f, new Vector3(0f, 0.8f, 0f), kit.GuardBlue, 10, 0.3f);
+        kit.Sphere(guard, "Head", 0.24f, new Vector3(0f, 1.8f, 0f), kit.Skin, 10);
+        kit.Cylinder(guard, "Cap", 0.26f, 0.14f, new Vector3(0f, 1.98f, 0f), kit.GuardBlue, 10);
+    }
+
+    void Start(GameObject root)
+    {
+        var start = root.AddComponent<LevelStartController>();
+        kit.Box(root, "Mat", new Vector3(2.4f, 0.04f, 1.4f), new Vector3(0f, 0f, 0.8f), kit.Accent);
+        kit.Box(root, "PostA", new Vector3(0.3f, 2.4f, 0.5f), new Vector3(-1.4f, 0f, 0f), kit.Frame);
+        kit.Box(root, "PostB", new Vector3(0.3f, 2.4f, 0.5f), new Vector3(1.4f, 0f, 0f), kit.Frame);
+        kit.Box(root, "Lintel", new Vector3(3.1f, 0.3f, 0.5f), new Vector3(0f, 2.4f, 0f), kit.Frame);
+        TemplateKit.Block(root, new Vector3(-1.4f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.5f), true);
+        TemplateKit.Block(root, new Vector3(1.4f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.5f), true);
+        start.playerController = TemplateKit.Node(root, "PlayerSpawn", new Vector3(0f, 0f, 1.2f));
+    }
+
+    void Finish(GameObject root)
+    {
+        // Placed at the exit room's centre; the exit window sits in the far wall half a room ahead.
+        var finish = root.AddComponent<LevelFinishController>();
+        float far = roomZ * 0.5f - 0.5f;
+        var wall = TemplateKit.Node(root, "ExitWall", new Vector3(-0.5f, 0f, far));
+        float length = roomX, window = 2.4f, side = (length - window) * 0.5f;
+        kit.Box(wall, "WallA", new Vector3(side, WallHeight, 0.5f), new Vector3(-(window + side) * 0.5f, 0f, 0.25f), kit.Wall);
+        kit.Box(wall, "WallB", new Vector3(side, WallHeight, 0.5f), new Vector3((window + side) * 0.5f, 0f, 0.25f), kit.Wall);
+        kit.Box(wall, "Sill", new Vector3(window, 0.6f, 0.5f), new Vector3(0f, 0f, 0.25f), kit.Wall);
+        kit.Box(wall, "Lintel", new Vector3(window, 0.6f, 0.5f), new Vector3(0f, WallHeight - 0.6f, 0.25f), kit.Wall);
+        TemplateKit.Block(wall, new Vector3(-(window + side) * 0.5f, WallHeight * 0.5f, 0.25f), new Vector3(side, WallHeight, 0.5f), true);
+        TemplateKit.Block(wall, new Vector3((window + side) * 0.5f, WallHeight * 0.5f, 0.25f), new Vector3(side, WallHeight, 0.5f), true);
+        TemplateKit.Block(wall, new Vector3(0f, 0.3f, 0.25f), new Vector3(window, 0.6f, 0.5f), false);
+        var pane = TemplateKit.Node(wall, "WindowOpen", new Vector3(0f, 0.6f, 0.25f));
+        kit.Box(pane, "Pane", new Vector3(window, WallHeight - 1.2f, 0.08f), Vector3.Zero, kit.Glass);
+        finish.windowOpen = pane;
+
+        var outside = TemplateKit.Node(root, "Outside", new Vector3(-0.5f, 0f, far + 2f));
+        kit.Cylinder(outside, "Rope", 0.05f, 9f, new Vector3(0f, 0.2f, 0f), kit.Rope, 6);
+        var heli = TemplateKit.Node(outside, "Helicopter", new Vector3(0f, 9.4f, 0f));
+        kit.Box(heli, "Cabin", new Vector3(1.6f, 1.4f, 3f), Vector3.Zero, kit.Dark);
+        kit.Box(heli, "Tail", new Vector3(0.3f, 0.3f, 3f), new Vector3(0f, 0.6f, 2.8f), kit.Dark);
+        kit.Box(heli, "Rotor", new Vector3(6f, 0.05f, 0.3f), new Vector3(0f, 1.5f, 0f), kit.Trim);
+
+        var indicator = TemplateKit.Node(root, "ExitIndicator", new Vector3(-0.5f, 3.2f, far - 0.6f));
+        kit.Cylinder(indicator, "Arrow", 0.45f, 0.7f, Vector3.Zero, kit.Gold, 4, 0.02f).transform.localRotation = QuaternionMath.Euler(180f, 0f, 0f);
+        indicator.SetActive(false);
+        finish.exitIndicator = indicator;
+
+        finish.lastEnemy = TemplateKit.Node(root, "LastEnemy", new Vector3(1.8f, 0f, -1f));
+        finish.exitCameraTarget = TemplateKit.Node(root, "ExitCameraTarget", new Vector3(-0.5f, 1f, far)).transform;
+        finish.finishCameraPositionTarget = TemplateKit.Node(root, "FinishCameraPosition", new Vector3(4f, 6f, far + 8f)).transform;
+        finish.finishCameraLookAtTarget = TemplateKit.Node(root, "FinishCameraLookAt", new Vector3(-0.5f, 5f, far + 2f)).transform;
+        finish.jumpTarget = TemplateKit.Node(root, "JumpTarget", new Vector3(-0.5f, 1.5f, far + 2f)).transform;
+        kit.Box(root, "ExitRug", new Vector3(2.6f, 0.04f, 2.2f), new Vector3(-0.5f, 0f, far - 1.6f), kit.Accent);
+    }
+
+    // ----- works of art -----
+
+    enum PanelArt { Painting, Canvas, Relief, StarMap }
+
+    void Partition(GameObject root, bool alongX, PanelArt art)
+    {
+        float length = SlotLength(alongX) * 0.75f;
+        var panel = TemplateKit.Node(root, "Partition", Vector3.Zero, alongX ? 0f : 90f);
+        kit.Box(panel, "Panel", new Vector3(length, 2.6f, 0.3f), Vector3.Zero, kit.Wall);
+        kit.Box(panel, "Plinth", new Vector3(length + 0.1f, 0.2f, 0.4f), Vector3.Zero, kit.Trim);
+        TemplateKit.Block(panel, new Vector3(0f, 1.3f, 0f), new Vector3(length, 2.6f, 0.4f), true);
+        foreach (float face in new[] { -1f, 1f })
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                float x = (i - 0.5f) * length * 0.5f;
+                var pos = new Vector3(x, 1.1f, face * 0.17f);
+                switch (art)
+                {
+                    case PanelArt.Painting:
+                        kit.Box(panel, "Frame", new Vector3(1.5f, 1.1f, 0.05f), pos, kit.Frame);
+                        kit.Box(panel, "Canvas", new Vector3(1.25f, 0.85f, 0.06f), pos + new Vector3(0f, 0.12f, 0f), i == 0 ? kit.Canvas : kit.Accent);
+                        break;
+                    case PanelArt.Canvas:
+                        kit.Box(panel, "Canvas", new Vector3(1.4f, 1.2f, 0.06f), pos, i == 0 ? kit.Art : kit.Canvas);
+                        break;
+                    case PanelArt.Relief:
+                        kit.Box(panel, "Relief", new Vector3(1.5f, 1f, 0.08f), pos, kit.Trim);
+                        kit.Box(panel, "Figure", new Vector3(0.35f, 0.7f, 0.1f), pos + new Vector3(0f, 0.15f, 0f), kit.Art);
+                        break;
+                    case PanelArt.StarMap:
+                        kit.Box(panel, "Map", new Vector3(1.5f, 1.1f, 0.05f), pos, kit.Canvas);
+                        kit.Box(panel, "Star", new Vector3(0.2f, 0.2f, 0.07f), pos + new Vector3(0.3f, 0.6f, 0f), kit.Art);
+                        kit.Box(panel, "Star", new Vector3(0.14f, 0.14f, 0.07f), pos + new Vector3(-0.35f, 0.3f, 0f), kit.Accent);
+                        break;
+                }
+            }
+        }
+    }
+
+    void WallPainting(GameObject root, bool alongX)
+    {
+        // Against an outer wall: the left wall for a vertical slot, the near wall for a horizontal one.
+        float length = SlotLength(alongX) * 0.8f;
+        var panel = TemplateKit.Node(root, "WallPainting", alongX ? new Vector3(0f, 0f, -0.6f) : new Vector3(-0.3f, 0f, 0f), alongX ? 0f : 90f);
+        kit.Box(panel, "Backing", new Vector3(length, alongX ? 1.6f : 2.8f, 0.25f), Vector3.Zero, kit.Wall);
+        TemplateKit.Block(panel, new Vector3(0f, alongX ? 0.8f : 1.4f, 0f), new Vector3(length, alongX ? 1.6f : 2.8f, 0.25f), !alongX);
+        kit.Box(panel, "Frame", new Vector3(2.6f, 1.4f, 0.08f), new Vector3(0f, alongX ? 0.3f : 0.9f, alongX ? 0.15f : -0.15f), kit.Frame);
+        kit.Box(panel, "Canvas", new Vector3(2.3f, 1.1f, 0.1f), new Vector3(0f, alongX ? 0.45f : 1.05f, alongX ? 0.15f : -0.15f), kit.Canvas);
+        BarrierRope(root, alongX, length * 0.8f, alongX ? new Vector3(0f, 0f, 0.4f) : new Vector3(0.7f, 0f, 0f));
+    }
+
+    void BarrierRope(GameObject root, bool alongX, float length, Vector3 offset = default)
+    {
+        var line = TemplateKit.Node(root, "BarrierRope", offset, alongX ? 0f : 90f);
+        int posts = 3;
+        for (int i = 0; i < posts; i++)
+        {
+            float x = -length * 0.5f + length * i / (posts - 1);
+            kit.Cylinder(line, "Post", 0.07f, 1f, new Vector3(x, 0f, 0f), kit.Brass, 8);
+            kit.Cylinder(line, "Foot", 0.22f, 0.06f, new Vector3(x, 0f, 0f), kit.Brass, 8);
+        }
+        kit.Box(line, "Rope", new Vector3(length, 0.07f, 0.07f), new Vector3(0f, 0.82f, 0f), kit.Rope);
+        TemplateKit.Block(line, new Vector3(0f, 0.5f, 0f), new Vector3(length + 0.3f, 1f, 0.3f), false);
+    }
+
+    void LongPartition(GameObject root, bool alongX)
+    {
+        // Spans the slot and the two rooms beside it: a partition in the slot and an exhibit on each side.
+        Partition(root, alongX, PanelArt.Painting);
+        float reach = (alongX ? roomZ : roomX) * 0.32f;
+        foreach (float s in new[] { -1f, 1f })
+        {
+            var pos = alongX ? new Vector3(0f, 0f, s * reach) : new Vector3(s * reach, 0f, 0f);
+            var exhibit = TemplateKit.Node(root, "Exhibit", pos);
+            Plinth(exhibit, 0.9f, 0.9f);
+            if (s < 0) Vase(exhibit, 0.9f, kit.Accent); else Bust(exhibit, 0.9f);
+        }
+    }
+
+    void Plinth(GameObject root, float width, float height)
+    {
+        kit.Box(root, "Plinth", new Vector3(width, height, width), Vector3.Zero, kit.Wall);
+        kit.Box(root, "PlinthTop", new Vector3(width + 0.12f, 0.08f, width + 0.12f), new Vector3(0f, height - 0.08f, 0f), kit.Trim);
+        TemplateKit.Block(root, new Vector3(0f, height * 0.5f, 0f), new Vector3(width, height, width), height >= 0.8f);
+    }
+
+    void ColumnPlinth(GameObject root, float height)
+    {
+        kit.Cylinder(root, "Column", 0.32f, height, Vector3.Zero, kit.Wall, 10);
+        kit.Box(root, "ColumnTop", new Vector3(0.8f, 0.1f, 0.8f), new Vector3(0f, height - 0.1f, 0f), kit.Trim);
+        TemplateKit.Block(root, new Vector3(0f, height * 0.5f, 0f), new Vector3(0.8f, height, 0.8f), true);
+    }
+
+    void Statue(GameObject root, float top, float scale = 1f)
+    {
+        var s = TemplateKit.Node(root, "Statue", new Vector3(0f, top, 0f));
+        s.transform.localScale = new Vector3(scale, scale, scale);
+        kit.Cylinder(s, "Legs", 0.22f, 0.8f, Vector3.Zero, kit.Art, 8, 0.18f);
+        kit.Cylinder(s, "Torso", 0.2f, 0.7f, new Vector3(0f, 0.8f, 0f), kit.Art, 8, 0.28f);
+        kit.Sphere(s, "Head", 0.18f, new Vector3(0f, 1.68f, 0f), kit.Art, 10);
+        kit.Box(s, "Arm", new Vector3(0.12f, 0.12f, 0.7f), new Vector3(0.3f, 1.3f, 0.2f), kit.Art).transform.localRotation = QuaternionMath.Euler(-35f, 0f, 0f);
+    }
+
+    void Bust(GameObject root, float top)
+    {
+        kit.Cylinder(root, "Shoulders", 0.3f, 0.3f, new Vector3(0f, top, 0f), kit.Art, 10, 0.22f);
+        kit.Sphere(root, "Head", 0.2f, new Vector3(0f, top + 0.5f, 0f), kit.Art, 10);
+    }
+
+    void Vase(GameObject root, float top, Material paint)
+    {
+        kit.Cylinder(root, "Foot", 0.16f, 0.15f, new Vector3(0f, top, 0f), paint, 12, 0.12f);
+        kit.Sphere(root, "Belly", 0.3f, new Vector3(0f, top + 0.42f, 0f), paint, 12);
+        kit.Cylinder(root, "Neck", 0.1f, 0.3f, new Vector3(0f, top + 0.62f, 0f), paint, 12, 0.16f);
+    }
+
+    void Amphora(GameObject root, float top)
+    {
+        Vase(root, top, kit.Canvas);
+        kit.Box(root, "Handles", new Vector3(0.6f, 0.08f, 0.08f), new Vector3(0f, top + 0.78f, 0f), kit.Canvas);
+        kit.Cylinder(root, "Band", 0.31f, 0.1f, new Vector3(0f, top + 0.38f, 0f), kit.Frame, 12);
+    }
+
+    void Abstract(GameObject root, float top, float scale)
+    {
+        var a = TemplateKit.Node(root, "Abstract", new Vector3(0f, top, 0f));
+        a.transform.localScale = new Vector3(scale, scale, scale);
+        kit.Box(a, "Block", new Vector3(0.5f, 0.5f, 0.5f), Vector3.Zero, kit.Accent).transform.localRotation = QuaternionMath.Euler(0f, 20f, 0f);
+        kit.Cylinder(a, "Ring", 0.28f, 0.5f, new Vector3(0.1f, 0.5f, 0f), kit.Art, 10);
+        kit.Sphere(a, "Ball", 0.25f, new Vector3(-0.1f, 1.25f, 0.05f), kit.Canvas, 12);
+    }
+
+    void Bench(GameObject root)
+    {
+        TemplateKit.Block(root, new Vector3(0f, 0.25f, 0f), new Vector3(1.8f, 0.5f, 0.6f), false);
+        kit.Box(root, "Seat", new Vector3(1.8f, 0.12f, 0.6f), new Vector3(0f, 0.42f, 0f), kit.Frame);
+        kit.Box(root, "LegA", new Vector3(0.12f, 0.42f, 0.5f), new Vector3(-0.75f, 0f, 0f), kit.Dark);
+        kit.Box(root, "LegB", new Vector3(0.12f, 0.42f, 0.5f), new Vector3(0.75f, 0f, 0f), kit.Dark);
+    }
+
+    void DisplayCase(GameObject root)
+    {
+        TemplateKit.Block(root, new Vector3(0f, 0.8f, 0f), new Vector3(1.3f, 1.6f, 0.9f), false);
+        kit.Box(root, "Cabinet", new Vector3(1.3f, 0.9f, 0.9f), Vector3.Zero, kit.Frame);
+        kit.Box(root, "Glass", new Vector3(1.2f, 0.7f, 0.8f), new Vector3(0f, 0.9f, 0f), kit.Glass);
+        kit.Sphere(root, "Treasure", 0.18f, new Vector3(-0.25f, 1.08f, 0f), kit.Gold, 8);
+        kit.Box(root, "Tablet", new Vector3(0.3f, 0.3f, 0.1f), new Vector3(0.25f, 0.9f, 0f), kit.Art);
+    }
+
+    void Obelisk(GameObject root)
+    {
+        TemplateKit.Block(root, new Vector3(0f, 1.4f, 0f), new Vector3(1.1f, 2.8f, 1.1f), true);
+        kit.Box(root, "Base", new Vector3(1.1f, 0.3f, 1.1f), Vector3.Zero, kit.Trim);
+        kit.Cylinder(root, "Shaft", 0.45f, 2.4f, new Vector3(0f, 0.3f, 0f), kit.Art, 4, 0.25f).transform.localRotation = QuaternionMath.Euler(0f, 45f, 0f);
+        kit.Cylinder(root, "Tip", 0.25f, 0.35f, new Vector3(0f, 2.7f, 0f), kit.Gold, 4, 0.01f).transform.localRotation = QuaternionMath.Euler(0f, 45f, 0f);
+    }
+
+    void Sarcophagus(GameObject root)
+    {
+        TemplateKit.Block(root, new Vector3(0f, 0.5f, 0f), new Vector3(2f, 1f, 0.95f), false);
+        kit.Box(root, "Stand", new Vector3(2f, 0.3f, 0.95f), Vector3.Zero, kit.Trim);
+        kit.Box(root, "Coffin", new Vector3(1.8f, 0.55f, 0.75f), new Vector3(0f, 0.3f, 0f), kit.Art);
+        kit.Box(root, "Lid", new Vector3(1.7f, 0.15f, 0.65f), new Vector3(0f, 0.85f, 0f), kit.Gold);
+        kit.Sphere(root, "Face", 0.2f, new Vector3(-0.6f, 1f, 0f), kit.Gold, 8);
+    }
+
+    void GemPedestal(GameObject root)
+    {
+        TemplateKit.Block(root, new Vector3(0f, 0.8f, 0f), new Vector3(0.8f, 1.6f, 0.8f), false);
+        kit.Cylinder(root, "Pedestal", 0.4f, 1f, Vector3.Zero, kit.Trim, 8, 0.3f);
+        kit.Sphere(root, "Gem", 0.2f, new Vector3(0f, 1.25f, 0f), kit.Art, 6);
+        kit.Cylinder(root, "Dome", 0.34f, 0.6f, new Vector3(0f, 1f, 0f), kit.Glass, 10);
+    }
+
+    void Telescope(GameObject root)
+    {
+        TemplateKit.Block(root, new Vector3(0f, 0.8f, 0f), new Vector3(0.8f, 1.6f, 0.8f), false);
+        foreach (float yaw in new[] { 0f, 120f, 240f })
+        {
+            var leg = TemplateKit.Node(root, "Leg", Vector3.Zero, yaw);
+            kit.Box(leg, "Leg", new Vector3(0.06f, 1.2f, 0.06f), new Vector3(0f, 0f, 0.3f), kit.Dark).transform.localRotation = QuaternionMath.Euler(-14f, 0f, 0f);
+        }
+        var tube = TemplateKit.Node(root, "Tube", new Vector3(0f, 1.25f, 0f));
+        tube.transform.localRotation = QuaternionMath.Euler(60f, 30f, 0f);
+        kit.Cylinder(tube, "Tube", 0.12f, 1.3f, new Vector3(0f, -0.4f, 0f), kit.Brass, 10, 0.08f);
+    }
+
+    void IngotStack(GameObject root)
+    {
+        TemplateKit.Block(root, new Vector3(0f, 0.35f, 0f), new Vector3(1.4f, 0.7f, 1f), false);
+        kit.Box(root, "Pallet", new Vector3(1.4f, 0.15f, 1f), Vector3.Zero, kit.Frame);
+        for (int layer = 0; layer < 3; layer++)
+            for (int i = 0; i < 3 - layer; i++)
+                kit.Box(root, "Ingot", new Vector3(0.36f, 0.16f, 0.8f), new Vector3((i - (2 - layer) * 0.5f) * 0.4f, 0.15f + layer * 0.16f, 0f), kit.Gold);
+    }
+
+    void MoneyCrate(GameObject root)
+    {
+        TemplateKit.Block(root, new Vector3(0f, 0.35f, 0f), new Vector3(1.1f, 0.7f, 0.8f), false);
+        kit.Box(root, "Crate", new Vector3(1.1f, 0.6f, 0.8f), Vector3.Zero, kit.Frame);
+        kit.Box(root, "Notes", new Vector3(0.95f, 0.12f, 0.65f), new Vector3(0f, 0.6f, 0f), kit.Money);
+    }
+
+    void Grand(GameObject root, Action<GameObject> centre)
+    {
+        // Fills a room and its four slots: the exhibit in the middle, ropes around it on four sides.
+        centre(root);
+        float rx = roomX * 0.3f, rz = roomZ * 0.3f;
+        BarrierRope(root, true, rx * 2f * 0.8f, new Vector3(0f, 0f, -rz));
+        BarrierRope(root, true, rx * 2f * 0.8f, new Vector3(0f, 0f, rz));
+        BarrierRope(root, false, rz * 2f * 0.8f, new Vector3(-rx, 0f, 0f));
+        BarrierRope(root, false, rz * 2f * 0.8f, new Vector3(rx, 0f, 0f));
+    }
+
+    void Sphinx(GameObject root)
+    {
+        TemplateKit.Block(root, new Vector3(0f, 1f, 0f), new Vector3(2.6f, 2f, 1.6f), true);
+        kit.Box(root, "Base", new Vector3(2.6f, 0.5f, 1.6f), Vector3.Zero, kit.Trim);
+        kit.Box(root, "Body", new Vector3(2f, 0.7f, 1f), new Vector3(0.2f, 0.5f, 0f), kit.Art);
+        kit.Box(root, "Chest", new Vector3(0.7f, 1.1f, 1f), new Vector3(-0.6f, 0.5f, 0f), kit.Art);
+        kit.Box(root, "Head", new Vector3(0.6f, 0.6f, 0.6f), new Vector3(-0.65f, 1.6f, 0f), kit.Art);
+        kit.Box(root, "Headdress", new Vector3(0.7f, 0.5f, 0.9f), new Vector3(-0.55f, 1.55f, 0f), kit.Canvas);
+    }
+
+    void Orrery(GameObject root)
+    {
+        TemplateKit.Block(root, new Vector3(0f, 1.2f, 0f), new Vector3(2.4f, 2.4f, 2.4f), true);
+        kit.Cylinder(root, "Base", 1.2f, 0.4f, Vector3.Zero, kit.Dark, 16);
+        kit.Cylinder(root, "Axis", 0.06f, 1.6f, new Vector3(0f, 0.4f, 0f), kit.Brass, 6);
+        kit.Sphere(root, "Sun", 0.4f, new Vector3(0f, 2.1f, 0f), kit.Gold, 12);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.PI * 0.5f + 0.4f, r = 0.7f + i * 0.22f;
+            kit.Sphere(root, "Planet", 0.12f + 0.03f * i, new Vector3(MathF.Cos(a) * r, 1.6f + 0.15f * i, MathF.Sin(a) * r), i % 2 == 0 ? kit.Art : kit.Accent, 8);
+        }
+    }
+
+    void CoinPile(GameObject root)
+    {
+        TemplateKit.Block(root, new Vector3(0f, 0.6f, 0f), new Vector3(2.6f, 1.2f, 2.6f), true);
+        kit.Cylinder(root, "Pile", 1.3f, 0.9f, Vector3.Zero, kit.Gold, 12, 0.4f);
+        kit.Cylinder(root, "Top", 0.4f, 0.3f, new Vector3(0f, 0.9f, 0f), kit.Gold, 12, 0.1f);
+        kit.Box(root, "Chest", new Vector3(0.9f, 0.6f, 0.6f), new Vector3(1.2f, 0f, 0.6f), kit.Frame);
+    }
+
+    void CrossPartition(GameObject root)
+    {
+        // Partitions in the four slots around the room, a bench in the middle.
+        var offsets = new[] { (new Vector3(-roomX * 0.5f, 0f, 0f), false), (new Vector3(roomX * 0.5f, 0f, 0f), false),
+            (new Vector3(0f, 0f, roomZ * 0.5f), true), (new Vector3(0f, 0f, -roomZ * 0.5f), true) };
+        foreach (var (offset, alongX) in offsets)
+            Partition(TemplateKit.Node(root, "Arm", offset), alongX, PanelArt.Painting);
+        Bench(root);
+    }
+
+    // ----- objective and collectibles -----
+
+    void StealableChunk(GameObject root, string item)
+    {
+        kit.Box(root, "Rug", new Vector3(2.4f, 0.03f, 2.4f), Vector3.Zero, kit.Accent);
+        Plinth(root, 1.1f, 1f);
+        var art = TemplateKit.Node(root, "WorkOfArt", new Vector3(0f, 1f, 0f));
+        switch (item)
+        {
+            case "portrait" or "red_canvas":
+                kit.Box(art, "Easel", new Vector3(0.1f, 1.4f, 0.1f), Vector3.Zero, kit.Frame);
+                kit.Box(art, "Frame", new Vector3(0.9f, 1.1f, 0.08f), new Vector3(0f, 0.4f, -0.08f), kit.Frame);
+                kit.Box(art, "Canvas", new Vector3(0.75f, 0.95f, 0.1f), new Vector3(0f, 0.48f, -0.1f), item == "red_canvas" ? kit.AlarmRed : kit.Canvas);
+                break;
+            case "winged_statue":
+                Statue(art, 0f, 0.7f);
+                kit.Box(art, "Wings", new Vector3(0.9f, 0.5f, 0.06f), new Vector3(0f, 0.8f, 0.12f), kit.Art);
+                break;
+            case "laurel_crown" or "vault_crown":
+                kit.Cylinder(art, "Crown", 0.3f, 0.22f, new Vector3(0f, 0.05f, 0f), kit.Gold, 10, 0.36f);
+                kit.Sphere(art, "Jewel", 0.08f, new Vector3(0f, 0.3f, -0.3f), kit.AlarmRed, 6);
+                break;
+            case "balloon_dog":
+                kit.Sphere(art, "Body", 0.25f, new Vector3(0f, 0.35f, 0f), kit.Accent, 10);
+                kit.Sphere(art, "Head", 0.18f, new Vector3(0f, 0.65f, -0.22f), kit.Accent, 10);
+                kit.Cylinder(art, "Legs", 0.08f, 0.3f, new Vector3(0f, 0f, 0f), kit.Accent, 8);
+                break;
+            case "mobile":
+                kit.Cylinder(art, "Stem", 0.03f, 1.2f, Vector3.Zero, kit.Dark, 6);
+                kit.Box(art, "Arm", new Vector3(1f, 0.03f, 0.03f), new Vector3(0f, 1.1f, 0f), kit.Dark);
+                kit.Sphere(art, "Left", 0.15f, new Vector3(-0.5f, 0.9f, 0f), kit.Canvas, 8);
+                kit.Sphere(art, "Right", 0.12f, new Vector3(0.5f, 0.85f, 0f), kit.Accent, 8);
+                break;
+            case "pharaoh_mask":
+                kit.Box(art, "Mask", new Vector3(0.55f, 0.7f, 0.3f), Vector3.Zero, kit.Gold);
+                kit.Box(art, "Stripes", new Vector3(0.75f, 0.45f, 0.22f), new Vector3(0f, 0.15f, 0.06f), kit.Canvas);
+                break;
+            case "amphora": Amphora(art, 0f); break;
+            case "scarab":
+                kit.Sphere(art, "Shell", 0.25f, new Vector3(0f, 0.15f, 0f), kit.Canvas, 8);
+                kit.Sphere(art, "Head", 0.1f, new Vector3(0f, 0.15f, -0.28f), kit.Gold, 6);
+                break;
+            case "sapphire": kit.Sphere(art, "Gem", 0.28f, new Vector3(0f, 0.3f, 0f), kit.Canvas, 6); break;
+            case "crystal_skull":
+                kit.Sphere(art, "Skull", 0.26f, new Vector3(0f, 0.3f, 0f), kit.Glass, 10);
+                kit.Box(art, "Jaw", new Vector3(0.3f, 0.12f, 0.2f), new Vector3(0f, 0.05f, -0.1f), kit.Glass);
+                break;
+            default:
+                kit.Cylinder(art, "Clock", 0.3f, 0.1f, new Vector3(0f, 0.3f, 0f), kit.Brass, 12).transform.localRotation = QuaternionMath.Euler(90f, 0f, 0f);
+                kit.Sphere(art, "Comet", 0.1f, new Vector3(0.4f, 0.7f, 0f), kit.Art, 6);
+                break;
+        }
+        var indicator = TemplateKit.Node(root, "ObjectiveIndicator", new Vector3(0f, 3.2f, 0f));
+        indicator.AddComponent<ObjectiveIndicator>();
+        kit.Cylinder(indicator, "Arrow", 0.4f, 0.6f, Vector3.Zero, kit.Gold, 4, 0.02f).transform.localRotation = QuaternionMath.Euler(180f, 0f, 0f);
+    }
+
+    void MoneyBag(GameObject root)
+    {
+        kit.Sphere(root, "Bag", 0.4f, new Vector3(0f, 0.38f, 0f), kit.Money, 10);
+        kit.Cylinder(root, "Knot", 0.14f, 0.2f, new Vector3(0f, 0.72f, 0f), kit.Money, 8, 0.2f);
+    }
+
+    void GoldIngot(GameObject root)
+    {
+        kit.Cylinder(root, "Ingot", 0.35f, 0.22f, Vector3.Zero, kit.Gold, 4, 0.26f).transform.localRotation = QuaternionMath.Euler(0f, 45f, 0f);
+    }
+
+    public override string ToString() => $"templates of {environment.name}";
+}

@@ -1,0 +1,63 @@
+using System.Text.Json;
+
+namespace Lightfoot.Game.Level;
+
+/// <summary>
+/// The designer data of level generation, read from the game's content folder: the level creator's
+/// settings, the environments in play order with the bonus one, and the numbers of every template.
+/// </summary>
+public sealed class LevelContent
+{
+    public LevelCreatorSettings settings = new();
+    public List<Environment> environments = new();
+    public Environment? bonusEnvironment;
+    public List<TemplateInfo> templates = new();
+
+    TemplateCatalog? catalog;
+    public TemplateCatalog Catalog => catalog ??= new TemplateCatalog(templates);
+
+    public const string FolderName = "level";
+    public const string SettingsFile = "level-creator.json";
+    public const string EnvironmentsFile = "environments.json";
+    public const string TemplatesFile = "templates.json";
+
+    sealed class EnvironmentsDocument
+    {
+        public List<Environment> environments = new();
+        public Environment? bonusEnvironment = null;
+    }
+
+    sealed class TemplatesDocument
+    {
+        public List<TemplateInfo> templates = new();
+    }
+
+    /// <summary>The content folder beside the program.</summary>
+    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", FolderName);
+
+    static LevelContent? defaultContent;
+
+    /// <summary>The content beside the program, read once.</summary>
+    public static LevelContent Default => defaultContent ??= Load(DefaultFolder);
+
+    public static LevelContent Load(string folder)
+    {
+        var content = new LevelContent
+        {
+            settings = Read<LevelCreatorSettings>(Path.Combine(folder, SettingsFile)),
+        };
+        var envs = Read<EnvironmentsDocument>(Path.Combine(folder, EnvironmentsFile));
+        content.environments = envs.environments;
+        content.bonusEnvironment = envs.bonusEnvironment;
+        content.templates = Read<TemplatesDocument>(Path.Combine(folder, TemplatesFile)).templates;
+        content.settings.noiseSettings.ValidateValues();
+        return content;
+    }
+
+    static T Read<T>(string file)
+    {
+        using var stream = File.OpenRead(file);
+        return JsonSerializer.Deserialize<T>(stream, LevelJson.Options)
+            ?? throw new InvalidDataException($"{Path.GetFileName(file)} holds no data.");
+    }
+}

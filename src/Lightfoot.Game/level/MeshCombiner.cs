@@ -1,0 +1,122 @@
+using System.Numerics;
+using Lightfoot.Engine.Rendering;
+using Lightfoot.Engine.Scenes;
+
+namespace Lightfoot.Game.Level;
+
+/// <summary>
+/// Merges the meshes under its object into a few combined meshes, one per set of materials, once the
+/// level is built, and switches the source renderers off, so the level is drawn with few renderers.
+/// </summary>
+public sealed class MeshCombiner : MonoBehaviour
+{
+    /// <summary>Keeps every combined mesh addressable with 16-bit indices.</summary>
+    public const int MaxVertices = 65534;
+
+    public ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
+    public bool receiveShadows = true;
+    public bool combineStaticObjects = true;
+    public string ignoredTag = "";
+
+    /// <summary>Materials in the order first met during the last combine.</summary>
+    public List<Material> materialList { get; } = new();
+    /// <summary>Renderers grouped by their exact material sequence, groups and members in the order met.</summary>
+    public List<(Material[] materials, List<MeshRenderer> renderers)> meshRenderersByMaterials { get; } = new();
+    /// <summary>The combined objects the last combine made.</summary>
+    public List<GameObject> combined { get; } = new();
+
+    public static event Action? OnCombineTriggered;
+
+    public static void TriggerCombine() => OnCombineTriggered?.Invoke();
+
+    public override void Awake() => OnCombineTriggered += Combine;
+
+    public override void OnDestroy() => OnCombineTriggered -= Combine;
+
+    public void Combine()
+    {
+        materialList.Clear();
+        meshRenderersByMaterials.Clear();
+        combined.Clear();
+
+        foreach (var renderer in gameObject.GetComponentsInChildren<MeshRenderer>(false))
+        {
+            var go = renderer.gameObject;
+            if (!renderer.enabled || renderer is SkinnedMeshRenderer) continue;
+            if (!string.IsNullOrEmpty(ignoredTag) && go.CompareTag(ignoredTag)) continue;
+            if (!combineStaticObjects && go.isStatic) continue;
+            var filter = go.GetComponent<MeshFilter>();
+            if (filter?.sharedMesh is null) continue;
+            var materials = renderer.sharedMaterials.Where(m => m is not null).Select(m => m!).ToArray();
+            if (materials.Length == 0) continue;
+            foreach (var m in materials)
+                if (!materialList.Contains(m)) materialList.Add(m);
+            Group(materials).Add(renderer);
+        }
+
+        var toLocal = transform.worldToLocalMatrix;
+        foreach (var (materials, renderers) in meshRenderersByMaterials)
+            foreach (var batch in Batches(renderers, r => r.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount))
+                combined.Add(Build(materials, batch, toLocal));
+    }
+
+    // The exact sequence of materials is the key: two renderers share a mesh only when they would draw alike.
+    List<MeshRenderer> Group(Material[] materials)
+    {
+        foreach (var (key, list) in meshRenderersByMaterials)
+            if (key.AsSpan().SequenceEqual(materials)) return list;
+        var made = new List<MeshRenderer>();
+        meshRenderersByMaterials.Add((materials, made));
+        return made;
+    }
+
+    /// <summary>Splits items in order into runs of at most <see cref="MaxVertices"/>; an item above that alone makes its own run.</summary>
+    public static List<List<T>> Batches<T>(IEnumerable<T> items, Func<T, int> vertexCount)
+    {
+        var batches = new List<List<T>>();
+        var current = new List<T>();
+        int total = 0;
+        foreach (var item in items)
+        {
+            int n = vertexCount(item);
+            if (n > MaxVertices)
+            {
+                if (current.Count > 0) batches.Add(current);
+                batches.Add(new List<T> { item });
+                current = new List<T>();
+                total = 0;
+                continue;
+            }
+            if (total + n > MaxVertices && current.Count > 0)
+            {
+                batches.Add(current);
+                current = new List<T>();
+                total = 0;
+            }
+            current.Add(item);
+            total += n;
+        }
+        if (current.Count > 0) batches.Add(current);
+        return batches;
+    }
+
+    GameObject Build(Material[] materials, List<MeshRenderer> batch, Matrix4x4 toLocal)
+    {
+        var builder = new MeshBuilder();
+        foreach (var renderer in batch)
+        {
+            var filter = renderer.GetComponent<MeshFilter>()!;
+            // Into the combiner's own space, so the combined object sits right wherever the combiner is.
+            builder.AddMesh(filter.sharedMesh!, filter.transform.localToWorldMatrix * toLocal);
+            renderer.enabled = false;
+        }
+        string name = "[" + string.Join(" + ", materials.Select(m => m.name)) + "] Combined Mesh";
+        var go = new GameObject(name, transform);
+        go.AddComponent<MeshFilter>().sharedMesh = builder.ToMesh(name);
+        var meshRenderer = go.AddComponent<MeshRenderer>();
+        meshRenderer.shadowCastingMode = shadowCastingMode;
+        meshRenderer.receiveShadows = receiveShadows;
+        meshRenderer.sharedMaterials = materials;
+        return go;
+    }
+}

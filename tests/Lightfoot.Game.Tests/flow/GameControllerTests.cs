@@ -1,0 +1,167 @@
+using Lightfoot.Engine.Hosting;
+using Lightfoot.Engine.Rendering;
+using Lightfoot.Engine.Scenes;
+using Lightfoot.Engine.Storage;
+using Lightfoot.Game.Flow;
+using Lightfoot.Game.Level;
+using Lightfoot.Game.Scenes;
+
+namespace Lightfoot.Game.Tests.Flow;
+
+public class GameControllerTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly List<LevelCreator> created = new();
+    int completed, bonusCompleted, newEnvironment;
+
+    public GameControllerTests()
+    {
+        GameController.OnLevelCreated += Created;
+        GameController.OnLevelCompleted += Completed;
+        GameController.OnLevelBonusCompleted += BonusCompleted;
+        GameController.OnNewEnvironmentReached += NewEnvironment;
+    }
+
+    public void Dispose()
+    {
+        GameController.OnLevelCreated -= Created;
+        GameController.OnLevelCompleted -= Completed;
+        GameController.OnLevelBonusCompleted -= BonusCompleted;
+        GameController.OnNewEnvironmentReached -= NewEnvironment;
+        GameController.ArtStolen.Value = false;
+        host.Dispose();
+    }
+
+    void Created(LevelCreator c) => created.Add(c);
+    void Completed() => completed++;
+    void BonusCompleted() => bonusCompleted++;
+    void NewEnvironment() => newEnvironment++;
+
+    GameController Load()
+    {
+        GameController? controller = null;
+        host.LoadScene(GameScene.Name, _ => controller = GameScene.Build(LevelContent.Default));
+        host.RunFrames(2);
+        return controller!;
+    }
+
+    [Fact]
+    public void AnAttemptBuildsTheStoredLevelAndAnnouncesItOnce()
+    {
+        var controller = Load();
+        Assert.Equal(1, controller.levelIndex);
+        var creator = Assert.Single(created);
+        Assert.Equal(1, creator.noiseSettings.seed);
+        Assert.Equal(1, creator.gridSize.X);
+        Assert.NotNull(controller.levelStartController);
+        Assert.NotNull(controller.levelFinishController);
+        Assert.NotNull(controller.objectiveIndicator);
+        // Level 1 has no guard at the exit, and the exit stays closed until the theft.
+        Assert.True(controller.levelFinishController!.lastEnemy!.IsDestroyed);
+        Assert.False(controller.levelFinishController.exitIndicator!.activeSelf);
+        // The level was combined at the end of the first frame.
+        Assert.Contains(EngineObject.FindObjectsOfType<MeshRenderer>(), r => r.gameObject.name.EndsWith("Combined Mesh"));
+        host.RunFrames(5);
+        Assert.Single(created);
+    }
+
+    [Fact]
+    public void TheftOpensTheExit()
+    {
+        var controller = Load();
+        GameController.ArtStolen.Value = true;
+        Assert.True(controller.levelFinishController!.exitIndicator!.activeSelf);
+        Assert.True(controller.levelFinishController.windowOpen!.activeSelf);
+        Assert.False(controller.objectiveIndicator!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void BonusAttemptFollowsEveryFifthLevel()
+    {
+        SaveManager.SetLevel(4);
+        Assert.Equal(5, SaveManager.NextLevel());
+        Assert.Equal(5, SaveManager.NextLevel());
+        Assert.True(BonusLevelFlag.isLevelBonus.Value);
+        Assert.Equal(5, SaveManager.GetCurrentLevel());
+        Assert.Equal(6, SaveManager.NextLevel());
+        Assert.False(BonusLevelFlag.isLevelBonus.Value);
+        Assert.Equal(6, PlayerPrefs.GetInt("level_index"));
+    }
+
+    [Fact]
+    public void CompletingTheBonusAttemptReachesTheNextEnvironment()
+    {
+        SaveManager.SetLevel(5);
+        BonusLevelFlag.isLevelBonus.Value = true;
+        var controller = Load();
+        Assert.True(controller.environment!.isBonus);
+        Assert.Contains(created[0].placed, p => p.placement.kind == LevelTemplateKind.Collectible);
+        controller.FinishReached();
+        Assert.Equal((1, 1, 1), (completed, bonusCompleted, newEnvironment));
+        Assert.Equal(6, SaveManager.GetCurrentLevel());
+    }
+
+    [Fact]
+    public void CompletingLevelThreeRaisesOnlyTheCompletion()
+    {
+        SaveManager.SetLevel(3);
+        var controller = Load();
+        controller.FinishReached();
+        Assert.Equal((1, 0, 0), (completed, bonusCompleted, newEnvironment));
+        Assert.Equal(4, SaveManager.GetCurrentLevel());
+    }
+
+    [Theory]
+    [InlineData(false, false, false, 103)]
+    [InlineData(true, true, false, 53)]
+    [InlineData(false, true, false, 73)]
+    [InlineData(true, false, true, 0)]
+    public void SuccessMoneyOfLevelTen(bool spotted, bool revived, bool bonus, int money)
+    {
+        var controller = new GameObject("gc").AddComponent<GameController>();
+        controller.levelIndex = 10;
+        controller.spottedBeforeReachingTarget = spotted;
+        controller.revived = revived;
+        Assert.Equal(money, controller.SuccessMoney(bonus));
+        controller.AddCollectibleMoney(35);
+        if (bonus) Assert.Equal(35, controller.SuccessMoney(true));
+    }
+
+    [Fact]
+    public void BeingFoundAfterTheTheftKeepsTheUnspottedReward()
+    {
+        var controller = Load();
+        GameController.ArtStolen.Value = true;
+        controller.IsPlayerFound_OnValueChanged(true);
+        Assert.False(controller.spottedBeforeReachingTarget);
+        GameController.ArtStolen.Value = false;
+        controller.IsPlayerFound_OnValueChanged(true);
+        Assert.True(controller.spottedBeforeReachingTarget);
+    }
+
+    [Fact]
+    public void CompletingALevelMovesItsEnvironmentsStealableOn()
+    {
+        SaveManager.SetLevel(2);
+        var controller = Load();
+        var first = controller.environment!.GetStealableData()!;
+        controller.FinishReached();
+        Assert.Equal(1, first.GetStealCount());
+        Assert.NotSame(first, controller.environment.GetStealableData());
+    }
+
+    // Nothing the level places may cut the main path: the navigation mesh joins the entrance to the exit.
+    [Theory]
+    [InlineData(1), InlineData(6), InlineData(15), InlineData(50)]
+    public void TheMainPathIsWalkable(int level)
+    {
+        SaveManager.SetLevel(level);
+        var controller = Load();
+        var creator = controller.levelCreator!;
+        Assert.NotNull(controller.navMeshSurface!.navMeshData);
+        var path = new Lightfoot.Engine.Navigation.NavMeshPath();
+        var from = creator.startPosition + new System.Numerics.Vector3(0f, 0f, 1.5f);
+        Assert.True(Lightfoot.Engine.Navigation.NavMesh.CalculatePath(from, creator.endPosition, -1, path));
+        Assert.Equal(Lightfoot.Engine.Navigation.NavMeshPathStatus.PathComplete, path.status);
+    }
+}

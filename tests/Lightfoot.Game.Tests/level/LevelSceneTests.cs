@@ -1,0 +1,152 @@
+using Lightfoot.Engine.Hosting;
+using Lightfoot.Engine.Scenes;
+using Lightfoot.Game.Content.Templates;
+using Lightfoot.Game.Flow;
+using Lightfoot.Game.Level;
+using Environment = Lightfoot.Game.Level.Environment;
+
+namespace Lightfoot.Game.Tests.Level;
+
+/// <summary>The shipped content built into a headless scene.</summary>
+public class LevelSceneTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly LevelContent content = LevelContent.Default;
+
+    public void Dispose() => host.Dispose();
+
+    IEnumerable<Environment> AllEnvironments() => content.environments.Append(content.bonusEnvironment!);
+
+    static IEnumerable<string> Ids(Environment e) =>
+        new[] { e.groundAndWallsPrefab, e.pillarPrefab, e.startPrefab, e.finishPrefab, e.windowRightSidePrefab,
+                e.windowEndingPrefab, e.policeRoomLeft, e.policeRoomCenter, e.policeRoomRight }
+            .Concat(e.collectibles)
+            .Concat(e.stealables.Select(s => s.levelChunkPrefab))
+            .Concat(new[] { e.worksOfArtPlacerConfig, e.worksOfArtPlacerConfig_ABTestWider }.SelectMany(c =>
+                new[] { c.worksOfArtBySpace, c.worksOfArtBySpaceBorder, c.worksOfArtBySpaceWithEnemies, c.worksOfArtBySpaceBorderWithEnemies })
+                .SelectMany(m => m.Values.SelectMany(l => l)));
+
+    [Fact]
+    public void ContentHasFourEnvironmentsAndAGoldBonus()
+    {
+        Assert.True(content.environments.Count >= 4);
+        Assert.All(content.environments, e => Assert.False(e.isBonus));
+        Assert.True(content.bonusEnvironment!.isBonus);
+        Assert.NotEmpty(content.bonusEnvironment.collectibles);
+        Assert.All(content.environments, e => Assert.True(e.stealables.Length >= 3));
+        var guids = AllEnvironments().Select(e => e.GUID).Concat(AllEnvironments().SelectMany(e => e.stealables.Select(s => s.GUID))).ToList();
+        Assert.Equal(guids.Count, guids.Distinct().Count());
+        Assert.Equal(content.environments.Count, content.environments.Select(e => e.ambientInfiltrationMusic).Distinct().Count());
+    }
+
+    // The planner counts guards and alarms from the catalog; the built templates must hold as many.
+    [Fact]
+    public void EveryNamedTemplateBuildsAndMatchesTheCatalog()
+    {
+        foreach (var env in AllEnvironments())
+        {
+            var library = new LevelTemplateLibrary(env, content.settings.cellSize);
+            foreach (var id in Ids(env).Append(content.settings.policePatrolOnPath).Distinct())
+            {
+                var template = library.Find(id);
+                Assert.True(template is not null, $"{env.name}: no template {id}");
+                var instance = template!.Instantiate(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+                int guards = instance.GetComponentsInChildren<GuardMarker>(true).Length;
+                if (id != content.settings.policePatrolOnPath)
+                    Assert.True(content.Catalog.GetGuardCount(id) == guards, $"{id}: {guards} guards built, catalog says {content.Catalog.GetGuardCount(id)}");
+                if (instance.GetComponent<Pillar>() is { } pillar)
+                    Assert.Equal(content.Catalog.GetAlarmCount(id), pillar.alarms.Count);
+                EngineObject.DestroyImmediate(instance);
+            }
+        }
+    }
+
+    LevelCreator Creator(Environment env, out WorksOfArtPlacer placer)
+    {
+        var library = new LevelTemplateLibrary(env, content.settings.cellSize);
+        var placerObject = new GameObject("WorksOfArt");
+        var made = placerObject.AddComponent<WorksOfArtPlacer>();
+        made.Setup(content.Catalog, library);
+        placer = made;
+        var levelParent = new GameObject("Level");
+        var creatorObject = new GameObject("LevelCreator");
+        return creatorObject.AddComponent<LevelCreator>(c =>
+        {
+            c.settings = content.settings;
+            c.catalog = content.Catalog;
+            c.templates = library;
+            c.levelParent = levelParent.transform;
+            c.worksOfArtPlacer = made;
+        });
+    }
+
+    [Theory]
+    [InlineData(1), InlineData(6), InlineData(15), InlineData(50), InlineData(127)]
+    public void BuiltLevelKeepsThePlannedGuardsAndAlarms(int level)
+    {
+        var env = EnvironmentSelection.Select(level, content.environments, null, false)!;
+        var creator = Creator(env, out var placer);
+        creator.CreateLevel(env, level);
+        var layout = creator.layout!;
+
+        int guardsInArtAndRooms = creator.placed.Where(p => p.placement.kind != LevelTemplateKind.PatrolOnPath)
+            .Sum(p => p.instance.GetComponentsInChildren<GuardMarker>(true).Count(g => !g.IsDestroyed));
+        Assert.Equal(layout.standingGuards, guardsInArtAndRooms);
+        Assert.Equal(layout.Count(LevelTemplateKind.PatrolOnPath), creator.placed.Count(p => p.placement.kind == LevelTemplateKind.PatrolOnPath));
+        Assert.All(creator.patrolList, g => Assert.False(g.IsDestroyed));
+
+        var pillars = creator.placed.Where(p => p.placement.kind == LevelTemplateKind.Pillar).ToList();
+        Assert.All(pillars, p => Assert.Equal(p.placement.alarmIndex >= 0 ? 1 : 0, p.instance.GetComponent<Pillar>()!.alarms.Count));
+        Assert.Equal(pillars.Sum(p => p.placement.alarmIndex >= 0 ? 1 : 0),
+            pillars.Sum(p => Enumerable.Range(0, p.instance.transform.childCount).Count(i => p.instance.transform.GetChild(i).name == "Alarm")));
+
+        Assert.Equal(layout.placements.Count, creator.placed.Count);
+        Assert.All(creator.placed.Where(p => p.placement.parent == PlacementParent.WorksOfArt),
+            p => Assert.Same(placer.transform, p.instance.transform.parent));
+        Assert.Equal(layout.placements.Count(p => p.parent == PlacementParent.WorksOfArt), placer.transform.childCount);
+    }
+
+    [Fact]
+    public void BuildingAgainReplacesTheLevel()
+    {
+        var env = content.environments[0];
+        var creator = Creator(env, out var placer);
+        creator.CreateLevel(env, 12);
+        int levelChildren = creator.levelParent!.childCount, artChildren = placer.transform.childCount;
+        creator.CreateLevel(env, 12);
+        Assert.Equal(levelChildren, creator.levelParent.childCount);
+        Assert.Equal(artChildren, placer.transform.childCount);
+    }
+
+    [Fact]
+    public void GroundIsStretchedToTheRoomsButWallsKeepTheirThickness()
+    {
+        var env = content.environments[0];
+        var creator = Creator(env, out _);
+        creator.CreateLevel(env, 30);
+        var ground = creator.placed.Single(p => p.placement.kind == LevelTemplateKind.GroundAndWalls).instance;
+        Assert.Equal(creator.groundSize.X, ground.transform.localScale.X);
+        Assert.Equal(creator.groundSize.Y, ground.transform.localScale.Z);
+        var wall = ground.GetComponent<GroundAndWalls>()!.leftWall!;
+        Assert.Equal(0.5f, wall.lossyScale.X, 3);
+        Assert.Equal(-creator.groundSize.X * 0.5f - 0.25f, wall.position.X, 3);
+    }
+
+    [Fact]
+    public void ObjectiveCarriesItsIndicatorAndTheFinishItsTargets()
+    {
+        var env = content.environments[1];
+        var creator = Creator(env, out _);
+        creator.CreateLevel(env, 8);
+        var objective = creator.placed.Single(p => p.placement.kind == LevelTemplateKind.Objective).instance;
+        Assert.NotNull(objective.GetComponentInChildren<ObjectiveIndicator>());
+        Assert.Equal(creator.objectivePosition, objective.transform.position);
+
+        var library = new LevelTemplateLibrary(env, content.settings.cellSize);
+        var finish = library.Find(env.finishPrefab)!.Instantiate(creator.endPosition, System.Numerics.Quaternion.Identity).GetComponent<LevelFinishController>()!;
+        Assert.NotNull(finish.exitCameraTarget);
+        Assert.NotNull(finish.jumpTarget);
+        Assert.False(finish.exitIndicator!.activeSelf);
+        Assert.NotNull(library.Find(env.startPrefab)!.Instantiate().GetComponent<LevelStartController>()!.playerController);
+    }
+}
