@@ -118,19 +118,27 @@ public class RectTransform : Transform
         Place();
     }
 
+    // The local position this rectangle last placed itself at. When game code moves the transform
+    // itself (position, localPosition, a re-parent that keeps the world position), the move is taken
+    // over into the anchored position instead of being undone.
+    Vector2? placedAt;
+
     /// <summary>Recomputes the local position from the anchors, this rectangle and the parent's.</summary>
     internal void Place()
     {
         if (parent is not RectTransform p)
         {
-            // A root rectangle (the canvas) is placed by its owner; only the pivot offset applies.
+            // A root rectangle (the canvas) is placed by its owner.
             return;
         }
         var parentRect = p.rect;
         var reference = parentRect.min + parentRect.size * Vector2.Lerp(anchorMinValue, anchorMaxValue, pivotValue);
-        var target = reference + anchoredPositionValue;
         var lp = localPosition;
+        var now = new Vector2(lp.X, lp.Y);
+        if (placedAt is { } last && (now - last).LengthSquared() > 1e-8f) anchoredPositionValue = now - reference;
+        var target = reference + anchoredPositionValue;
         if (lp.X != target.X || lp.Y != target.Y) localPosition = new Vector3(target, lp.Z);
+        placedAt = target;
     }
 
     /// <summary>Places every rectangle from the root down to this one, so world queries are current.</summary>

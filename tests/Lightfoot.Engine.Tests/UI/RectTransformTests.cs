@@ -84,6 +84,30 @@ public class RectTransformTests
         Assert.Equal(200f, child.rect.width, 3);
     }
 
+    [Fact]
+    public void MovingTheTransformItselfMovesTheAnchoredPositionAndSurvivesTheNextLayout()
+    {
+        using var ui = new UIFixture(540, 960);
+        // A joystick-like knob placed at the pointer in screen pixels (the canvas is at half scale).
+        var knob = UIFactory.CreateRect("Knob", ui.Root, new Vector2(100, 100));
+        knob.position = new Vector3(100, 200, 0);
+        ui.Host.RunFrame();
+        Assert.Equal(new Vector3(100, 200, 0), knob.position);
+        Assert.Equal(new Vector2(200 - 540, 400 - 960), knob.anchoredPosition);
+
+        // Moved under another parent keeping its place on screen, it stays there.
+        var panel = UIFactory.CreateRect("Panel", ui.Root, new Vector2(400, 400), new Vector2(100, 100));
+        knob.SetParent(panel, true);
+        ui.Host.RunFrame();
+        Assert.Equal(100f, knob.position.X, 2);
+        Assert.Equal(200f, knob.position.Y, 2);
+
+        // An anchored position set afterwards wins again.
+        knob.anchoredPosition = Vector2.Zero;
+        ui.Host.RunFrame();
+        Assert.Equal(panel.position, knob.position);
+    }
+
     static RectTransform Parent()
     {
         var p = (RectTransform)new GameObject("Parent", typeof(RectTransform)).transform;
