@@ -25,11 +25,9 @@ public sealed class EventSystem
     public bool IsPointerOverGameObject() => IsPointerOverGameObject(-1);
 
     /// <summary>The same for a touch by id; the game has one pointer, so every id asks about it.</summary>
-    public bool IsPointerOverGameObject(int pointerId)
-    {
-        _ = pointerId;
-        return IsPointerOver(EngineContext.Current.Input.Current.PointerPosition);
-    }
+#pragma warning disable IDE0060 // the id is part of the familiar signature
+    public bool IsPointerOverGameObject(int pointerId) => IsPointerOver(EngineContext.Current.Input.Current.PointerPosition);
+#pragma warning restore IDE0060
 
     public bool IsPointerOver(Vector2 screenPoint)
     {

@@ -27,9 +27,9 @@ public sealed class Sprite
 
     public Rect rect => new(Vector2.Zero, size);
 
-    public static Sprite Create(Texture2D texture, Rect rect, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default)
+    /// <summary>A sprite of part of a texture. Images place sprites by their own rectangle, so no pivot is kept.</summary>
+    public static Sprite Create(Texture2D texture, Rect rect, float pixelsPerUnit = 100f, Vector4 border = default)
     {
-        _ = pivot;
         return new Sprite { texture = texture, textureRect = rect, pixelsPerUnit = pixelsPerUnit, border = border, size = rect.size, name = texture.name };
     }
 

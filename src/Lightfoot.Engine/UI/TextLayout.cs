@@ -71,25 +71,23 @@ public sealed class TextLayout
         }
 
         // Words: text between break opportunities, each with the space after it.
-        foreach (var (word, pieceList, newLineAfter) in Words(pieces))
+        foreach (var (pieceList, newLineAfter) in Words(pieces))
         {
             float wordWidth = 0f;
             foreach (var (t, p) in pieceList) wordWidth += measurer.Measure(t.TrimEnd(' '), p.size, p.bold);
             if (s.wrap && x > 0f && x + wordWidth > s.boxWidth + 0.01f) EndLine();
             foreach (var (t, p) in pieceList) Add(t, p);
             if (newLineAfter) EndLine();
-            _ = word;
         }
         if (current.Count > 0 || lines.Count == 0 || x > 0) EndLine();
 
         return new TextLayout { lines = lines, fontSize = s.fontSize, width = widest, height = top };
     }
 
-    static IEnumerable<(string word, List<(string, Piece)> parts, bool newLineAfter)> Words(List<Piece> pieces)
+    static IEnumerable<(List<(string, Piece)> parts, bool newLineAfter)> Words(List<Piece> pieces)
     {
         var parts = new List<(string, Piece)>();
         var sb = new StringBuilder();
-        var word = new StringBuilder();
         foreach (var p in pieces)
         {
             sb.Clear();
@@ -100,26 +98,23 @@ public sealed class TextLayout
                 {
                     if (sb.Length > 0) parts.Add((sb.ToString(), p));
                     sb.Clear();
-                    yield return (word.ToString(), parts, true);
+                    yield return (parts, true);
                     parts = new List<(string, Piece)>();
-                    word.Clear();
                     continue;
                 }
                 sb.Append(c);
-                word.Append(c);
                 bool spaceEnds = c == ' ' && !p.noBreak && (i + 1 >= p.text.Length || p.text[i + 1] != ' ');
                 if (spaceEnds)
                 {
                     parts.Add((sb.ToString(), p));
                     sb.Clear();
-                    yield return (word.ToString(), parts, false);
+                    yield return (parts, false);
                     parts = new List<(string, Piece)>();
-                    word.Clear();
                 }
             }
             if (sb.Length > 0) parts.Add((sb.ToString(), p));
         }
-        if (parts.Count > 0) yield return (word.ToString(), parts, false);
+        if (parts.Count > 0) yield return (parts, false);
     }
 
     /// <summary>Reads the tags b, color, size and nobr; anything else stays as written.</summary>

@@ -36,7 +36,13 @@ public sealed class UISystem : IEngineSystem
         var list = new List<Canvas>();
         foreach (var c in canvases)
             if (!c.IsDestroyed && c.isActiveAndEnabled && c.gameObject.activeInHierarchy && c.isRootCanvas) list.Add(c);
-        list.Sort((a, b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.enableSerial.CompareTo(b.enableSerial));
+        // Canvases drawn through the camera sit in the picture; screen overlays always come on top of them.
+        list.Sort((a, b) =>
+        {
+            int la = a.renderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0, lb = b.renderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0;
+            if (la != lb) return la.CompareTo(lb);
+            return a.sortingOrder != b.sortingOrder ? a.sortingOrder.CompareTo(b.sortingOrder) : a.enableSerial.CompareTo(b.enableSerial);
+        });
         return list;
     }
 

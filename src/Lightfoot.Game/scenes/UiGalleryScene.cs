@@ -60,13 +60,12 @@ public static class UiGalleryScene
         var snap = pager.gameObject.AddComponent<HorizontalScrollSnap>();
         snap.content = content;
 
-        var badge = BuildButtonsPage(content);
+        BuildButtonsPage(content);
         BuildIconsPage(content);
         BuildTextPage(content);
 
         BuildPageControls(column, snap);
         BuildTabBar(column);
-        _ = badge;
     }
 
     static void Top(RectTransform rt, float x = 0.5f)
@@ -104,7 +103,7 @@ public static class UiGalleryScene
         return card.rectTransform;
     }
 
-    static Image BuildButtonsPage(RectTransform content)
+    static void BuildButtonsPage(RectTransform content)
     {
         var card = Page(content, "Buttons Page", "BUTTONS");
 
@@ -136,20 +135,17 @@ public static class UiGalleryScene
 
         // Switches: sound and vibration as two-state image buttons, and a check-box toggle.
         float y = -670;
-        var sound = SwitchButton(card, "Sound", UIIcons.SoundOn, UIIcons.SoundOff, new Vector2(-300, y));
+        SwitchButton(card, "Sound", UIIcons.SoundOn, UIIcons.SoundOff, new Vector2(-300, y));
         var vibration = SwitchButton(card, "Vibration", UIIcons.VibrationOn, UIIcons.VibrationOff, new Vector2(-150, y));
         vibration.SetIsOn(false);
-        _ = sound;
         var toggleBox = CreateImage("Music Toggle", card, UISprites.RoundedRect(22, true), Color.white, new Vector2(100, 100), new Vector2(40, y));
         Top(toggleBox.rectTransform);
         var check = CreateImage("Check", toggleBox.transform, UISprites.CheckMark, UIPalette.Green, new Vector2(80, 80));
         check.raycastTarget = false;
         var toggle = toggleBox.gameObject.AddComponent<Toggle>();
         toggle.graphic = check;
-        CreateText("Label", card, "MUSIC", 44, TextDark, new Vector2(200, 80), new Vector2(200, y), TextAnchor.MiddleLeft).rectTransform.anchorMin =
-            new Vector2(0.5f, 1f);
-        var musicLabel = card.Find("Label")!.GetComponent<Text>()!;
-        musicLabel.rectTransform.anchorMax = new Vector2(0.5f, 1f);
+        var musicLabel = CreateText("Label", card, "MUSIC", 44, TextDark, new Vector2(200, 80), new Vector2(200, y), TextAnchor.MiddleLeft);
+        Top(musicLabel.rectTransform);
 
         // Bars: a horizontal fill that runs, and a countdown ring.
         y = -815;
@@ -187,7 +183,6 @@ public static class UiGalleryScene
             group.blocksRaycasts = shown;
             group.DOFade(shown ? 1f : 0f, 0.35f).SetUpdate(true);
         });
-        return tapBadge;
     }
 
     static SwitchImageButton SwitchButton(RectTransform card, string name, Sprite on, Sprite off, Vector2 pos)
@@ -275,10 +270,8 @@ public static class UiGalleryScene
         {
             var row = CreateImage("Row " + i, rows, UISprites.RoundedPanel, Color.white, new Vector2(0, 120));
             row.raycastTarget = true;
-            CreateIcon("Icon", row.transform, icons[i], 90).rectTransform.anchorMin = new Vector2(0, 0.5f);
-            var ic = row.transform.Find("Icon")!.GetComponent<Image>()!;
-            ic.rectTransform.anchorMax = new Vector2(0, 0.5f);
-            ic.rectTransform.anchoredPosition = new Vector2(70, 0);
+            var ic = CreateIcon("Icon", row.transform, icons[i], 90, new Vector2(70, 0));
+            ic.rectTransform.anchorMin = ic.rectTransform.anchorMax = new Vector2(0, 0.5f);
             var label = CreateText("Label", row.transform, $"MISSION {i + 1}", 40, TextDark, new Vector2(400, 80), new Vector2(0, 0), TextAnchor.MiddleLeft);
             label.rectTransform.anchorMin = label.rectTransform.anchorMax = new Vector2(0, 0.5f);
             label.rectTransform.pivot = new Vector2(0, 0.5f);

@@ -23,6 +23,11 @@ public class HitTestTests
         var (_, onOverlay) = ui.Button("Overlay Button", Centre, new Vector2(100, 100), overlay.transform);
         ui.Click(Centre);
         Assert.Equal((1, 1, 1), (below(), above(), onOverlay()));
+
+        // Drawn through the camera, a canvas goes under every screen overlay, however it is sorted.
+        overlay.renderMode = RenderMode.ScreenSpaceCamera;
+        ui.Click(Centre);
+        Assert.Equal((1, 2, 1), (below(), above(), onOverlay()));
     }
 
     [Fact]
