@@ -42,6 +42,7 @@ sealed class CanvasPainter : IDisposable
         {
             float alpha = item.alpha;
             if (alpha <= 0.002f) continue;
+            if (!Visible(item, width, height)) continue;
             SetScissor(item.clip);
             var m = flip * item.matrix * toScreen;
             float scale = new Vector2(m.M11, m.M12).Length();
@@ -60,6 +61,25 @@ sealed class CanvasPainter : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         gpu.Sweep();
+    }
+
+    /// <summary>Whether any of the element (with room for its shadows) lies inside its clip and the window.</summary>
+    static bool Visible(in UIDrawItem item, int width, int height)
+    {
+        var r = item.graphic.rectTransform.rect;
+        // Shadows and outlines reach a little beyond the rectangle.
+        float margin = MathF.Max(r.width, r.height) * 0.25f + 20f;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        Span<Vector2> corners = [new(r.xMin - margin, r.yMin - margin), new(r.xMax + margin, r.yMin - margin), new(r.xMax + margin, r.yMax + margin), new(r.xMin - margin, r.yMax + margin)];
+        foreach (var c in corners)
+        {
+            var p = Vector2.Transform(c, item.matrix);
+            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+        }
+        var bounds = ERect.MinMaxRect(x0, y0, x1, y1);
+        var view = new ERect(0, 0, width, height);
+        if (item.clip is { } clip) view = ERect.Intersect(view, clip);
+        return view.width > 0 && view.height > 0 && bounds.Overlaps(view);
     }
 
     static unsafe void Push(Matrix4x4 m)

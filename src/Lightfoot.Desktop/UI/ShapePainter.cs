@@ -17,6 +17,8 @@ sealed class ShapePainter
     public float Pixel = 1f;
 
     readonly List<Vector2> outline = new(128);
+    // While drawing the layers of a blurred shape: coarser curves and no feathered rim (the blur is the edge).
+    bool blurring;
     readonly List<EColor> colours = new(128);
 
     static void Vertex(Vector2 p, EColor c)
@@ -29,7 +31,7 @@ sealed class ShapePainter
 
     /// <summary>Segments for a curve of this radius so it looks round at its size on screen.</summary>
     int Segments(float radius, float sweepDegrees) =>
-        Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(radius, 0f) / Pixel) * 2.2f * sweepDegrees / 90f), 2, 64);
+        Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(radius, 0f) / Pixel) * (blurring ? 0.9f : 1.8f) * sweepDegrees / 90f), 2, 64);
 
     /// <summary>A convex outline (any winding), filled from its centre, one colour per point.</summary>
     void FillConvex(List<Vector2> pts, List<EColor> cols)
@@ -48,7 +50,7 @@ sealed class ShapePainter
             Vertex(centre, cc); Vertex(pts[i], cols[i]); Vertex(pts[j], cols[j]);
         }
         Rlgl.End();
-        Rim(pts, cols, true);
+        if (!blurring) Rim(pts, cols, true);
     }
 
     /// <summary>A strip one pixel wide outside a closed outline, fading to clear.</summary>
@@ -272,30 +274,55 @@ sealed class ShapePainter
     {
         float h = thickness * 0.5f;
         int count = closed ? pts.Count : pts.Count - 1;
+        var clear = colour.WithAlpha(0);
+        Rlgl.Begin(Triangles);
         for (int i = 0; i < count; i++)
         {
             var a = pts[i]; var b = pts[(i + 1) % pts.Count];
             var d = b - a;
             if (d.LengthSquared() < 1e-10f) continue;
-            var n = Vector2.Normalize(new Vector2(-d.Y, d.X)) * h;
-            outline.Clear(); colours.Clear();
-            outline.Add(a + n); outline.Add(b + n); outline.Add(b - n); outline.Add(a - n);
-            for (int k = 0; k < 4; k++) colours.Add(colour);
-            FillConvex(outline, colours);
+            var n = Vector2.Normalize(new Vector2(-d.Y, d.X));
+            var o = n * h;
+            var f = n * (h + (blurring ? 0f : Pixel));
+            Vertex(a + o, colour); Vertex(b + o, colour); Vertex(b - o, colour);
+            Vertex(a + o, colour); Vertex(b - o, colour); Vertex(a - o, colour);
+            if (blurring) continue;
+            // Feathered long sides; the joints' discs cover the corners.
+            Vertex(a + o, colour); Vertex(a + f, clear); Vertex(b + f, clear);
+            Vertex(a + o, colour); Vertex(b + f, clear); Vertex(b + o, colour);
+            Vertex(a - o, colour); Vertex(b - f, clear); Vertex(a - f, clear);
+            Vertex(a - o, colour); Vertex(b - o, colour); Vertex(b - f, clear);
         }
-        for (int i = 0; i < pts.Count; i++) EllipseCore(pts[i], h, h, colour);
+        Rlgl.End();
+        for (int i = 0; i < pts.Count; i++)
+        {
+            bool end = !closed && (i == 0 || i == pts.Count - 1);
+            bool was = blurring;
+            // Inner joints are plain discs: their rims would only double the sides' feathering.
+            blurring = was || !end;
+            EllipseCore(pts[i], h, h, colour);
+            blurring = was;
+        }
     }
 
     /// <summary>Layers of a shape from shrunk to grown, lighter each, adding up to the colour's alpha in the middle.</summary>
     void Soft(float softness, float alphaTop, float alphaBottom, Action<float, float, float> layer)
     {
-        const int layers = 7;
+        const int layers = 5;
         float kTop = 1f - MathF.Pow(1f - Math.Clamp(alphaTop, 0f, 0.999f), 1f / layers);
         float kBottom = 1f - MathF.Pow(1f - Math.Clamp(alphaBottom, 0f, 0.999f), 1f / layers);
-        for (int i = 0; i < layers; i++)
+        blurring = true;
+        try
         {
-            float grow = softness * ((i + 0.5f) / layers - 0.5f);
-            layer(grow, kTop, kBottom);
+            for (int i = 0; i < layers; i++)
+            {
+                float grow = softness * ((i + 0.5f) / layers - 0.5f);
+                layer(grow, kTop, kBottom);
+            }
+        }
+        finally
+        {
+            blurring = false;
         }
     }
 }
