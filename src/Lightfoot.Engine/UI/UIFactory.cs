@@ -106,6 +106,25 @@ public static class UIFactory
         return button;
     }
 
+    /// <summary>
+    /// A full-screen fade: its own screen canvas at a sorting order, a black image stretched to every
+    /// edge, and the panel's group at opacity 0 letting touches through. Fading its alpha to 1 covers
+    /// the screen; set <see cref="CanvasGroup.blocksRaycasts"/> while covered to swallow touches.
+    /// </summary>
+    public static CanvasGroup CreateFadeOverlay(Transform? parent, int sortingOrder, int layer = 5)
+    {
+        var canvas = CreateCanvas("Fade Canvas", sortingOrder, parent);
+        canvas.gameObject.layer = layer;
+        var rt = CreateStretched("Fade", canvas.transform);
+        rt.gameObject.layer = layer;
+        var image = rt.gameObject.AddComponent<Image>();
+        image.color = Color.black;
+        var group = rt.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+        return group;
+    }
+
     /// <summary>Adds a canvas group to an object (or returns the one it has).</summary>
     public static CanvasGroup Group(GameObject go) => go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
 }

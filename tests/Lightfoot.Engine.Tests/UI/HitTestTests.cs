@@ -70,6 +70,24 @@ public class HitTestTests
     }
 
     [Fact]
+    public void AFadeOverlayLetsTouchesThroughAtRestAndSwallowsThemWhileCovering()
+    {
+        using var ui = new UIFixture();
+        var (_, clicks) = ui.Button("Play", Centre, new Vector2(200, 100));
+        var fade = UIFactory.CreateFadeOverlay(null, 100);
+        ui.Click(Centre);
+        Assert.Equal(1, clicks());
+        Assert.False(ui.OverUI(new Vector2(10, 10)));
+
+        fade.blocksRaycasts = true;
+        ui.Click(Centre);
+        Assert.Equal(1, clicks());
+        // The black panel reaches every corner of the window.
+        Assert.True(ui.OverUI(new Vector2(1, 1)));
+        Assert.True(ui.OverUI(new Vector2(1079, 1919)));
+    }
+
+    [Fact]
     public void ANonInteractableButtonStillStopsTheTouch()
     {
         using var ui = new UIFixture();
