@@ -49,6 +49,7 @@ sealed class CanvasPainter : IDisposable
             if (scale < 1e-6f) continue;
             shapes.Pixel = 1f / scale;
             currentMatrix = m;
+            grey = item.grey;
             Push(m);
             switch (item.graphic)
             {
@@ -104,12 +105,25 @@ sealed class CanvasPainter : IDisposable
 
     static EColor Multiply(EColor c, in UIDrawItem item) => new(c.r * item.tint.r, c.g * item.tint.g, c.b * item.tint.b, c.a * item.tint.a * item.alpha);
 
+    // How grey the element being drawn is; every colour it draws passes through Grey.
+    float grey;
+
+    EColor Grey(EColor c)
+    {
+        if (grey <= 0f) return c;
+        float l = 0.3f * c.r + 0.59f * c.g + 0.11f * c.b;
+        // Lifted a little, so a greyed widget reads as switched off rather than as dark.
+        l = l * 0.85f + 0.12f;
+        return new EColor(c.r + (l - c.r) * grey, c.g + (l - c.g) * grey, c.b + (l - c.b) * grey, c.a);
+    }
+
     // ------------------------------------------------------------------ images
 
     void DrawImage(EImage image, in UIDrawItem item, float scale)
     {
         var colour = Multiply(image.color, item);
         var r = image.GetDrawingRect();
+        if (grey > 0f && image.sprite is not { isVector: true }) colour = Grey(colour);
         if (image.GetComponent<Shadow>() is { enabled: true } sh)
         {
             var sc = sh.effectColor;
@@ -182,7 +196,7 @@ sealed class CanvasPainter : IDisposable
         float k = 1f / MathF.Max(0.01f, image.pixelsPerUnitMultiplier);
         foreach (var shape in sprite.shapes)
         {
-            var c = silhouette ? colour.WithAlpha(colour.a * shape.color.a) : Tint(shape.color, colour);
+            var c = silhouette ? colour.WithAlpha(colour.a * shape.color.a) : Grey(Tint(shape.color, colour));
             float soft = shape.softness * MathF.Min(sx, sy);
             switch (shape)
             {
@@ -202,7 +216,7 @@ sealed class CanvasPainter : IDisposable
                         target = new ERect(r.x + rr.rect.x * sx, r.y + rr.rect.y * sy, rr.rect.width * sx, rr.rect.height * sy);
                         radius = rr.radius * MathF.Min(sx, sy);
                     }
-                    var bottom = silhouette ? c : Tint(rr.bottomColor ?? rr.color, colour);
+                    var bottom = silhouette ? c : Grey(Tint(rr.bottomColor ?? rr.color, colour));
                     shapes.RoundedRect(target.xMin, -target.yMax, target.xMax, -target.yMin, radius, c, bottom, soft);
                     break;
                 }
@@ -326,7 +340,7 @@ sealed class CanvasPainter : IDisposable
     {
         if (string.IsNullOrEmpty(text.text)) return;
         var layout = text.GetLayout();
-        var colour = Multiply(text.color, item);
+        var colour = Grey(Multiply(text.color, item));
         var r = text.rectTransform.rect;
         float top = r.yMax - (r.height - layout.height) * text.alignment.FromTopFraction();
         if (text.GetComponent<Shadow>() is { enabled: true } sh)
@@ -347,7 +361,7 @@ sealed class CanvasPainter : IDisposable
             float x = r.x + (r.width - line.width) * text.alignment.HorizontalFraction();
             foreach (var run in line.runs)
             {
-                var c = effect || run.color is null ? colour : new EColor(run.color.Value.r, run.color.Value.g, run.color.Value.b, run.color.Value.a * colour.a);
+                var c = effect || run.color is null ? colour : Grey(new EColor(run.color.Value.r, run.color.Value.g, run.color.Value.b, run.color.Value.a * colour.a));
                 float y = lineTop + (line.height - TextMetrics.LineHeight(run.fontSize)) + run.fontSize * 0.1f;
                 fonts.Draw(run.text, new Vector2(x + run.x + offset.X, y - offset.Y), run.fontSize, run.fontSize * scale, ColorConvert.ToRaylib(c));
             }

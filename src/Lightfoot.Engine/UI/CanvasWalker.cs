@@ -7,7 +7,7 @@ namespace Lightfoot.Engine.UI;
 /// One element to draw, in drawing order: its world matrix (canvas space is screen pixels, Y up), the
 /// opacity of its groups, the clip of its masks, and whether its groups let it catch the pointer.
 /// </summary>
-public readonly record struct UIDrawItem(Graphic graphic, Canvas canvas, Matrix4x4 matrix, float alpha, Mathematics.Color tint, Rect? clip, bool blocksRaycasts, int depth);
+public readonly record struct UIDrawItem(Graphic graphic, Canvas canvas, Matrix4x4 matrix, float alpha, Mathematics.Color tint, float grey, Rect? clip, bool blocksRaycasts, int depth);
 
 /// <summary>Walks a canvas in drawing order (parents before children, siblings in order).</summary>
 public static class CanvasWalker
@@ -19,9 +19,9 @@ public static class CanvasWalker
         var groups = new List<CanvasGroup>(2);
         var selectables = new List<Selectable>(2);
         int depth = 0;
-        Walk(root, 1f, Mathematics.Color.white, true, null, Matrix4x4.Identity);
+        Walk(root, 1f, Mathematics.Color.white, 0f, true, null, Matrix4x4.Identity);
 
-        void Walk(Transform t, float alpha, Mathematics.Color tint, bool blocks, Rect? clip, Matrix4x4 extra)
+        void Walk(Transform t, float alpha, Mathematics.Color tint, float grey, bool blocks, Rect? clip, Matrix4x4 extra)
         {
             var go = t.gameObject;
             if (!go.activeInHierarchy) return;
@@ -41,7 +41,7 @@ public static class CanvasWalker
             go.GetComponents(selectables);
             foreach (var s in selectables)
             {
-                if (s.enabled) tint *= s.visualTint;
+                if (s.enabled) { tint *= s.visualTint; grey = MathF.Max(grey, s.visualGrey); }
                 float k = s.visualScale;
                 if (MathF.Abs(k - 1f) < 1e-4f || t is not RectTransform srt) continue;
                 var centre = Vector3.Transform(new Vector3(srt.rect.center, 0), srt.localToWorldMatrix * extra);
@@ -50,8 +50,8 @@ public static class CanvasWalker
             go.GetComponents(graphics);
             foreach (var g in graphics)
                 if (g.enabled && t is RectTransform)
-                    items.Add(new UIDrawItem(g, canvas, t.localToWorldMatrix * extra, alpha, tint, clip, blocks, depth++));
-            for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), alpha, tint, blocks, clip, extra);
+                    items.Add(new UIDrawItem(g, canvas, t.localToWorldMatrix * extra, alpha, tint, grey, clip, blocks, depth++));
+            for (int i = 0; i < t.childCount; i++) Walk(t.GetChild(i), alpha, tint, grey, blocks, clip, extra);
         }
     }
 

@@ -15,7 +15,7 @@ public struct ColorBlock
         highlightedColor = Color.white,
         pressedColor = new Color(0.86f, 0.86f, 0.86f),
         selectedColor = Color.white,
-        disabledColor = new Color(0.62f, 0.62f, 0.62f, 0.75f),
+        disabledColor = new Color(0.9f, 0.9f, 0.9f, 1f),
         colorMultiplier = 1f,
         fadeDuration = 0.1f,
     };
@@ -47,6 +47,14 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>The tint the renderer multiplies into everything this element draws.</summary>
     public Color visualTint => tintNow;
 
+    /// <summary>How far towards grey the renderer takes this element's colours (0 to 1): disabled widgets lose their colour.</summary>
+    public float visualGrey => greyNow;
+
+    /// <summary>How grey a disabled element is drawn.</summary>
+    public float disabledGrey = 0.75f;
+
+    float greyNow;
+
     public bool isPressed => pressed;
 
     public override void Awake() => targetGraphic ??= GetComponent<Graphic>();
@@ -57,9 +65,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected void SnapLook()
     {
         bool usable = IsInteractable();
-        tintNow = transition is Transition.ColorTint or Transition.ColorTintAndScale
-            ? (usable ? colors.normalColor : colors.disabledColor) * colors.colorMultiplier
-            : Color.white;
+        bool tint = transition is Transition.ColorTint or Transition.ColorTintAndScale;
+        tintNow = tint ? (usable ? colors.normalColor : colors.disabledColor) * colors.colorMultiplier : Color.white;
+        greyNow = tint && !usable ? disabledGrey : 0f;
     }
 
     /// <summary>Whether the pointer can use it now: its own flag and its groups'.</summary>
@@ -77,6 +85,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         pressed = false;
         scaleNow = 1f;
         tintNow = Color.white;
+        greyNow = 0f;
     }
 
     public override void Update()
@@ -92,6 +101,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         // Both looks move at a steady pace and arrive within the fade time (pressing twice as fast).
         float step = colors.fadeDuration <= 0f ? 1f : dt / colors.fadeDuration;
         tintNow = tint ? Towards(tintNow, wantTint, step) : Color.white;
+        greyNow = tint ? Mathf.MoveTowards(greyNow, usable ? 0f : disabledGrey, step) : 0f;
         float range = MathF.Max(1e-3f, MathF.Abs(1f - pressedScale));
         scaleNow = scale ? Mathf.MoveTowards(scaleNow, wantScale, range * step * (pressed ? 2f : 1f)) : 1f;
     }

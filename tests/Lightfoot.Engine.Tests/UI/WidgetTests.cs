@@ -31,7 +31,9 @@ public class WidgetTests
         UIFactory.Group(ui.Canvas.gameObject).interactable = false;
         ui.Host.RunFrames(30);
         Assert.False(button.IsInteractable());
-        Assert.Equal(button.colors.disabledColor.r, Draw(ui).Single(i => i.graphic == label).tint.r, 2);
+        var greyed = Draw(ui).Single(i => i.graphic == label);
+        Assert.Equal(button.colors.disabledColor.r, greyed.tint.r, 2);
+        Assert.Equal(button.disabledGrey, greyed.grey, 2);
     }
 
     [Fact]
