@@ -52,7 +52,8 @@ static class ColliderSources
                 default:
                 {
                     // other shapes by their world box; a flat one (a floor mesh) may be ground
-                    var (min, max) = col.bounds;
+                    var box = col.bounds;
+                    var (min, max) = (box.min, box.max);
                     var size = max - min;
                     var shape = NavMeshBuildSource.ObstacleBox((min + max) * 0.5f, size);
                     into.Add(new Candidate(shape, true, Matrix4x4.Identity, (min + max) * 0.5f, size, true));

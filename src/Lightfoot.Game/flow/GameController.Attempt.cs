@@ -85,6 +85,7 @@ public sealed partial class GameController : MonoBehaviour
         levelFinishController = environmentController?.PlaceFinish(levelCreator.endPosition);
         // The first level has no guard at the exit.
         if (levelIndex == 1 && levelFinishController?.lastEnemy is { } lastEnemy) Destroy(lastEnemy);
+        WireCameras();
     }
 
     void Setup()

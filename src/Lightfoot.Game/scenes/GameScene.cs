@@ -59,6 +59,8 @@ public static class GameScene
             c.incrementalABTest = Services.GameABTests.Get(Services.GameABTests.Incremental);
         });
 
+        CameraController.CreateRig();
+
         return new GameObject("GameController").AddComponent<GameController>(c =>
         {
             c.environmentController = environmentController;
