@@ -142,9 +142,16 @@ public sealed partial class NavigationSystem
         }
         if (a.pending)
         {
-            if (!ComputePath(a.data, a.simPosition, a.requested, a.areaMask, a.currentPath)) a.currentPath.ClearCorners();
             a.pending = false;
-            a.cornerIndex = Math.Min(1, Math.Max(0, a.currentPath.corners.Length - 1));
+            if (!StretchRoute(a))
+            {
+                if (!ComputePath(a.data, a.simPosition, a.requested, a.areaMask, a.currentPath)) a.currentPath.ClearCorners();
+                a.cornerIndex = Math.Min(1, Math.Max(0, a.currentPath.corners.Length - 1));
+                a.plannedTarget = a.requested;
+                a.plannedDataVersion = a.data.Version;
+                a.plannedSystemVersion = DataVersion;
+                a.planAge = 0;
+            }
         }
         if (!a.hasPath || a.isStopped)
         {
@@ -171,6 +178,36 @@ public sealed partial class NavigationSystem
         if (a.autoBraking && a.acceleration > 0) s = Math.Min(s, MathF.Sqrt(2f * a.acceleration * left));
         a.desiredVelocity = dir / len * s;
     }
+
+    /// <summary>How far a destination may move from where the route was last planned to before it is planned again.</summary>
+    public float RouteStretchDistance { get; set; } = 0.5f;
+
+    /// <summary>How many times a route may be stretched to a moving destination before it is planned again.</summary>
+    public int RouteStretchLimit { get; set; } = 30;
+
+    /// <summary>
+    /// A destination set again a little way from where the route was planned to (a chase, every
+    /// frame) keeps the route and moves its end, as long as the end stays in plain sight of the corner
+    /// before it; the route is planned afresh once the destination has moved further, after a while, or
+    /// when the data changed. Part of the shared work: off with <see cref="UseSharedSearches"/>.
+    /// </summary>
+    bool StretchRoute(NavMeshAgent a)
+    {
+        var data = a.data!;
+        var corners = a.currentPath.corners;
+        if (!UseSharedSearches || a.currentPath.status != NavMeshPathStatus.PathComplete || corners.Length < 2) return false;
+        if (a.plannedDataVersion != data.Version || a.plannedSystemVersion != DataVersion || ++a.planAge > RouteStretchLimit) return false;
+        if (Vector2.Distance(new Vector2(a.requested.X, a.requested.Z), new Vector2(a.plannedTarget.X, a.plannedTarget.Z)) > RouteStretchDistance) return false;
+        if (!data.TryCell(a.requested, out int cell) || !data.IsOpen(cell, a.areaMask)) return false;
+        var end = new Vector3(a.requested.X, data.height[cell], a.requested.Z);
+        var from = a.cornerIndex < corners.Length - 1 ? corners[^2] : a.simPosition;
+        if (!GridSearch.Visible(data, from, end, a.areaMask, areaCosts, Math.Max(AreaCostAt(data, from), areaCosts[data.area[cell]]))) return false;
+        corners[^1] = end;
+        return true;
+    }
+
+    float AreaCostAt(NavMeshData data, Vector3 p) =>
+        data.TryCell(p, out int i) && data.area[i] != NavMeshData.NoArea ? areaCosts[data.area[i]] : 1f;
 
     void Integrate(NavMeshAgent a, float dt)
     {
