@@ -180,7 +180,7 @@ public sealed partial class NavigationSystem
     }
 
     /// <summary>How far a destination may move from where the route was last planned to before it is planned again.</summary>
-    public float RouteStretchDistance { get; set; } = 0.5f;
+    public float RouteStretchDistance { get; set; } = 1f;
 
     /// <summary>How many times a route may be stretched to a moving destination before it is planned again.</summary>
     public int RouteStretchLimit { get; set; } = 30;
@@ -198,8 +198,15 @@ public sealed partial class NavigationSystem
         if (!UseSharedSearches || a.currentPath.status != NavMeshPathStatus.PathComplete || corners.Length < 2) return false;
         if (a.plannedDataVersion != data.Version || a.plannedSystemVersion != DataVersion || ++a.planAge > RouteStretchLimit) return false;
         if (Vector2.Distance(new Vector2(a.requested.X, a.requested.Z), new Vector2(a.plannedTarget.X, a.plannedTarget.Z)) > RouteStretchDistance) return false;
-        if (!data.TryCell(a.requested, out int cell) || !data.IsOpen(cell, a.areaMask)) return false;
-        var end = new Vector3(a.requested.X, data.height[cell], a.requested.Z);
+        Vector3 end;
+        if (data.TryCell(a.requested, out int cell) && data.IsOpen(cell, a.areaMask))
+            end = new Vector3(a.requested.X, data.height[cell], a.requested.Z);
+        else
+        {
+            // a target closer to a wall than the agent may come: the nearest point the agent can stand on
+            cell = data.Nearest(a.requested, data.settings.agentRadius + data.cellSize, a.areaMask, out end, out _);
+            if (cell < 0) return false;
+        }
         var from = a.cornerIndex < corners.Length - 1 ? corners[^2] : a.simPosition;
         if (!GridSearch.Visible(data, from, end, a.areaMask, areaCosts, Math.Max(AreaCostAt(data, from), areaCosts[data.area[cell]]))) return false;
         corners[^1] = end;
@@ -248,8 +255,8 @@ public sealed partial class NavigationSystem
 
     // ------------------------------------------------------------------ avoidance
 
-    static readonly float[] sampleAngles = { 0, 15, -15, 30, -30, 45, -45, 60, -60, 90, -90, 120, -120, 160, -160 };
-    static readonly float[] sampleScales = { 1f, 0.6f, 0.3f };
+    static readonly float[] sampleAngles = { 0, 20, -20, 45, -45, 70, -70, 100, -100, 150, -150 };
+    static readonly float[] sampleScales = { 1f, 0.5f };
 
     void Avoid(float dt)
     {
@@ -289,7 +296,7 @@ public sealed partial class NavigationSystem
     }
 
     // only those that could meet the agent within the horizon matter, and of those the nearest few
-    const int MaxNeighbours = 8;
+    const int MaxNeighbours = 6;
 
     static void KeepThoseInReach(NavMeshAgent a, float speed, List<NavMeshAgent> list)
     {
