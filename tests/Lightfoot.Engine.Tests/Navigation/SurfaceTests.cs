@@ -31,6 +31,23 @@ public class SurfaceTests
         Assert.Equal(Vector3.Distance(new Vector3(x, 0, z), result.position), result.distance, 4);
     }
 
+    [Theory]
+    [InlineData(1e7f, 0f, true)]
+    [InlineData(float.NaN, 0f, false)]
+    [InlineData(float.PositiveInfinity, 0f, false)]
+    public void QueriesFromFarOrBrokenPointsAnswerAtOnce(float x, float z, bool found)
+    {
+        using var scene = new NavScene();
+        scene.Surface(new[] { NavScene.Floor() });
+        var path = new NavMeshPath();
+
+        Assert.Equal(found, NavMesh.SamplePosition(new Vector3(x, 0, z), out _, float.PositiveInfinity, NavMesh.AllAreas));
+        // a goal far off the ground gives a partial route to the nearest edge
+        Assert.True(NavMesh.CalculatePath(Vector3.Zero, new Vector3(x, 0, z), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+        Assert.All(path.corners, c => Assert.True(float.IsFinite(c.X) && float.IsFinite(c.Z)));
+    }
+
     [Fact]
     public void SamplePositionMeasuresHeightAndHonoursTheAreaMask()
     {
