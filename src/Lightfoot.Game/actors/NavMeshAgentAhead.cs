@@ -20,6 +20,9 @@ public sealed class NavMeshAgentAhead : MonoBehaviour
     public Vector3[] corners = [];
     public bool pathCalculated;
 
+    /// <summary>The camera's look-ahead point; cleared near the end of the route, where the camera looks at the exit.</summary>
+    public static Vector3? lookAt { get => Flow.CameraController.lookAt; set => Flow.CameraController.lookAt = value; }
+
     NavMeshAgent? agent;
 
     public override void Awake() => agent = GetComponent<NavMeshAgent>();

@@ -358,11 +358,13 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         finish.windowOpen = pane;
 
         var outside = TemplateKit.Node(root, "Outside", new Vector3(-0.5f, 0f, far + 2f));
-        kit.Cylinder(outside, "Rope", 0.05f, 9f, new Vector3(0f, 0.2f, 0f), kit.Rope, 6);
-        var heli = TemplateKit.Node(outside, "Helicopter", new Vector3(0f, 9.4f, 0f));
-        kit.Box(heli, "Cabin", new Vector3(1.6f, 1.4f, 3f), Vector3.Zero, kit.Dark);
-        kit.Box(heli, "Tail", new Vector3(0.3f, 0.3f, 3f), new Vector3(0f, 0.6f, 2.8f), kit.Dark);
-        kit.Box(heli, "Rotor", new Vector3(6f, 0.05f, 0.3f), new Vector3(0f, 1.5f, 0f), kit.Trim);
+        // The helicopter hovers over the jump with the rope hanging from it, and flies off out of the
+        // gallery once the burglar has caught the rope.
+        var heli = Content.Props.PropModels.Helicopter(outside.transform);
+        heli.transform.localPosition = new Vector3(0f, 8.9f, 0f);
+        kit.Cylinder(heli, "Rope", 0.05f, 9f, new Vector3(0f, -8.7f, 0f), kit.Rope, 6);
+        var flyTo = TemplateKit.Node(outside, "HelicopterTarget", new Vector3(5f, 13f, 45f));
+        heli.AddComponent<HelicopterFinish>(h => h.target = flyTo.transform);
 
         var indicator = TemplateKit.Node(root, "ExitIndicator", new Vector3(-0.5f, 3.2f, far - 0.6f));
         kit.Cylinder(indicator, "Arrow", 0.45f, 0.7f, Vector3.Zero, kit.Gold, 4, 0.02f).transform.localRotation = QuaternionMath.Euler(180f, 0f, 0f);
@@ -687,6 +689,9 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
                 kit.Sphere(art, "Comet", 0.1f, new Vector3(0.4f, 0.7f, 0f), kit.Art, 6);
                 break;
         }
+        // At the finish the stolen piece flies up in front of the lens and swings there as a trophy.
+        art.AddComponent<FlyInFrontOfCamera>(f => f.cameraPositionOffset = new Vector3(0f, -1f, 3.4f));
+        art.AddComponent<RotateBackAndForth>();
         var indicator = TemplateKit.Node(root, "ObjectiveIndicator", new Vector3(0f, 3.2f, 0f));
         indicator.AddComponent<ObjectiveIndicator>();
         kit.Cylinder(indicator, "Arrow", 0.4f, 0.6f, Vector3.Zero, kit.Gold, 4, 0.02f).transform.localRotation = QuaternionMath.Euler(180f, 0f, 0f);
