@@ -189,4 +189,34 @@ public sealed class ZombieControllerTests : IDisposable
         Assert.Equal(falls, !guard.agent!.enabled);
         Assert.Equal(state, guard.state);
     }
+
+    [Fact]
+    public void AGuardGoneDuringItsPauseLeavesNothingBehind()
+    {
+        var guard = GuardScene.Guard(Vector3.Zero, z => { z.minIdleTime = z.maxIdleTime = 0.3f; z.maxWanderDistance = 1f; z.walkSpeed = 4f; });
+        Assert.True(scene.Host.RunUntil(() => guard.state == ZombieState.Idle, 10));
+        EngineObject.Destroy(guard.gameObject);
+        scene.Host.RunSeconds(1, realTime: true);
+        Assert.DoesNotContain(scene.Host.Context.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(ZombieState.Idle, guard.state);
+    }
+
+    [Fact]
+    public void TheEndSendsGuardsToAnEndPositionWithoutLeaping()
+    {
+        GuardScene.Burglar(new Vector3(0f, 0f, 10f));
+        var end = new GameObject("End");
+        end.transform.position = new Vector3(8f, 0f, -8f);
+        ZombieController.endPositions = [end.transform];
+        var guard = GuardScene.Guard(Vector3.Zero);
+        scene.Host.RunFrames(2);
+        ZombieController.EndReached.Value = true;
+        scene.Host.RunFrames(2);
+        Assert.Equal(ZombieState.ChasingPlayer, guard.state);
+        Assert.Same(end.transform, guard.target);
+        Assert.False(guard.canJump);
+        Assert.Equal(6f, guard.runSpeed);
+        Assert.True(ZombieController.IsPlayerFound.Value);
+        Assert.True(GuardScene.Flat(guard.agent!.destination, end.transform.position) < 0.5f);
+    }
 }
