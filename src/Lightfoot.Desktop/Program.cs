@@ -38,6 +38,17 @@ if (options.Scene is string wanted)
 }
 context.World.LoadNow(first);
 
+if (options.Headless && options.Autopilot)
+{
+    using var host = new HeadlessHost(Lightfoot.Game.Flow.AutopilotRunner.FrameSeconds, context);
+    var runner = new Lightfoot.Game.Flow.AutopilotRunner(host) { noGuards = options.NoGuards };
+    var (firstLevel, lastLevel) = options.Levels ?? (Lightfoot.Game.Flow.SaveManager.GetCurrentLevel(), Lightfoot.Game.Flow.SaveManager.GetCurrentLevel());
+    int lost = runner.PlayLevels(firstLevel, lastLevel, Console.Out);
+    context.NotifyQuit();
+    return lost == 0 ? 0 : 1;
+}
+if (options.Autopilot) Lightfoot.Game.Flow.AutopilotRunner.AttachToEveryAttempt(options.NoGuards);
+
 if (options.Headless)
 {
     using var host = new HeadlessHost(context: context);

@@ -20,6 +20,12 @@ public sealed class AutopilotRunner
             : $"level {Level}: failed: {Reason}";
     }
 
+    /// <summary>
+    /// The frame a run steps by: one physics step each. Longer frames would batch several steps under one
+    /// steering decision and the burglar would overshoot the route's corners.
+    /// </summary>
+    public const double FrameSeconds = PlayerController.FixedStepAtFullSpeed;
+
     readonly HeadlessHost host;
 
     /// <summary>Take every guard, cone and guard room out of the level once it is built.</summary>
@@ -100,6 +106,21 @@ public sealed class AutopilotRunner
             GameController.OnLevelCompleted -= Completed;
             ResetRunFlags();
         }
+    }
+
+    /// <summary>
+    /// Puts the autopilot into every attempt from now on (the windowed game steering itself); the
+    /// returned action stops that.
+    /// </summary>
+    public static Action AttachToEveryAttempt(bool noGuards)
+    {
+        void Created(LevelCreator _)
+        {
+            if (noGuards) RemoveGuards();
+            new GameObject("Autopilot").AddComponent<Autopilot>();
+        }
+        GameController.OnLevelCreated += Created;
+        return () => GameController.OnLevelCreated -= Created;
     }
 
     /// <summary>Every guard, the guard rooms that would release more and the cones they watch with leave the level.</summary>
