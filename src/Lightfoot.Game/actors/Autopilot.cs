@@ -57,6 +57,8 @@ public sealed class Autopilot : MonoBehaviour
             stage = Stage.NoBurglar;
             return;
         }
+        // The jump takes the stick away, so the push is no longer asked for.
+        if (player.jumpReached || player.finishReached) stage = Stage.Done;
         if (joystick is null or { IsDestroyed: true })
             joystick = FindObjectOfType<StretchJoystick>(true) ?? new GameObject("Joystick").AddComponent<StretchJoystick>();
         joystick.steering ??= Steer;
