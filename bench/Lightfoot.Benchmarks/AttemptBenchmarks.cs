@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Lightfoot.Engine.Hosting;
 using Lightfoot.Engine.Physics;
@@ -42,18 +43,18 @@ public class AttemptBenchmarks
         host.Context.World.LoadNow(GameScene.Name);
         host.RunFrames(5);
 
-        var burglar = EngineObject.FindObjectOfType<PlayerController>();
-        if (burglar is not null)
+        // The interface's stick: without one the burglar would search the scene for it every step.
+        if (EngineObject.FindObjectOfType<StretchJoystick>(true) is null) new GameObject("Joystick").AddComponent<StretchJoystick>();
+        if (EngineObject.FindObjectOfType<PlayerController>() is { Body: Rigidbody body } burglar)
         {
-            // Never caught, so the chase goes on for as long as the measurement does.
+            // Held high above its entrance: the guards chase it, but none comes near enough to leap and
+            // no cone reaches up to it, so the measured state lasts as long as the measurement.
             burglar.canDie = false;
-            if (!AfterAlarm && burglar.Body is Rigidbody body)
-            {
-                // Out of every cone's reach: the cones work as usual but nothing ever sees the burglar.
-                body.isKinematic = true;
-                body.position = burglar.transform.position = new(0f, -200f, 0f);
-            }
+            body.isKinematic = true;
+            body.position = burglar.transform.position = burglar.transform.position + new Vector3(0f, 40f, 0f);
         }
+        // Cones fade out, and stop being cut, far from the burglar; here every cone works every frame.
+        foreach (var cone in EngineObject.FindObjectsOfType<VisionCone>()) cone.fadeTarget = null;
         if (AfterAlarm)
         {
             ZombieController.IsPlayerFound.Value = true;
