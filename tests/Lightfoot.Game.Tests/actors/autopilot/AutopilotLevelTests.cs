@@ -27,6 +27,20 @@ public sealed class AutopilotLevelTests : IDisposable
     }
 
     [Fact]
+    public void ALevelNotWonInTimeIsReportedAsLostWithWhereTheBurglarGot()
+    {
+        var output = new StringWriter();
+        int lost = new AutopilotRunner(host) { noGuards = true, timeLimit = 1f }.PlayLevels(2, 3, output);
+        Assert.Equal(2, lost);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("level 2: failed: out of time after 1 s on the way to the work of art", lines[0]);
+        Assert.StartsWith("level 3: failed: ", lines[1]);
+        // A lost attempt does not move the stored level on.
+        Assert.Equal(3, SaveManager.GetCurrentLevel());
+    }
+
+    [Fact]
     public void EveryEarlyLevelCanBeWonWithoutGuards()
     {
         var runner = new AutopilotRunner(host) { noGuards = true };
