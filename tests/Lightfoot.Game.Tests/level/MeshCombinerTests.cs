@@ -102,4 +102,17 @@ public class MeshCombinerTests : IDisposable
         EngineObject.DestroyImmediate(root);
         MeshCombiner.TriggerCombine(); // must not touch the destroyed one
     }
+
+    [Fact]
+    public void FlatPiecesThatCastNoShadowStayThatWay()
+    {
+        var combiner = Combiner(out var root);
+        var wall = Add(root, "wall", Points(4), stone);
+        var inlay = Add(root, "inlay", Points(4), stone);
+        inlay.shadowCastingMode = ShadowCastingMode.Off;
+        combiner.Combine();
+        Assert.Equal(new[] { ShadowCastingMode.On, ShadowCastingMode.Off },
+            combiner.combined.Select(g => g.GetComponent<MeshRenderer>()!.shadowCastingMode));
+        Assert.False(wall.enabled || inlay.enabled);
+    }
 }

@@ -129,6 +129,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         var ground = root.AddComponent<Level.GroundAndWalls>();
         var floor = kit.Box(root, "Floor", new Vector3(1f, 0.2f, 1f), new Vector3(0f, -0.2f, 0f), kit.Floor);
         floor.isStatic = true;
+        floor.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
         var left = kit.Box(root, "LeftWall", new Vector3(1f, WallHeight, 1f), Vector3.Zero, kit.Wall);
         var near = kit.Box(root, "NearWall", new Vector3(1f, NearWallHeight, 1f), Vector3.Zero, kit.Trim);
         // The wall boxes stand on their bottom face; Fit moves the wall objects, so wrap each in a node.
@@ -150,6 +151,13 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
     void Pillar(GameObject root)
     {
         var pillar = root.AddComponent<Level.Pillar>();
+        // Every room has exactly one pillar on its near-left corner, so the pillar lays its room's floor inlay.
+        var inlay = TemplateKit.Node(root, "RoomInlay", new Vector3(roomX * 0.5f - 0.5f, 0f, roomZ * 0.5f - 0.5f));
+        kit.Box(inlay, "Border", new Vector3(roomX - 1.2f, 0.02f, roomZ - 1.2f), Vector3.Zero, kit.FloorAccent);
+        kit.Box(inlay, "Field", new Vector3(roomX - 2f, 0.03f, roomZ - 2f), Vector3.Zero, kit.Floor);
+        kit.Box(inlay, "Medallion", new Vector3(1.4f, 0.04f, 1.4f), Vector3.Zero, kit.FloorAccent).transform.localRotation = QuaternionMath.Euler(0f, 45f, 0f);
+        // Flat on the floor: casting shadows would only speckle it.
+        foreach (var r in inlay.GetComponentsInChildren<MeshRenderer>(true)) r.shadowCastingMode = ShadowCastingMode.Off;
         kit.Box(root, "Base", new Vector3(1.25f, 0.3f, 1.25f), Vector3.Zero, kit.Trim);
         kit.Box(root, "Shaft", new Vector3(1f, WallHeight - 0.5f, 1f), new Vector3(0f, 0.3f, 0f), kit.Pillar);
         TemplateKit.Block(root, new Vector3(0f, WallHeight * 0.5f, 0f), new Vector3(1.25f, WallHeight, 1.25f), true);
