@@ -153,9 +153,10 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         var pillar = root.AddComponent<Level.Pillar>();
         // Every room has exactly one pillar on its near-left corner, so the pillar lays its room's floor inlay.
         var inlay = TemplateKit.Node(root, "RoomInlay", new Vector3(roomX * 0.5f - 0.5f, 0f, roomZ * 0.5f - 0.5f));
-        kit.Box(inlay, "Border", new Vector3(roomX - 1.2f, 0.02f, roomZ - 1.2f), Vector3.Zero, kit.FloorAccent);
-        kit.Box(inlay, "Field", new Vector3(roomX - 2f, 0.03f, roomZ - 2f), Vector3.Zero, kit.Floor);
-        kit.Box(inlay, "Medallion", new Vector3(1.4f, 0.04f, 1.4f), Vector3.Zero, kit.FloorAccent).transform.localRotation = QuaternionMath.Euler(0f, 45f, 0f);
+        // Steps of a few centimetres keep the layers apart in the depth buffer even from the top camera.
+        kit.Box(inlay, "Border", new Vector3(roomX - 1.2f, 0.03f, roomZ - 1.2f), Vector3.Zero, kit.FloorAccent);
+        kit.Box(inlay, "Field", new Vector3(roomX - 2f, 0.07f, roomZ - 2f), Vector3.Zero, kit.Floor);
+        kit.Box(inlay, "Medallion", new Vector3(1.4f, 0.11f, 1.4f), Vector3.Zero, kit.FloorAccent).transform.localRotation = QuaternionMath.Euler(0f, 45f, 0f);
         // Flat on the floor: casting shadows would only speckle it.
         foreach (var r in inlay.GetComponentsInChildren<MeshRenderer>(true)) r.shadowCastingMode = ShadowCastingMode.Off;
         kit.Box(root, "Base", new Vector3(1.25f, 0.3f, 1.25f), Vector3.Zero, kit.Trim);
