@@ -10,7 +10,6 @@ sealed record Options
     public string? Screenshot { get; init; }
     public int? Frames { get; init; }
     public bool Headless { get; init; }
-    public int? ReportLevel { get; init; }
     public bool Help { get; init; }
     public int? Width { get; init; }
     public int? Height { get; init; }
@@ -21,7 +20,8 @@ static class CommandLine
 {
     public const string Usage = """
         usage: lightfoot [options]
-               lightfoot level N          print level N's parameters and grid, no window
+               lightfoot level N [--bonus]  print level N's parameters and grid, no window
+               lightfoot level A-B          print the parameters of levels A to B
 
         options:
           --level N                 start at level N (stored as the current level)
@@ -78,10 +78,6 @@ static class CommandLine
                         return false;
                     }
                     options = options with { Width = w, Height = h };
-                    break;
-                case "level" when i == 0:
-                    if (!PositiveInt(args, ++i, a, out int report, out error)) return false;
-                    options = options with { ReportLevel = report };
                     break;
                 default:
                     error = $"unknown argument \"{a}\"";

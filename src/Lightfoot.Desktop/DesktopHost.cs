@@ -49,7 +49,7 @@ sealed class DesktopHost
         bool focused = true;
         string? saved = null;
         var clock = Stopwatch.StartNew();
-        double previous = 0;
+        double previous = 0, warmedUpAt = 0;
 
         while (!Raylib.WindowShouldClose() && !context.QuitRequested)
         {
@@ -88,9 +88,15 @@ sealed class DesktopHost
                 Debug.Log($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start");
             }
             frame++;
+            if (frame == 30) warmedUpAt = clock.Elapsed.TotalSeconds;
             if (last) break;
         }
 
+        if (frame > 60)
+        {
+            double seconds = clock.Elapsed.TotalSeconds - warmedUpAt;
+            Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames");
+        }
         context.NotifyQuit();
         // GPU resources go before the window: its GL context dies with it.
         renderer.Dispose();

@@ -4,6 +4,10 @@ using Lightfoot.Engine.Hosting;
 using Lightfoot.Engine.Storage;
 using Lightfoot.Game.Scenes;
 
+// "lightfoot level N": the level's parameters and grid as text, no window.
+if (args.Length > 0 && args[0] == "level")
+    return Lightfoot.Game.Level.LevelCommand.Run(args[1..], Console.Out, Console.Error);
+
 if (!CommandLine.TryParse(args, out var options, out var error))
 {
     Console.Error.WriteLine("lightfoot: " + error);
@@ -14,11 +18,6 @@ if (options.Help)
 {
     Console.WriteLine(CommandLine.Usage);
     return 0;
-}
-if (options.ReportLevel is int reportLevel)
-{
-    Console.Error.WriteLine($"lightfoot: the level report for level {reportLevel} is not built yet");
-    return 1;
 }
 
 var context = new EngineContext();

@@ -76,7 +76,7 @@ public sealed partial class EngineContext
             try
             {
                 w.RunFixedUpdate();
-                foreach (var s in systems) s.FixedStep(step);
+                foreach (var s in frameSystems) s.FixedStep(step);
                 w.Coroutines.ResumeAfterFixedStep();
             }
             finally
@@ -87,18 +87,18 @@ public sealed partial class EngineContext
         }
         if (t.fixedAccumulator + tolerance >= t.FixedDeltaTime) t.fixedAccumulator = 0;
 
-        foreach (var s in systems) s.EarlyUpdate();
+        foreach (var s in frameSystems) s.EarlyUpdate();
         w.RunStarts();
         w.RunUpdate();
         w.Coroutines.ResumeAfterUpdate();
-        foreach (var s in systems) s.Update(dt, unscaled);
+        foreach (var s in frameSystems) s.Update(dt, unscaled);
         w.RunLateUpdate();
-        foreach (var s in systems) s.LateUpdate();
+        foreach (var s in frameSystems) s.LateUpdate();
 
         render?.Invoke();
 
         w.Coroutines.ResumeAtEndOfFrame();
-        foreach (var s in systems) s.EndOfFrame();
+        foreach (var s in frameSystems) s.EndOfFrame();
         w.FlushDestroys();
         w.RunPendingLoad();
     }

@@ -41,6 +41,7 @@ public sealed partial class EngineContext : IDisposable
 
     readonly List<IEngineSystem> systems = new();
     readonly Dictionary<Type, IEngineSystem> systemsByType = new();
+    IEngineSystem[] frameSystems = [];
 
     public IReadOnlyList<IEngineSystem> Systems => systems;
 
@@ -61,6 +62,9 @@ public sealed partial class EngineContext : IDisposable
         systemsByType[system.GetType()] = system;
         systems.Add(system);
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // The frame walks this copy, so a system made while the systems run (a first GetSystem inside
+        // an Update) joins from the next phase instead of breaking the walk.
+        frameSystems = systems.ToArray();
     }
 
     public void Dispose()

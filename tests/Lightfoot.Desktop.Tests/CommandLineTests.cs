@@ -22,8 +22,6 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(["--level", "12", "--data-dir", "saves", "--screenshot", "s.png", "--frames", "30", "--size", "720x1280"], out var o, out _));
         Assert.Equal(new Options { Level = 12, DataDir = "saves", Screenshot = "s.png", Frames = 30, Width = 720, Height = 1280 }, o);
-        Assert.True(CommandLine.TryParse(["level", "7"], out var report, out _));
-        Assert.Equal(7, report.ReportLevel);
     }
 
     [Fact]
@@ -43,6 +41,18 @@ public class CommandLineTests
         using var store = Lightfoot.Engine.Storage.StoredSettings.Open(dir, new Lightfoot.Engine.Logging.Log());
         Assert.True(store.TryGetInt("level_index", out int level));
         Assert.Equal(7, level);
+    }
+
+    [Theory]
+    [InlineData(new[] { "level", "1" }, 0, "")]
+    [InlineData(new[] { "level", "3-5" }, 0, "")]
+    [InlineData(new[] { "level", "zero" }, 2, "Bad level number")]
+    public void TheLevelCommandPrintsWithoutAWindow(string[] args, int expected, string text)
+    {
+        int code = GameProcess.Run(null, out var output, args);
+        Assert.True(code == expected, output);
+        Assert.Contains(text, output);
+        if (expected == 0) Assert.True(output.Split('\n').Length > 2, output);
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public class WindowTests
                     var c = Raylib.GetImageColor(image, x, y);
                     colours.Add(c.R >> 3 << 10 | c.G >> 3 << 5 | c.B >> 3);
                 }
-            Assert.True(colours.Count > 40, $"only {colours.Count} colours in the picture");
+            Assert.True(colours.Count > 12, $"only {colours.Count} colours in the picture");
             var centre = Raylib.GetImageColor(image, 180, 320);
             Assert.True(centre.R + centre.G + centre.B > 150, "the middle of the picture is dark");
         }

@@ -66,6 +66,9 @@ public sealed class RaylibAudioOutput : IAudioOutput
 
     public bool IsAudible => !disposed;
 
+    /// <summary>How many buffers have been mixed and handed to the device.</summary>
+    public long BuffersQueued { get; private set; }
+
     public void Start()
     {
         if (started || disposed) return;
@@ -90,6 +93,7 @@ public sealed class RaylibAudioOutput : IAudioOutput
             {
                 fixed (float* data = buffer) Raylib.UpdateAudioStream(stream, data, FramesPerBuffer);
             }
+            BuffersQueued++;
         }
     }
 

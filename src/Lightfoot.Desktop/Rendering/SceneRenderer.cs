@@ -69,6 +69,7 @@ sealed class SceneRenderer : IDisposable
         {
             Raylib.BeginMode3D(ToRaylibCamera(cam, width, height));
             SetFrameUniforms(settings, sun, cam, lightVP, shadows);
+            PrepareCulling(cam);
             DrawOpaque(world);
             DrawTransparent(world, cam);
             EffectsRenderer.Draw(world, cam);
@@ -149,7 +150,7 @@ sealed class SceneRenderer : IDisposable
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || !r.isVisible || r.shadowCastingMode == ShadowCastingMode.Off) continue;
-            if (mr.sharedMaterial is { transparent: true }) continue;
+            if (IsTransparent(mr.sharedMaterial)) continue;
             var mesh = mr.DrawnMesh;
             if (mesh is null || mesh.vertexCount == 0) continue;
             var model = ModelMatrix(mr.transform);
@@ -179,7 +180,7 @@ sealed class SceneRenderer : IDisposable
         Set(lit, "fogColor", Rgb(s.fogColor));
         Set(lit, "fogRange", new Vector2(s.fogStartDistance, s.fogEndDistance));
         Set(lit, "viewPos", Gl(cam.transform.position));
-        Raylib.SetShaderValueMatrix(lit, Raylib.GetShaderLocation(lit, "lightVP"), lightVP);
+        Raylib.SetShaderValueMatrix(lit, Loc(lit, "lightVP"), lightVP);
         litMaterial.Maps[1].Texture = shadows ? shadow.DepthTexture : default;
         Set(cone, "time", (float)Raylib.GetTime());
     }
@@ -195,14 +196,44 @@ sealed class SceneRenderer : IDisposable
         Set(filter, "saturation", m.HasProperty("_Saturation") ? m.GetFloat("_Saturation") : 1f);
     }
 
+    // The camera's view volume, kept as a view matrix and the slopes of its sides, for culling.
+    Matrix4x4 cullView;
+    float cullTanX, cullTanY, cullFar;
+    bool cullOrtho;
+    float cullHalfW, cullHalfH;
+
+    void PrepareCulling(EngineCamera cam)
+    {
+        cullView = cam.worldToCameraMatrix;
+        cullOrtho = cam.orthographic;
+        cullTanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        cullTanX = cullTanY * cam.aspect;
+        cullHalfH = cam.orthographicSize;
+        cullHalfW = cam.orthographicSize * cam.aspect;
+        cullFar = cam.farClipPlane;
+    }
+
+    /// <summary>False only when the box's bounding sphere lies wholly outside the view.</summary>
+    bool InView(Bounds b)
+    {
+        var c = Vector3.Transform(b.center, cullView);
+        float r = b.extents.Length();
+        if (c.Z < -r || c.Z - r > cullFar) return false;
+        if (cullOrtho) return MathF.Abs(c.X) <= cullHalfW + r && MathF.Abs(c.Y) <= cullHalfH + r;
+        // Distance from the centre to each side plane, whose normals lean by the slope.
+        float sx = MathF.Sqrt(1 + cullTanX * cullTanX), sy = MathF.Sqrt(1 + cullTanY * cullTanY);
+        return (MathF.Abs(c.X) - c.Z * cullTanX) / sx <= r && (MathF.Abs(c.Y) - c.Z * cullTanY) / sy <= r;
+    }
+
     void DrawOpaque(RenderWorld world)
     {
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || !r.isVisible) continue;
+            if (!InView(mr.bounds)) continue;
             var mesh = mr.DrawnMesh;
             if (mesh is null || mesh.vertexCount == 0) continue;
-            if (mr.sharedMaterial is { transparent: true } || mr.sharedMaterial?.shader == "VisionCone") continue;
+            if (IsTransparent(mr.sharedMaterial)) continue;
             DrawMesh(mr, mesh);
         }
     }
@@ -214,7 +245,8 @@ sealed class SceneRenderer : IDisposable
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || !r.isVisible || mr.DrawnMesh is null) continue;
-            if (mr.sharedMaterial is not { } m || !(m.transparent || m.shader == "VisionCone")) continue;
+            if (!IsTransparent(mr.sharedMaterial)) continue;
+            if (!InView(mr.bounds)) continue;
             transparent.Add((mr, Vector3.DistanceSquared(eye, mr.bounds.center)));
         }
         transparent.Sort((a, b) => a.r.sortingOrder != b.r.sortingOrder ? a.r.sortingOrder.CompareTo(b.r.sortingOrder) : b.distance.CompareTo(a.distance));
@@ -261,12 +293,25 @@ sealed class SceneRenderer : IDisposable
         }
     }
 
+    static bool IsTransparent(EngineMaterial? m) =>
+        m is not null && (m.transparent || m.shader is "VisionCone" or "Transparent" or "Additive");
+
     static RlTexture DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    static void Set(RlShader s, string name, float v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Float);
-    static void Set(RlShader s, string name, Vector2 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec2);
-    static void Set(RlShader s, string name, Vector3 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec3);
-    static void Set(RlShader s, string name, Vector4 v) => Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), v, ShaderUniformDataType.Vec4);
+    // Uniform lookups ask the driver by name; with hundreds of draws a frame that adds up, so keep them.
+    readonly Dictionary<(uint, string), int> locations = [];
+
+    int Loc(RlShader s, string name)
+    {
+        if (!locations.TryGetValue((s.Id, name), out int loc))
+            locations[(s.Id, name)] = loc = Raylib.GetShaderLocation(s, name);
+        return loc;
+    }
+
+    void Set(RlShader s, string name, float v) => Raylib.SetShaderValue(s, Loc(s, name), v, ShaderUniformDataType.Float);
+    void Set(RlShader s, string name, Vector2 v) => Raylib.SetShaderValue(s, Loc(s, name), v, ShaderUniformDataType.Vec2);
+    void Set(RlShader s, string name, Vector3 v) => Raylib.SetShaderValue(s, Loc(s, name), v, ShaderUniformDataType.Vec3);
+    void Set(RlShader s, string name, Vector4 v) => Raylib.SetShaderValue(s, Loc(s, name), v, ShaderUniformDataType.Vec4);
 
     public void Dispose()
     {

@@ -89,6 +89,9 @@ static class Shaders
                 float ndl = max(dot(n, -lightDir), 0.0);
                 float shade = 1.0 - shadowAt(n) * shadowStrength;
                 rgb = base.rgb * (ambient + lightColor * ndl * shade);
+                // A soft shoulder instead of a hard clip: bright floors keep their shading and colour.
+                vec3 over = max(rgb - 0.78, 0.0);
+                rgb = min(rgb, 0.78) + over / (1.0 + over / 0.22);
             }
             if (fogOn > 0.5)
             {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Lightfoot.Engine.Audio;
 
 /// <summary>
@@ -20,6 +22,7 @@ public sealed class AudioMixer
         public bool Seen;
         public float Gain;          // gain reached at the end of the last buffer
         public float Target;
+        public float Pan, TargetPan; // -1 left … 1 right
     }
 
     readonly AudioSystem system;
@@ -52,10 +55,15 @@ public sealed class AudioMixer
         foreach (var v in voices.Values) v.Seen = false;
 
         var listener = system.ListenerPosition;
+        var right = system.ListenerRight;
         float master = system.MasterVolume;
-        foreach (var p in system.Playbacks)
+        // Indexed loops: the mix runs many times a second and must not allocate enumerators.
+        var playbacks = system.Playbacks;
+        for (int pi = 0; pi < playbacks.Count; pi++)
         {
+            var p = playbacks[pi];
             float gain = p.GainFor(listener, master);
+            float pan = PanOf(p, listener, right);
             double pitch = p.Pitch;
             if (p.State != PlaybackState.Stopped && p.Clip is { } clip)
             {
@@ -64,14 +72,18 @@ public sealed class AudioMixer
                 voice.Step = pitch * clip.frequency / SampleRate;
                 voice.Held = p.State == PlaybackState.Paused;
                 voice.Target = voice.Held ? 0f : gain;
+                voice.TargetPan = pan;
             }
-            foreach (var shot in p.OneShots)
+            var shots = p.OneShots;
+            for (int si = 0; si < shots.Count; si++)
             {
+                var shot = shots[si];
                 var voice = VoiceFor(shot, shot.Clip, shot.Id, shot.Time);
                 voice.Loop = false;
                 voice.Step = pitch * shot.Clip.frequency / SampleRate;
                 voice.Held = false;
                 voice.Target = gain * shot.VolumeScale;
+                voice.TargetPan = pan;
             }
         }
 
@@ -81,6 +93,7 @@ public sealed class AudioMixer
             if (!v.Seen) v.Target = 0f;
             if (!v.Finished && (v.Gain > 0f || v.Target > 0f)) Mix(v, output, frames);
             v.Gain = v.Target;
+            v.Pan = v.TargetPan;
             // A finished voice stays while its playback is listed, or the engine's slightly later end
             // would start it again.
             if (!v.Seen) gone.Add(key);
@@ -106,6 +119,7 @@ public sealed class AudioMixer
             voice.Position = Math.Clamp(time, 0f, clip.length) * (double)clip.frequency;
             voice.Finished = false;
             voice.Gain = 0f;
+            voice.Pan = float.NaN; // a new voice starts where it is, without sweeping across
         }
         voice.Seen = true;
         return voice;
@@ -117,6 +131,8 @@ public sealed class AudioMixer
         int channels = v.Clip.channels;
         int length = v.Clip.samples;
         float from = v.Gain, to = v.Target;
+        if (float.IsNaN(v.Pan)) v.Pan = v.TargetPan;
+        float panFrom = v.Pan, panTo = v.TargetPan;
         // A new voice comes in over a few milliseconds only: a full-buffer ramp would soften every attack.
         int ramp = from == 0f && to > 0f ? Math.Min(frames, Math.Max(1, SampleRate / 500)) : frames;
         double position = v.Position;
@@ -132,6 +148,7 @@ public sealed class AudioMixer
                 position %= length;
             }
             float gain = i < ramp ? from + (to - from) * (i + 1) / ramp : to;
+            float pan = panFrom + (panTo - panFrom) * (i + 1) / frames;
             int a = (int)position;
             int b = a + 1;
             if (b >= length) b = v.Loop ? 0 : a;
@@ -141,8 +158,10 @@ public sealed class AudioMixer
             if (Channels == 1) output[i] += (left + right) * 0.5f * gain;
             else
             {
-                output[2 * i] += left * gain;
-                output[2 * i + 1] += right * gain;
+                // Balance, not a pan law: the far ear is turned down and the near one left as it is,
+                // so a sound never gets louder for being to one side.
+                output[2 * i] += left * gain * (1f - Side * Math.Max(0f, pan));
+                output[2 * i + 1] += right * gain * (1f - Side * Math.Max(0f, -pan));
             }
             if (!v.Held || i < ramp) position += v.Step;
         }
@@ -150,4 +169,16 @@ public sealed class AudioMixer
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    // How much quieter the far ear hears a sound that is fully to one side.
+    const float Side = 0.6f;
+
+    static float PanOf(AudioPlayback p, Vector3 listener, Vector3 right)
+    {
+        if (p.SpatialBlend <= 0f) return 0f;
+        var d = p.Position - listener;
+        float length = d.Length();
+        if (length < 1e-3f) return 0f;
+        return Math.Clamp(Vector3.Dot(d / length, right), -1f, 1f) * p.SpatialBlend;
+    }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lightfoot.Engine.Rendering;
+using Lightfoot.Engine.Scenes;
 
 namespace Lightfoot.Engine.Audio;
 
@@ -22,6 +24,9 @@ public sealed class AudioSystem : IEngineSystem
     }
 
     public Vector3 ListenerPosition { get; set; }
+
+    /// <summary>The listener's right, which sets the stereo side of positional sounds.</summary>
+    public Vector3 ListenerRight { get; set; } = Vector3.UnitX;
 
     /// <summary>The playbacks that play, are paused or have one-shots sounding, in the order they started.</summary>
     public IReadOnlyList<AudioPlayback> Playbacks => listed;
@@ -52,7 +57,15 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Brings the listener's and the sources' positions up to date once everything has moved.</summary>
     public void LateUpdate()
     {
-        if (Listener is { IsDestroyed: false } listener) ListenerPosition = listener.transform.position;
+        // Without a listener the sounds are heard from the main camera, where the listener would sit.
+        // (Only once cameras exist: making the render world here would change the systems mid-frame.)
+        Transform? ears = Listener is { IsDestroyed: false } listener ? listener.transform
+            : EngineContext.Current.FindSystem<RenderWorld>() is not null ? Camera.main?.transform : null;
+        if (ears is not null)
+        {
+            ListenerPosition = ears.position;
+            ListenerRight = ears.right;
+        }
         foreach (var p in listed)
             if (p.Source is { IsDestroyed: false } source) p.Position = source.transform.position;
     }

@@ -37,6 +37,7 @@ public sealed class Sequence : Tween
     {
         if (!CanAdd(t)) return this;
         t.parentSequence = this;
+        t.system?.MarkForCompacting();
         t.isPlaying = true;
         if (atPosition < 0f) atPosition = 0f;
         items.Add(new Item { start = atPosition, tween = t });
@@ -132,6 +133,7 @@ public sealed class Sequence : Tween
             previousLoop = EffectiveLoops - 1;
             previousLocal = duration;
         }
+        int jump = jumps;
         bool firstRender = !renderedOnce;
         renderedOnce = true;
         if (loopIndex < previousLoop || (loopIndex == previousLoop && local < previousLocal))
@@ -155,7 +157,7 @@ public sealed class Sequence : Tween
                 Render(duration - from, duration - to, startOfLoop, fireCallbacks);
             else
                 Render(from, to, startOfLoop, fireCallbacks);
-            if (!active) return;
+            if (!active || jumps != jump) return;
         }
     }
 
@@ -165,6 +167,8 @@ public sealed class Sequence : Tween
     /// <summary>Plays the timeline from <paramref name="from"/> to <paramref name="to"/> (either way round).</summary>
     void Render(float from, float to, bool includeStart, bool fireCallbacks)
     {
+        // A callback that kills, restarts or moves this sequence ends this pass: the rest is stale.
+        int jump = jumps;
         bool forward = to >= from;
         int n = items.Count;
         for (int k = 0; k < n; k++)
@@ -180,7 +184,7 @@ public sealed class Sequence : Tween
                 if (crossed)
                 {
                     Fire(it.callback);
-                    if (!active) return;
+                    if (!active || jumps != jump) return;
                 }
                 continue;
             }
@@ -194,12 +198,13 @@ public sealed class Sequence : Tween
                 bool reached = forward && (to > it.start || (to == it.start && t.FullDuration <= 0f && (it.start > from || includeStart)));
                 if (!reached) continue;
             }
-            else if (childTarget == childFrom)
+            else if (childTarget == childFrom && !(includeStart && t.FullDuration <= 0f && it.start == from))
             {
+                // Unchanged; only a zero-length tween at a replayed loop start must be shown again.
                 continue;
             }
             GotoChild(t, childTarget, fireCallbacks);
-            if (!active) return;
+            if (!active || jumps != jump) return;
         }
     }
 

@@ -44,6 +44,12 @@ public abstract class Tween
     /// <summary>Time into the loops, delay excluded, in [0, duration × loops].</summary>
     internal float elapsed;
 
+    const float WrapCycles = 4096f;
+    /// <summary>Counts restarts, rewinds and moves, so a pass can tell that a callback moved the tween under it.</summary>
+    internal int jumps;
+    /// <summary>Whole cycles taken off <see cref="elapsed"/> by endless loops.</summary>
+    internal int wrappedCycles;
+
     internal Action? onStart, onPlay, onPause, onRewind, onUpdate, onStepComplete, onComplete, onKill;
 
     /// <summary>Loops with a nested tween's infinite count read as one loop, as its sequence needs an end.</summary>
@@ -117,6 +123,8 @@ public abstract class Tween
     /// </summary>
     internal void GotoCore(float newElapsed, bool fireCallbacks)
     {
+        // A callback may restart, rewind or move this tween; the jump then owns the tween and this pass stops.
+        int jump = ++jumps;
         float previous = elapsed;
         float total = TotalDuration;
         if (newElapsed < 0f) newElapsed = 0f;
@@ -150,21 +158,27 @@ public abstract class Tween
             local = reachedEnd ? duration : newElapsed - loopIndex * duration;
             elapsed = newElapsed;
             ApplyAt(loopIndex, local, previous, fireCallbacks);
+            // Endless loops drop whole pairs of cycles so the clock keeps its precision (pairs keep the yoyo phase).
+            if (IsInfinite && loopType != LoopType.Incremental && elapsed >= duration * WrapCycles)
+            {
+                elapsed -= duration * WrapCycles;
+                wrappedCycles += (int)WrapCycles;
+            }
         }
-        if (!active) return;
+        if (!active || jumps != jump) return;
 
         bool wasComplete = isComplete;
         isComplete = reachedEnd;
         Fire(onUpdate);
-        if (!active) return;
-        for (int i = loopsBefore; i < loopsAfter && active; i++) Fire(onStepComplete);
-        if (!active) return;
+        if (!active || jumps != jump) return;
+        for (int i = loopsBefore; i < loopsAfter && active && jumps == jump; i++) Fire(onStepComplete);
+        if (!active || jumps != jump) return;
         if (reachedEnd && !wasComplete)
         {
             OnReachedEnd();
-            if (!active) return;
+            if (!active || jumps != jump) return;
             Fire(onComplete);
-            if (active && isComplete && autoKill && parentSequence is null) KillCore(false);
+            if (active && jumps == jump && isComplete && autoKill && parentSequence is null) KillCore(false);
         }
     }
 
@@ -176,6 +190,7 @@ public abstract class Tween
         if (!active) return;
         active = false;
         isPlaying = false;
+        system?.MarkForCompacting();
         KillChildren();
         Fire(onKill);
     }
@@ -197,6 +212,8 @@ public abstract class Tween
     internal void RestartCore(bool includeDelay)
     {
         if (!active) return;
+        jumps++;
+        wrappedCycles = 0;
         RewindValues();
         elapsed = 0f;
         isComplete = false;
@@ -211,6 +228,8 @@ public abstract class Tween
     internal void RewindCore(bool includeDelay)
     {
         if (!active) return;
+        jumps++;
+        wrappedCycles = 0;
         bool moved = elapsed > 0f || isComplete;
         RewindValues();
         elapsed = 0f;
@@ -259,6 +278,7 @@ public abstract class Tween
         isComplete = false;
         elapsedDelay = 0f;
         elapsed = 0f;
+        wrappedCycles = 0;
         onStart = onPlay = onPause = onRewind = onUpdate = onStepComplete = onComplete = onKill = null;
     }
 

@@ -3,13 +3,16 @@ namespace Lightfoot.Engine.Tweening;
 /// <summary>
 /// Control of a tween. Every method accepts a null or killed tween and then does nothing, so callers can
 /// write <c>fadeTween.Kill()</c> without checking. Controls on a tween inside a sequence are ignored:
-/// control the sequence.
+/// control the sequence. A getter or setter that throws while a control moves the tween kills that tween
+/// with a warning instead of failing the caller.
 /// </summary>
 public static class TweenExtensions
 {
     public static void Kill(this Tween? t, bool complete = false)
     {
-        if (Controllable(t)) t!.KillCore(complete);
+        if (!Controllable(t)) return;
+        try { t!.KillCore(complete); }
+        catch (Exception e) { TweenSystem.Fail(t!, e); }
     }
 
     public static void Complete(this Tween? t) => t.Complete(false);
@@ -17,7 +20,9 @@ public static class TweenExtensions
     /// <summary>Jumps to the end; sequences run the callbacks they skip only with <paramref name="withCallbacks"/>.</summary>
     public static void Complete(this Tween? t, bool withCallbacks)
     {
-        if (Controllable(t)) t!.CompleteCore(withCallbacks);
+        if (!Controllable(t)) return;
+        try { t!.CompleteCore(withCallbacks); }
+        catch (Exception e) { TweenSystem.Fail(t!, e); }
     }
 
     public static T? Pause<T>(this T? t) where T : Tween
@@ -40,24 +45,36 @@ public static class TweenExtensions
     /// <summary>Back to the start and playing again (start values are those read the first time).</summary>
     public static void Restart(this Tween? t, bool includeDelay = true)
     {
-        if (Controllable(t)) t!.RestartCore(includeDelay);
+        if (!Controllable(t)) return;
+        try { t!.RestartCore(includeDelay); }
+        catch (Exception e) { TweenSystem.Fail(t!, e); }
     }
 
     /// <summary>Back to the start and paused.</summary>
     public static void Rewind(this Tween? t, bool includeDelay = true)
     {
-        if (Controllable(t)) t!.RewindCore(includeDelay);
+        if (!Controllable(t)) return;
+        try { t!.RewindCore(includeDelay); }
+        catch (Exception e) { TweenSystem.Fail(t!, e); }
     }
 
     /// <summary>Moves to <paramref name="to"/> seconds into the loops (delay excluded).</summary>
     public static void Goto(this Tween? t, float to, bool andPlay = false)
     {
         if (!Controllable(t)) return;
-        t!.delayComplete = true;
-        t.elapsedDelay = t.delay;
-        if (!t.EnsureStarted()) return;
-        t.GotoCore(to, fireCallbacks: false);
-        if (t.active) t.SetPlaying(andPlay);
+        try
+        {
+            t!.jumps++;
+            t.delayComplete = true;
+            t.elapsedDelay = t.delay;
+            if (!t.EnsureStarted()) return;
+            t.GotoCore(to, fireCallbacks: false);
+            if (t.active) t.SetPlaying(andPlay);
+        }
+        catch (Exception e)
+        {
+            TweenSystem.Fail(t!, e);
+        }
     }
 
     public static bool IsActive(this Tween? t) => t is not null && t.active;
@@ -99,7 +116,7 @@ public static class TweenExtensions
     public static int CompletedLoops(this Tween? t)
     {
         if (t is null || t.duration <= 0f) return t is not null && t.isComplete ? Math.Max(1, t.loops) : 0;
-        int n = (int)MathF.Floor(t.elapsed / t.duration);
+        int n = (int)MathF.Floor(t.elapsed / t.duration) + t.wrappedCycles;
         return t.loops > 0 ? Math.Min(n, t.loops) : n;
     }
 

@@ -36,6 +36,10 @@ public static class TweenSettingsExtensions
         return t;
     }
 
+    /// <summary>An editor curve as the ease: its value at the fraction of the way; null falls back to linear.</summary>
+    public static T SetEase<T>(this T t, Mathematics.AnimationCurve? curve) where T : Tween =>
+        t.SetEase(curve is null ? null : curve.Evaluate);
+
     /// <summary>Loops: -1 repeats for ever; 0 counts as 1.</summary>
     public static T SetLoops<T>(this T t, int loops) where T : Tween
     {

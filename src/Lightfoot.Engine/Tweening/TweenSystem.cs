@@ -75,12 +75,14 @@ public sealed class TweenSystem : IEngineSystem
         for (int i = 0; i < count; i++)
         {
             var t = tweens[i];
-            if (!t.active || !t.isPlaying || t.parentSequence is not null) continue;
+            if (!t.active || t.parentSequence is not null) continue;
+            // Checked before the pause so a paused tween of a destroyed object does not linger.
             if (t.IsTargetGone)
             {
                 t.KillCore(false);
                 continue;
             }
+            if (!t.isPlaying) continue;
             float dt = (t.isIndependentUpdate ? unscaledDeltaTime : deltaTime) * TimeScale * t.timeScale;
             try
             {
@@ -88,16 +90,35 @@ public sealed class TweenSystem : IEngineSystem
             }
             catch (Exception e)
             {
-                Debug.LogWarning($"A tween failed and was killed: {e.Message}");
-                t.KillCore(false);
+                Fail(t, e);
             }
         }
-        Compact();
+        if (needsCompacting) Compact();
+    }
+
+    bool needsCompacting;
+
+    /// <summary>A tween left the root list (killed or nested); the next update sweeps the list.</summary>
+    internal void MarkForCompacting() => needsCompacting = true;
+
+    /// <summary>A tween whose getter, setter or plugin threw is reported and killed; the others carry on.</summary>
+    internal static void Fail(Tween t, Exception e)
+    {
+        Debug.LogWarning($"A tween failed and was killed: {e.Message}");
+        try
+        {
+            t.KillCore(false);
+        }
+        catch (Exception)
+        {
+            // Killing runs only callbacks, which report their own failures; nothing more to undo.
+        }
     }
 
     /// <summary>Drops killed and nested tweens from the list, keeping the order of the others.</summary>
     void Compact()
     {
+        needsCompacting = false;
         int write = 0;
         for (int read = 0; read < tweens.Count; read++)
         {

@@ -48,7 +48,8 @@ public sealed class TweenerCore<T> : Tweener
     internal override void ApplyAt(int loopIndex, float local, float previousElapsed, bool fireCallbacks)
     {
         if (IsTargetGone) return;
-        float t = duration > 0f ? local / duration : 1f;
+        // A zero-length tween is at its end once it ran and at its start when rewound.
+        float t = duration > 0f ? local / duration : local > 0f ? 1f : 0f;
         if (loopType == LoopType.Yoyo && (loopIndex & 1) == 1) t = 1f - t;
         float e = Eased(t);
         T from = startValue, to = endValue;

@@ -1,10 +1,8 @@
-using Lightfoot.Engine;
-
 namespace Lightfoot.Game.Flow;
 
 /// <summary>
 /// The thin layer over the device's haptics: an on/off switch and a short minimum gap between two
-/// haptics. Every type is felt as the light-impact preset; stronger presets felt wrong on many phones.
+/// haptics. The requested type is not passed on: every haptic is felt as the light-impact preset.
 /// </summary>
 public static class Haptics
 {

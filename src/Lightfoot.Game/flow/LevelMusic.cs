@@ -1,12 +1,13 @@
 using Lightfoot.Engine.Audio;
-using Lightfoot.Engine.Scenes;
+using Lightfoot.Engine.Tweening;
 
 namespace Lightfoot.Game.Flow;
 
 /// <summary>
 /// The music of an attempt on three looping sources: the home screen's, the calm infiltration loop and
 /// the alarm's escape loop. The game controller calls the switches at the moments of the attempt; each
-/// loop comes in from silence up to the volume its source was given.
+/// loop comes in from silence up to the volume its source was given. Fades run on real time, so the
+/// music keeps its pace through the slow motion of a death.
 /// </summary>
 public sealed class LevelMusic : MonoBehaviour
 {
@@ -16,7 +17,6 @@ public sealed class LevelMusic : MonoBehaviour
     public AudioSource? ambientInfiltration;
     public AudioSource? ambientEscape;
 
-    readonly Dictionary<AudioSource, VolumeFade> fades = new();
     readonly Dictionary<AudioSource, float> restingVolume = new();
 
     /// <summary>Gives the sources their clips (looped).</summary>
@@ -39,58 +39,58 @@ public sealed class LevelMusic : MonoBehaviour
     {
         if (homeMusic is null) return;
         homeMusic.Play();
-        Fade(homeMusic, HomeVolume, 1f);
+        Fade(homeMusic, HomeVolume, 1f, Ease.OutQuad);
     }
 
     /// <summary>Play pressed: the home loop fades away and the calm loop comes in.</summary>
     public void PlayInfiltration()
     {
-        if (homeMusic is not null) Fade(homeMusic, 0f, 2f, stopAtEnd: true);
-        ComeIn(ambientInfiltration, 2f);
+        if (homeMusic is not null) Fade(homeMusic, 0f, 2f, Ease.OutQuad, stopAtEnd: true);
+        ComeIn(ambientInfiltration, 2f, Ease.OutQuad);
     }
 
     /// <summary>The alarm: the calm loop stops and the escape loop comes in quickly.</summary>
     public void SwitchToAlarm()
     {
         Stop(ambientInfiltration);
-        ComeIn(ambientEscape, 1f);
+        ComeIn(ambientEscape, 1f, Ease.Linear);
     }
 
     /// <summary>The burglar died: the escape loop stops.</summary>
     public void StopEscape() => Stop(ambientEscape);
 
     /// <summary>Revived: the escape loop comes back in.</summary>
-    public void ResumeEscape() => ComeIn(ambientEscape, 1f);
+    public void ResumeEscape() => ComeIn(ambientEscape, 1f, Ease.OutQuad);
 
     /// <summary>The finish: the escape loop fades out.</summary>
     public void FadeOutEscape(float duration = 2f)
     {
-        if (ambientEscape is not null) Fade(ambientEscape, 0f, duration, stopAtEnd: true);
+        if (ambientEscape is not null) Fade(ambientEscape, 0f, duration, Ease.Linear, stopAtEnd: true);
     }
 
-    /// <summary>Which of the two level loops is sounding: the calm one, the alarm one, or neither.</summary>
     public bool IsCalmPlaying => ambientInfiltration is { isPlaying: true };
     public bool IsAlarmPlaying => ambientEscape is { isPlaying: true };
 
-    void ComeIn(AudioSource? source, float duration)
+    void ComeIn(AudioSource? source, float duration, Ease ease)
     {
         if (source is null) return;
         float target = Resting(source);
+        DOTween.Kill(source);
         source.volume = 0f;
         source.Play();
-        Fade(source, target, duration);
+        Fade(source, target, duration, ease);
     }
 
     void Stop(AudioSource? source)
     {
         if (source is null) return;
-        // Keep the volume it was meant to reach, so the next fade-in goes back there.
-        restingVolume[source] = Resting(source);
-        if (fades.Remove(source, out var fade)) fade.Kill();
+        Resting(source);
+        DOTween.Kill(source);
         source.Stop();
     }
 
-    // The volume the source rests at: the one it had before the first fade touched it.
+    // The volume the source rests at: the one it had before the first fade touched it, so a loop
+    // stopped half-way up comes back to its own level.
     float Resting(AudioSource source)
     {
         if (!restingVolume.TryGetValue(source, out float v))
@@ -101,17 +101,16 @@ public sealed class LevelMusic : MonoBehaviour
         return v;
     }
 
-    void Fade(AudioSource source, float to, float duration, bool stopAtEnd = false)
+    void Fade(AudioSource source, float to, float duration, Ease ease, bool stopAtEnd = false)
     {
         Resting(source);
-        if (fades.Remove(source, out var running)) running.Kill();
-        fades[source] = VolumeFade.To(() => source.volume, v => source.volume = v, to, duration,
-            stopAtEnd ? () => { fades.Remove(source); if (!source.IsDestroyed) source.Stop(); } : () => fades.Remove(source));
+        DOTween.Kill(source);
+        var tween = source.DOFade(to, duration).SetEase(ease).SetUpdate(true);
+        if (stopAtEnd) tween.OnComplete(() => { if (!source.IsDestroyed) source.Stop(); });
     }
 
     public override void OnDestroy()
     {
-        foreach (var fade in fades.Values) fade.Kill();
-        fades.Clear();
+        foreach (var source in restingVolume.Keys) DOTween.Kill(source);
     }
 }

@@ -1,5 +1,3 @@
-using Lightfoot.Engine.Scenes;
-
 namespace Lightfoot.Game.Flow;
 
 /// <summary>A sound set up on an object, played through the sound manager with this component as caller.</summary>

@@ -1,5 +1,3 @@
-using Lightfoot.Engine.Timing;
-
 namespace Lightfoot.Game.Flow;
 
 /// <summary>
@@ -8,9 +6,11 @@ namespace Lightfoot.Game.Flow;
 /// </summary>
 public sealed class RecordingHaptics : IHapticsDevice
 {
+    // Enough to look back over; a long session must not grow the record without end.
+    const int Kept = 1000;
     readonly List<double> played = new();
 
-    /// <summary>The real time, in seconds since start-up, of every light impact played.</summary>
+    /// <summary>The real time, in seconds since start-up, of the light impacts played (the latest ones).</summary>
     public IReadOnlyList<double> Played => played;
 
     /// <summary>Raised for each impact, for whoever shows it in place of a vibration.</summary>
@@ -18,6 +18,7 @@ public sealed class RecordingHaptics : IHapticsDevice
 
     public void PlayLightImpact()
     {
+        if (played.Count >= Kept) played.RemoveRange(0, Kept / 2);
         played.Add(Time.realtimeSinceStartupAsDouble);
         Impact?.Invoke();
     }

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Lightfoot.Engine.Audio;
-using Lightfoot.Engine.Scenes;
 
 namespace Lightfoot.Game.Flow;
 

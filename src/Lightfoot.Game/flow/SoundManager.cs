@@ -1,9 +1,8 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using Lightfoot.Engine.Audio;
-using Lightfoot.Engine.Logging;
-using Lightfoot.Engine.Scenes;
-using Lightfoot.Engine.Storage;
+using Lightfoot.Engine.Randomness;
+using Lightfoot.Engine.Tweening;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Flow;
 
@@ -27,16 +26,24 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
     // Keyed weakly by caller, so the memories of callers from earlier scenes do not pile up over a run.
     static ConditionalWeakTable<object, Dictionary<AudioClip[], int>> soundSequences = new();
     static ConditionalWeakTable<object, Dictionary<AudioClip[], int>> previousIndexByAudioClips = new();
-    static VolumeFade? volumeTween;
+    static Tween? volumeTween;
 
     static readonly Template fallbackPlayer = new DelegateTemplate("SoundPlayer", go => go.AddComponent<AudioSource>());
 
-    /// <summary>A uniform index in [0, count) from the game's shared generator.</summary>
-    internal static Func<int, int> RandomIndex { get; set; } = count => Random.Shared.Next(count);
+    /// <summary>A uniform index in [0, count) from the engine's global generator (tests replace it).</summary>
+    internal static Func<int, int> RandomIndex { get; set; } = count => GlobalRandom.Range(0, count);
 
+    /// <summary>
+    /// Whether sound is muted. Reading it (or fading) brings the manager up first, so the stored
+    /// setting is in force even in a scene that does not carry the manager.
+    /// </summary>
     public static bool Muted
     {
-        get => muted;
+        get
+        {
+            EnsureManager();
+            return muted;
+        }
         set
         {
             muted = value;
@@ -48,7 +55,7 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
 
     public override void Awake()
     {
-        if (!CheckSingleton()) return;
+        if (!InitializeSingleton()) return;
         Muted = PlayerPrefs.GetInt(MuteKey, 0) != 0;
         Initialized = true;
     }
@@ -61,12 +68,25 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
 
     public static void SwitchMute() => SetMute(!Muted);
 
-    /// <summary>Fades the master volume linearly; does nothing while muted.</summary>
+    /// <summary>
+    /// Fades the master volume linearly; does nothing while muted. The fade runs on real time: the slow
+    /// motion after a death must not stretch the fade before a reload.
+    /// </summary>
     public static void FadeVolume(float volume, float duration)
     {
+        EnsureManager();
         if (muted) return;
         volumeTween?.Kill();
-        volumeTween = VolumeFade.To(() => AudioListener.volume, v => AudioListener.volume = v, volume, duration);
+        volumeTween = null;
+        if (duration <= 0f)
+        {
+            // "At once" means before anything renders, not on the tweens' next step.
+            AudioListener.volume = volume;
+            return;
+        }
+        volumeTween = DOTween.To(() => AudioListener.volume, v => AudioListener.volume = v, volume, duration)
+            .SetEase(Ease.Linear)
+            .SetUpdate(true);
     }
 
     /// <summary>Plays a sound on a pooled player; the caller scopes the ordered and no-repetition memories.</summary>
@@ -80,6 +100,7 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
         var manager = Instance;
         var template = manager?.soundPlayer ?? fallbackPlayer;
         var source = ObjectPooler.GetAudioSource(template, clip);
+        if (source is null) return; // a template without a sound player: reported by the pool
         source.volume = sound.volume;
         source.maxDistance = sound.maxDistance;
         source.spatialBlend = sound.spatialBlend2DTo3D;
@@ -100,10 +121,14 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
         ObjectPooler.Recycle(source.gameObject, clip.length);
     }
 
+    static void EnsureManager() => _ = Instance;
+
     static Transform? Live(Transform? t) => t is { IsDestroyed: false } ? t : null;
 
-    // The listener sits on the main camera, so this is where a flat sound belongs.
-    static Transform? ListenerTransform() => AudioListener.Active is { IsDestroyed: false } l ? l.transform : null;
+    // A sound without a place plays at the main camera, where the listener is; a scene whose listener
+    // sits elsewhere still hears it from the listener.
+    static Transform? ListenerTransform() =>
+        Camera.main?.transform ?? (AudioListener.Active is { IsDestroyed: false } l ? l.transform : null);
 
     /// <summary>The clip a play would use, moving the caller's memories on; null (after an error) when none.</summary>
     public static AudioClip? ChooseClip(object caller, SoundData sound)
@@ -145,13 +170,13 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
         return clips[index];
     }
 
-    internal static new void ResetForRun()
+    /// <summary>Clears the run-long state (each test starts a new run).</summary>
+    internal static void ResetForRun()
     {
         muted = false;
         soundSequences = new();
         previousIndexByAudioClips = new();
         volumeTween = null;
-        RandomIndex = count => Random.Shared.Next(count);
-        ManagerSingleton<SoundManager>.ResetForRun();
+        RandomIndex = count => GlobalRandom.Range(0, count);
     }
 }

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Lightfoot.Engine.Audio;
-using Lightfoot.Engine.Input;
-using Lightfoot.Engine.Scenes;
 
 namespace Lightfoot.Game.Flow;
 

@@ -1,4 +1,4 @@
-using Lightfoot.Engine.Storage;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Flow;
 
@@ -46,11 +46,11 @@ public sealed class VibrationsManager : Singleton<VibrationsManager>
     // rest of the run.
     public override void OnDisable() => m_isDelayFinished = true;
 
-    internal static new void ResetForRun()
+    /// <summary>Clears the run-long state (each test starts a new run).</summary>
+    internal static void ResetForRun()
     {
         initialized = false;
         m_isDelayFinished = false;
         canVibrate = false;
-        Singleton<VibrationsManager>.ResetForRun();
     }
 }

@@ -1,3 +1,5 @@
+using Lightfoot.Engine.Animation;
+
 namespace Lightfoot.Game.Scenes;
 
 /// <summary>Steers the demo burglar like a touch joystick: drag from where you pressed, or keys, or a stick.</summary>
@@ -22,6 +24,7 @@ public sealed class DemoSteering : MonoBehaviour
         if (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow)) dir.X -= 1;
         if (Input.gamepadLeftStick != Vector2.Zero) dir += Input.gamepadLeftStick;
         if (dir.Length() > 1f) dir = Vector2.Normalize(dir);
+        GetComponent<Animator>()?.SetFloat("MoveSpeed", dir.Length() * speed);
         if (dir == Vector2.Zero) return;
 
         var move = new Vector3(dir.X, 0, dir.Y) * speed * Time.deltaTime;
@@ -58,6 +61,7 @@ public sealed class DemoGuard : MonoBehaviour
         if (to.Length() < 0.1f) next = (next + 1) % route.Length;
         else
         {
+            GetComponent<Animator>()?.SetFloat("MoveSpeed", 2f);
             transform.position = VectorMath.MoveTowards(pos, goal, 2f * Time.deltaTime);
             var look = QuaternionMath.LookRotation(to.Normalized(), Vector3.UnitY);
             transform.rotation = QuaternionMath.RotateTowards(transform.rotation, look, 240f * Time.deltaTime);

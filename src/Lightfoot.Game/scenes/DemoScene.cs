@@ -1,3 +1,6 @@
+using Lightfoot.Game.Content.Characters;
+using Lightfoot.Game.Content.Props;
+
 namespace Lightfoot.Game.Scenes;
 
 /// <summary>
@@ -57,8 +60,9 @@ public static class DemoScene
         sparkle.sharedMaterial = new Material("Additive") { color = Color.white };
         sparkle.playOnAwake = true;
 
-        var burglar = BuildCharacter("Burglar", Color.FromHex("#2E2A3A"), Color.FromHex("#E8E4F0"));
-        burglar.transform.position = new Vector3(2, 0, -9);
+        var burglar = new GameObject("Burglar");
+        CharacterRig.Build(burglar, CharacterLook.Burglar).AddMotion();
+        burglar.transform.position = new Vector3(2, 0, 4);
         var trail = burglar.AddComponent<TrailRenderer>();
         trail.time = 0.35f;
         trail.startWidth = 0.35f;
@@ -67,7 +71,8 @@ public static class DemoScene
         trail.sharedMaterial = new Material("Transparent");
         burglar.AddComponent<DemoSteering>();
 
-        var guard = BuildCharacter("Guard", Color.FromHex("#2B4C7E"), Color.FromHex("#F0C8A0"));
+        var guard = new GameObject("Guard");
+        CharacterRig.Build(guard, CharacterLook.Guard).AddMotion();
         guard.transform.position = new Vector3(-2, 0, -2);
         var fan = MeshObject.Create("Sight", DemoFan(7f, 70f, 24), new Material("VisionCone") { color = new Color(1f, 0.95f, 0.7f, 1f) }, guard.transform);
         fan.transform.localPosition = new Vector3(0, 0.06f, 0);
@@ -81,6 +86,13 @@ public static class DemoScene
         patrol.startWidth = patrol.endWidth = 0.12f;
         patrol.startColor = patrol.endColor = new Color(1f, 1f, 1f, 0.45f);
         patrol.sharedMaterial = new Material("Transparent");
+
+        var heli = PropModels.Helicopter();
+        heli.transform.position = new Vector3(4.5f, 0, 9.5f);
+        heli.transform.rotation = QuaternionMath.Euler(0, -120, 0);
+        var beacon = PropModels.AlarmBeacon();
+        beacon.transform.position = new Vector3(4, 3.0f, 6);
+        beacon.transform.Find("Sweep")!.gameObject.SetActive(true);
 
         var title = new GameObject("Title").AddComponent<ScreenText>();
         title.text = "LIGHTFOOT";
@@ -96,17 +108,6 @@ public static class DemoScene
         cam.fieldOfView = 50;
         cam.backgroundColor = Color.FromHex("#1E2230");
         cam.gameObject.AddComponent<DemoFollow>().target = burglar.transform;
-    }
-
-    static GameObject BuildCharacter(string name, Color body, Color head)
-    {
-        var root = new GameObject(name);
-        var bodyMat = new Material { name = name + " Body", color = body };
-        var headMat = new Material { name = name + " Head", color = head };
-        MeshObject.Create("Body", PrimitiveMeshes.Capsule(0.35f, 1.3f), bodyMat, root.transform).transform.localPosition = new Vector3(0, 0.65f, 0);
-        MeshObject.Create("Head", PrimitiveMeshes.Sphere(0.27f), headMat, root.transform).transform.localPosition = new Vector3(0, 1.55f, 0);
-        MeshObject.Create("Nose", PrimitiveMeshes.Box(new Vector3(0.12f, 0.1f, 0.2f)), headMat, root.transform).transform.localPosition = new Vector3(0, 1.55f, 0.27f);
-        return root;
     }
 
     /// <summary>A full sight fan with the usual texture coordinates: the apex at (0.5, 0.5), the rim on the unit circle.</summary>

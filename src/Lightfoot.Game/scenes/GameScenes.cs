@@ -8,7 +8,15 @@ public static class GameScenes
     /// <summary>Registers every scene with the world and returns the name of the first one to load.</summary>
     public static string Register(SceneWorld world)
     {
+        ZentroTools.Startup.BeforeFirstScene();
+        world.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         world.RegisterScene(Demo, DemoScene.Build);
-        return Demo;
+        world.RegisterScene(GameScene.Name, _ =>
+        {
+            GameScene.Build(Level.LevelContent.Default);
+            if (Camera.main is null) OverviewCamera.Add();
+        });
+        // The loading scene hands over to "Game"; until the game scene is registered the demo opens instead.
+        return world.HasScene("Game") ? LoadingScene.Name : Demo;
     }
 }

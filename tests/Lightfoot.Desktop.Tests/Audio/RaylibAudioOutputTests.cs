@@ -20,13 +20,18 @@ public class RaylibAudioOutputTests
         using (var output = RaylibAudioOutput.TryOpen(context))
         {
             output.Start();
-            for (int i = 0; i < 5; i++)
+            for (int i = 0; i < 10; i++)
             {
                 system.Advance(1f / 60f);
                 output.Update();
+                Thread.Sleep(10);
             }
             var notes = context.Log.Lines.Where(l => l.Text.StartsWith("Audio:", StringComparison.Ordinal)).ToList();
-            if (output.IsAudible) Assert.Empty(notes);
+            if (output is RaylibAudioOutput device)
+            {
+                Assert.Empty(notes);
+                Assert.True(device.BuffersQueued > 0);
+            }
             else Assert.Equal(LogLevel.Info, Assert.Single(notes).Level);
         }
     }

@@ -203,4 +203,44 @@ public class AudioMixerTests
         Assert.Equal(0.6f, both[2 * 40 + 1], 4);
         Assert.Equal(0.4f, Render(mono, 50)[40], 4);
     }
+
+    [Theory]
+    [InlineData(1f, 10f, 0.2f, 0.5f)]   // to the right: the left ear hears less
+    [InlineData(1f, -10f, 0.5f, 0.2f)]
+    [InlineData(0.5f, 10f, 0.35f, 0.5f)]
+    [InlineData(0f, 10f, 0.5f, 0.5f)]   // flat sounds sit in the middle
+    public void Positional_sounds_lean_towards_their_side(float blend, float x, float left, float right)
+    {
+        using var ctx = EngineContext.Fresh();
+        var (system, mixer) = Setup(channels: 2);
+        system.ListenerPosition = Vector3.Zero;
+        system.ListenerRight = Vector3.UnitX;
+        var p = system.CreatePlayback();
+        p.Clip = Constant(0.5f, 1000);
+        p.SpatialBlend = blend;
+        p.MinDistance = 50f; // no fall-off, only the side
+        p.Position = new Vector3(x, 0f, 0f);
+        p.Play();
+        var output = Render(mixer, 100);
+        Assert.Equal(left, output[2 * 60], 4);
+        Assert.Equal(right, output[2 * 60 + 1], 4);
+    }
+
+    [Fact]
+    public void Mixing_a_steady_scene_allocates_nothing()
+    {
+        using var ctx = EngineContext.Fresh();
+        var (system, mixer) = Setup(channels: 2);
+        var music = system.CreatePlayback();
+        music.Clip = Ramp(1000);
+        music.Loop = true;
+        music.Play();
+        var steps = system.CreatePlayback();
+        steps.PlayOneShot(Constant(0.2f, 100_000));
+        var buffer = new float[256];
+        mixer.Render(buffer); // voices are made on first sight
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) mixer.Render(buffer);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

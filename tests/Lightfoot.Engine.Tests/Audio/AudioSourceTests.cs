@@ -1,4 +1,6 @@
 using Lightfoot.Engine.Audio;
+using Lightfoot.Engine.Rendering;
+using Lightfoot.Engine.Tweening;
 
 namespace Lightfoot.Engine.Tests.Audio;
 
@@ -23,6 +25,20 @@ public class AudioSourceTests
         host.RunFrame();
         Assert.Equal(new Vector3(1f, 2f, 3f), system.ListenerPosition);
         Assert.Equal(new Vector3(4f, 0f, 0f), source.State.Position);
+    }
+
+    [Fact]
+    public void Without_a_listener_sounds_are_heard_from_the_main_camera()
+    {
+        using var host = new HeadlessHost();
+        var system = host.Context.GetSystem<AudioSystem>();
+        var camera = new GameObject("camera");
+        camera.AddComponent<Camera>();
+        camera.transform.position = new Vector3(0f, 12f, -6f);
+        camera.transform.rotation = QuaternionMath.Euler(0f, 90f, 0f);
+        host.RunFrame();
+        Assert.Equal(new Vector3(0f, 12f, -6f), system.ListenerPosition);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, -1f), system.ListenerRight) < 1e-4f);
     }
 
     [Fact]
@@ -82,5 +98,25 @@ public class AudioSourceTests
         source.Play();
         source.clip = Clip(3f);
         Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void A_volume_fade_can_be_killed_by_its_source_and_survives_the_source_going()
+    {
+        using var host = new HeadlessHost(0.1);
+        var go = new GameObject("music");
+        var source = go.AddComponent<AudioSource>();
+        source.volume = 0f;
+        source.DOFade(1f, 1f).SetEase(Ease.Linear);
+        host.RunFrames(5);
+        Assert.InRange(source.volume, 0.35f, 0.65f);
+        Assert.Equal(1, DOTween.Kill(source));
+        float held = source.volume;
+        host.RunFrames(3);
+        Assert.Equal(held, source.volume);
+
+        source.DOFade(0f, 1f);
+        EngineObject.Destroy(go);
+        host.RunFrames(15);
     }
 }

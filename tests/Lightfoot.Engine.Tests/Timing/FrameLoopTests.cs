@@ -149,3 +149,28 @@ public class FrameLoopTests
         public override DateTimeOffset GetUtcNow() => now;
     }
 }
+
+public class SystemRegistrationTests
+{
+    sealed class Late : IEngineSystem
+    {
+        public int updates;
+        public void Update(float dt, float unscaled) => updates++;
+    }
+
+    sealed class Maker : IEngineSystem
+    {
+        public void Update(float dt, float unscaled) => EngineContext.Current.GetSystem<Late>();
+    }
+
+    [Fact]
+    public void ASystemMadeWhileTheSystemsRunJoinsWithoutBreakingTheFrame()
+    {
+        using var host = new HeadlessHost();
+        host.Context.GetSystem<Maker>();
+        host.RunFrame();
+        var late = host.Context.GetSystem<Late>();
+        host.RunFrames(2);
+        Assert.Equal(2, late.updates);
+    }
+}

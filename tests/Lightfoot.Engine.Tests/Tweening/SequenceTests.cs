@@ -138,6 +138,44 @@ public class SequenceTests
         Assert.Equal(2, calls);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void ACallbackThenAPauseRepeatedRunsTheCallbackAtTheStartOfEveryCycle(int cycles)
+    {
+        using var host = new HeadlessHost(0.25);
+        var times = new List<double>();
+        double doneAt = -1;
+        DOTween.Sequence()
+            .AppendCallback(() => times.Add(Time.timeAsDouble))
+            .AppendInterval(5f)
+            .SetLoops(cycles)
+            .OnComplete(() => doneAt = Time.timeAsDouble);
+        host.RunSeconds(20);
+        // The first cycle starts on the first frame; the others exactly one pause later each.
+        Assert.Equal(Enumerable.Range(0, cycles).Select(i => i == 0 ? 0.25 : 5.0 * i), times);
+        Assert.Equal(5.0 * cycles, doneAt, 6);
+    }
+
+    [Fact]
+    public void AnInstantStepIsReplayedAtTheStartOfEveryRestartedLoop()
+    {
+        using var host = Host();
+        var p = new Probe();
+        DOTween.Sequence()
+            .Append(p.To(5f, 0f))
+            .Append(DOTween.To(() => p.value, v => p.value = v, 10f, 0.5f).SetEase(Ease.Linear))
+            .SetLoops(2);
+        host.RunFrame();
+        Assert.Equal(6.25f, p.value, 4);
+        host.RunFrames(3);
+        Assert.Equal(5f, p.value);
+        host.RunFrame();
+        Assert.Equal(6.25f, p.value, 4);
+        host.RunFrames(3);
+        Assert.Equal(10f, p.value);
+    }
+
     [Fact]
     public void AYoyoSequencePlaysItsTweensBackwardsInReverseOrder()
     {
@@ -216,6 +254,50 @@ public class SequenceTests
         host.RunFrames(6);
         Assert.Equal(9f, p.value);
         Assert.Equal(2, calls);
+    }
+
+    [Fact]
+    public void ASequenceRestartedFromItsLastCallbackPlaysAgainInsteadOfEnding()
+    {
+        using var host = Host();
+        var p = new Probe();
+        int rounds = 0, completes = 0;
+        Sequence? s = null;
+        s = DOTween.Sequence()
+            .Append(p.To(10f, 0.5f).SetEase(Ease.Linear))
+            .AppendCallback(() => { if (++rounds < 2) s.Restart(); })
+            .OnComplete(() => completes++);
+        host.RunFrames(4);
+        Assert.Equal(1, rounds);
+        Assert.Equal(0, completes);
+        Assert.True(s.IsActive());
+        host.RunFrames(2);
+        Assert.Equal(5f, p.value, 4);
+        host.RunFrames(2);
+        Assert.Equal(2, rounds);
+        Assert.Equal(1, completes);
+        Assert.False(s.IsActive());
+    }
+
+    [Fact]
+    public void ACallbackThatRestartsItsSequenceStopsTheRestOfThatPass()
+    {
+        using var host = new HeadlessHost(0.25);
+        var order = new List<string>();
+        Sequence? s = null;
+        s = DOTween.Sequence()
+            .AppendInterval(0.25f)
+            .AppendCallback(() =>
+            {
+                order.Add("restart?");
+                if (order.Count == 1) s.Restart();
+            })
+            .AppendCallback(() => order.Add("after"))
+            .OnComplete(() => order.Add("done"));
+        host.RunFrame();
+        Assert.Equal(new[] { "restart?" }, order);
+        host.RunFrame();
+        Assert.Equal(new[] { "restart?", "restart?", "after", "done" }, order);
     }
 
     [Fact]

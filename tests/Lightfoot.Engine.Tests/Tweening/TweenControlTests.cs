@@ -183,6 +183,23 @@ public class TweenControlTests
         Assert.Equal(10f, good.value);
         Assert.Contains(host.Context.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("gone"));
         Assert.Contains(host.Context.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("listener"));
+
+        // Completing from game code reaches the same setter: the caller must not see the exception.
+        var thrown = DOTween.To(() => 0f, _ => throw new InvalidOperationException("late"), 1f, 1f);
+        thrown.Complete();
+        Assert.False(thrown.IsActive());
+    }
+
+    [Fact]
+    public void APausedTweenOfADestroyedObjectIsStillCleanedUp()
+    {
+        using var host = Host();
+        var go = new GameObject("paused");
+        var t = go.transform.DOScale(2f, 1f);
+        t.Pause();
+        EngineObject.Destroy(go);
+        host.RunFrames(2);
+        Assert.False(t.IsActive());
     }
 
     [Fact]
@@ -209,6 +226,43 @@ public class TweenControlTests
         Assert.Equal(2, updates);
         Assert.Equal(frozen, p.value);
         Assert.Equal(4f, q.value);
+    }
+
+    [Fact]
+    public void ATweenRestartedFromItsOwnCompletionKeepsRunning()
+    {
+        using var host = Host();
+        var p = new Probe();
+        int rounds = 0;
+        Tween? t = null;
+        t = p.To(10f, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (++rounds < 3) t.Restart();
+        });
+        host.RunFrames(4);
+        Assert.Equal(1, rounds);
+        Assert.True(t.IsActive());
+        host.RunFrames(2);
+        Assert.Equal(5f, p.value, 4);
+        host.RunFrames(10);
+        Assert.Equal(3, rounds);
+        Assert.False(t.IsActive());
+    }
+
+    [Fact]
+    public void AnEndlessLoopKeepsItsPhaseAndCountOverThousandsOfCycles()
+    {
+        using var host = Host();
+        var p = new Probe();
+        var t = p.To(10f, 0.25f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        host.RunFrames(2 * 4098);
+        Assert.Equal(0f, p.value, 3);
+        Assert.Equal(4098, t.CompletedLoops());
+        host.RunFrame();
+        Assert.Equal(5f, p.value, 3);
+        host.RunFrames(2);
+        Assert.Equal(5f, p.value, 3);
+        Assert.Equal(4099, t.CompletedLoops());
     }
 
     sealed class Waiter : MonoBehaviour

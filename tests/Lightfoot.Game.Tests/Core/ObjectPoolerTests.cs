@@ -107,6 +107,31 @@ public sealed class ObjectPoolerTests : IDisposable
     }
 
     [Fact]
+    public void SoundPlayersAreReusedOnlyForTheirOwnClip()
+    {
+        var player = new DelegateTemplate("SoundPlayer", root => root.AddComponent<Lightfoot.Engine.Audio.AudioSource>());
+        var step = Lightfoot.Engine.Audio.AudioClip.Create("step", new float[100], 1, 44100);
+        var chime = Lightfoot.Engine.Audio.AudioClip.Create("chime", new float[100], 1, 44100);
+        var siren = Lightfoot.Engine.Audio.AudioClip.Create("siren", new float[100], 1, 44100);
+
+        var first = ObjectPooler.GetAudioSource(player, step)!;
+        Assert.Same(step, first.clip);
+        Assert.Equal("step", first.gameObject.name);
+        first.gameObject.SetActive(true);
+        var overlapping = ObjectPooler.GetAudioSource(player, step)!;
+        Assert.NotSame(first, overlapping);
+        overlapping.gameObject.SetActive(true);
+        var third = ObjectPooler.GetAudioSource(player, chime)!;
+        Assert.Equal(3, ObjectPooler.poolDictionary[player].Count);
+
+        ObjectPooler.Recycle(first.gameObject, 0);
+        Assert.Same(first, ObjectPooler.GetAudioSource(player, step));
+        // a free player holding another clip is not taken over
+        Assert.NotSame(third, ObjectPooler.GetAudioSource(player, siren));
+        Assert.Equal(4, ObjectPooler.poolDictionary[player].Count);
+    }
+
+    [Fact]
     public void PooledObjectsSurviveASceneReload()
     {
         var kept = ObjectPooler.Get(spark);

@@ -238,6 +238,28 @@ public sealed class SingletonTests : IDisposable
         Assert.Equal((1, 1), (calls, late));
     }
 
+    public sealed class DeviceInfo : ZentroTools.SingletonAutoInitialize<DeviceInfo>;
+
+    [Fact]
+    public void StartUpMakesTheAutoServicesAndLoadsTheSingletonAssets()
+    {
+        ZentroTools.Startup.AutoInitializeTypes.Add(typeof(DeviceInfo));
+        try
+        {
+            Assert.Null(DeviceInfo.Instance);
+            ZentroTools.Startup.BeforeFirstScene();
+            Assert.Equal("DeviceInfo", DeviceInfo.Instance!.gameObject.name);
+            Scene(() => { });
+            Assert.False(DeviceInfo.Instance.IsDestroyed);
+            Assert.NotNull(Lightfoot.Game.Services.BuildSetting.Instance);
+            Assert.Equal(Lightfoot.Game.Services.BuildType.Launch, Lightfoot.Game.Services.BuildSetting.CurrentBuildType);
+        }
+        finally
+        {
+            ZentroTools.Startup.AutoInitializeTypes.Remove(typeof(DeviceInfo));
+        }
+    }
+
     [Fact]
     public void TheLoadingSceneOpensTheGameScene()
     {

@@ -102,6 +102,25 @@ public sealed class AdvertisementTests : IDisposable
     }
 
     [Fact]
+    public void ADrawnCardWaitsForItsCloseButton()
+    {
+        card.closesItself = false;
+        SponsorVideos.Availability = SponsorVideoAvailability.Always;
+        var results = new List<bool>();
+        Advertisement.ShowRewardedVideo(nameof(RVType.GiftBoxTaken), results.Add);
+        host.RunSeconds(1, realTime: true);
+        Assert.InRange(card.Remaining, 0.9f, 1.1f);
+        host.RunSeconds(5, realTime: true);
+        Assert.Empty(results);
+        Assert.True(Advertisement.IsAdsDisplayed);
+        Assert.Equal(0f, card.Remaining);
+
+        card.Close();
+        Assert.Equal([true], results);
+        Assert.False(Advertisement.IsAdsDisplayed);
+    }
+
+    [Fact]
     public void WithNoVideoTheRequestFailsAtOnceAndNothingIsShown()
     {
         SponsorVideos.Availability = SponsorVideoAvailability.Never;

@@ -4,15 +4,13 @@ using Lightfoot.Game.Flow;
 
 namespace Lightfoot.Game.Tests.Flow;
 
-/// <summary>A fresh run of the game for one test: a new engine context and the sound statics cleared.</summary>
+/// <summary>A fresh run of the game for one test: a new engine context and the run-long sound and haptics state cleared.</summary>
 sealed class FlowRun : IDisposable
 {
     public FlowRun()
     {
         SoundManager.ResetForRun();
         VibrationsManager.ResetForRun();
-        ObjectPooler.ResetForRun();
-        FadeRunner.ResetForRun();
         Haptics.ResetStatic();
         Haptics.UseHaptics = true;
         Haptics.Device = Device;

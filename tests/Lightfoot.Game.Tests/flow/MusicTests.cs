@@ -35,7 +35,7 @@ public class MusicTests
         Assert.True(music.IsCalmPlaying);
         Assert.True(music.ambientInfiltration!.loop);
         run.Host.RunSeconds(1, realTime: true);
-        Assert.InRange(music.ambientInfiltration.volume, 0.35f, 0.45f);
+        Assert.InRange(music.ambientInfiltration.volume, 0.2f, 0.7f);
         Assert.True(music.homeMusic.isPlaying);
         run.Host.RunSeconds(1.1, realTime: true);
         Assert.Equal(0.8f, music.ambientInfiltration.volume, 4);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lightfoot.Engine.Audio;
 using Lightfoot.Engine.Logging;
+using Lightfoot.Engine.Rendering;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Engine.Storage;
 using Lightfoot.Engine.Timing;
@@ -87,7 +88,7 @@ public class SoundManagerTests
     {
         using var run = new FlowRun();
         var camera = new GameObject("camera");
-        camera.AddComponent<AudioListener>();
+        camera.AddComponent<Camera>();
         camera.transform.position = new Vector3(0f, 10f, 0f);
         var clip = Clip("step", 0.5f);
 
@@ -96,7 +97,7 @@ public class SoundManagerTests
         Assert.True(player.isPlaying);
         Assert.Equal("step", player.name);
         Assert.Equal((0.4f, 30f, 0.5f), (player.volume, player.maxDistance, player.spatialBlend));
-        // Without a position the player sits on the listener.
+        // Without a position the player sits on the main camera.
         Assert.Same(camera.transform, player.transform.parent);
         Assert.Equal(new Vector3(0f, 10f, 0f), player.transform.position);
 
@@ -188,6 +189,18 @@ public class SoundManagerTests
         Assert.True(manager.Initialized);
         Assert.Equal(stored == 1, SoundManager.Muted);
         Assert.Equal(volume, AudioListener.volume);
+    }
+
+    [Fact]
+    public void The_stored_mute_holds_even_before_anything_asked_for_the_manager()
+    {
+        using var run = new FlowRun();
+        PlayerPrefs.SetInt("key_mute", 1);
+        SoundManager.FadeVolume(0f, 0f);
+        SoundManager.FadeVolume(1f, 1f); // a level shown: must stay silent
+        run.Host.RunSeconds(1.2, realTime: true);
+        Assert.True(SoundManager.Muted);
+        Assert.Equal(0f, AudioListener.volume);
     }
 
     [Fact]

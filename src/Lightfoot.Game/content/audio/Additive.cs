@@ -20,15 +20,26 @@ public sealed class Additive(float[] ratios, float[] levels, float[] decays, flo
         var cut = new Envelope(attack, 0f, 1f, 0.12f);
         int n = (int)(cut.Length(ring) * rate);
         int s0 = bus.ToIndex(start);
+        // Each partial decays by a fixed factor per sample: the same curve as exp(-t / decay), without
+        // an exponential per sample and partial.
+        int count = ratios.Length;
+        Span<float> amplitude = stackalloc float[count];
+        Span<float> fall = stackalloc float[count];
+        Span<double> hz = stackalloc double[count];
+        for (int k = 0; k < count; k++)
+        {
+            hz[k] = f * ratios[k];
+            amplitude[k] = hz[k] > rate * 0.45 ? 0f : levels[k];
+            fall[k] = MathF.Exp(-1f / (decays[k] * rate));
+        }
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / rate;
             float v = 0f;
-            for (int k = 0; k < ratios.Length; k++)
+            for (int k = 0; k < count; k++)
             {
-                double fk = f * ratios[k];
-                if (fk > rate * 0.45) continue;
-                v += SineTable.Sample(fk * t) * levels[k] * MathF.Exp(-t / decays[k]);
+                v += SineTable.Sample(hz[k] * t) * amplitude[k];
+                amplitude[k] *= fall[k];
             }
             bus.Add(s0 + i, v * cut.Gain(t, ring) * velocity);
         }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Lightfoot.Game.Content.Audio;
 
 /// <summary>
@@ -6,15 +8,9 @@ namespace Lightfoot.Game.Content.Audio;
 /// </summary>
 public static class DrumKit
 {
-    static readonly Dictionary<(Drum, int), float[]> cache = new();
+    static readonly ConcurrentDictionary<(Drum, int), float[]> cache = new();
 
-    public static float[] Hit(Drum drum, int rate)
-    {
-        if (cache.TryGetValue((drum, rate), out var hit)) return hit;
-        hit = Render(drum, rate);
-        cache[(drum, rate)] = hit;
-        return hit;
-    }
+    public static float[] Hit(Drum drum, int rate) => cache.GetOrAdd((drum, rate), static key => Render(key.Item1, key.Item2));
 
     static float[] Render(Drum drum, int rate) => drum switch
     {

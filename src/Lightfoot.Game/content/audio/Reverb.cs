@@ -13,16 +13,18 @@ public struct Reverb : IEffect
     readonly AllpassFilter[] allpasses;
     OnePole lowCut;
 
-    public Reverb(int sampleRate, float roomSize, float damping)
+    /// <param name="spread">samples added to every delay line: a second reverb with a spread of about
+    /// 23 (at 44.1 kHz) makes the other side of a stereo room</param>
+    public Reverb(int sampleRate, float roomSize, float damping, int spread = 0)
     {
         float scale = sampleRate / 44100f;
         float feedback = 0.7f + 0.28f * Math.Clamp(roomSize, 0f, 1f);
         combs = new CombFilter[CombLengths.Length];
         for (int i = 0; i < combs.Length; i++)
-            combs[i] = new CombFilter((int)(CombLengths[i] * scale), feedback, Math.Clamp(damping, 0f, 0.95f));
+            combs[i] = new CombFilter((int)((CombLengths[i] + spread) * scale), feedback, Math.Clamp(damping, 0f, 0.95f));
         allpasses = new AllpassFilter[AllpassLengths.Length];
         for (int i = 0; i < allpasses.Length; i++)
-            allpasses[i] = new AllpassFilter((int)(AllpassLengths[i] * scale));
+            allpasses[i] = new AllpassFilter((int)((AllpassLengths[i] + spread) * scale));
         lowCut = new OnePole(180f, sampleRate);
     }
 

@@ -6,8 +6,7 @@ internal static class WeightedDraw
     /// <summary>Replaces the random numbers in [0, 1] (tests pin the draw with it).</summary>
     internal static Func<float>? randomOverride;
 
-    // The engine's game-wide generator takes over here once it exists; the draw only needs [0, 1).
-    static float NextRandom() => randomOverride?.Invoke() ?? Random.Shared.NextSingle();
+    static float NextRandom() => randomOverride?.Invoke() ?? Lightfoot.Engine.Randomness.GlobalRandom.value;
 
     /// <summary>The chosen index, or -1 when there is nothing to choose from.</summary>
     public static int Pick(int count, Func<int, float> probabilityOf)

@@ -3,12 +3,15 @@ using Lightfoot.Engine.Timing;
 namespace Lightfoot.Game.Services;
 
 /// <summary>
-/// A sponsor card with nothing to draw: it stays "on screen" for its countdown of real time and then
-/// closes itself as if the player had waited, which earns the reward. <see cref="Close"/> stands for
-/// the close button.
+/// The state of the sponsor card: its title, the countdown on real time and the close button
+/// (<see cref="Close"/>). With nothing to draw it closes itself when the countdown ends, as if the
+/// player had waited, which earns the reward; a drawn card turns <see cref="closesItself"/> off, shows
+/// <see cref="Title"/> and <see cref="Remaining"/>, and calls <see cref="Close"/> from its button.
 /// </summary>
 public sealed class HeadlessSponsorCard : ISponsorCard
 {
+    public bool closesItself = true;
+
     Action<bool>? onClosed;
     double shownAt;
     float countdown;
@@ -31,7 +34,7 @@ public sealed class HeadlessSponsorCard : ISponsorCard
 
     public void Update()
     {
-        if (IsShowing && Remaining <= 0f) Close();
+        if (closesItself && IsShowing && Remaining <= 0f) Close();
     }
 
     /// <summary>The close button: rewarded only when the countdown has run out.</summary>

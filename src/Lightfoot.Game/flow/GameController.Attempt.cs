@@ -18,7 +18,7 @@ public delegate void OnReviveHandler();
 /// level built and wired, reacts to the theft, the alarm and the burglar's death, and on success moves
 /// the stored level on.
 /// </summary>
-public sealed class GameController : MonoBehaviour
+public sealed partial class GameController : MonoBehaviour
 {
     public EnvironmentController? environmentController;
     public LevelCreator? levelCreator;

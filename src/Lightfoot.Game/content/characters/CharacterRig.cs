@@ -1,0 +1,146 @@
+using Lightfoot.Engine.Animation;
+
+namespace Lightfoot.Game.Content.Characters;
+
+/// <summary>
+/// A low-poly humanoid built from rounded primitives: a pivot per joint so code can pose it, and the
+/// handles the animation and the ragdoll need. Built facing +Z with its feet on the root's origin.
+/// </summary>
+public sealed class CharacterRig : MonoBehaviour
+{
+    public Transform hips = null!, spine = null!, head = null!;
+    public Transform upperArmL = null!, lowerArmL = null!, upperArmR = null!, lowerArmR = null!;
+    public Transform thighL = null!, shinL = null!, thighR = null!, shinR = null!;
+    public Transform model = null!;
+    public CharacterLook look = CharacterLook.Burglar;
+    /// <summary>The renderer of the torso: what code hides or recolours as "the character".</summary>
+    public MeshRenderer body = null!;
+
+    public const float HipHeight = 0.86f;
+
+    static readonly Dictionary<string, Mesh> meshes = [];
+
+    /// <summary>Bones from the hips outwards, each with its parent bone (none for the hips).</summary>
+    public IEnumerable<(Transform bone, Transform? parent)> Bones
+    {
+        get
+        {
+            yield return (hips, null);
+            yield return (spine, hips);
+            yield return (head, spine);
+            yield return (upperArmL, spine);
+            yield return (lowerArmL, upperArmL);
+            yield return (upperArmR, spine);
+            yield return (lowerArmR, upperArmR);
+            yield return (thighL, hips);
+            yield return (shinL, thighL);
+            yield return (thighR, hips);
+            yield return (shinR, thighR);
+        }
+    }
+
+    /// <summary>Builds the character under <paramref name="root"/> and returns its rig.</summary>
+    public static CharacterRig Build(GameObject root, CharacterLook look)
+    {
+        var rig = root.AddComponent<CharacterRig>();
+        rig.look = look;
+        var outfit = Palette.Material(look.outfit);
+        var dark = Palette.Material(look.outfitDark);
+        var skin = Palette.Material(look.skin);
+        var accent = Palette.Material(look.accent);
+        var shoes = Palette.Material(look.shoes);
+
+        var model = new GameObject("Model", root.transform).transform;
+        model.localScale = new Vector3(look.scale);
+        rig.model = model;
+
+        rig.hips = Bone("Hips", model, new Vector3(0, HipHeight, 0));
+        Part("Pelvis", rig.hips, Box(0.34f, 0.2f, 0.22f), dark, new Vector3(0, -0.02f, 0));
+        rig.spine = Bone("Spine", rig.hips, new Vector3(0, 0.08f, 0));
+        rig.body = Part("Torso", rig.spine, Capsule(0.2f, 0.56f), outfit, new Vector3(0, 0.2f, 0), new Vector3(1.05f, 1f, 0.72f)).GetComponent<MeshRenderer>()!;
+        if (look.belt) Part("Belt", rig.spine, Box(0.42f, 0.07f, 0.3f), dark, new Vector3(0, 0.0f, 0));
+        if (look.badge) Part("Badge", rig.spine, Box(0.07f, 0.08f, 0.03f), accent, new Vector3(0.09f, 0.33f, 0.145f));
+        rig.head = Bone("Head", rig.spine, new Vector3(0, 0.5f, 0));
+        Part("Neck", rig.head, Cylinder(0.07f, 0.1f), skin, new Vector3(0, -0.02f, 0));
+        Part("Skull", rig.head, Sphere(0.2f), skin, new Vector3(0, 0.17f, 0), new Vector3(1f, 1.05f, 1f));
+        Part("Nose", rig.head, Sphere(0.05f), skin, new Vector3(0, 0.15f, 0.19f));
+        switch (look.mask)
+        {
+            case FaceMask.EyeBand:
+                Part("Mask", rig.head, Box(0.42f, 0.08f, 0.36f), Palette.Material(look.outfitDark), new Vector3(0, 0.21f, 0.02f));
+                break;
+            case FaceMask.Balaclava:
+                Part("Mask", rig.head, Sphere(0.212f), dark, new Vector3(0, 0.17f, -0.005f), new Vector3(1f, 1.06f, 1f));
+                break;
+        }
+        switch (look.headwear)
+        {
+            case Headwear.Cap:
+                Part("Cap", rig.head, Cylinder(0.205f, 0.12f, 0.19f), outfit, new Vector3(0, 0.3f, 0));
+                Part("Peak", rig.head, Box(0.3f, 0.03f, 0.16f), dark, new Vector3(0, 0.25f, 0.2f));
+                Part("Emblem", rig.head, Box(0.07f, 0.06f, 0.02f), accent, new Vector3(0, 0.31f, 0.2f));
+                break;
+            case Headwear.Beanie:
+                Part("Beanie", rig.head, Sphere(0.21f), dark, new Vector3(0, 0.24f, -0.01f), new Vector3(1f, 0.75f, 1f));
+                break;
+            case Headwear.Helmet:
+                Part("Helmet", rig.head, Sphere(0.225f), outfit, new Vector3(0, 0.23f, 0), new Vector3(1f, 0.85f, 1.05f));
+                Part("Visor", rig.head, Box(0.34f, 0.06f, 0.05f), accent, new Vector3(0, 0.2f, 0.2f));
+                break;
+        }
+
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var upper = Bone(side < 0 ? "UpperArm.L" : "UpperArm.R", rig.spine, new Vector3(0.27f * side, 0.4f, 0));
+            Part("Sleeve", upper, Capsule(0.075f, 0.34f), outfit, new Vector3(0, -0.13f, 0));
+            var lower = Bone(side < 0 ? "LowerArm.L" : "LowerArm.R", upper, new Vector3(0, -0.28f, 0));
+            Part("Forearm", lower, Capsule(0.065f, 0.3f), outfit, new Vector3(0, -0.12f, 0));
+            Part("Hand", lower, Sphere(0.075f), skin, new Vector3(0, -0.3f, 0));
+            var thigh = Bone(side < 0 ? "Thigh.L" : "Thigh.R", rig.hips, new Vector3(0.1f * side, -0.06f, 0));
+            Part("Leg", thigh, Capsule(0.095f, 0.44f), dark, new Vector3(0, -0.19f, 0));
+            var shin = Bone(side < 0 ? "Shin.L" : "Shin.R", thigh, new Vector3(0, -0.4f, 0));
+            Part("Calf", shin, Capsule(0.085f, 0.42f), dark, new Vector3(0, -0.18f, 0));
+            Part("Shoe", shin, Box(0.15f, 0.09f, 0.26f), shoes, new Vector3(0, -0.38f, 0.05f));
+            if (side < 0) { rig.upperArmL = upper; rig.lowerArmL = lower; rig.thighL = thigh; rig.shinL = shin; }
+            else { rig.upperArmR = upper; rig.lowerArmR = lower; rig.thighR = thigh; rig.shinR = shin; }
+        }
+        return rig;
+    }
+
+    /// <summary>Gives the character an animator driven by <see cref="HumanoidMotion"/>.</summary>
+    public Animator AddMotion(Action? onStep = null)
+    {
+        var animator = gameObject.AddComponent<Animator>();
+        animator.controller = new HumanoidMotion(this) { onStep = onStep };
+        return animator;
+    }
+
+    static Transform Bone(string name, Transform parent, Vector3 local)
+    {
+        var t = new GameObject(name, parent).transform;
+        t.localPosition = local;
+        return t;
+    }
+
+    static GameObject Part(string name, Transform bone, Mesh mesh, Material material, Vector3 local, Vector3? scale = null)
+    {
+        var go = MeshObject.Create(name, mesh, material, bone);
+        go.transform.localPosition = local;
+        if (scale is { } s) go.transform.localScale = s;
+        return go;
+    }
+
+    static Mesh Cached(string key, Func<Mesh> make)
+    {
+        lock (meshes)
+        {
+            if (!meshes.TryGetValue(key, out var m)) meshes[key] = m = make();
+            return m;
+        }
+    }
+
+    static Mesh Box(float x, float y, float z) => Cached($"box{x},{y},{z}", () => PrimitiveMeshes.Box(new Vector3(x, y, z)));
+    static Mesh Sphere(float r) => Cached($"sphere{r}", () => PrimitiveMeshes.Sphere(r, 14, 9));
+    static Mesh Capsule(float r, float h) => Cached($"capsule{r},{h}", () => PrimitiveMeshes.Capsule(r, h, 10));
+    static Mesh Cylinder(float r, float h, float? top = null) => Cached($"cyl{r},{h},{top}", () => PrimitiveMeshes.Cylinder(r, h, 14, top));
+}

@@ -1,0 +1,146 @@
+using Lightfoot.Game.Content.Characters;
+
+namespace Lightfoot.Game.Content.Props;
+
+/// <summary>
+/// The small props of an attempt, built by code in the same chunky, rounded style as the characters:
+/// the getaway helicopter, the guard's exclamation mark, the revive shield, the pillar alarm beacon,
+/// and the particle presets (foot smoke, pick-up burst, door puff, finish confetti).
+/// </summary>
+public static class PropModels
+{
+    static readonly Dictionary<string, Mesh> meshes = [];
+
+    static Mesh Cached(string key, Func<Mesh> make)
+    {
+        lock (meshes)
+        {
+            if (!meshes.TryGetValue(key, out var m)) meshes[key] = m = make();
+            return m;
+        }
+    }
+
+    static GameObject Part(string name, Transform parent, Mesh mesh, Material mat, Vector3 pos, Vector3? scale = null, Quaternion? rot = null)
+    {
+        var go = MeshObject.Create(name, mesh, mat, parent);
+        go.transform.localPosition = pos;
+        if (scale is { } s) go.transform.localScale = s;
+        if (rot is { } r) go.transform.localRotation = r;
+        return go;
+    }
+
+    /// <summary>A helicopter facing +Z with its skids on the origin; the main rotor spins.</summary>
+    public static GameObject Helicopter(Transform? parent = null)
+    {
+        var root = new GameObject("Helicopter", parent);
+        var body = Palette.Material(Color.FromHex("#E4572E"));
+        var trim = Palette.Material(Color.FromHex("#F3F0E8"));
+        var dark = Palette.Material(Color.FromHex("#2A2D34"));
+        var glass = new Material("Transparent") { name = "Cockpit Glass", color = new Color(0.55f, 0.8f, 0.95f, 0.55f), transparent = true };
+        var t = root.transform;
+        Part("Cabin", t, Cached("heli.cabin", () => PrimitiveMeshes.Sphere(1f, 18, 12)), body, new Vector3(0, 1.45f, 0), new Vector3(1.15f, 1f, 1.7f));
+        Part("Stripe", t, Cached("heli.stripe", () => PrimitiveMeshes.Sphere(1f, 18, 12)), trim, new Vector3(0, 1.3f, -0.05f), new Vector3(1.17f, 0.35f, 1.6f));
+        Part("Cockpit", t, Cached("heli.glass", () => PrimitiveMeshes.Sphere(1f, 16, 10)), glass, new Vector3(0, 1.7f, 0.85f), new Vector3(0.85f, 0.65f, 0.8f));
+        Part("Boom", t, Cached("heli.boom", () => PrimitiveMeshes.Cylinder(0.32f, 3.2f, 12, 0.14f)), body, new Vector3(0, 1.65f, -2.7f), null, QuaternionMath.Euler(-90, 0, 0));
+        Part("Fin", t, Cached("heli.fin", () => PrimitiveMeshes.Box(new Vector3(0.12f, 1f, 0.6f))), body, new Vector3(0, 2.05f, -4.2f), null, QuaternionMath.Euler(-15, 0, 0));
+        var tailRotor = new GameObject("Tail Rotor", t);
+        tailRotor.transform.localPosition = new Vector3(0.18f, 2.1f, -4.25f);
+        Part("Blade", tailRotor.transform, Cached("heli.tailblade", () => PrimitiveMeshes.Box(new Vector3(0.04f, 0.9f, 0.12f))), dark, Vector3.Zero);
+        tailRotor.AddComponent<Spinner>(s => { s.axis = Vector3.UnitX; s.degreesPerSecond = 1500f; });
+        Part("Mast", t, Cached("heli.mast", () => PrimitiveMeshes.Cylinder(0.12f, 0.45f, 10)), dark, new Vector3(0, 2.55f, 0));
+        var rotor = new GameObject("Main Rotor", t);
+        rotor.transform.localPosition = new Vector3(0, 2.8f, 0);
+        Part("Hub", rotor.transform, Cached("heli.hub", () => PrimitiveMeshes.Cylinder(0.22f, 0.14f, 12)), dark, Vector3.Zero);
+        for (int i = 0; i < 4; i++)
+            Part("Blade", rotor.transform, Cached("heli.blade", () => PrimitiveMeshes.Box(new Vector3(0.28f, 0.04f, 3.4f), new Vector3(0, 0, 1.75f))), dark, Vector3.Zero, null, QuaternionMath.Euler(0, 90 * i, 0));
+        rotor.AddComponent<Spinner>(s => s.degreesPerSecond = 900f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            Part("Skid", t, Cached("heli.skid", () => PrimitiveMeshes.Capsule(0.07f, 2.6f, 8)), dark, new Vector3(0.75f * side, 0.07f, 0), null, QuaternionMath.Euler(90, 0, 0));
+            foreach (var z in new[] { -0.55f, 0.55f })
+                Part("Strut", t, Cached("heli.strut", () => PrimitiveMeshes.Cylinder(0.05f, 0.7f, 6)), dark, new Vector3(0.62f * side, 0.4f, z), null, QuaternionMath.Euler(0, 0, -20 * side));
+        }
+        return root;
+    }
+
+    /// <summary>A bold red "!" standing upright, about 0.6 units tall with its foot on the origin.</summary>
+    public static GameObject ExclamationMark(Transform? parent = null)
+    {
+        var root = new GameObject("Exclamation", parent);
+        var red = new Material("Unlit") { name = "Alert", color = Color.FromHex("#FF3B30") };
+        Part("Bar", root.transform, Cached("excl.bar", () => PrimitiveMeshes.Capsule(0.09f, 0.42f, 10)), red, new Vector3(0, 0.4f, 0));
+        Part("Dot", root.transform, Cached("excl.dot", () => PrimitiveMeshes.Sphere(0.09f, 10, 7)), red, new Vector3(0, 0.07f, 0));
+        return root;
+    }
+
+    /// <summary>The revive shield: a soft transparent bubble round a standing character.</summary>
+    public static GameObject Shield(Transform? parent = null)
+    {
+        var mat = new Material("Transparent") { name = "Shield", color = new Color(0.45f, 0.8f, 1f, 0.28f), transparent = true, doubleSided = true };
+        var go = MeshObject.Create("Shield", Cached("shield", () => PrimitiveMeshes.Sphere(1.05f, 20, 14)), mat, parent);
+        go.transform.localPosition = new Vector3(0, 0.95f, 0);
+        go.transform.localScale = new Vector3(1f, 1.1f, 1f);
+        go.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
+        return go;
+    }
+
+    /// <summary>A wall-mounted alarm beacon: a base, a red dome and a sweeping light that spins while on.</summary>
+    public static GameObject AlarmBeacon(Transform? parent = null)
+    {
+        var root = new GameObject("Alarm Beacon", parent);
+        Part("Base", root.transform, Cached("beacon.base", () => PrimitiveMeshes.Cylinder(0.16f, 0.08f, 12)), Palette.Material(Color.FromHex("#2A2D34")), new Vector3(0, 0.04f, 0));
+        Part("Dome", root.transform, Cached("beacon.dome", () => PrimitiveMeshes.Sphere(0.13f, 12, 8)), new Material("Unlit") { name = "Beacon", color = Color.FromHex("#FF4D3D") }, new Vector3(0, 0.1f, 0));
+        var sweep = new GameObject("Sweep", root.transform);
+        sweep.transform.localPosition = new Vector3(0, 0.12f, 0);
+        var beam = new Material("Additive") { name = "Beacon Beam", color = new Color(1f, 0.25f, 0.15f, 0.35f), transparent = true, doubleSided = true };
+        var beamMesh = Cached("beacon.beam", () => PrimitiveMeshes.Cylinder(0.12f, 1.4f, 10, 0.02f));
+        var b = Part("Beam", sweep.transform, beamMesh, beam, new Vector3(0, 0, 0.7f), null, QuaternionMath.Euler(-90, 0, 0));
+        b.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
+        sweep.AddComponent<Spinner>(s => s.degreesPerSecond = 360f);
+        sweep.SetActive(false);
+        return root;
+    }
+
+    public static ParticleSystem FootSmoke(Transform parent)
+    {
+        var ps = new GameObject("Foot Smoke", parent).AddComponent<ParticleSystem>();
+        ps.loop = true;
+        ps.burstCount = 0;
+        ps.rateOverTime = 18;
+        ps.startLifetime = 0.5f;
+        ps.startSpeed = 0.5f;
+        ps.startSize = 0.22f;
+        ps.endSizeFactor = 1.8f;
+        ps.startColor = new Color(0.92f, 0.9f, 0.86f, 0.55f);
+        ps.endColor = new Color(0.92f, 0.9f, 0.86f, 0f);
+        ps.gravityModifier = -0.05f;
+        ps.sharedMaterial = new Material("Transparent") { transparent = true };
+        return ps;
+    }
+
+    public static ParticleSystem Burst(Transform parent, string name, Color color, int count, float speed = 3f, float size = 0.16f)
+    {
+        var ps = new GameObject(name, parent).AddComponent<ParticleSystem>();
+        ps.burstCount = count;
+        ps.startLifetime = 0.7f;
+        ps.startSpeed = speed;
+        ps.startSize = size;
+        ps.startColor = color;
+        ps.endColor = color with { a = 0f };
+        ps.gravityModifier = 0.6f;
+        ps.sharedMaterial = new Material("Additive") { transparent = true };
+        return ps;
+    }
+
+    /// <summary>Confetti for the finish: many bright bits thrown up that tumble down.</summary>
+    public static ParticleSystem Confetti(Transform parent)
+    {
+        var ps = Burst(parent, "Confetti", Color.FromHex("#FFD166"), 80, 6f, 0.14f);
+        ps.shape = ParticleShape.Cone;
+        ps.shapeAngle = 35f;
+        ps.startLifetime = 2f;
+        ps.gravityModifier = 0.35f;
+        ps.sharedMaterial = new Material("Unlit");
+        return ps;
+    }
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Lightfoot.Engine.Tweening;
+
+namespace Lightfoot.Game.Core;
+
+/// <summary>Animates the world rotation through Euler angles (degrees).</summary>
+public sealed class DORotate : TweenAnimation
+{
+    public Vector3 startRotation;
+    public Vector3 endRotation;
+    public RotateMode rotateMode = RotateMode.Fast;
+
+    protected override Tween BuildTween(bool forward) =>
+        transform.DORotate(forward ? endRotation : startRotation, duration, rotateMode);
+
+    public override void SetToStartValue(bool forward) => transform.eulerAngles = forward ? startRotation : endRotation;
+}
