@@ -1,6 +1,7 @@
 using System.Collections;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Engine.Timing;
+using Lightfoot.Game.Content.Audio;
 using Lightfoot.Game.Core;
 using Lightfoot.Game.Level;
 using Lightfoot.Game.Services;
@@ -23,6 +24,7 @@ public sealed partial class GameController : MonoBehaviour
     public EnvironmentController? environmentController;
     public LevelCreator? levelCreator;
     public Engine.Navigation.NavMeshSurface? navMeshSurface;
+    public LevelMusic? levelMusic;
     public float fadeDelay = 3f;
     public float fadeDuration = 1f;
     public int defaultMoneyEarned = LevelRewards.DefaultMoneyEarned;
@@ -59,9 +61,14 @@ public sealed partial class GameController : MonoBehaviour
 
     public override void Awake()
     {
+        // Nothing of the half-built level may show or sound before the delayed set-up is done.
+        Transition.FadeIn(0f, null);
+        SoundManager.FadeVolume(0f, 0f);
         Time.targetFrameRate = 60;
         levelIndex = SaveManager.GetCurrentLevel();
         environment = environmentController?.SetupEnviromnent(levelIndex);
+        if (environment is not null)
+            levelMusic?.SetClips(null, Clip(environment.ambientInfiltrationMusic), Clip(environment.ambientEscapeMusic));
         ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
     }
 
@@ -102,6 +109,8 @@ public sealed partial class GameController : MonoBehaviour
         StaticRigidbodyKinematic.isKinematic.Value = false;
         MeshCombiner.TriggerCombine();
         navMeshSurface?.BuildNavMesh();
+        Transition.FadeOut(0.5f, null);
+        SoundManager.FadeVolume(1f, 1f);
         AnalyticsManagerLurkwell.LevelLaunched(levelIndex);
         if (levelCreator is not null) OnLevelCreated?.Invoke(levelCreator);
     }
@@ -119,6 +128,7 @@ public sealed partial class GameController : MonoBehaviour
     {
         if (!value) return;
         if (!ArtStolen.Value) spottedBeforeReachingTarget = true;
+        levelMusic?.SwitchToAlarm();
         environmentController?.SwitchLightOn();
     }
 
@@ -140,6 +150,7 @@ public sealed partial class GameController : MonoBehaviour
         int next = SaveManager.NextLevel();
         int perEnvironment = Math.Max(1, AnalyticsManagerLurkwell.levelsByEnvironment);
         if ((current - 1) / perEnvironment != (next - 1) / perEnvironment) OnNewEnvironmentReached?.Invoke();
+        levelMusic?.FadeOutEscape(2f);
         StartCoroutine(ShowSuccess(bonus));
     }
 
@@ -159,6 +170,9 @@ public sealed partial class GameController : MonoBehaviour
         return money + BonusMoney(levelIndex);
     }
 
+    /// <summary>The synthesised clip of a name, or none when the game has no sound of that name.</summary>
+    static Engine.Audio.AudioClip? Clip(string name) => GameSounds.Names.Contains(name) ? GameSounds.Get(name) : null;
+
     public static int BonusMoney(int levelIndex) => LevelRewards.BonusMoney(levelIndex);
 
     /// <summary>The most a level can pay with the scene controller's settings (the defaults without one).</summary>
@@ -173,6 +187,7 @@ public sealed partial class GameController : MonoBehaviour
     /// <summary>Starts the next attempt: resets the game-wide flags and loads the scene again.</summary>
     public static void ReloadScene()
     {
+        SoundManager.FadeVolume(0f, 1f);
         Time.timeScale = 1f;
         Time.fixedDeltaTime = 0.02f;
         ArtStolen.Value = false;

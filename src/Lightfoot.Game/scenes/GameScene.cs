@@ -59,8 +59,14 @@ public static class GameScene
             c.incrementalABTest = Services.GameABTests.Get(Services.GameABTests.Incremental);
         });
 
+        var music = new GameObject("Music").AddComponent<LevelMusic>();
+        music.homeMusic = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
+        music.ambientInfiltration = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
+        music.ambientEscape = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
+
         return new GameObject("GameController").AddComponent<GameController>(c =>
         {
+            c.levelMusic = music;
             c.environmentController = environmentController;
             c.levelCreator = levelCreator;
             c.navMeshSurface = navMeshSurface;

@@ -61,7 +61,10 @@ public class GameControllerTests : IDisposable
         Assert.False(controller.levelFinishController.exitIndicator!.activeSelf);
         // The level was combined at the end of the first frame.
         Assert.Contains(EngineObject.FindObjectsOfType<MeshRenderer>(), r => r.gameObject.name.EndsWith("Combined Mesh"));
-        host.RunFrames(5);
+        // The screen is uncovered and the sound comes back once the level stands.
+        host.RunSeconds(1.2, realTime: true);
+        Assert.Equal(0f, Lightfoot.Game.Core.Transition.Instance!.fadeCanvasGroup.alpha);
+        Assert.Equal(1f, Lightfoot.Engine.Audio.AudioListener.volume, 3);
         Assert.Single(created);
     }
 
