@@ -153,4 +153,26 @@ public class LevelSceneTests : IDisposable
         Assert.False(finish.exitIndicator!.activeSelf);
         Assert.NotNull(library.Find(env.startPrefab)!.Instantiate().GetComponent<LevelStartController>()!.playerController);
     }
+
+    [Fact]
+    public void SightBlockersOutlineTheirFootprintOnTheFloor()
+    {
+        var env = content.environments[0];
+        var library = new LevelTemplateLibrary(env, content.settings.cellSize);
+        var at = new System.Numerics.Vector3(10f, 0f, -4f);
+        var pillar = library.Find(env.pillarPrefab)!.Instantiate(at, System.Numerics.Quaternion.Identity);
+        var blocker = Assert.Single(pillar.GetComponentsInChildren<SightBlocker>());
+        Assert.Equal(Lightfoot.Game.Level.LevelLayers.Obstacle, blocker.gameObject.layer);
+        var corners = Enumerable.Range(0, blocker.transform.childCount).Select(i => blocker.transform.GetChild(i).position).ToList();
+        Assert.Equal(4, corners.Count);
+        Assert.All(corners, c => Assert.Equal(0f, c.Y, 4));
+        Assert.Equal(at.X - 0.625f, corners.Min(c => c.X), 4);
+        Assert.Equal(at.Z + 0.625f, corners.Max(c => c.Z), 4);
+
+        // A rotated partition turns its outline with it.
+        var partition = library.Find("partition_painting_v")!.Instantiate(at, System.Numerics.Quaternion.Identity);
+        var outline = partition.GetComponentInChildren<SightBlocker>()!.transform;
+        var xs = Enumerable.Range(0, outline.childCount).Select(i => outline.GetChild(i).position.X).ToList();
+        Assert.True(xs.Max() - xs.Min() < 1f, "a vertical partition is thin across x");
+    }
 }

@@ -104,7 +104,14 @@ public sealed class TemplateKit
         go.transform.localPosition = centre;
         go.AddComponent<BoxCollider>().size = size;
         go.AddComponent<NavMeshBoxSource>(b => { b.kind = NavMeshSourceKind.Obstacle; b.size = size; });
-        if (blocksSight) go.AddComponent<SightBlocker>().corners = SightBlocker.Rectangle(Vector2.Zero, new Vector2(size.X, size.Z));
+        if (blocksSight)
+        {
+            var blocker = go.AddComponent<SightBlocker>();
+            blocker.corners = SightBlocker.Rectangle(Vector2.Zero, new Vector2(size.X, size.Z));
+            // One marker object per corner on the floor, so sight outlines can follow the object as it is placed.
+            foreach (var c in blocker.corners)
+                Node(go, "Corner", new Vector3(c.X, -centre.Y, c.Y));
+        }
         return go;
     }
 
