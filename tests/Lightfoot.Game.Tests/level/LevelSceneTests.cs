@@ -175,4 +175,16 @@ public class LevelSceneTests : IDisposable
         var xs = Enumerable.Range(0, outline.childCount).Select(i => outline.GetChild(i).position.X).ToList();
         Assert.True(xs.Max() - xs.Min() < 1f, "a vertical partition is thin across x");
     }
+
+    [Fact]
+    public void EveryStealableHasItsOwnIconAndAStolenVariant()
+    {
+        var icons = AllEnvironments().SelectMany(e => e.stealables).Select(s => s.icon).ToList();
+        var pictures = icons.Select(i => Lightfoot.Game.Content.Templates.StealableIcons.Get(i).RawData.ToArray()).ToList();
+        for (int i = 0; i < pictures.Count; i++)
+            for (int j = i + 1; j < pictures.Count; j++)
+                Assert.False(pictures[i].AsSpan().SequenceEqual(pictures[j]), $"{icons[i]} looks like {icons[j]}");
+        Assert.False(Lightfoot.Game.Content.Templates.StealableIcons.Get(icons[0], stolen: true).RawData
+            .SequenceEqual(Lightfoot.Game.Content.Templates.StealableIcons.Get(icons[0]).RawData));
+    }
 }
