@@ -26,6 +26,8 @@ public sealed partial class GameController : MonoBehaviour
     public Engine.Navigation.NavMeshSurface? navMeshSurface;
     public LevelMusic? levelMusic;
     public float fadeDelay = 3f;
+    /// <summary>Tutorial texts: the group, then the ones shown only on levels 1, 2 and the first bonus attempt.</summary>
+    public GameObject? tutoTexts, tutoTextLvl1_Steal, tutoTextLvl1_Jump, tutoTextLvl2_Dodge, tutoTextLvl2_Jump, tutoTextBonus_CollectIngots;
     public float fadeDuration = 1f;
     public int defaultMoneyEarned = LevelRewards.DefaultMoneyEarned;
     public int moneyUnspotted = LevelRewards.DefaultMoneyUnspotted;
@@ -56,6 +58,11 @@ public sealed partial class GameController : MonoBehaviour
 
     /// <summary>Raised when the success panel should show the money of the attempt (the result screens listen).</summary>
     public static event Action<int>? OnSuccessMoney;
+    /// <summary>Raised when the fail panel should come up, three real seconds after the burglar's death.</summary>
+    public static event Action<float>? OnFailPanelRequested;
+    /// <summary>Raised when a revived burglar's fail panel should go away.</summary>
+    public static event Action? OnFailPanelHidden;
+
     /// <summary>Raised as the scene is about to reload, so game-wide flags owned elsewhere reset with ours.</summary>
     public static event Action? OnBeforeReload;
 
@@ -69,11 +76,20 @@ public sealed partial class GameController : MonoBehaviour
         environment = environmentController?.SetupEnviromnent(levelIndex);
         if (environment is not null)
             levelMusic?.SetClips(null, Clip(environment.ambientInfiltrationMusic), Clip(environment.ambientEscapeMusic));
+        tutoTexts?.SetActive(true);
+        tutoTextLvl1_Steal?.SetActive(levelIndex == 1);
+        tutoTextLvl1_Jump?.SetActive(levelIndex == 1);
+        tutoTextLvl2_Dodge?.SetActive(levelIndex == 2);
+        tutoTextLvl2_Jump?.SetActive(levelIndex == 2);
+        // The home loop starts at once on later scenes, unless the player comes back from a failure.
+        if (!justLost) levelMusic?.PlayHome();
+        firstInit = false;
         ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
     }
 
     public override void Start()
     {
+        tutoTextBonus_CollectIngots?.SetActive(levelIndex == 5 && BonusLevelFlag.isLevelBonus.Value);
         InitLevel();
         Setup();
         dailyMissionsDisplayed = false;
@@ -134,10 +150,36 @@ public sealed partial class GameController : MonoBehaviour
 
     public void AddCollectibleMoney(int moneyGain) => collectiblesMoney += moneyGain;
 
+    /// <summary>The player pressed Play: the home loop gives way to the infiltration loop.</summary>
+    public void PlayLevel() => levelMusic?.PlayInfiltration();
+
+    /// <summary>The burglar died (true) or was revived (false).</summary>
+    public void IsDead_OnValueChanged(bool dead)
+    {
+        if (dead)
+        {
+            AnalyticsManagerLurkwell.LevelFailed(levelIndex);
+            levelMusic?.StopEscape();
+            StartCoroutine(FailPanelAfterDeath());
+        }
+        else
+        {
+            OnFailPanelHidden?.Invoke();
+        }
+    }
+
+    IEnumerator FailPanelAfterDeath()
+    {
+        // Real time: the death slows the game down.
+        yield return new WaitForSecondsRealtime(3f);
+        OnFailPanelRequested?.Invoke(fadeDuration);
+    }
+
     public void RevivePlayer()
     {
         OnRevive?.Invoke();
         revived = true;
+        levelMusic?.ResumeEscape();
     }
 
     /// <summary>The burglar reached the exit: the level counts as completed and the stored level moves on.</summary>

@@ -167,4 +167,51 @@ public class GameControllerTests : IDisposable
         Assert.True(Lightfoot.Engine.Navigation.NavMesh.CalculatePath(from, creator.endPosition, -1, path));
         Assert.Equal(Lightfoot.Engine.Navigation.NavMeshPathStatus.PathComplete, path.status);
     }
+
+    [Theory]
+    [InlineData(1, false, "steal jump")]
+    [InlineData(2, false, "dodge jump2")]
+    [InlineData(3, false, "")]
+    [InlineData(5, false, "")]
+    [InlineData(5, true, "ingots")]
+    public void TutorialTextsBelongToTheirLevels(int level, bool bonus, string shown)
+    {
+        SaveManager.SetLevel(level);
+        BonusLevelFlag.isLevelBonus.Value = bonus;
+        var texts = new[] { "steal", "jump", "dodge", "jump2", "ingots" }.ToDictionary(n => n, n => new GameObject(n));
+        new GameObject("gc").AddComponent<GameController>(c =>
+        {
+            c.tutoTextLvl1_Steal = texts["steal"];
+            c.tutoTextLvl1_Jump = texts["jump"];
+            c.tutoTextLvl2_Dodge = texts["dodge"];
+            c.tutoTextLvl2_Jump = texts["jump2"];
+            c.tutoTextBonus_CollectIngots = texts["ingots"];
+        });
+        host.RunFrames(1);
+        Assert.Equal(shown, string.Join(" ", texts.Where(t => t.Value.activeSelf).Select(t => t.Key)));
+    }
+
+    [Fact]
+    public void TheFailPanelComesThreeRealSecondsAfterDeath()
+    {
+        var controller = new GameObject("gc").AddComponent<GameController>();
+        float? requested = null;
+        void Requested(float fade) => requested = fade;
+        GameController.OnFailPanelRequested += Requested;
+        try
+        {
+            host.RunFrames(1);
+            Lightfoot.Engine.Timing.Time.timeScale = 0.02f;
+            controller.IsDead_OnValueChanged(true);
+            host.RunSeconds(2.8, realTime: true);
+            Assert.Null(requested);
+            host.RunSeconds(0.4, realTime: true);
+            Assert.Equal(controller.fadeDuration, requested);
+        }
+        finally
+        {
+            GameController.OnFailPanelRequested -= Requested;
+            Lightfoot.Engine.Timing.Time.timeScale = 1f;
+        }
+    }
 }
