@@ -26,7 +26,8 @@ sealed class DesktopHost
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: with a software renderer it costs more than half the frame rate.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         int width = options.Width ?? 540, height = options.Height ?? 960;
         Raylib.InitWindow(width, height, "Lightfoot");
         if (!Raylib.IsWindowReady())
@@ -38,7 +39,9 @@ sealed class DesktopHost
         Raylib.SetWindowMinSize(240, 240);
         FitToMonitor();
         int fps = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : 60;
-        Raylib.SetTargetFPS(fps);
+        // We pace frames ourselves: raylib's own wait sleeps past the deadline and lands near 50 fps.
+        Raylib.SetTargetFPS(0);
+        double nextFrameAt = 0;
 
         var renderer = new SceneRenderer();
         var audio = Lightfoot.Desktop.Audio.RaylibAudioOutput.TryOpen(context);
@@ -62,7 +65,7 @@ sealed class DesktopHost
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) { focused = nowFocused; context.NotifyPause(!focused); }
             int target = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : 60;
-            if (target != fps) { fps = target; Raylib.SetTargetFPS(fps); }
+            if (target != fps) fps = target;
 
             double now = clock.Elapsed.TotalSeconds;
             // A screenshot run steps a steady 60 Hz so its picture does not depend on the machine's speed.
@@ -82,6 +85,7 @@ sealed class DesktopHost
             });
             audio.Update();
             if (options.LogInput) LogInput(context.Input);
+            if (options.Screenshot is null) nextFrameAt = WaitForNextFrame(clock, nextFrameAt, fps);
             if (frame == 0)
             {
                 var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
@@ -95,7 +99,7 @@ sealed class DesktopHost
         if (frame > 60)
         {
             double seconds = clock.Elapsed.TotalSeconds - warmedUpAt;
-            Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames");
+            Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames, {renderer.DrawCalls} draws");
         }
         context.NotifyQuit();
         // GPU resources go before the window: its GL context dies with it.
@@ -109,6 +113,20 @@ sealed class DesktopHost
             Console.WriteLine("Screenshot saved: " + saved);
         }
         return 0;
+    }
+
+    /// <summary>Sleeps most of the way to the next frame's start and spins the last stretch.</summary>
+    static double WaitForNextFrame(Stopwatch clock, double nextFrameAt, int fps)
+    {
+        double period = 1.0 / Math.Max(1, fps);
+        double now = clock.Elapsed.TotalSeconds;
+        nextFrameAt = nextFrameAt == 0 ? now + period : nextFrameAt + period;
+        // Far behind (a stall, a slow machine): start counting again from now instead of racing.
+        if (nextFrameAt < now - period) nextFrameAt = now + period;
+        double left = nextFrameAt - now;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        while (clock.Elapsed.TotalSeconds < nextFrameAt) Thread.SpinWait(50);
+        return nextFrameAt;
     }
 
     // What the engine saw this frame, so tests can tell that window input reaches the game.

@@ -18,8 +18,8 @@ namespace Lightfoot.Desktop.Rendering;
 /// </summary>
 sealed class SceneRenderer : IDisposable
 {
-    const int ShadowMapSize = 2048;
-    const float ShadowHalfExtent = 22f;
+    const int ShadowMapSize = 1024;
+    const float ShadowHalfExtent = 18f;
 
     readonly GpuResources gpu = new();
     readonly RlShader lit, depth, cone, filter;
@@ -54,7 +54,6 @@ sealed class SceneRenderer : IDisposable
     {
         DrawCalls = 0;
         gpu.Sweep();
-        EnsureTarget(width, height);
         var cam = EngineCamera.main;
         var settings = world.Settings;
         var sun = world.MainLight;
@@ -63,7 +62,13 @@ sealed class SceneRenderer : IDisposable
         bool shadows = sun is not null && sun.shadows != LightShadows.None && shadow.Ready && cam is not null;
         if (shadows) lightVP = RenderShadows(world, cam!, sun!);
 
-        Raylib.BeginTextureMode(sceneTarget);
+        // Straight to the window (and its multisampling) unless a colour filter needs the picture first.
+        var effect = cam?.postEffects.FirstOrDefault(m => m.shader == "ImageFilter");
+        if (effect is not null)
+        {
+            EnsureTarget(width, height);
+            Raylib.BeginTextureMode(sceneTarget);
+        }
         Raylib.ClearBackground(cam is null ? new Color(24, 24, 28, 255) : ToRaylib(cam.backgroundColor));
         if (cam is not null)
         {
@@ -75,23 +80,16 @@ sealed class SceneRenderer : IDisposable
             EffectsRenderer.Draw(world, cam);
             Raylib.EndMode3D();
         }
+        if (effect is null) return;
         Raylib.EndTextureMode();
 
         // The offscreen picture is upside down for OpenGL's texture origin; draw it flipped.
         var src = new Rectangle(0, 0, sceneTarget.Texture.Width, -sceneTarget.Texture.Height);
         var dst = new Rectangle(0, 0, width, height);
-        var effect = cam?.postEffects.FirstOrDefault(m => m.shader == "ImageFilter");
-        if (effect is not null)
-        {
-            SetFilterUniforms(effect);
-            Raylib.BeginShaderMode(filter);
-            Raylib.DrawTexturePro(sceneTarget.Texture, src, dst, Vector2.Zero, 0, Color.White);
-            Raylib.EndShaderMode();
-        }
-        else
-        {
-            Raylib.DrawTexturePro(sceneTarget.Texture, src, dst, Vector2.Zero, 0, Color.White);
-        }
+        SetFilterUniforms(effect);
+        Raylib.BeginShaderMode(filter);
+        Raylib.DrawTexturePro(sceneTarget.Texture, src, dst, Vector2.Zero, 0, Color.White);
+        Raylib.EndShaderMode();
     }
 
     void EnsureTarget(int width, int height)

@@ -65,14 +65,13 @@ static class Shaders
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0008);
+            // Four taps on a rotated square: soft enough edges for a quarter of the cost of a 3×3 grid.
             float s = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(texture1, p.xy + vec2(x, y) * shadowTexel).r;
-                    s += (p.z - bias > d) ? 1.0 : 0.0;
-                }
-            return s / 9.0;
+            s += (p.z - bias > texture(texture1, p.xy + vec2(-0.7, -0.3) * shadowTexel).r) ? 1.0 : 0.0;
+            s += (p.z - bias > texture(texture1, p.xy + vec2(0.3, -0.7) * shadowTexel).r) ? 1.0 : 0.0;
+            s += (p.z - bias > texture(texture1, p.xy + vec2(0.7, 0.3) * shadowTexel).r) ? 1.0 : 0.0;
+            s += (p.z - bias > texture(texture1, p.xy + vec2(-0.3, 0.7) * shadowTexel).r) ? 1.0 : 0.0;
+            return s * 0.25;
         }
 
         void main()
