@@ -1,4 +1,6 @@
 using System.Numerics;
+using Lightfoot.Engine.Mathematics;
+using Lightfoot.Engine.Rendering;
 using Lightfoot.Engine.Scenes;
 
 namespace Lightfoot.Engine.Physics;
@@ -15,6 +17,9 @@ public abstract class Collider : Behaviour
     internal PhysicsBody? staticBody;
     internal long syncedVersion = long.MinValue;
     internal bool IsRegistered;
+    internal int listenerEpoch = -1, listenerCountA, listenerCountB;
+    internal GameObject? listenerBody;
+    internal PhysicsCallbacks listenerFlags;
 
     protected Collider(ShapeType type)
     {
@@ -31,14 +36,26 @@ public abstract class Collider : Behaviour
     /// <summary>The body this collider moves with, or null when it is static.</summary>
     public Rigidbody? attachedRigidbody => attached is { IsDestroyed: false } r ? r : null;
 
-    /// <summary>The world-space box around the collider (zero-sized at the object while it is out of the world).</summary>
-    public (Vector3 min, Vector3 max) bounds
+    /// <summary>The world-space box around the collider (empty at the object while it is out of the world).</summary>
+    public Bounds bounds
     {
         get
         {
             if (IsRegistered) PhysicsSystem.Current.EnsureSynced();
-            return shape.TryGetWorldBounds(out var min, out var max) ? (min, max) : (transform.position, transform.position);
+            return shape.TryGetWorldBounds(out var min, out var max) ? Bounds.FromMinMax(min, max) : new Bounds(transform.position, Vector3.Zero);
         }
+    }
+
+    /// <summary>Casts a ray against this collider alone.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance)
+    {
+        hitInfo = default;
+        if (!IsRegistered) return false;
+        var system = PhysicsSystem.Current;
+        system.EnsureSynced();
+        if (!system.World.RayCast(ray.origin, ray.direction, maxDistance, s => s == shape, out var hit)) return false;
+        hitInfo = PhysicsSystem.ToHit(hit);
+        return true;
     }
 
     public override void OnEnable() => PhysicsSystem.Current.AddCollider(this);
@@ -123,13 +140,34 @@ public sealed class CapsuleCollider : Collider
 
 /// <summary>
 /// Triangles for the level's fixed geometry, or with <see cref="convex"/> their convex hull, which any
-/// body may carry. A non-convex mesh on a dynamic body does not collide (it has no inside to push out of).
+/// body may carry. Triangles face the side from which their corners run clockwise, as the engine's
+/// meshes do; rays and contacts come from that side (rays pass through a triangle's back). A
+/// non-convex mesh gives a body no mass.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
     Vector3[]? meshVertices;
     int[]? meshTriangles;
     bool isConvex;
+    Mesh? mesh;
+
+    /// <summary>The mesh whose vertices and triangles (as they are when set) make the shape.</summary>
+    public Mesh? sharedMesh
+    {
+        get => mesh;
+        set
+        {
+            mesh = value;
+            if (value is null)
+            {
+                meshVertices = null;
+                meshTriangles = null;
+                shape.SetMesh([], []);
+                return;
+            }
+            SetMesh(value.vertices, value.triangles);
+        }
+    }
 
     public MeshCollider() : base(ShapeType.Mesh) { }
 

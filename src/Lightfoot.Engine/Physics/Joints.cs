@@ -59,6 +59,8 @@ public abstract class Joint : Component
     {
         system = PhysicsSystem.Current;
         system.AddJoint(this);
+        // A joint holds its own object's body; like the usual engines, adding one brings the body along.
+        if (gameObject.GetComponent<Rigidbody>() is null) gameObject.AddComponent<Rigidbody>();
     }
 
     protected internal override void OnRemoved()

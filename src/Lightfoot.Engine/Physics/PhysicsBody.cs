@@ -20,9 +20,12 @@ public sealed class PhysicsBody
     RigidbodyConstraints constraints;
     Vector3 centerOfMass;
     internal bool dirty;
+    // Joints that keep this body from colliding with the body at their other end.
+    internal int jointCount;
     internal bool removed;
     // A kinematic move asked for this step: reached through velocity so that contacts see the motion.
     internal bool hasMoveTarget;
+    internal bool moveExplicit;
     internal Vector3 movePosition;
     internal Quaternion moveRotation;
 
@@ -56,7 +59,14 @@ public sealed class PhysicsBody
             if (kind == value && jitter.MotionType == ToMotion(value)) return;
             bool massMatters = (kind == BodyKind.Static) != (value == BodyKind.Static);
             kind = value;
+            hasMoveTarget = false;
             ApplyKind();
+            // Jitter keeps the velocity of a body turned kinematic, which would then glide on for ever.
+            if (value == BodyKind.Kinematic)
+            {
+                jitter.Velocity = JVector.Zero;
+                jitter.AngularVelocity = JVector.Zero;
+            }
             if (massMatters) MarkDirty();
         }
     }
@@ -160,7 +170,9 @@ public sealed class PhysicsBody
 
     public void Sleep()
     {
-        if (kind != BodyKind.Static) jitter.SetActivationState(false);
+        if (kind == BodyKind.Static) return;
+        wakeSteps = 0;
+        jitter.SetActivationState(false);
     }
 
     /// <summary>Puts the body's origin here at once (a teleport: velocity is kept, contacts are dropped).</summary>
@@ -174,13 +186,18 @@ public sealed class PhysicsBody
     }
 
     /// <summary>Moves a kinematic body to this pose over the next step, pushing what is in the way; other kinds teleport.</summary>
-    public void MoveTo(Vector3 position, Quaternion rotation)
+    public void MoveTo(Vector3 position, Quaternion rotation) => MoveTo(position, rotation, true);
+
+    /// <summary>An explicit move (the game's MovePosition) wins over a transform the body merely follows.</summary>
+    internal void MoveTo(Vector3 position, Quaternion rotation, bool isExplicit)
     {
         if (kind != BodyKind.Kinematic)
         {
             SetPose(position, rotation);
             return;
         }
+        if (hasMoveTarget && moveExplicit && !isExplicit) return;
+        moveExplicit = isExplicit;
         hasMoveTarget = true;
         movePosition = position;
         moveRotation = Quaternion.Normalize(rotation);
@@ -282,7 +299,8 @@ public sealed class PhysicsBody
     /// <summary>After a step: a kinematic body lands exactly on its move target and stops.</summary>
     internal void FinishStep()
     {
-        movedLastStep = moveStepPending;
+        // Only an explicit move has somewhere to write back to; a followed transform is already there.
+        movedLastStep = moveStepPending && moveExplicit;
         if (!moveStepPending) return;
         moveStepPending = false;
         hasMoveTarget = false;

@@ -106,6 +106,21 @@ public sealed class PhysicsShape
     /// <summary>The shape's frame relative to the body's origin, the centre of mass already taken off.</summary>
     internal void BuildParts(Vector3 centerOfMass)
     {
+        try
+        {
+            BuildPartsCore(centerOfMass);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // Jitter refuses non-finite or degenerate geometry (a transform scaled by NaN, say); one bad
+            // collider must not stop the whole world from stepping.
+            parts.Clear();
+            Logging.Debug.LogError($"{this}: cannot be built ({e.Message}) and does not collide");
+        }
+    }
+
+    void BuildPartsCore(Vector3 centerOfMass)
+    {
         parts.Clear();
         var s = Vector3.Abs(localScale);
         var frameRotation = localRotation;
@@ -146,7 +161,17 @@ public sealed class PhysicsShape
                 if (vertices is null || vertices.Length < 4) break;
                 var points = new JVector[vertices.Length];
                 for (int i = 0; i < points.Length; i++) points[i] = (vertices[i] * localScale).ToJ();
-                var hull = new PointCloudShape(points);
+                PointCloudShape hull;
+                try
+                {
+                    hull = new PointCloudShape(points);
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+                {
+                    // Flat or repeated points have no hull to collide with; the shape stays empty.
+                    Logging.Debug.LogWarning($"{this}: the convex mesh has no volume and does not collide");
+                    break;
+                }
                 parts.Add(new PrimitivePart(this, hull, offset.ToJ(), frameRotation.ToJMatrix()));
                 break;
             }

@@ -40,11 +40,26 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     public void Simulate(float dt)
     {
         SyncTransforms();
-        foreach (var j in joints.ToArray()) j.Refresh(this);
+        for (int i = 0; i < joints.Count; i++) joints[i].Refresh(this);
         World.Step(dt);
         WriteBack();
         Dispatch();
         syncedFrame = -1;
+    }
+
+    /// <summary>After the frame's steps, before any Update: interpolated bodies take their in-between pose.</summary>
+    public void EarlyUpdate()
+    {
+        var time = EngineContext.Current.Time;
+        float step = time.FixedDeltaTime;
+        if (!(step > 0f)) return;
+        float fraction = Math.Clamp((float)(time.fixedAccumulator / step), 0f, 1f);
+        foreach (var rb in rigidbodies)
+        {
+            if (!rb.Interpolate(fraction)) continue;
+            foreach (var s in rb.body.Shapes)
+                if (s.Owner is Collider c && c.syncedVersion != long.MinValue) c.syncedVersion = c.transform.Version;
+        }
     }
 
     public void Dispose() => World.Dispose();
@@ -103,10 +118,15 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     internal void RemoveJoint(Joint j) => joints.Remove(j);
 
     /// <summary>Puts a collider's shape on the nearest rigid body above it, or on a static body of its own.</summary>
-    void Attach(Collider c)
+    static Rigidbody? NearestBody(Collider c)
     {
         var rb = c.gameObject.GetComponentInParent<Rigidbody>(true);
-        if (rb is not null && rb.IsDestroyed) rb = null;
+        return rb is not null && rb.IsDestroyed ? null : rb;
+    }
+
+    void Attach(Collider c)
+    {
+        var rb = NearestBody(c);
         var shape = c.shape;
         shape.Layer = c.gameObject.layer;
         if (rb is not null)
@@ -134,7 +154,10 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         foreach (var c in colliders)
         {
             c.shape.Layer = c.gameObject.layer;
-            if (c.transform.Version != c.syncedVersion) c.SyncPose();
+            if (c.transform.Version == c.syncedVersion) continue;
+            // A moved collider may have been put under another body (or out from under one).
+            if (NearestBody(c) != c.attached) Attach(c);
+            else c.SyncPose();
         }
         structureChanged = false;
         syncedFrame = EngineContext.Current.Time.frameCount;
@@ -169,37 +192,125 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     // ------------------------------------------------------------------ reports
 
+    struct Pending
+    {
+        public ShapePairReport Report;
+        public ContactPhase Phase;
+        public WorldContact[] Contacts;
+        public Vector3 RelativeVelocity;
+    }
+
+    Pending[] pending = new Pending[64];
+
     void Dispatch()
     {
         var reports = World.Reports;
-        if (reports.Count == 0) return;
-        // Handlers may add or remove colliders; deliver from a copy of this step's reports.
-        var copy = reports.Select(r => (r, r.Phase, contacts: r.Contacts.ToArray(), r.RelativeVelocity)).ToArray();
-        foreach (var (report, phase, contacts, relative) in copy)
+        int n = reports.Count;
+        if (n == 0) return;
+        // Handlers may add or remove colliders or step again; deliver from a copy of this step's reports.
+        if (pending.Length < n) pending = new Pending[Math.Max(n, pending.Length * 2)];
+        var batch = pending;
+        pending = Array.Empty<Pending>();
+        for (int i = 0; i < n; i++)
         {
-            if (report.A.Owner is not Collider a || report.B.Owner is not Collider b) continue;
-            if (a.isTrigger || b.isTrigger || report.A.IsTrigger || report.B.IsTrigger)
+            var r = reports[i];
+            batch[i] = new Pending
             {
-                Deliver(a, b, phase, null);
-                Deliver(b, a, phase, null);
-            }
-            else
+                Report = r,
+                Phase = r.Phase,
+                Contacts = r.IsTrigger || r.Contacts.Count == 0 ? Array.Empty<WorldContact>() : r.Contacts.ToArray(),
+                RelativeVelocity = r.RelativeVelocity,
+            };
+        }
+        try
+        {
+            for (int i = 0; i < n; i++)
             {
-                Deliver(a, b, phase, new Collision(b, a, contacts, relative, towardsSelf: true));
-                Deliver(b, a, phase, new Collision(a, b, contacts, -relative, towardsSelf: false));
+                ref var p = ref batch[i];
+                if (p.Report.A.Owner is not Collider a || p.Report.B.Owner is not Collider b) continue;
+                if (p.Report.IsTrigger)
+                {
+                    Deliver(a, b, p.Phase, null);
+                    Deliver(b, a, p.Phase, null);
+                }
+                else
+                {
+                    Deliver(a, b, p.Phase, p.Contacts, p.RelativeVelocity, towardsSelf: true);
+                    Deliver(b, a, p.Phase, p.Contacts, -p.RelativeVelocity, towardsSelf: false);
+                }
             }
+        }
+        finally
+        {
+            Array.Clear(batch, 0, n);
+            if (pending.Length < batch.Length) pending = batch;
         }
     }
 
-    void Deliver(Collider self, Collider other, ContactPhase phase, Collision? collision)
+    void Deliver(Collider self, Collider other, ContactPhase phase, WorldContact[]? contacts, Vector3 relativeVelocity = default, bool towardsSelf = false)
     {
-        if (self.IsDestroyed) return;
+        var wanted = PhysicsCallbackOverrides.Wanted(phase, contacts is not null);
+        // A destroyed collider's object still hears, as long as the object itself is about.
         var go = self.gameObject;
         if (go.IsDestroyed || !go.activeInHierarchy) return;
-        Collect(go);
+        if ((ListenersOf(self) & wanted) == 0) return;
+        // The shared list serves the usual case; a handler that steps the world again gets its own.
+        var listeners = deliverDepth == 0 ? callees : new List<Behaviour>();
+        listeners.Clear();
+        Collect(go, wanted, listeners);
         var rb = self.attachedRigidbody;
-        if (rb is not null && rb.gameObject != go && !rb.gameObject.IsDestroyed && rb.gameObject.activeInHierarchy) Collect(rb.gameObject, append: true);
-        foreach (var beh in callees.ToArray())
+        if (rb is not null && rb.gameObject != go && !rb.gameObject.IsDestroyed && rb.gameObject.activeInHierarchy) Collect(rb.gameObject, wanted, listeners);
+        if (listeners.Count == 0) return;
+        deliverDepth++;
+        try
+        {
+            Call(listeners, other, phase, contacts is null ? null : new Collision(other, self, contacts, relativeVelocity, towardsSelf));
+        }
+        finally
+        {
+            deliverDepth--;
+            listeners.Clear();
+        }
+    }
+
+    int deliverDepth;
+
+    static int componentEpoch;
+
+    static PhysicsSystem()
+    {
+        GameObject.ComponentAdded += static _ => Interlocked.Increment(ref componentEpoch);
+    }
+
+    /// <summary>
+    /// The reports anything on a collider's object or its body's object listens to, cached until a
+    /// component is added anywhere or one of the two objects loses one.
+    /// </summary>
+    static PhysicsCallbacks ListenersOf(Collider c)
+    {
+        var go = c.gameObject;
+        var rbGo = c.attachedRigidbody?.gameObject;
+        int epoch = Volatile.Read(ref componentEpoch);
+        int countA = go.Components.Count, countB = rbGo?.Components.Count ?? -1;
+        if (c.listenerEpoch == epoch && c.listenerCountA == countA && c.listenerCountB == countB && c.listenerBody == rbGo)
+            return c.listenerFlags;
+        var flags = PhysicsCallbacks.None;
+        foreach (var comp in go.Components)
+            if (comp is Behaviour b) flags |= PhysicsCallbackOverrides.Of(b.GetType());
+        if (rbGo is not null && rbGo != go)
+            foreach (var comp in rbGo.Components)
+                if (comp is Behaviour b) flags |= PhysicsCallbackOverrides.Of(b.GetType());
+        c.listenerEpoch = epoch;
+        c.listenerCountA = countA;
+        c.listenerCountB = countB;
+        c.listenerBody = rbGo;
+        c.listenerFlags = flags;
+        return flags;
+    }
+
+    static void Call(List<Behaviour> listeners, Collider other, ContactPhase phase, Collision? collision)
+    {
+        foreach (var beh in listeners)
         {
             if (beh.IsDestroyed) continue;
             try
@@ -221,11 +332,11 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         }
     }
 
-    void Collect(GameObject go, bool append = false)
+    static void Collect(GameObject go, PhysicsCallbacks wanted, List<Behaviour> into)
     {
-        if (!append) callees.Clear();
-        foreach (var comp in go.Components)
-            if (comp is Behaviour b && !b.IsDestroyed) callees.Add(b);
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && !b.IsDestroyed && (PhysicsCallbackOverrides.Of(b.GetType()) & wanted) != 0) into.Add(b);
     }
 
     // ------------------------------------------------------------------ queries

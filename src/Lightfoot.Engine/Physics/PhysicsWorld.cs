@@ -36,6 +36,9 @@ public sealed class ShapePairReport
     /// <summary>A's velocity minus B's at the first contact, before the step resolved it.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
+    /// <summary>Whether this is a trigger overlap (no contacts) rather than a collision.</summary>
+    public bool IsTrigger => isTrigger;
+
     internal int seenStep;
     internal bool isTrigger;
 }
@@ -91,7 +94,7 @@ public sealed class PhysicsWorld : IDisposable
 
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
 
-    /// <summary>The trigger and collision reports of the last step, in a stable order.</summary>
+    /// <summary>The trigger and collision reports of the last step (the same order for the same course of events).</summary>
     public IReadOnlyList<ShapePairReport> Reports => reports;
 
     public PhysicsBody CreateBody(BodyKind kind, object? owner = null)
@@ -145,6 +148,8 @@ public sealed class PhysicsWorld : IDisposable
     {
         var key = Key(a.jitter.RigidBodyId, b.jitter.RigidBodyId);
         jointBodyPairs[key] = jointBodyPairs.GetValueOrDefault(key) + 1;
+        a.jointCount++;
+        b.jointCount++;
     }
 
     internal void RemoveJointPair(PhysicsBody a, PhysicsBody b)
@@ -152,6 +157,8 @@ public sealed class PhysicsWorld : IDisposable
         var key = Key(a.jitter.RigidBodyId, b.jitter.RigidBodyId);
         if (!jointBodyPairs.TryGetValue(key, out int n)) return;
         if (n <= 1) jointBodyPairs.Remove(key); else jointBodyPairs[key] = n - 1;
+        a.jointCount--;
+        b.jointCount--;
     }
 
     /// <summary>Two shapes never touch each other.</summary>
@@ -175,7 +182,7 @@ public sealed class PhysicsWorld : IDisposable
         if (ba is null || bb is null || ba == bb) return false;
         if (!Layers.Collides(a.Layer, b.Layer)) return false;
         if (ignoredShapePairs.Count > 0 && ignoredShapePairs.Contains(Key(a.Id, b.Id))) return false;
-        if (ignoredBodyPairs.Count > 0 || jointBodyPairs.Count > 0)
+        if (ignoredBodyPairs.Count > 0 || (ba.jointCount > 0 && bb.jointCount > 0))
         {
             var key = Key(ba.jitter.RigidBodyId, bb.jitter.RigidBodyId);
             if (ignoredBodyPairs.Contains(key) || jointBodyPairs.ContainsKey(key)) return false;
@@ -272,17 +279,21 @@ public sealed class PhysicsWorld : IDisposable
             jitter.DynamicTree.Query(candidates, box);
             foreach (var proxy in candidates)
             {
-                if (proxy is not IShapePart part) continue;
+                if (proxy is not RigidBodyShape shape || proxy is not IShapePart part) continue;
                 var other = part.Owner;
                 if (other == trigger || other.Body is null) continue;
-                // Two triggers meet once, from the one with the lower id.
-                if (other.IsTrigger && other.Id < trigger.Id && triggerScratch.Contains(other)) continue;
-                // Nothing moves between two bodies that never move: Unity-style, they do not report.
+                // Two triggers meet once, from the one with the lower id (every attached trigger takes its turn).
+                if (other.IsTrigger && other.Id < trigger.Id) continue;
+                // The tree's boxes are padded; the shapes' own boxes settle most candidates at once.
+                var otherBox = shape.WorldBoundingBox;
+                if (otherBox.Min.X > max.X || otherBox.Max.X < min.X || otherBox.Min.Y > max.Y || otherBox.Max.Y < min.Y ||
+                    otherBox.Min.Z > max.Z || otherBox.Max.Z < min.Z) continue;
+                // Nothing moves between two bodies that never move: as in the usual engines, they do not report.
                 if (tb.Kind == BodyKind.Static && other.Body.Kind == BodyKind.Static) continue;
                 if (!MayInteract(trigger, other)) continue;
                 var key = Key(trigger.Id, other.Id);
                 if (pairs.TryGetValue(key, out var existing) && existing.seenStep == stepIndex) continue;
-                if (!Overlaps(trigger, (RigidBodyShape)proxy)) continue;
+                if (!Overlaps(trigger, shape)) continue;
                 MarkTriggerSeen(key, trigger, other);
             }
         }
@@ -303,18 +314,8 @@ public sealed class PhysicsWorld : IDisposable
 
     static bool Overlaps(PhysicsShape trigger, RigidBodyShape otherPart)
     {
-        var ob = otherPart.RigidBody;
-        if (ob is null) return false;
         foreach (var p in trigger.parts)
-        {
-            var tb = p.RigidBody;
-            if (tb is null) continue;
-            var ta = tb.Orientation;
-            var tp = tb.Position;
-            var oa = ob.Orientation;
-            var op = ob.Position;
-            if (NarrowPhase.Overlap(p, otherPart, ta, oa, tp, op)) return true;
-        }
+            if (OverlapTests.Overlap(p, otherPart)) return true;
         return false;
     }
 
@@ -343,8 +344,6 @@ public sealed class PhysicsWorld : IDisposable
             reports.Add(report);
         }
         foreach (var k in pairsToDrop) pairs.Remove(k);
-        // Reports come out in the order pairs were first met; sort for a stable order over runs.
-        reports.Sort(static (x, y) => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id));
     }
 
     bool Attached(PhysicsShape s) => s.Body is not null && !s.Body.removed && attachedShapes.Contains(s);

@@ -58,9 +58,18 @@ public sealed class Rigidbody : Component
         }
     }
 
-    public Vector3 velocity { get => B.Velocity; set => B.Velocity = value; }
+    /// <summary>World units per second; a kinematic body ignores it (it goes where it is put).</summary>
+    public Vector3 velocity
+    {
+        get => B.Velocity;
+        set { if (!kinematic && simulated) B.Velocity = value; }
+    }
 
-    public Vector3 angularVelocity { get => B.AngularVelocity; set => B.AngularVelocity = value; }
+    public Vector3 angularVelocity
+    {
+        get => B.AngularVelocity;
+        set { if (!kinematic && simulated) B.AngularVelocity = value; }
+    }
 
     public RigidbodyConstraints constraints { get => B.Constraints; set => B.Constraints = value; }
 
@@ -69,6 +78,19 @@ public sealed class Rigidbody : Component
         get => (B.Constraints & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation;
         set => B.Constraints = value ? B.Constraints | RigidbodyConstraints.FreezeRotation : B.Constraints & ~RigidbodyConstraints.FreezeRotation;
     }
+
+    /// <summary>Any continuous mode sweeps the body (a ragdoll thrown at the rope); discrete is the cheap default.</summary>
+    public CollisionDetectionMode collisionDetectionMode
+    {
+        get => B.jitter.EnableCcd ? detectionMode : CollisionDetectionMode.Discrete;
+        set
+        {
+            detectionMode = value;
+            B.jitter.EnableCcd = value != CollisionDetectionMode.Discrete;
+        }
+    }
+
+    CollisionDetectionMode detectionMode;
 
     public float friction { get => B.Friction; set => B.Friction = value; }
 
@@ -159,15 +181,67 @@ public sealed class Rigidbody : Component
         var t = transform;
         if (t.Version == syncedVersion) return;
         syncedVersion = t.Version;
-        if (B.hasMoveTarget) return;
-        B.SetPose(t.position, t.rotation);
+        if (B.hasMoveTarget && B.moveExplicit) return;
+        var p = t.position;
+        var q = t.rotation;
+        // A kinematic body walked along by its transform (a guard, an animated limb) moves through
+        // velocity, which is cheap and pushes what it meets; a jump (more than half a unit or an eighth
+        // of a turn in one step) teleports, so that nothing in the way is flung off at absurd speed.
+        if (B.Kind == BodyKind.Kinematic && Vector3.DistanceSquared(p, B.Position) < 0.25f &&
+            MathF.Abs(Quaternion.Dot(Quaternion.Normalize(q), B.Rotation)) > 0.92388f)
+        {
+            B.MoveTo(p, q, isExplicit: false);
+            return;
+        }
+        B.SetPose(p, q);
+        hasPoses = false;
         if (B.Kind == BodyKind.Dynamic) B.WakeUp();
     }
 
     internal void WriteToTransform()
     {
         var t = transform;
-        t.SetPositionAndRotation(B.Position, B.Rotation);
+        var p = B.Position;
+        var q = B.Rotation;
+        if (interpolationMode != RigidbodyInterpolation.None)
+        {
+            // The last written pose, not the transform: the transform may hold an in-between pose.
+            previousPosition = hasPoses ? currentPosition : p;
+            previousRotation = hasPoses ? currentRotation : q;
+            currentPosition = p;
+            currentRotation = q;
+            hasPoses = true;
+        }
+        t.SetPositionAndRotation(p, q);
         syncedVersion = t.Version;
+    }
+
+    RigidbodyInterpolation interpolationMode;
+    Vector3 previousPosition, currentPosition;
+    Quaternion previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;
+    bool hasPoses;
+
+    public RigidbodyInterpolation interpolation
+    {
+        get => interpolationMode;
+        set
+        {
+            interpolationMode = value;
+            hasPoses = false;
+        }
+    }
+
+    /// <summary>Between steps: puts the transform at the pose the fraction of a step since the last one gives.</summary>
+    internal bool Interpolate(float fraction)
+    {
+        if (interpolationMode == RigidbodyInterpolation.None || !hasPoses || !simulated || B.Kind != BodyKind.Dynamic) return false;
+        var t = transform;
+        // Moved by the game since the last step: that move wins, and the next step starts from it.
+        if (t.Version != syncedVersion) { hasPoses = false; return false; }
+        var p = Vector3.Lerp(previousPosition, currentPosition, fraction);
+        var q = Quaternion.Slerp(previousRotation, currentRotation, fraction);
+        t.SetPositionAndRotation(p, q);
+        syncedVersion = t.Version;
+        return true;
     }
 }

@@ -109,3 +109,258 @@ public class BodyTests
         Assert.Equal(Vector3.Zero, b.transform.position - new Vector3(5, 0, 0));
     }
 }
+
+public class BodyLifecycleTests
+{
+    [Fact]
+    public void ABodyMadeKinematicStopsWhereItIsAndIgnoresVelocity()
+    {
+        using var host = new HeadlessHost(0.02);
+        var ball = Sphere("ball", new Vector3(0, 10, 0), 0.5f, body: true);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.velocity = new Vector3(3, 0, 0);
+        host.RunSeconds(0.5);
+        rb.isKinematic = true;
+        var stopped = ball.transform.position;
+        rb.velocity = new Vector3(0, 5, 0);
+        host.RunSeconds(0.5);
+        Assert.Equal(stopped, ball.transform.position);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+    }
+
+    [Fact]
+    public void ABodyPutToSleepHangsUntilWokenOrPushed()
+    {
+        using var host = new HeadlessHost(0.02);
+        var ball = Sphere("ball", new Vector3(0, 10, 0), 0.5f, body: true);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        host.RunFrame();
+        rb.Sleep();
+        host.RunSeconds(0.5);
+        Assert.True(rb.IsSleeping());
+        float y = ball.transform.position.Y;
+        host.RunSeconds(0.5);
+        Assert.Equal(y, ball.transform.position.Y);
+
+        rb.AddForce(new Vector3(0, 0, 1), ForceMode.Impulse);
+        host.RunSeconds(0.5);
+        Assert.False(rb.IsSleeping());
+        Assert.True(ball.transform.position.Y < y - 0.5f);
+    }
+
+    [Fact]
+    public void AKinematicBodyWalkedByItsTransformPushesWhatItMeets()
+    {
+        using var host = new HeadlessHost(0.02);
+        Floor();
+        var guard = Box("guard", new Vector3(-3, 0.5f, 0), new Vector3(1, 1, 1), body: true, kinematic: true);
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), body: true);
+        var log = crate.AddComponent<ReportLog>();
+        host.RunSeconds(0.5);
+        for (int i = 0; i < 150; i++)
+        {
+            guard.transform.position += new Vector3(0.02f, 0, 0);
+            host.RunFrame();
+        }
+        Assert.Equal(0f, guard.transform.position.X, 0.001f);
+        Assert.Equal(guard.transform.position, guard.GetComponent<Rigidbody>()!.position);
+        Assert.True(crate.transform.position.X > 0.9f, $"pushed: {crate.transform.position}");
+        Assert.Contains("CollisionEnter:guard", log.lines);
+    }
+
+    [Fact]
+    public void AKinematicBodySnappedFarInOneStepDoesNotFlingWhatItLandsBy()
+    {
+        using var host = new HeadlessHost(0.02);
+        Floor();
+        var door = Box("door", new Vector3(-1.0f, 0.5f, 0), new Vector3(1, 1, 1), body: true, kinematic: true); // touching the crate
+        var crate = Box("crate", new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1), body: true);
+        host.RunSeconds(0.5);
+        door.transform.position = new Vector3(-0.2f, 0.5f, 0); // 0.8 units in one step, deep into the crate
+        float fastest = 0f;
+        for (int i = 0; i < 10; i++)
+        {
+            host.RunFrame();
+            fastest = MathF.Max(fastest, crate.GetComponent<Rigidbody>()!.velocity.Length());
+        }
+        Assert.True(fastest < 15f, $"the crate was flung at {fastest}");
+        Assert.Equal(-0.2f, door.transform.position.X, 0.001f);
+    }
+
+    [Fact]
+    public void CollidersMoveBetweenTheirOwnStaticBodyAndARigidbodyAddedOrDestroyedLater()
+    {
+        using var host = new HeadlessHost(0.02);
+        Floor();
+        var crate = Box("crate", new Vector3(0, 3, 0), Vector3.One);
+        var child = new GameObject("lid", crate.transform);
+        child.transform.localPosition = new Vector3(0, 0.75f, 0);
+        child.AddComponent<BoxCollider>().size = new Vector3(1, 0.5f, 1);
+        host.RunSeconds(0.5);
+        Assert.Equal(3f, crate.transform.position.Y);
+        Assert.Null(crate.GetComponent<BoxCollider>()!.attachedRigidbody);
+
+        var rb = crate.AddComponent<Rigidbody>();
+        Assert.Same(rb, child.GetComponent<BoxCollider>()!.attachedRigidbody);
+        host.RunSeconds(2);
+        Assert.Equal(0.5f, crate.transform.position.Y, 0.05f);
+        Assert.Equal(1.25f, child.transform.position.Y, 0.05f);
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(rb, hit.rigidbody);
+        Assert.Equal("lid", hit.collider.name);
+
+        EngineObject.Destroy(rb);
+        host.RunFrame();
+        Assert.Null(child.GetComponent<BoxCollider>()!.attachedRigidbody);
+        crate.transform.position = new Vector3(0, 6, 0);
+        host.RunSeconds(0.5);
+        Assert.Equal(6f, crate.transform.position.Y);
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out hit));
+        Assert.Equal(10f - 7f, hit.distance, 0.01f);
+    }
+
+    sealed class Walker : MonoBehaviour
+    {
+        public Rigidbody body = null!;
+        public float heading;
+        public override void FixedUpdate()
+        {
+            // As the player controller does: face the way it goes, set the horizontal speed, keep the fall.
+            heading += 3f;
+            transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
+            var v = Vector3.Transform(new Vector3(0, 0, 2), transform.rotation);
+            body.velocity = new Vector3(v.X, body.velocity.Y, v.Z);
+        }
+    }
+
+    [Fact]
+    public void ABodyTurnedEveryStepWhileItWalksStaysOnTheFloor()
+    {
+        using var host = new HeadlessHost(1.0 / 60.0);
+        Floor();
+        var player = new GameObject("player");
+        player.transform.position = new Vector3(0, 0.9f, 0);
+        var c = player.AddComponent<CapsuleCollider>();
+        c.radius = 0.3f;
+        c.height = 1.8f;
+        var rb = player.AddComponent<Rigidbody>();
+        rb.freezeRotation = true;
+        player.AddComponent<Walker>().body = rb;
+        host.RunSeconds(1);
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 240; i++)
+        {
+            host.RunFrame();
+            low = MathF.Min(low, player.transform.position.Y);
+            high = MathF.Max(high, player.transform.position.Y);
+        }
+        Assert.InRange(low, 0.85f, 0.95f);
+        Assert.InRange(high, 0.85f, 0.95f);
+        Assert.True(new Vector2(rb.velocity.X, rb.velocity.Z).Length() > 1.5f, "it kept walking (floor friction takes a little each step)");
+    }
+
+    [Fact]
+    public void AColliderPutUnderAFallingBodyFallsWithIt()
+    {
+        using var host = new HeadlessHost(0.02);
+        var ball = Sphere("ball", new Vector3(0, 10, 0), 0.5f, body: true);
+        var tag = Box("tag", new Vector3(5, 10, 0), new Vector3(0.2f, 0.2f, 0.2f));
+        tag.transform.SetParent(ball.transform, true);
+        host.RunSeconds(0.5);
+        Assert.Same(ball.GetComponent<Rigidbody>(), tag.GetComponent<Collider>()!.attachedRigidbody);
+        Assert.True(Physics.Raycast(new Vector3(5, 20, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("tag", hit.collider.name);
+        Assert.InRange(hit.point.Y, 8f, 9.5f);
+
+        tag.transform.SetParent(null, true);
+        host.RunFrame();
+        Assert.Null(tag.GetComponent<Collider>()!.attachedRigidbody);
+    }
+
+    [Fact]
+    public void ALayerChangedAtRunTimeIsUsedFromTheNextFrame()
+    {
+        using var host = new HeadlessHost(0.02);
+        var wall = Box("wall", new Vector3(2, 0, 0), Vector3.One, layer: 3);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, 1 << 3));
+        wall.layer = 4;
+        host.RunFrame();
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, 1 << 3));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, 1 << 4));
+    }
+
+    [Fact]
+    public void AStaticMeshAndAConvexHullCollide()
+    {
+        using var host = new HeadlessHost(0.02);
+        // A 20 x 20 floor of two triangles, wound so that its face points up.
+        var ground = new GameObject("ground");
+        ground.AddComponent<MeshCollider>().SetMesh(
+            [new(-10, 0, -10), new(10, 0, -10), new(10, 0, 10), new(-10, 0, 10)], [0, 2, 1, 0, 3, 2]);
+        var rock = new GameObject("rock");
+        rock.transform.position = new Vector3(0, 3, 0);
+        var hull = rock.AddComponent<MeshCollider>();
+        hull.SetMesh([new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(0, -0.5f, 0.5f), new(0, 0.5f, 0)], [0, 1, 2, 0, 1, 3, 1, 2, 3, 0, 2, 3]);
+        hull.convex = true;
+        rock.AddComponent<Rigidbody>();
+        host.RunSeconds(3);
+        Assert.Equal(0.5f, rock.transform.position.Y, 0.06f);
+        Assert.True(Physics.Raycast(new Vector3(2, 5, 6), -Vector3.UnitY, out var hit));
+        Assert.Equal("ground", hit.collider.name);
+        Assert.Equal(5f, hit.distance, 0.001f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => hull.SetMesh([Vector3.Zero], [0, 1, 2]));
+    }
+}
+
+public class ContinuousCollisionTests
+{
+    [Theory]
+    [InlineData(150f)]
+    [InlineData(600f)]
+    public void ASweptFastBodyIsStoppedByAThinWall(float speed)
+    {
+        using var host = new HeadlessHost(0.02);
+        Box("wall", new Vector3(0, 0, 0), new Vector3(0.05f, 4, 4));
+        var bullet = Sphere("bullet", new Vector3(-3, 0, 0), 0.05f, body: true);
+        var rb = bullet.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        Assert.Equal(CollisionDetectionMode.Continuous, rb.collisionDetectionMode);
+        rb.velocity = new Vector3(speed, 0, 0);
+        host.RunSeconds(0.2);
+        Assert.True(bullet.transform.position.X < 0f, $"went through: {bullet.transform.position}");
+    }
+}
+
+public class InterpolationTests
+{
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None, true)]
+    [InlineData(RigidbodyInterpolation.Interpolate, false)]
+    public void AnInterpolatedBodyMovesEveryFrameTrailingItsBodyByLessThanAStep(RigidbodyInterpolation mode, bool expectStills)
+    {
+        using var host = new HeadlessHost(1.0 / 60.0);
+        var ball = Sphere("ball", Vector3.Zero, 0.5f, body: true);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.useGravity = false;
+        rb.interpolation = mode;
+        rb.velocity = new Vector3(3, 0, 0);
+        host.RunFrames(3);
+        int stills = 0;
+        float last = ball.transform.position.X;
+        for (int i = 0; i < 60; i++)
+        {
+            host.RunFrame();
+            float x = ball.transform.position.X;
+            if (x <= last) stills++;
+            Assert.InRange(rb.position.X - x, -1e-4f, 3f * 0.02f + 1e-4f);
+            last = x;
+        }
+        Assert.Equal(expectStills, stills > 0);
+
+        // A move by the game wins over the smoothing.
+        ball.transform.position = new Vector3(100, 0, 0);
+        host.RunFrame();
+        Assert.InRange(ball.transform.position.X, 100f, 100.1f);
+    }
+}

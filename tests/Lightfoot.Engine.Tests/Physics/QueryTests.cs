@@ -118,3 +118,60 @@ public class QueryTests
         Assert.False(Physics.Raycast(new Vector3(0, 20, 0), new Vector3(x, y, z)));
     }
 }
+
+public class ColliderQueryTests
+{
+    [Fact]
+    public void AColliderReportsItsBoundsAndCastsRaysAgainstItselfAlone()
+    {
+        using var host = new HeadlessHost();
+        var near = Box("near", new Vector3(2, 0, 0), new Vector3(1, 2, 4));
+        var far = Box("far", new Vector3(6, 0, 0), new Vector3(1, 1, 1));
+        var b = near.GetComponent<Collider>()!.bounds;
+        Assert.Equal(new Vector3(1.5f, -1, -2), b.min, new ToleranceComparer(0.02f));
+        Assert.Equal(new Vector3(2.5f, 1, 2), b.max, new ToleranceComparer(0.02f));
+
+        Assert.True(far.GetComponent<Collider>()!.Raycast(new Ray(Vector3.Zero, Vector3.UnitX), out var hit, 100f));
+        Assert.Equal("far", hit.collider.name);
+        Assert.Equal(5.5f, hit.distance, 0.001f);
+        Assert.False(far.GetComponent<Collider>()!.Raycast(new Ray(Vector3.Zero, Vector3.UnitX), out _, 5f));
+    }
+
+    [Fact]
+    public void AMeshColliderTakesAMeshAndAFlatConvexMeshIsLeftOutWithAWarning()
+    {
+        using var host = new HeadlessHost();
+        var mesh = new Lightfoot.Engine.Rendering.Mesh
+        {
+            vertices = [new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1)],
+            triangles = [0, 2, 1, 0, 3, 2],
+        };
+        var go = new GameObject("plate");
+        var c = go.AddComponent<MeshCollider>();
+        c.sharedMesh = mesh;
+        Assert.True(Physics.Raycast(new Vector3(0.5f, 3, -0.2f), -Vector3.UnitY, out var hit));
+        Assert.Equal(3f, hit.distance, 0.001f);
+        Assert.False(Physics.Raycast(new Vector3(0.5f, -3, -0.2f), Vector3.UnitY), "rays pass through the back");
+
+        c.convex = true;
+        Assert.False(Physics.Raycast(new Vector3(0.5f, 3, -0.2f), -Vector3.UnitY));
+        Assert.True(host.Context.Log.Contains(LogLevel.Warning, "no volume"));
+        host.RunFrame();
+    }
+}
+
+public class BadGeometryTests
+{
+    [Fact]
+    public void AColliderWithNonFiniteSizeIsLeftOutAndTheWorldKeepsStepping()
+    {
+        using var host = new HeadlessHost(0.02);
+        Floor();
+        var bad = Box("bad", new Vector3(5, 1, 0), Vector3.One, body: true);
+        bad.GetComponent<BoxCollider>()!.size = new Vector3(float.NaN, 1, 1);
+        var ball = Sphere("ball", new Vector3(0, 3, 0), 0.5f, body: true);
+        host.RunSeconds(2);
+        Assert.True(host.Context.Log.Contains(LogLevel.Error, "cannot be built"));
+        Assert.Equal(0.5f, ball.transform.position.Y, 0.05f);
+    }
+}

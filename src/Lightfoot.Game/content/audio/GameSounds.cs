@@ -34,8 +34,16 @@ public static class GameSounds
         ["helicopter"] = SoundEffects.Helicopter,
         ["purchase"] = SoundEffects.Purchase,
         ["gift_box"] = SoundEffects.GiftBox,
+        ["door_open"] = SoundEffects.DoorOpen,
+        ["music_home"] = MusicLoops.Home,
         ["music_calm"] = MusicLoops.Calm,
         ["music_alarm"] = MusicLoops.Alarm,
+        ["music_calm_1"] = r => MusicLoops.Calm(r, 1),
+        ["music_calm_2"] = r => MusicLoops.Calm(r, 2),
+        ["music_calm_3"] = r => MusicLoops.Calm(r, 3),
+        ["music_alarm_1"] = r => MusicLoops.Alarm(r, 1),
+        ["music_alarm_2"] = r => MusicLoops.Alarm(r, 2),
+        ["music_alarm_3"] = r => MusicLoops.Alarm(r, 3),
     };
 
     static readonly Dictionary<string, AudioClip> made = new();
@@ -45,7 +53,7 @@ public static class GameSounds
     public static IEnumerable<string> Names => renderers.Keys;
 
     /// <summary>Sounds meant to repeat seamlessly (looped sources).</summary>
-    public static bool IsLoop(string name) => name is "helicopter" or "music_calm" or "music_alarm";
+    public static bool IsLoop(string name) => name == "helicopter" || name.StartsWith("music_", StringComparison.Ordinal);
 
     /// <summary>The music is stereo (interleaved); effects are mono and placed by their sources.</summary>
     public static int Channels(string name) => name.StartsWith("music_", StringComparison.Ordinal) ? 2 : 1;
@@ -89,4 +97,18 @@ public static class GameSounds
     public static AudioClip GiftBox => Get("gift_box");
     public static AudioClip MusicCalm => Get("music_calm");
     public static AudioClip MusicAlarm => Get("music_alarm");
+    public static AudioClip MusicHome => Get("music_home");
+    public static AudioClip DoorOpen => Get("door_open");
+
+    /// <summary>The sneaking loop of the environment at <paramref name="index"/> (environments take turns through the variants).</summary>
+    public static AudioClip MusicCalmFor(int index) => Get(Variant("music_calm", index));
+
+    /// <summary>The escape loop of the environment at <paramref name="index"/>.</summary>
+    public static AudioClip MusicAlarmFor(int index) => Get(Variant("music_alarm", index));
+
+    static string Variant(string name, int index)
+    {
+        int v = ((index % MusicLoops.Variants) + MusicLoops.Variants) % MusicLoops.Variants;
+        return v == 0 ? name : $"{name}_{v}";
+    }
 }

@@ -7,10 +7,23 @@ namespace Lightfoot.Game.Content.Audio;
 /// </summary>
 public static class MusicLoops
 {
+    /// <summary>How many environment variants each of the two level loops comes in.</summary>
+    public const int Variants = 4;
+
+    // Each environment gets its own key and lead voice, so a new block of levels sounds new while the
+    // tunes stay the same family.
+    static readonly int[] KeyShifts = [0, 3, -2, 5];
+
+    static int Shift(int variant) => KeyShifts[((variant % Variants) + Variants) % Variants];
+
     /// <summary>A minor, 92 beats a minute, eight bars: pizzicato bass, marimba, a soft bed and brushes.</summary>
-    public static float[] Calm(int rate)
+    public static float[] Calm(int rate) => Calm(rate, 0);
+
+    /// <summary>The sneaking loop in one environment's key and lead voice.</summary>
+    public static float[] Calm(int rate, int variant)
     {
-        const double bpm = 92;
+        int k = Shift(variant);
+        double bpm = 92 + 2 * (variant % Variants);
         double beat = 60.0 / bpm;
         const int bars = 8;
         var dry = new SynthBuffer((int)Math.Round(bars * 4 * beat * rate), rate, loop: true);
@@ -29,9 +42,9 @@ public static class MusicLoops
             int r = roots[bar];
             // Tiptoeing: root, fifth, octave, fifth, with a ghosted pickup before beat three.
             int[] walk = [r, r + 7, r + 12, r + 7];
-            for (int q = 0; q < 4; q++) bass.Note(dry, t0 + q * beat, (float)(beat * 0.35), walk[q], q == 0 ? 0.9f : 0.7f);
-            bass.Note(dry, t0 + 1.75 * beat, (float)(beat * 0.15), r + 10, 0.35f);
-            foreach (var note in chords[bar]) pad.Note(bed, t0, (float)(4 * beat - 0.3), note, 0.22f);
+            for (int q = 0; q < 4; q++) bass.Note(dry, t0 + q * beat, (float)(beat * 0.35), walk[q] + k, q == 0 ? 0.9f : 0.7f);
+            bass.Note(dry, t0 + 1.75 * beat, (float)(beat * 0.15), r + 10 + k, 0.35f);
+            foreach (var note in chords[bar]) pad.Note(bed, t0, (float)(4 * beat - 0.3), note + k, 0.22f);
         }
 
         // The sneaking motif, answered an octave down in the second half.
@@ -42,12 +55,18 @@ public static class MusicLoops
             (8.0, 72, 0.4, 0.7f), (8.75, 71, 0.3, 0.55f), (9.5, 69, 0.3, 0.6f), (10.0, 65, 0.6, 0.6f),
             (12.0, 68, 0.4, 0.65f), (12.75, 71, 0.3, 0.5f), (13.5, 76, 0.9, 0.6f),
         ];
-        var marimba = Additive.Marimba();
-        var kalimba = Additive.Kalimba();
+        IInstrument first = (variant % Variants) switch
+        {
+            1 => Additive.Celesta(),
+            2 => new PluckString(sustain: 0.995f, softness: 0.45f),
+            3 => new Flute(breath: 0.05f, vibrato: 0.15f),
+            _ => Additive.Marimba(),
+        };
+        var answer = Additive.Kalimba();
         foreach (var (at, midi, held, velocity) in motif)
         {
-            marimba.Note(lead, at * beat, (float)(held * beat), midi, velocity);
-            kalimba.Note(lead, (16 + at) * beat, (float)(held * beat), midi - 12, velocity * 0.9f);
+            first.Note(lead, at * beat, (float)(held * beat), midi + k, velocity);
+            answer.Note(lead, (16 + at) * beat, (float)(held * beat), midi - 12 + k, velocity * 0.9f);
         }
 
         for (int b = 0; b < bars * 4; b++)
@@ -69,9 +88,13 @@ public static class MusicLoops
     }
 
     /// <summary>D minor, 140 beats a minute, eight bars: driving bass, four on the floor, plucked arpeggios.</summary>
-    public static float[] Alarm(int rate)
+    public static float[] Alarm(int rate) => Alarm(rate, 0);
+
+    /// <summary>The escape loop in one environment's key, with brass taking the siren line in half of them.</summary>
+    public static float[] Alarm(int rate, int variant)
     {
-        const double bpm = 140;
+        int k = Shift(variant);
+        double bpm = 140 + 3 * (variant % Variants);
         double beat = 60.0 / bpm;
         const int bars = 8;
         var dry = new SynthBuffer((int)Math.Round(bars * 4 * beat * rate), rate, loop: true);
@@ -91,28 +114,28 @@ public static class MusicLoops
             double t0 = bar * 4 * beat;
             int r = roots[bar];
             for (int e = 0; e < 8; e++)
-                bass.Note(dry, t0 + e * 0.5 * beat, (float)(0.4 * beat), r + octaveJumps[e], e % 2 == 0 ? 0.9f : 0.65f);
+                bass.Note(dry, t0 + e * 0.5 * beat, (float)(0.4 * beat), r + octaveJumps[e] + k, e % 2 == 0 ? 0.9f : 0.65f);
             foreach (var note in chords[bar])
             {
-                stabs.Note(bed, t0, (float)(0.35 * beat), note, 0.35f);
-                stabs.Note(bed, t0 + 1.5 * beat, (float)(0.35 * beat), note, 0.3f);
-                stabs.Note(bed, t0 + 3 * beat, (float)(0.3 * beat), note, 0.25f);
+                stabs.Note(bed, t0, (float)(0.35 * beat), note + k, 0.35f);
+                stabs.Note(bed, t0 + 1.5 * beat, (float)(0.35 * beat), note + k, 0.3f);
+                stabs.Note(bed, t0 + 3 * beat, (float)(0.3 * beat), note + k, 0.25f);
             }
             // Sixteenth arpeggios climbing the chord an octave up.
             var c = chords[bar];
             int[] arp = [c[0] + 12, c[1] + 12, c[2] + 12, c[1] + 12];
             for (int s = 0; s < 16; s++)
-                pluck.Note(lead, t0 + s * 0.25 * beat, (float)(0.2 * beat), arp[s % 4], s % 4 == 0 ? 0.45f : 0.3f);
+                pluck.Note(lead, t0 + s * 0.25 * beat, (float)(0.2 * beat), arp[s % 4] + k, s % 4 == 0 ? 0.45f : 0.3f);
         }
 
         // A siren-like line over the second half.
-        var flute = new Flute(breath: 0.06f, vibrato: 0.3f);
+        IInstrument flute = variant % 2 == 1 ? new Brass(brightness: 3.5f, wah: 0.2f, vibrato: 0.2f) : new Flute(breath: 0.06f, vibrato: 0.3f);
         (double at, int midi, double held)[] line =
         [
             (16, 74, 1.8), (18, 77, 1.8), (20, 74, 1.0), (21, 72, 0.9), (22, 70, 1.8),
             (24, 74, 1.8), (26, 77, 1.8), (28, 76, 1.8), (30, 73, 1.9),
         ];
-        foreach (var (at, midi, held) in line) flute.Note(lead, at * beat, (float)(held * beat), midi, 0.5f);
+        foreach (var (at, midi, held) in line) flute.Note(lead, at * beat, (float)(held * beat), midi + k, variant % 2 == 1 ? 0.4f : 0.5f);
 
         for (int b = 0; b < bars * 4; b++)
         {
@@ -127,7 +150,7 @@ public static class MusicLoops
             if (b % 8 == 7) Hit(dry, Drum.OpenHat, t + 0.5 * beat, 0.35f);
         }
         // A tom fill leads back round to the top.
-        for (int k = 0; k < 4; k++) Hit(dry, Drum.Tom, (bars * 4 - 1 + k * 0.25) * beat, 0.4f + 0.1f * k);
+        for (int n = 0; n < 4; n++) Hit(dry, Drum.Tom, (bars * 4 - 1 + n * 0.25) * beat, 0.4f + 0.1f * n);
 
         var echo = new Echo(rate, (float)(0.75 * beat), 0.25f, 3000f);
         var echoes = EffectRunner.Run(ref echo, lead);
@@ -135,6 +158,51 @@ public static class MusicLoops
 
         for (int i = 0; i < dry.Length; i++) dry.Samples[i] += lead.Samples[i] * 0.8f + bed.Samples[i];
         return Stereo(dry.Samples, echoes, 0.35f, send, roomSize: 0.5f, damping: 0.55f, wet: 0.25f, targetRms: 0.17f);
+    }
+
+    /// <summary>The home screen: C major, 80 beats a minute, eight bars of warm piano, a celesta tune and a soft bed.</summary>
+    public static float[] Home(int rate)
+    {
+        const double bpm = 80;
+        double beat = 60.0 / bpm;
+        const int bars = 8;
+        var dry = new SynthBuffer((int)Math.Round(bars * 4 * beat * rate), rate, loop: true);
+        var lead = new SynthBuffer(dry.Length, rate, loop: true);
+        var bed = new SynthBuffer(dry.Length, rate, loop: true);
+
+        // C Am F G | C Am Dm G
+        int[] roots = [36, 45, 41, 43, 36, 45, 38, 43];
+        int[][] chords = [[60, 64, 67], [57, 60, 64], [57, 60, 65], [59, 62, 67], [60, 64, 67], [57, 60, 64], [57, 62, 65], [59, 62, 67]];
+        var piano = new FmPiano(brightness: 0.8f, decay: 1.6f);
+        var pad = new SoftPad(brightness: 1.4f, attack: 0.8f, release: 1.2f, detuneCents: 6f);
+        var bass = new BassSynth(sawLevel: 0.15f, decay: 0.3f, sustain: 0.3f, filterOpen: 3f);
+        for (int bar = 0; bar < bars; bar++)
+        {
+            double t0 = bar * 4 * beat;
+            bass.Note(dry, t0, (float)(1.8 * beat), roots[bar], 0.7f);
+            bass.Note(dry, t0 + 2 * beat, (float)(1.5 * beat), roots[bar] + 7, 0.5f);
+            // Broken chords, low to high and back, like someone idly playing while waiting.
+            int[] c = chords[bar];
+            int[] broken = [c[0], c[1], c[2], c[1] + 12, c[2], c[1]];
+            for (int n = 0; n < 6; n++) piano.Note(dry, t0 + n * (4.0 / 6.0) * beat, (float)(0.9 * beat), broken[n], n == 0 ? 0.55f : 0.4f);
+            foreach (var note in c) pad.Note(bed, t0, (float)(4 * beat - 0.2), note - 12, 0.16f);
+        }
+        (double at, int midi, double held)[] tune =
+        [
+            (0, 76, 1.5), (1.5, 74, 0.5), (2, 72, 1), (3, 74, 1), (4, 76, 2), (6, 79, 2),
+            (8, 77, 1.5), (9.5, 76, 0.5), (10, 74, 2), (12, 72, 1), (13, 74, 1), (14, 71, 2),
+            (16, 76, 1.5), (17.5, 77, 0.5), (18, 79, 2), (20, 81, 2), (22, 79, 2),
+            (24, 77, 1), (25, 76, 1), (26, 74, 2), (28, 72, 3.5),
+        ];
+        var celesta = Additive.Celesta();
+        foreach (var (at, midi, held) in tune) celesta.Note(lead, at * beat, (float)(held * beat), midi, 0.5f);
+        for (int b = 0; b < bars * 4; b++) Hit(dry, Drum.Shaker, b * beat + 0.5 * beat, 0.18f);
+
+        var echo = new Echo(rate, (float)(0.5 * beat), 0.3f, 2500f);
+        var echoes = EffectRunner.Run(ref echo, lead);
+        var send = Sum(rate, lead.Samples, 0.8f, bed.Samples, 0.9f, echoes, 0.6f);
+        for (int i = 0; i < dry.Length; i++) dry.Samples[i] += lead.Samples[i] + bed.Samples[i];
+        return Stereo(dry.Samples, echoes, 0.4f, send, roomSize: 0.75f, damping: 0.45f, wet: 0.4f, targetRms: 0.12f);
     }
 
     /// <summary>

@@ -293,6 +293,45 @@ public static class SoundEffects
         return Finish(WithRoom(bus, 0.5f, 0.35f), rate, 0.8f);
     }
 
+    /// <summary>A guard-room door: a short creak of the hinge, then the latch and the door's thud on its stop.</summary>
+    public static float[] DoorOpen(int rate)
+    {
+        var bus = new SynthBuffer((int)(0.8f * rate), rate, loop: false);
+        var random = new SynthRandom(313);
+        var creak = new StateVariableFilter(900f, 0.08f, rate);
+        int creakLength = (int)(0.42f * rate);
+        double phase = 0;
+        for (int i = 0; i < creakLength; i++)
+        {
+            float t = (float)i / rate;
+            // A stick-slip hinge: a buzzy tone whose pitch wobbles upwards.
+            double hz = 180 + 120 * t / 0.42 + 25 * Math.Sin(t * 37);
+            phase += hz / rate;
+            if (phase >= 1) phase -= 1;
+            if ((i & 31) == 0) creak.Set((float)(hz * 5), 0.08f, rate);
+            float v = Saw.Sample(phase, hz / rate) * 0.6f + random.NextSigned() * 0.15f;
+            float env = Attack(t, 0.03f) * MathF.Exp(-MathF.Max(0f, t - 0.3f) / 0.06f);
+            bus.Add(i, creak.Process(v) * env * 0.7f);
+        }
+        int latchAt = (int)(0.44f * rate);
+        var latch = new StateVariableFilter(3200f, 0.4f, rate);
+        for (int i = 0; i < (int)(0.03f * rate); i++)
+        {
+            float t = (float)i / rate;
+            latch.Process(random.NextSigned());
+            bus.Add(latchAt + i, latch.Band * MathF.Exp(-t / 0.006f) * 0.8f);
+        }
+        int thudAt = (int)(0.5f * rate);
+        double thud = 0;
+        for (int i = 0; i < (int)(0.28f * rate); i++)
+        {
+            float t = (float)i / rate;
+            thud += (62 + 40 * Math.Exp(-t / 0.01)) / rate;
+            bus.Add(thudAt + i, SineTable.Sample(thud) * MathF.Exp(-t / 0.07f) * Attack(t, 0.002f) * 0.9f);
+        }
+        return Finish(WithRoom(bus, 0.4f, 0.25f), rate, 0.8f);
+    }
+
     /// <summary>The dry sound plus a little room.</summary>
     static float[] WithRoom(SynthBuffer bus, float roomSize, float wet)
     {

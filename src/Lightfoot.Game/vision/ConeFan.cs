@@ -1,0 +1,113 @@
+using System.Numerics;
+using Lightfoot.Engine.Rendering;
+
+namespace Lightfoot.Game.Vision;
+
+/// <summary>
+/// Vertex, triangle and texture-coordinate buffers of a cone's fan in the cone's local space: vertex 0
+/// is the apex, the others run around the rim from left to right. The buffers grow and are reused.
+/// </summary>
+public sealed class ConeFan
+{
+    Vector3[] vertices = new Vector3[16];
+    Vector2[] uv = new Vector2[16];
+    int[] triangles = new int[48];
+
+    public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
+
+    public ReadOnlySpan<Vector3> Vertices => vertices.AsSpan(0, VertexCount);
+    public ReadOnlySpan<Vector2> Uv => uv.AsSpan(0, VertexCount);
+    public ReadOnlySpan<int> Triangles => triangles.AsSpan(0, IndexCount);
+
+    public void Clear()
+    {
+        VertexCount = 0;
+        IndexCount = 0;
+    }
+
+    /// <summary>
+    /// The full fan through the rim markers at <paramref name="markers"/> (world positions); the apex
+    /// sits at the cone's own origin.
+    /// </summary>
+    public void BuildDefault(ReadOnlySpan<Vector3> markers, Matrix4x4 worldToLocal, float zOffset, float distance)
+    {
+        Clear();
+        int n = markers.Length + 1;
+        Reserve(n);
+        vertices[0] = new Vector3(0f, zOffset, 0f);
+        for (int k = 1; k < n; k++)
+            vertices[k] = Vector3.Transform(markers[k - 1], worldToLocal) + new Vector3(0f, zOffset, 0f);
+        Finish(n, distance);
+    }
+
+    /// <summary>
+    /// The cut fan through <paramref name="groundPoints"/> (sorted by view angle, world ground
+    /// coordinates, lifted to height 0), with the apex at <paramref name="apex"/>. Fewer than two points
+    /// give an empty fan.
+    /// </summary>
+    public void BuildCut(ReadOnlySpan<Vector2> groundPoints, Vector3 apex, Matrix4x4 worldToLocal, float zOffset,
+        float distance)
+    {
+        Clear();
+        if (groundPoints.Length < 2) return;
+        int n = groundPoints.Length + 1;
+        Reserve(n);
+        var up = new Vector3(0f, zOffset, 0f);
+        vertices[0] = Vector3.Transform(apex, worldToLocal) + up;
+        for (int k = 1; k < n; k++)
+            vertices[k] = Vector3.Transform(VisionGeometry.Lift(groundPoints[k - 1]), worldToLocal) + up;
+        Finish(n, distance);
+    }
+
+    void Finish(int n, float distance)
+    {
+        VertexCount = n;
+        uv[0] = new Vector2(0.5f, 0.5f);
+        for (int k = 1; k < n; k++)
+        {
+            var v = vertices[k];
+            uv[k] = new Vector2(v.X / distance * 0.5f + 0.5f, v.Z / distance * 0.5f + 0.5f);
+        }
+        int index = 0;
+        for (int i = 2; i < n; i++)
+        {
+            triangles[index++] = 0;
+            triangles[index++] = i - 1;
+            triangles[index++] = i;
+        }
+        IndexCount = index;
+    }
+
+    // Mesh arrays must have the exact vertex count; a cone's polygon only takes a few different sizes,
+    // so one set of arrays per size is kept and refilled instead of allocating every frame.
+    readonly Dictionary<int, (Vector3[] vertices, Vector2[] uv, int[] triangles)> meshArrays = new();
+
+    /// <summary>Clears <paramref name="mesh"/> and gives it this fan's vertices, then triangles, then texture coordinates.</summary>
+    public void WriteTo(Mesh mesh)
+    {
+        mesh.Clear();
+        if (VertexCount == 0) return;
+        if (!meshArrays.TryGetValue(VertexCount, out var arrays))
+        {
+            arrays = (new Vector3[VertexCount], new Vector2[VertexCount], new int[IndexCount]);
+            meshArrays.Add(VertexCount, arrays);
+        }
+        Vertices.CopyTo(arrays.vertices);
+        Uv.CopyTo(arrays.uv);
+        Triangles.CopyTo(arrays.triangles);
+        mesh.vertices = arrays.vertices;
+        mesh.triangles = arrays.triangles;
+        mesh.uv = arrays.uv;
+        mesh.RecalculateBounds();
+    }
+
+    void Reserve(int vertexCount)
+    {
+        if (vertices.Length >= vertexCount) return;
+        int size = Math.Max(vertexCount, vertices.Length * 2);
+        vertices = new Vector3[size];
+        uv = new Vector2[size];
+        triangles = new int[Math.Max(3 * size, 3)];
+    }
+}
