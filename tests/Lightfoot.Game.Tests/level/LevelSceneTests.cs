@@ -155,25 +155,29 @@ public class LevelSceneTests : IDisposable
     }
 
     [Fact]
-    public void SightBlockersOutlineTheirFootprintOnTheFloor()
+    public void SightBlockersOutlineTheirFootprintForTheCones()
     {
         var env = content.environments[0];
         var library = new LevelTemplateLibrary(env, content.settings.cellSize);
         var at = new System.Numerics.Vector3(10f, 0f, -4f);
         var pillar = library.Find(env.pillarPrefab)!.Instantiate(at, System.Numerics.Quaternion.Identity);
-        var blocker = Assert.Single(pillar.GetComponentsInChildren<SightBlocker>());
-        Assert.Equal(Lightfoot.Game.Level.LevelLayers.Obstacle, blocker.gameObject.layer);
-        var corners = Enumerable.Range(0, blocker.transform.childCount).Select(i => blocker.transform.GetChild(i).position).ToList();
+        var obstacle = Assert.Single(pillar.GetComponentsInChildren<Lightfoot.Game.Vision.VisionConeObstacle>());
+        Assert.Equal(LevelLayers.Obstacle, obstacle.gameObject.layer);
+        var corners = obstacle.GetComponentsInChildren<Lightfoot.Game.Vision.VisionConeObstacleCorner>().Select(c => c.transform.position).ToList();
         Assert.Equal(4, corners.Count);
-        Assert.All(corners, c => Assert.Equal(0f, c.Y, 4));
         Assert.Equal(at.X - 0.625f, corners.Min(c => c.X), 4);
         Assert.Equal(at.Z + 0.625f, corners.Max(c => c.Z), 4);
 
         // A rotated partition turns its outline with it.
         var partition = library.Find("partition_painting_v")!.Instantiate(at, System.Numerics.Quaternion.Identity);
-        var outline = partition.GetComponentInChildren<SightBlocker>()!.transform;
-        var xs = Enumerable.Range(0, outline.childCount).Select(i => outline.GetChild(i).position.X).ToList();
+        var outline = partition.GetComponentInChildren<Lightfoot.Game.Vision.VisionConeObstacle>()!;
+        var xs = outline.GetComponentsInChildren<Lightfoot.Game.Vision.VisionConeObstacleCorner>().Select(c => c.transform.position.X).ToList();
         Assert.True(xs.Max() - xs.Min() < 1f, "a vertical partition is thin across x");
+
+        // Low furniture blocks the way but not the view.
+        var bench = library.Find("bench")!.Instantiate(at, System.Numerics.Quaternion.Identity);
+        Assert.Empty(bench.GetComponentsInChildren<Lightfoot.Game.Vision.VisionConeObstacle>());
+        Assert.Contains(bench.GetComponentsInChildren<Lightfoot.Engine.Physics.BoxCollider>(), b => b.gameObject.layer == LevelLayers.LowObstacle);
     }
 
     [Fact]
