@@ -75,7 +75,7 @@ public sealed partial class GameController : MonoBehaviour
         levelIndex = SaveManager.GetCurrentLevel();
         environment = environmentController?.SetupEnviromnent(levelIndex);
         if (environment is not null)
-            levelMusic?.SetClips(null, Clip(environment.ambientInfiltrationMusic), Clip(environment.ambientEscapeMusic));
+            levelMusic?.SetClips(Clip("music_home"), Clip(environment.ambientInfiltrationMusic), Clip(environment.ambientEscapeMusic));
         tutoTexts?.SetActive(true);
         tutoTextLvl1_Steal?.SetActive(levelIndex == 1);
         tutoTextLvl1_Jump?.SetActive(levelIndex == 1);

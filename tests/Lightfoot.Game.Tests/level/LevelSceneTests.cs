@@ -36,6 +36,7 @@ public class LevelSceneTests : IDisposable
         Assert.All(content.environments, e => Assert.True(e.stealables.Length >= 3));
         var guids = AllEnvironments().Select(e => e.GUID).Concat(AllEnvironments().SelectMany(e => e.stealables.Select(s => s.GUID))).ToList();
         Assert.Equal(guids.Count, guids.Distinct().Count());
+        Assert.Equal(content.environments.Count, content.environments.Select(e => e.ambientInfiltrationMusic).Distinct().Count());
         Assert.All(AllEnvironments(), e =>
         {
             Assert.Contains(e.ambientInfiltrationMusic, Lightfoot.Game.Content.Audio.GameSounds.Names);
