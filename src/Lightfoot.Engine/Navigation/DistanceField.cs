@@ -3,54 +3,105 @@ namespace Lightfoot.Engine.Navigation;
 /// <summary>
 /// The cost of the cheapest route from every cell to one goal cell, found by a Dijkstra search that
 /// runs outward from the goal only as far as the queries need, and resumes when a later query asks for
-/// a cell further out. Every agent heading for the same goal cell shares it: its route is a walk
-/// downhill from its own cell.
+/// a cell further out. Every agent heading for the same goal shares it: its route is a walk downhill
+/// from its own cell.
 /// </summary>
+/// <remarks>
+/// Costs are whole numbers (a straight step 5, a diagonal 7, times the areas' costs), so the frontier
+/// is a ring of buckets rather than a heap: a search over a whole level is several times cheaper, and
+/// the small bias towards diagonals is straightened out when the route is pulled taut.
+/// </remarks>
 sealed class DistanceField
 {
+    const int Straight = 5, Diagonal = 7;
+
     internal readonly NavMeshData data;
     readonly float[] areaCosts;
-    readonly float[] cost;
+    readonly int[] cost;
     readonly bool[] settled;
-    readonly PriorityQueue<int, float> frontier = new();
+    List<int>[] ring = Array.Empty<List<int>>();
+    int current;
+    int queued;
 
     public DistanceField(NavMeshData data, int goal, int areaMask, float[] areaCosts, int costVersion)
     {
         this.data = data;
-        Goal = goal;
-        AreaMask = areaMask;
         this.areaCosts = areaCosts;
-        DataVersion = data.Version;
-        CostVersion = costVersion;
-        cost = new float[data.CellCount];
+        cost = new int[data.CellCount];
         settled = new bool[data.CellCount];
-        Array.Fill(cost, float.PositiveInfinity);
-        cost[goal] = 0;
-        frontier.Enqueue(goal, 0);
+        Reset(goal, areaMask, costVersion);
     }
 
-    public int Goal { get; }
-    public int AreaMask { get; }
-    public int DataVersion { get; }
-    public int CostVersion { get; }
+    /// <summary>Starts over towards another goal on the same data, keeping the buffers.</summary>
+    public void Reset(int goal, int areaMask, int costVersion)
+    {
+        Goal = goal;
+        AreaMask = areaMask;
+        DataVersion = data.Version;
+        CostVersion = costVersion;
+        Array.Fill(cost, int.MaxValue);
+        Array.Clear(settled);
+        float maxCost = 1f;
+        foreach (var c in areaCosts) maxCost = Math.Max(maxCost, c);
+        int span = (int)MathF.Ceiling(Diagonal * Math.Min(maxCost, 10_000f)) + 2;
+        if (ring.Length < span)
+        {
+            var grown = new List<int>[span];
+            for (int i = 0; i < span; i++) grown[i] = i < ring.Length ? ring[i] : new List<int>();
+            ring = grown;
+        }
+        foreach (var bucket in ring) bucket.Clear();
+        current = 0;
+        queued = 0;
+        cost[goal] = 0;
+        Push(goal, 0);
+    }
+
+    public int Goal { get; private set; }
+    public int AreaMask { get; private set; }
+    public int DataVersion { get; private set; }
+    public int CostVersion { get; private set; }
     public long LastUsed { get; set; }
+    public long Created { get; set; }
+
+    void Push(int cell, int distance)
+    {
+        ring[distance % ring.Length].Add(cell);
+        queued++;
+    }
+
+    int StepCost(int from, int to, int dir)
+    {
+        float c = 0.5f * (areaCosts[data.area[from]] + areaCosts[data.area[to]]);
+        return Math.Max(1, (int)MathF.Round((dir < 4 ? Straight : Diagonal) * Math.Min(c, 10_000f)));
+    }
 
     /// <summary>Whether the cell can reach the goal; expands the search until it knows.</summary>
     public bool Reaches(int cell)
     {
-        while (!settled[cell] && frontier.TryDequeue(out int c, out _))
+        while (!settled[cell] && queued > 0)
         {
-            if (settled[c]) continue;
+            var bucket = ring[current % ring.Length];
+            if (bucket.Count == 0)
+            {
+                current++;
+                continue;
+            }
+            int c = bucket[^1];
+            bucket.RemoveAt(bucket.Count - 1);
+            queued--;
+            // a cell is queued again whenever its cost drops; only its cheapest entry counts
+            if (settled[c] || cost[c] != current) continue;
             settled[c] = true;
             for (int dir = 0; dir < 8; dir++)
             {
                 int n = data.Step(c, dir, AreaMask);
                 if (n < 0 || settled[n]) continue;
-                float through = cost[c] + GridSearch.StepCost(data, c, n, dir, areaCosts);
+                int through = current + StepCost(c, n, dir);
                 if (through < cost[n])
                 {
                     cost[n] = through;
-                    frontier.Enqueue(n, through);
+                    Push(n, through);
                 }
             }
         }
@@ -68,12 +119,12 @@ sealed class DistanceField
         while (c != Goal && guard-- > 0)
         {
             int next = -1;
-            float best = float.PositiveInfinity;
+            int best = int.MaxValue;
             for (int dir = 0; dir < 8; dir++)
             {
                 int n = data.Step(c, dir, AreaMask);
                 if (n < 0 || !settled[n]) continue;
-                float via = cost[n] + GridSearch.StepCost(data, c, n, dir, areaCosts);
+                int via = cost[n] + StepCost(c, n, dir);
                 if (via < best) { best = via; next = n; }
             }
             if (next < 0) return false;

@@ -106,17 +106,36 @@ sealed class GridSearch
         int count = cells.Count;
         Vector3 Point(int k) => k == count - 1 ? endPoint : data.Centre(cells[k]);
         float Cost(int k) => areaCosts[data.area[cells[k]]];
+        // inside a straight run of equally costly cells the sight line is checked only at the run's end;
+        // when that fails, the farthest visible cell of the run is found by halving
+        bool MidRun(int k) => k < count - 1 && cells[k] - cells[k - 1] == cells[k + 1] - cells[k] && Cost(k) == Cost(k - 1);
         Vector3 anchor = startPoint;
         int anchorIndex = 0, lastVisible = 0, k = 1;
         float stretchCost = Cost(0);
         while (k < count)
         {
             float withK = Math.Max(stretchCost, Cost(k));
+            if (MidRun(k))
+            {
+                k++;
+                continue;
+            }
             if (Visible(data, anchor, Point(k), areaMask, areaCosts, withK))
             {
                 lastVisible = k++;
                 stretchCost = withK;
                 continue;
+            }
+            int lo = lastVisible, hi = k;
+            while (hi - lo > 1)
+            {
+                int mid = (lo + hi) >> 1;
+                if (Visible(data, anchor, Point(mid), areaMask, areaCosts, Math.Max(stretchCost, Cost(mid)))) lo = mid; else hi = mid;
+            }
+            if (lo > lastVisible)
+            {
+                lastVisible = lo;
+                k = lo + 1;
             }
             // blocked: turn at the last point still in sight, then look again from there
             Vector3 turn = data.Centre(cells[lastVisible]);
@@ -132,8 +151,81 @@ sealed class GridSearch
             stretchCost = Cost(lastVisible);
         }
         if (Vector3.DistanceSquared(corners[^1], endPoint) > 1e-10f || corners.Count == 1) corners.Add(endPoint);
+        Tighten(data, corners, areaMask, areaCosts);
     }
 
-    static bool Visible(NavMeshData data, Vector3 a, Vector3 b, int areaMask, float[] areaCosts, float maxCost) =>
-        data.Traverse(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), i => data.IsOpen(i, areaMask) && areaCosts[data.area[i]] <= maxCost);
+    /// <summary>
+    /// A corner picked from the cells of a grid route may stand a cell or two off the tightest turn (the
+    /// grid route is one of many equally cheap staircases): slide each corner to the nearby cell centre
+    /// that shortens the way most while both legs stay clear, and drop corners that are no longer needed.
+    /// </summary>
+    static void Tighten(NavMeshData data, List<Vector3> corners, int areaMask, float[] areaCosts)
+    {
+        const int reach = 2;
+        for (int pass = 0; pass < 3 && corners.Count > 2; pass++)
+        {
+            bool changed = false;
+            for (int i = 1; i < corners.Count - 1; i++)
+            {
+                Vector3 p = corners[i - 1], c = corners[i], n = corners[i + 1];
+                float maxCost = Math.Max(CostAt(data, p, areaCosts), Math.Max(CostAt(data, c, areaCosts), CostAt(data, n, areaCosts)));
+                if (Visible(data, p, n, areaMask, areaCosts, maxCost))
+                {
+                    corners.RemoveAt(i--);
+                    changed = true;
+                    continue;
+                }
+                if (!data.TryCell(c.X, c.Z, out int cx, out int cz)) continue;
+                Vector3 best = c;
+                float bestLength = Vector3.Distance(p, c) + Vector3.Distance(c, n) - 1e-5f;
+                for (int dz = -reach; dz <= reach; dz++)
+                    for (int dx = -reach; dx <= reach; dx++)
+                    {
+                        int x = cx + dx, z = cz + dz;
+                        if ((dx == 0 && dz == 0) || x < 0 || z < 0 || x >= data.width || z >= data.depth) continue;
+                        int cell = data.Index(x, z);
+                        if (!data.IsOpen(cell, areaMask) || areaCosts[data.area[cell]] > maxCost) continue;
+                        var q = data.Centre(cell);
+                        float length = Vector3.Distance(p, q) + Vector3.Distance(q, n);
+                        if (length >= bestLength) continue;
+                        if (!Visible(data, p, q, areaMask, areaCosts, maxCost) || !Visible(data, q, n, areaMask, areaCosts, maxCost)) continue;
+                        best = q;
+                        bestLength = length;
+                    }
+                if (best != c)
+                {
+                    corners[i] = best;
+                    changed = true;
+                }
+            }
+            if (!changed) break;
+        }
+    }
+
+    static float CostAt(NavMeshData data, Vector3 p, float[] areaCosts) =>
+        data.TryCell(p, out int i) && data.area[i] != NavMeshData.NoArea ? areaCosts[data.area[i]] : 1f;
+
+    internal static bool Visible(NavMeshData data, Vector3 a, Vector3 b, int areaMask, float[] areaCosts, float maxCost)
+    {
+        var test = new ClearCells(data, areaMask, areaCosts, maxCost);
+        return data.Traverse(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z), ref test);
+    }
+
+    readonly struct ClearCells : NavMeshData.ICellTest
+    {
+        readonly NavMeshData data;
+        readonly int areaMask;
+        readonly float[] areaCosts;
+        readonly float maxCost;
+
+        public ClearCells(NavMeshData data, int areaMask, float[] areaCosts, float maxCost)
+        {
+            this.data = data;
+            this.areaMask = areaMask;
+            this.areaCosts = areaCosts;
+            this.maxCost = maxCost;
+        }
+
+        public bool Open(int index) => data.IsOpen(index, areaMask) && areaCosts[data.area[index]] <= maxCost;
+    }
 }

@@ -66,6 +66,6 @@ public static class NavMesh
 
     public static string GetSettingsNameFromID(int agentTypeID) => System.GetAgentType(agentTypeID)?.name ?? "";
 
-    /// <summary>Registers an agent type with the next free id.</summary>
+    /// <summary>Registers an agent type with the next free id (or returns the one of that name, resized).</summary>
     public static NavMeshBuildSettings AddAgentType(string name, float radius, float height) => System.AddAgentType(name, radius, height);
 }

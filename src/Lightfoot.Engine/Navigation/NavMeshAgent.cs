@@ -23,6 +23,7 @@ public sealed class NavMeshAgent : Behaviour
     internal readonly NavMeshPath currentPath = new();
     internal int cornerIndex;
     internal Vector3 avoidVelocity;
+    internal int stepIndex;
     float remaining;
 
     public float speed = 3.5f;
@@ -59,7 +60,15 @@ public sealed class NavMeshAgent : Behaviour
     }
 
     /// <summary>Whether the agent stands on navigation data (it does nothing otherwise).</summary>
-    public bool isOnNavMesh => data is not null && isActiveAndEnabled;
+    public bool isOnNavMesh
+    {
+        get
+        {
+            if (!isActiveAndEnabled) return false;
+            Refresh();
+            return data is not null;
+        }
+    }
 
     /// <summary>The destination, on the navigation data once the route is planned.</summary>
     public Vector3 destination
@@ -148,6 +157,7 @@ public sealed class NavMeshAgent : Behaviour
     public bool CalculatePath(Vector3 targetPosition, NavMeshPath result)
     {
         var system = NavigationSystem.Current;
+        if (isActiveAndEnabled) Refresh();
         Vector3 from = isOnNavMesh ? simPosition : transform.position;
         var on = data ?? system.FindData(from, Math.Max(height, 2 * radius), agentType, areaMask, out _, out _);
         if (on is null)
@@ -182,8 +192,14 @@ public sealed class NavMeshAgent : Behaviour
     public bool Warp(Vector3 newPosition)
     {
         if (!isActiveAndEnabled) return false;
+        // a failed warp leaves the agent where it was
+        if (NavigationSystem.Current.FindData(newPosition - new Vector3(0, baseOffset, 0), Math.Max(height, 2 * radius), agentType, areaMask, out _, out _) is null)
+            return false;
         bool had = hasDestination;
+        var keep = requested;
         if (!Place(newPosition)) return false;
+        requested = keep;
+        hasDestination = had;
         velocity = Vector3.Zero;
         if (had) pending = true;
         return true;
@@ -195,6 +211,34 @@ public sealed class NavMeshAgent : Behaviour
         if (data is null) return;
         simPosition = NavigationSystem.Current.MoveOnData(data, simPosition, simPosition + offset, areaMask);
         if (updatePosition) transform.position = nextPosition;
+    }
+
+    /// <summary>
+    /// Catches up with changed navigation data: an agent whose data went (a surface rebuilt or
+    /// removed) is placed on what is there now, keeping its destination; one that was on none tries
+    /// again; a route over data that changed is planned again.
+    /// </summary>
+    internal void Refresh()
+    {
+        var system = NavigationSystem.Current;
+        if (placedDataVersion == system.DataVersion) return;
+        if (data is null || !system.Data.Contains(data))
+        {
+            bool had = hasDestination;
+            var keep = requested;
+            Place(data is null ? transform.position : nextPosition);
+            if (had && data is not null)
+            {
+                requested = keep;
+                hasDestination = true;
+                pending = true;
+            }
+        }
+        else
+        {
+            placedDataVersion = system.DataVersion;
+            if (autoRepath && hasDestination) pending = true;
+        }
     }
 
     internal bool Place(Vector3 position)
@@ -224,10 +268,15 @@ public sealed class NavMeshAgent : Behaviour
         if (corners.Length == 0 || cornerIndex >= corners.Length) { remaining = 0; return; }
         float sum = Vector3.Distance(Flat(simPosition), Flat(corners[cornerIndex]));
         for (int i = cornerIndex + 1; i < corners.Length; i++) sum += Vector3.Distance(Flat(corners[i - 1]), Flat(corners[i]));
+        // the steering stops within a hair of the stopping distance: count that as there, so that
+        // "remaining distance <= stopping distance" holds once the agent has arrived
+        if (cornerIndex == corners.Length - 1 && sum <= stoppingDistance + ArrivalTolerance) sum = Math.Min(sum, stoppingDistance);
         remaining = sum;
     }
 
     internal float RemainingRaw => remaining;
+
+    internal const float ArrivalTolerance = 1e-3f;
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 

@@ -33,6 +33,10 @@ public readonly struct NavMeshBuildSource
 
     public bool IsCircle => footprint is null;
 
+    /// <summary>The same shape with another area.</summary>
+    public NavMeshBuildSource WithArea(int newArea) =>
+        new(kind, footprint as Vector2[] ?? footprint?.ToArray(), circleCentre, circleRadius, bottom, top, newArea);
+
     /// <summary>The footprint's bounds on the ground plane: (min x, min z) and (max x, max z).</summary>
     public (Vector2 Min, Vector2 Max) FootprintBounds
     {

@@ -86,6 +86,7 @@ public static class NavMeshBuilder
                 if (m.area != NavMesh.NotWalkable && m.AffectsAgentType(settings.agentTypeID)) Modify(data, m, 0);
         }
 
+        data.CloseBorder(built);
         Array.Copy(built, data.builtArea, built.Length);
         data.LabelRegions();
         return data;

@@ -139,19 +139,36 @@ public sealed partial class NavMeshData
     static readonly int[] dxs = { 1, -1, 0, 0, 1, 1, -1, -1 };
     static readonly int[] dzs = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
+    int[]? stepOffsets;
+
     /// <summary>
-    /// The cell one step in direction <paramref name="dir"/> (0–3 straight, 4–7 diagonal), or −1. A
-    /// diagonal step needs both straight cells beside it open, so a route never squeezes between two
-    /// blocked corners.
+    /// The cell one step in direction <paramref name="dir"/> (0–3 straight, 4–7 diagonal) from an open
+    /// cell, or −1. A diagonal step needs both straight cells beside it open, so a route never squeezes
+    /// between two blocked corners. The border cells of the grid are never open, so an open cell's
+    /// neighbours are always inside the grid.
     /// </summary>
     internal int Step(int index, int dir, int areaMask)
     {
-        int x = index % width + dxs[dir], z = index / width + dzs[dir];
-        if (x < 0 || z < 0 || x >= width || z >= depth) return -1;
-        int n = Index(x, z);
+        var off = stepOffsets ??= new[] { 1, -1, width, -width, width + 1, -width + 1, width - 1, -width - 1 };
+        int n = index + off[dir];
         if (!IsOpen(n, areaMask)) return -1;
-        if (dir >= 4 && (!IsOpen(Index(x, index / width), areaMask) || !IsOpen(Index(index % width, z), areaMask))) return -1;
+        if (dir >= 4 && (!IsOpen(index + dxs[dir], areaMask) || !IsOpen(index + dzs[dir] * width, areaMask))) return -1;
         return n;
+    }
+
+    /// <summary>Closes the outermost ring of cells (see <see cref="Step"/>).</summary>
+    internal void CloseBorder(byte[] cells)
+    {
+        for (int x = 0; x < width; x++)
+        {
+            cells[x] = NoArea;
+            cells[(depth - 1) * width + x] = NoArea;
+        }
+        for (int z = 0; z < depth; z++)
+        {
+            cells[z * width] = NoArea;
+            cells[z * width + width - 1] = NoArea;
+        }
     }
 
     internal void LabelRegions()
@@ -244,9 +261,9 @@ public sealed partial class NavMeshData
     Vector3 ClosestInCell(int x, int z, Vector3 p)
     {
         float x0 = originX + x * cellSize, z0 = originZ + z * cellSize;
-        // a hair inside the square, so the point found maps back to this cell
+        // the far edges belong to the next cell: stop a hair short of them, so the point maps back here
         float e = cellSize * 1e-3f;
-        return new Vector3(Math.Clamp(p.X, x0 + e, x0 + cellSize - e), height[Index(x, z)], Math.Clamp(p.Z, z0 + e, z0 + cellSize - e));
+        return new Vector3(Math.Clamp(p.X, x0, x0 + cellSize - e), height[Index(x, z)], Math.Clamp(p.Z, z0, z0 + cellSize - e));
     }
 
     // ------------------------------------------------------------------ line of sight
@@ -257,12 +274,30 @@ public sealed partial class NavMeshData
     /// </summary>
     internal bool Traverse(Vector2 a, Vector2 b, Func<int, bool> open)
     {
+        var test = new FuncTest(open);
+        return Traverse(a, b, ref test);
+    }
+
+    internal interface ICellTest
+    {
+        bool Open(int index);
+    }
+
+    readonly struct FuncTest : ICellTest
+    {
+        readonly Func<int, bool> open;
+        public FuncTest(Func<int, bool> open) => this.open = open;
+        public bool Open(int index) => open(index);
+    }
+
+    internal bool Traverse<T>(Vector2 a, Vector2 b, ref T test) where T : struct, ICellTest
+    {
         float fx = (a.X - originX) / cellSize, fz = (a.Y - originZ) / cellSize;
         float tx = (b.X - originX) / cellSize, tz = (b.Y - originZ) / cellSize;
         int x = (int)MathF.Floor(fx), z = (int)MathF.Floor(fz);
         int ex = (int)MathF.Floor(tx), ez = (int)MathF.Floor(tz);
         if (!InGrid(x, z) || !InGrid(ex, ez)) return false;
-        if (!open(Index(x, z))) return false;
+        if (!test.Open(Index(x, z))) return false;
         float dx = tx - fx, dz = tz - fz;
         int sx = Math.Sign(dx), sz = Math.Sign(dz);
         float tDeltaX = sx != 0 ? Math.Abs(1f / dx) : float.MaxValue;
@@ -276,14 +311,14 @@ public sealed partial class NavMeshData
             if (Math.Abs(tMaxX - tMaxZ) < tie)
             {
                 // through a corner: both side cells count
-                if (!InGrid(x + sx, z) || !open(Index(x + sx, z))) return false;
-                if (!InGrid(x, z + sz) || !open(Index(x, z + sz))) return false;
+                if (!InGrid(x + sx, z) || !test.Open(Index(x + sx, z))) return false;
+                if (!InGrid(x, z + sz) || !test.Open(Index(x, z + sz))) return false;
                 x += sx; z += sz;
                 tMaxX += tDeltaX; tMaxZ += tDeltaZ;
             }
             else if (tMaxX < tMaxZ) { x += sx; tMaxX += tDeltaX; }
             else { z += sz; tMaxZ += tDeltaZ; }
-            if (!InGrid(x, z) || !open(Index(x, z))) return false;
+            if (!InGrid(x, z) || !test.Open(Index(x, z))) return false;
         }
         return true;
     }

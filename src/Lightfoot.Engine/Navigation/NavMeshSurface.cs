@@ -26,6 +26,8 @@ public sealed class NavMeshSurface : Behaviour
     public Vector3 center = new(0, 2, 0);
     public int layerMask = -1;
     public int defaultArea = NavMesh.WalkableArea;
+    /// <summary>Build from the physics colliders of the collected objects too (floor and obstacles, see the colliders' rule).</summary>
+    public bool useColliders = true;
     public bool overrideVoxelSize;
     public float voxelSize = 0.1f;
 
@@ -107,10 +109,14 @@ public sealed class NavMeshSurface : Behaviour
             ? Descendants(gameObject)
             : SceneWorldObjects();
         var components = new List<Component>();
+        var colliders = new List<ColliderSources.Candidate>();
         (Vector3 Min, Vector3 Max)? volume = collectObjects == CollectObjects.Volume ? VolumeBounds() : null;
         foreach (var go in objects)
         {
             if ((layerMask & (1 << go.layer)) == 0) continue;
+            var governing = NavMeshModifier.Governing(go, agentTypeID);
+            if (governing is { ignoreFromBuild: true }) continue;
+            int first = shapes.Count;
             components.Clear();
             components.AddRange(go.Components);
             foreach (var c in components)
@@ -120,7 +126,19 @@ public sealed class NavMeshSurface : Behaviour
                 if (c is INavMeshModifierSource mod) mod.CollectModifiers(modifiers);
             }
             foreach (var collector in SourceCollectors) collector(go, shapes);
+            if (useColliders)
+            {
+                int before = colliders.Count;
+                ColliderSources.Collect(go, colliders);
+                if (governing is { overrideArea: true })
+                    for (int i = before; i < colliders.Count; i++) colliders[i] = colliders[i] with { Area = governing.area };
+            }
+            if (governing is { overrideArea: true })
+                for (int i = first; i < shapes.Count; i++)
+                    if (shapes[i].kind == NavMeshSourceKind.Walkable) shapes[i] = shapes[i].WithArea(governing.area);
         }
+        var settings = NavigationSystem.Current.GetAgentType(agentTypeID) ?? NavigationSystem.Current.AgentTypes[0];
+        ColliderSources.Resolve(colliders, settings, shapes);
         if (volume is { } v)
         {
             // keep only what reaches into the volume

@@ -129,25 +129,16 @@ public sealed partial class NavigationSystem
 
     void Plan(NavMeshAgent a)
     {
-        if (a.placedDataVersion != DataVersion)
-        {
-            if (a.data is null || !dataList.Contains(a.data))
-            {
-                bool had = a.hasDestination;
-                var keep = a.requested;
-                a.Place(a.data is null ? a.transform.position - new Vector3(0, a.baseOffset, 0) + new Vector3(0, a.baseOffset, 0) : a.nextPosition);
-                if (had && a.data is not null) { a.requested = keep; a.hasDestination = true; a.pending = true; }
-            }
-            else
-            {
-                a.placedDataVersion = DataVersion;
-                if (a.autoRepath && a.hasDestination) a.pending = true;
-            }
-        }
+        a.Refresh();
         if (a.data is null)
         {
             a.desiredVelocity = Vector3.Zero;
             return;
+        }
+        if (!a.data.IsWalkable(a.simPosition, a.areaMask))
+        {
+            // a carving obstacle landed on the agent: step out to the nearest open ground
+            if (a.data.Nearest(a.simPosition, SnapDistance(a.data), a.areaMask, out var outside, out _) >= 0) a.simPosition = outside;
         }
         if (a.pending)
         {
@@ -188,13 +179,11 @@ public sealed partial class NavigationSystem
         var v = a.velocity;
         if (a.acceleration > 0)
         {
-            var change = want - v;
             float max = a.acceleration * dt;
             // turning is not limited by the acceleration, only speeding up and braking are
             float wantSpeed = want.Length(), haveSpeed = v.Length();
             float newSpeed = haveSpeed + Math.Clamp(wantSpeed - haveSpeed, -max, max);
             v = wantSpeed > 1e-6f ? want / wantSpeed * newSpeed : (haveSpeed > 1e-6f ? v / haveSpeed * newSpeed : Vector3.Zero);
-            _ = change;
         }
         else v = want;
         var step = v * dt;
@@ -237,6 +226,9 @@ public sealed partial class NavigationSystem
             var desired = a.desiredVelocity;
             float speed = desired.Length();
             if (speed < 1e-4f) continue;
+            GatherNeighbours(a, near);
+            KeepThoseInReach(a, speed, near);
+            if (near.Count == 0 && obstacles.Count == 0) continue;
             float best = float.MaxValue;
             Vector3 chosen = desired;
             foreach (var angle in sampleAngles)
@@ -247,7 +239,7 @@ public sealed partial class NavigationSystem
                     var candidate = rot * scale;
                     float tc = TimeToCollision(a, candidate);
                     float penalty = Vector3.Distance(candidate, desired) / speed;
-                    if (tc < AvoidanceHorizon) penalty += AvoidanceHorizon / Math.Max(tc, 0.02f) - 1f + 1f;
+                    if (tc < AvoidanceHorizon) penalty += AvoidanceHorizon / Math.Max(tc, 0.02f);
                     // a hair in favour of passing on the right, so two agents meeting head on pick opposite sides
                     if (angle < 0) penalty += 0.01f;
                     if (penalty < best) { best = penalty; chosen = candidate; }
@@ -256,6 +248,24 @@ public sealed partial class NavigationSystem
             }
         done:
             a.avoidVelocity = chosen;
+        }
+    }
+
+    // only those that could meet the agent within the horizon matter, and of those the nearest few
+    const int MaxNeighbours = 8;
+
+    static void KeepThoseInReach(NavMeshAgent a, float speed, List<NavMeshAgent> list)
+    {
+        list.RemoveAll(b =>
+        {
+            float reach = a.radius + b.radius + (speed + b.velocity.Length()) * AvoidanceHorizon;
+            return Vector3.DistanceSquared(Flat(a.simPosition), Flat(b.simPosition)) > reach * reach;
+        });
+        if (list.Count > MaxNeighbours)
+        {
+            var p = a.simPosition;
+            list.Sort((x, y) => Vector3.DistanceSquared(p, x.simPosition).CompareTo(Vector3.DistanceSquared(p, y.simPosition)));
+            list.RemoveRange(MaxNeighbours, list.Count - MaxNeighbours);
         }
     }
 
@@ -271,9 +281,8 @@ public sealed partial class NavigationSystem
     {
         float best = float.PositiveInfinity;
         var pa = a.simPosition;
-        foreach (var b in Neighbours(a))
+        foreach (var b in near)
         {
-            if (b == a) continue;
             // who gives way: the less important agent, both halves when equal, all of it round a standing agent
             float share = b.desiredVelocity.LengthSquared() < 1e-6f || b.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance
                 ? 1f
@@ -321,13 +330,18 @@ public sealed partial class NavigationSystem
 
     static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 
-    IEnumerable<NavMeshAgent> Neighbours(NavMeshAgent a)
+    readonly List<NavMeshAgent> near = new();
+
+    /// <summary>The other agents in the buckets round an agent's own.</summary>
+    void GatherNeighbours(NavMeshAgent a, List<NavMeshAgent> into)
     {
+        into.Clear();
         int bx = (int)MathF.Floor(a.simPosition.X / bucketSize), bz = (int)MathF.Floor(a.simPosition.Z / bucketSize);
         for (int dz = -1; dz <= 1; dz++)
             for (int dx = -1; dx <= 1; dx++)
                 if (buckets.TryGetValue(Key(bx + dx, bz + dz), out var list))
-                    foreach (var i in list) yield return stepAgents[i];
+                    foreach (var i in list)
+                        if (stepAgents[i] != a) into.Add(stepAgents[i]);
     }
 
     // Whatever steering leaves, bodies never overlap: push overlapping pairs apart along the line
@@ -344,9 +358,16 @@ public sealed partial class NavigationSystem
             {
                 var a = stepAgents[i];
                 if (a.data is null) continue;
-                foreach (var b in Neighbours(a))
+                a.stepIndex = i;
+            }
+            for (int i = 0; i < stepAgents.Count; i++)
+            {
+                var a = stepAgents[i];
+                if (a.data is null) continue;
+                GatherNeighbours(a, near);
+                foreach (var b in near)
                 {
-                    if (b == a || b.data is null || stepAgents.IndexOf(b) < i) continue;
+                    if (b.data is null || b.stepIndex < i) continue;
                     var d = Flat(a.simPosition - b.simPosition);
                     float dist = d.Length();
                     float overlap = a.radius + b.radius - dist;

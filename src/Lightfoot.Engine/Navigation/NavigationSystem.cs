@@ -52,15 +52,28 @@ public sealed partial class NavigationSystem : IEngineSystem
     /// <summary>Routes that reused a shared search already run for their goal.</summary>
     public long SharedSearchHits { get; private set; }
 
+    /// <summary>Shared searches started (one per goal cell, or per goal that moved out of the tolerance).</summary>
+    public long SharedSearchesStarted { get; private set; }
+
     // ------------------------------------------------------------------ agent types and areas
 
     public IReadOnlyList<NavMeshBuildSettings> AgentTypes => agentTypes;
 
     public NavMeshBuildSettings? GetAgentType(int id) => agentTypes.Find(t => t.agentTypeID == id);
 
-    /// <summary>Registers a new agent type with the next free id.</summary>
+    /// <summary>
+    /// Registers an agent type with the next free id; a type of that name already registered (a scene
+    /// loaded again) is kept, with its size updated, so its id stays the same.
+    /// </summary>
     public NavMeshBuildSettings AddAgentType(string name, float radius, float height)
     {
+        var known = agentTypes.Find(t => t.name == name);
+        if (known is not null)
+        {
+            known.agentRadius = radius;
+            known.agentHeight = height;
+            return known;
+        }
         var made = new NavMeshBuildSettings
         {
             agentTypeID = agentTypes.Max(t => t.agentTypeID) + 1,
@@ -104,6 +117,7 @@ public sealed partial class NavigationSystem : IEngineSystem
     {
         if (data is null || !dataList.Remove(data)) return;
         searches.Remove(data);
+        partialGoals.Clear();
         fields.RemoveAll(f => f.data == data);
         DataVersion++;
     }
@@ -113,6 +127,7 @@ public sealed partial class NavigationSystem : IEngineSystem
         foreach (var d in dataList.ToArray()) d.surface?.ForgetData(d);
         dataList.Clear();
         searches.Clear();
+        partialGoals.Clear();
         fields.Clear();
         DataVersion++;
     }
@@ -202,15 +217,11 @@ public sealed partial class NavigationSystem : IEngineSystem
         int startRegion = data.region[start];
         int goal = data.Nearest(target, snap, areaMask, out var endPoint, out _);
         bool reachable = goal >= 0 && data.region[goal] == startRegion;
-        if (!reachable)
-        {
-            goal = data.Nearest(target, float.PositiveInfinity, areaMask, out endPoint, out _, c => data.region[c] == startRegion);
-            if (goal < 0) goal = start;
-        }
+        if (!reachable) goal = NearestReachable(data, target, startRegion, areaMask, start, out endPoint);
 
         var cells = cellScratch;
         bool complete;
-        if (UseSharedSearches && reachable && FieldFor(data, goal, areaMask).Route(start, cells))
+        if (UseSharedSearches && FieldFor(data, goal, endPoint, areaMask).Route(start, cells))
             complete = true;
         else
         {
@@ -222,29 +233,94 @@ public sealed partial class NavigationSystem : IEngineSystem
         return true;
     }
 
-    DistanceField FieldFor(NavMeshData data, int goal, int areaMask)
+    /// <summary>Forgets every shared search and remembered partial goal (they are rebuilt on demand).</summary>
+    public void ClearSharedSearches()
+    {
+        fields.Clear();
+        partialGoals.Clear();
+    }
+
+    readonly record struct PartialKey(NavMeshData Data, int Version, long TargetCell, int Region, int AreaMask);
+
+    readonly Dictionary<PartialKey, (int Cell, Vector3 Point)> partialGoals = new();
+
+    /// <summary>
+    /// The point of a region nearest to a target outside it, where a partial route ends. Every agent
+    /// of the region chasing the same out-of-reach target asks the same, so the answer is kept per
+    /// target cell.
+    /// </summary>
+    int NearestReachable(NavMeshData data, Vector3 target, int region, int areaMask, int fallback, out Vector3 point)
+    {
+        long tx = (long)MathF.Floor((target.X - data.originX) / data.cellSize), tz = (long)MathF.Floor((target.Z - data.originZ) / data.cellSize);
+        var key = new PartialKey(data, data.Version, (tx << 32) ^ (uint)tz, region, areaMask);
+        if (partialGoals.TryGetValue(key, out var known))
+        {
+            point = known.Point;
+            return known.Cell;
+        }
+        int cell = data.Nearest(target, float.PositiveInfinity, areaMask, out point, out _, c => data.region[c] == region);
+        if (cell < 0)
+        {
+            cell = fallback;
+            point = data.Centre(fallback);
+        }
+        if (partialGoals.Count > 256) partialGoals.Clear();
+        partialGoals[key] = (cell, point);
+        return cell;
+    }
+
+    /// <summary>
+    /// How far a moving goal may get from the goal of the search last run towards it before the search
+    /// is run again: meanwhile routes follow the search to its goal and go straight on from there (the
+    /// goal must be in plain sight of it), and pulling the route taut removes the detour.
+    /// </summary>
+    public float SharedGoalTolerance { get; set; } = 1f;
+
+    DistanceField FieldFor(NavMeshData data, int goal, Vector3 goalPoint, int areaMask)
     {
         queryClock++;
-        for (int i = 0; i < fields.Count; i++)
+        DistanceField? latest = null;
+        for (int i = fields.Count - 1; i >= 0; i--)
         {
             var f = fields[i];
-            if (f.data == data && f.Goal == goal && f.AreaMask == areaMask && f.DataVersion == data.Version && f.CostVersion == costVersion)
+            if (f.data != data || f.AreaMask != areaMask) continue;
+            if (f.DataVersion != data.Version || f.CostVersion != costVersion) continue;
+            if (f.Goal == goal)
             {
                 f.LastUsed = queryClock;
                 SharedSearchHits++;
                 return f;
             }
+            if (latest is null || f.Created > latest.Created) latest = f;
         }
-        fields.RemoveAll(f => f.DataVersion != f.data.Version || f.CostVersion != costVersion);
-        if (fields.Count >= FieldCacheSize)
+        if (latest is not null && SharedGoalTolerance > 0)
         {
-            int oldest = 0;
-            for (int i = 1; i < fields.Count; i++) if (fields[i].LastUsed < fields[oldest].LastUsed) oldest = i;
-            fields.RemoveAt(oldest);
+            var from = data.Centre(latest.Goal);
+            if (Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(goalPoint.X, goalPoint.Z)) <= SharedGoalTolerance
+                && GridSearch.Visible(data, from, goalPoint, areaMask, areaCosts, float.MaxValue))
+            {
+                latest.LastUsed = queryClock;
+                SharedSearchHits++;
+                return latest;
+            }
         }
-        var made = new DistanceField(data, goal, areaMask, areaCosts, costVersion) { LastUsed = queryClock };
-        fields.Add(made);
-        return made;
+
+        // reuse the buffers of a stale or the least recently used search
+        DistanceField? spare = fields.Find(f => f.data == data && (f.DataVersion != data.Version || f.CostVersion != costVersion));
+        if (spare is null && fields.Count >= FieldCacheSize)
+        {
+            var oldest = fields[0];
+            foreach (var f in fields) if (f.LastUsed < oldest.LastUsed) oldest = f;
+            if (oldest.data == data) spare = oldest;
+            else fields.Remove(oldest);
+        }
+        fields.RemoveAll(f => f != spare && (f.DataVersion != f.data.Version || f.CostVersion != costVersion));
+        if (spare is not null) spare.Reset(goal, areaMask, costVersion);
+        else fields.Add(spare = new DistanceField(data, goal, areaMask, areaCosts, costVersion));
+        spare.LastUsed = queryClock;
+        spare.Created = queryClock;
+        SharedSearchesStarted++;
+        return spare;
     }
 
     /// <summary>Whether a straight line along the ground stays on the navigation data; when not, where it leaves it.</summary>
@@ -308,6 +384,7 @@ public sealed partial class NavigationSystem : IEngineSystem
     public void SceneUnloaded()
     {
         fields.Clear();
+        partialGoals.Clear();
         agents.RemoveAll(a => a.IsDestroyed);
         obstacles.RemoveAll(o => o.IsDestroyed);
     }

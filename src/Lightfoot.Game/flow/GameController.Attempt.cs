@@ -85,6 +85,7 @@ public sealed partial class GameController : MonoBehaviour
         if (!justLost) levelMusic?.PlayHome();
         firstInit = false;
         ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
+        Actors.ZombieController.IsPlayerFound.OnValueChanged += IsPlayerFound_OnValueChanged;
     }
 
     public override void Start()
@@ -98,6 +99,7 @@ public sealed partial class GameController : MonoBehaviour
     public override void OnDestroy()
     {
         ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
+        Actors.ZombieController.IsPlayerFound.OnValueChanged -= IsPlayerFound_OnValueChanged;
     }
 
     void InitLevel()
@@ -108,6 +110,7 @@ public sealed partial class GameController : MonoBehaviour
         levelFinishController = environmentController?.PlaceFinish(levelCreator.endPosition);
         // The first level has no guard at the exit.
         if (levelIndex == 1 && levelFinishController?.lastEnemy is { } lastEnemy) Destroy(lastEnemy);
+        WireCameras();
     }
 
     void Setup()
@@ -139,11 +142,12 @@ public sealed partial class GameController : MonoBehaviour
         levelFinishController?.windowOpen?.SetActive(true);
     }
 
-    /// <summary>A guard has found the burglar: the alarm lights come up.</summary>
-    public void IsPlayerFound_OnValueChanged(bool value)
+    /// <summary>A guard has found the burglar: the alarms ring, the music turns and the lights come up.</summary>
+    public void IsPlayerFound_OnValueChanged(bool value, bool previous = false)
     {
         if (!value) return;
         if (!ArtStolen.Value) spottedBeforeReachingTarget = true;
+        Actors.Alarm.Trigger();
         levelMusic?.SwitchToAlarm();
         environmentController?.SwitchLightOn();
     }
@@ -233,6 +237,8 @@ public sealed partial class GameController : MonoBehaviour
         Time.timeScale = 1f;
         Time.fixedDeltaTime = 0.02f;
         ArtStolen.Value = false;
+        Actors.ZombieController.IsPlayerFound.Value = false;
+        Actors.ZombieController.EndReached.Value = false;
         StaticRigidbodyKinematic.isKinematic.Value = true;
         OnBeforeReload?.Invoke();
         SceneManager.ReloadActiveScene();

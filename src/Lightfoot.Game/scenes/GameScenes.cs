@@ -11,11 +11,7 @@ public static class GameScenes
         ZentroTools.Startup.BeforeFirstScene();
         world.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         world.RegisterScene(Demo, DemoScene.Build);
-        world.RegisterScene(GameScene.Name, _ =>
-        {
-            GameScene.Build(Level.LevelContent.Default);
-            if (Camera.main is null) OverviewCamera.Add();
-        });
+        world.RegisterScene(GameScene.Name, _ => GameScene.Build(Level.LevelContent.Default));
         // The loading scene hands over to "Game"; until the game scene is registered the demo opens instead.
         return world.HasScene("Game") ? LoadingScene.Name : Demo;
     }

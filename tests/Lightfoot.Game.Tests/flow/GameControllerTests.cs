@@ -29,6 +29,7 @@ public class GameControllerTests : IDisposable
         GameController.OnLevelBonusCompleted -= BonusCompleted;
         GameController.OnNewEnvironmentReached -= NewEnvironment;
         GameController.ArtStolen.Value = false;
+        Lightfoot.Game.Actors.ZombieController.IsPlayerFound.Value = false;
         host.Dispose();
     }
 
@@ -213,5 +214,19 @@ public class GameControllerTests : IDisposable
             GameController.OnFailPanelRequested -= Requested;
             Lightfoot.Engine.Timing.Time.timeScale = 1f;
         }
+    }
+
+    [Fact]
+    public void BeingFoundRingsThePillarAlarmsAndSpoilsTheUnspottedReward()
+    {
+        SaveManager.SetLevel(30);
+        var controller = Load();
+        var alarms = EngineObject.FindObjectsOfType<Lightfoot.Game.Actors.Alarm>();
+        Assert.NotEmpty(alarms);
+        Assert.All(alarms, a => Assert.False(a.IsOn));
+        Lightfoot.Game.Actors.ZombieController.IsPlayerFound.Value = true;
+        Assert.All(alarms, a => Assert.True(a.IsOn && a.showWhenOn.All(g => g.activeSelf)));
+        Assert.True(controller.spottedBeforeReachingTarget);
+        Assert.Equal(controller.levelCreator!.levelParameters!.spawnCount, Lightfoot.Game.Actors.ZombieSpawner.spawnCount);
     }
 }

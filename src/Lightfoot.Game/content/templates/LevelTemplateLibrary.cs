@@ -169,6 +169,11 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
             var alarm = TemplateKit.Node(root, "Alarm", face + new Vector3(0f, WallHeight - 0.75f, 0f));
             var size = MathF.Abs(face.X) > 0f ? new Vector3(0.12f, 0.3f, 0.3f) : new Vector3(0.3f, 0.3f, 0.12f);
             kit.Box(alarm, "Lamp", size, Vector3.Zero, kit.AlarmRed);
+            // Lit only once the alarm sounds; off while the level is combined, so it stays its own object.
+            var glow = kit.Box(alarm, "Glow", size * 1.6f, new Vector3(0f, -size.Y * 0.3f, 0f), kit.Lit("alarmGlow", new Color(1f, 0.45f, 0.2f)));
+            glow.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
+            glow.SetActive(false);
+            alarm.AddComponent<Actors.Alarm>().showWhenOn = new[] { glow };
             pillar.alarms.Add(alarm);
         }
     }

@@ -1,0 +1,374 @@
+using System.Collections;
+using Lightfoot.Engine.Animation;
+using Lightfoot.Engine.Navigation;
+using Lightfoot.Engine.Physics;
+using Lightfoot.Engine.Randomness;
+using Lightfoot.Engine.Tweening;
+using Lightfoot.Game.Content.Characters;
+using Lightfoot.Game.Core;
+using Lightfoot.Game.Flow;
+using Lightfoot.Game.Level;
+using Lightfoot.Game.Services;
+using Lightfoot.Game.Vision;
+
+namespace Lightfoot.Game.Actors;
+
+// How a guard moves: wander and pause around its start, or follow its patrol; chase once the alarm
+// is up; leap at the burglar and fall as a ragdoll whose limbs kill on contact for one second.
+public partial class ZombieController
+{
+    /// <summary>The layer of a leaping guard's limbs: the one the burglar's chest hitbox reacts to.</summary>
+    public const int ZombieLayer = 12;
+
+    public bool isPatrolling;
+    public int fallAreaLayer = 18;
+    /// <summary>Not strict: every assignment reaches the agent, even of the same value.</summary>
+    public readonly OFloat speed = new(0f, false);
+    public float minIdleTime = 1f;
+    public float maxIdleTime = 5f;
+    public float walkSpeed = 1.6f;
+    public float maxWanderDistance = 10f;
+    public float runSpeed = 5f;
+    public bool canJump = true;
+    public float jumpDistance = 2f;
+    public ParticleSystem? exclamation;
+    public Template? deathParticlePrefab;
+    public Renderer? skinnedMeshRenderer;
+    public float hideSkinnedMeshRendererDistance = 45f;
+    public ABTest? incrementalABTest;
+    public float searchDistance = 10f, delayBeforeChase = 2f, targetRunDelta = 2f;
+
+    // Run-time.
+    public NavMeshAgent? agent;
+    public IZombieTarget? player;
+    public Transform? target;
+    public Animator? anim;
+    public SendTriggerEvents[] triggerEvents = [];
+    public Vector3 startPosition;
+    public Vector3? destination;
+    public bool jump;
+    public bool isDead;
+    public Vector3 agentVelocity;
+
+    /// <summary>Where guards go when <see cref="EndReached"/> rises; the game controller hands them its finish points.</summary>
+    public static Transform[] endPositions = [];
+
+    /// <summary>The mark shown over the head with <see cref="exclamation"/>, for a moment.</summary>
+    public GameObject? exclamationMark;
+    public float exclamationDuration = 1.6f;
+
+    VisionCone? visionCone;
+    bool visionConeLooked;
+    Renderer[] hiddenWithRenderer = [];
+    Tween? idleCall, deadCall, markCall;
+    Coroutine? findPlayer;
+    bool listeningToLevel;
+
+    /// <summary>The cone among the guard's descendants, inactive ones included; looked up once.</summary>
+    public VisionCone? VisionCone
+    {
+        get
+        {
+            if (!visionConeLooked)
+            {
+                visionCone = GetComponentInChildren<VisionCone>(true);
+                visionConeLooked = true;
+            }
+            return visionCone;
+        }
+    }
+
+    public ZombieState State => state;
+
+    public override void Awake()
+    {
+        agent = GetComponent<NavMeshAgent>();
+        anim = GetComponentInChildren<Animator>(true);
+        triggerEvents = GetComponentsInChildren<SendTriggerEvents>(true);
+        foreach (var relay in triggerEvents) relay.OnTriggerEntered += Relay_OnTriggerEntered;
+        if (skinnedMeshRenderer is not null)
+        {
+            // The character is drawn in pieces; they hide and show with the main one.
+            var model = anim is not null ? anim.transform : transform;
+            hiddenWithRenderer = model.GetComponentsInChildren<MeshRenderer>(true);
+        }
+        GameController.OnLevelCreated += GameController_OnLevelCreated;
+        listeningToLevel = true;
+        if (VisionCone is { } cone) cone.OnDetection += PlayerFound;
+        FindPlayer();
+        if (player is null) findPlayer = StartCoroutine(FindPlayerEveryFrame());
+    }
+
+    public override void OnEnable()
+    {
+        startPosition = transform.position;
+        speed.OnValueChanged -= Speed_OnValueChanged;
+        speed.OnValueChanged += Speed_OnValueChanged;
+        speed.Value = walkSpeed;
+        if (state == ZombieState.ChasingPlayer) PlayerFound();
+        else if (state == ZombieState.None && !isPatrolling) Wander();
+
+        EndReached.OnValueChanged -= EndReached_OnValueChanged;
+        if (EndReached.Value) EndReached_OnValueChanged(true, false);
+        else EndReached.OnValueChanged += EndReached_OnValueChanged;
+
+        IsPlayerFound.OnValueChanged -= IsPlayerFound_OnValueChanged;
+        if (IsPlayerFound.Value) IsPlayerFound_OnValueChanged(true, false);
+        else IsPlayerFound.OnValueChanged += IsPlayerFound_OnValueChanged;
+
+        // A coroutine ends with its object's deactivation; the search starts again on the way back.
+        if (player is null && findPlayer is null) findPlayer = StartCoroutine(FindPlayerEveryFrame());
+    }
+
+    public override void OnDisable()
+    {
+        speed.OnValueChanged -= Speed_OnValueChanged;
+        findPlayer = null;
+    }
+
+    public override void OnDestroy()
+    {
+        EndReached.OnValueChanged -= EndReached_OnValueChanged;
+        IsPlayerFound.OnValueChanged -= IsPlayerFound_OnValueChanged;
+        if (listeningToLevel) GameController.OnLevelCreated -= GameController_OnLevelCreated;
+        listeningToLevel = false;
+        foreach (var relay in triggerEvents) relay.OnTriggerEntered -= Relay_OnTriggerEntered;
+        if (visionCone is not null) visionCone.OnDetection -= PlayerFound;
+        idleCall.Kill();
+        deadCall.Kill();
+        markCall.Kill();
+    }
+
+    void Speed_OnValueChanged(float value, float previous)
+    {
+        if (agent is not null) agent.speed = value;
+    }
+
+    // ------------------------------------------------------------------ the burglar
+
+    void FindPlayer()
+    {
+        if (player is not null) return;
+        var found = FindTarget();
+        if (found is null) return;
+        player = found;
+        target = found.transform;
+    }
+
+    IEnumerator FindPlayerEveryFrame()
+    {
+        while (player is null)
+        {
+            yield return null;
+            FindPlayer();
+        }
+        findPlayer = null;
+    }
+
+    /// <summary>The burglar of the scene. One search a frame serves every guard still looking.</summary>
+    public static Func<IZombieTarget?> FindTarget = SharedSearch;
+
+    static EngineContext? searchedIn;
+    static int searchedFrame = -1;
+    static IZombieTarget? searched;
+
+    static IZombieTarget? SharedSearch()
+    {
+        var context = EngineContext.Current;
+        if (searchedIn == context && searched is not Component { IsDestroyed: true } && (searched is not null || searchedFrame == Time.frameCount))
+            return searched;
+        searchedIn = context;
+        searchedFrame = Time.frameCount;
+        searched = FindObjectOfType<IZombieTarget>();
+        return searched;
+    }
+
+    void GameController_OnLevelCreated(LevelCreator levelCreator)
+    {
+        if (isActiveAndEnabled) StartCoroutine(FadeConeTowardsPlayer());
+    }
+
+    IEnumerator FadeConeTowardsPlayer()
+    {
+        while (player is null) yield return null;
+        if (VisionCone is { } cone) cone.fadeTarget = player.transform;
+    }
+
+    // ------------------------------------------------------------------ wander and idle
+
+    public void Wander()
+    {
+        var c = GlobalRandom.insideUnitCircle;
+        var around = startPosition + new Vector3(c.X * maxWanderDistance, 0f, c.Y * maxWanderDistance);
+        if (!NavMesh.SamplePosition(around, out var hit, maxWanderDistance, NavMesh.AllAreas))
+        {
+            Debug.LogError("No wander destination found");
+            return;
+        }
+        destination = hit.position;
+        state = ZombieState.Wandering;
+        agent?.SetDestination(hit.position);
+    }
+
+    public void Idle()
+    {
+        state = ZombieState.Idle;
+        idleCall.Kill();
+        idleCall = DOVirtual.DelayedCall(GlobalRandom.Range(minIdleTime, maxIdleTime), () =>
+        {
+            if (IsDestroyed) return;
+            if (state != ZombieState.ChasingPlayer && !isPatrolling) Wander();
+        });
+    }
+
+    public bool HasReachedDestination() =>
+        agent is { enabled: true } a && !a.pathPending && a.remainingDistance <= a.stoppingDistance;
+
+    public void SetDestination(Vector3 point) => agent?.SetDestination(point);
+
+    // ------------------------------------------------------------------ every frame
+
+    public override void Update()
+    {
+        if (state != ZombieState.Dead)
+        {
+            if (!isPatrolling && state == ZombieState.Wandering && HasReachedDestination()) Idle();
+            if (state == ZombieState.ChasingPlayer && !isDead && target is { IsDestroyed: false } chased)
+            {
+                destination = chased.position;
+                if (agent is { isOnNavMesh: true }) agent.SetDestination(chased.position);
+            }
+            if (state == ZombieState.ChasingPlayer && agent is not null && player is not null)
+                agent.speed = ChaseSpeed(player.RunSpeed, IncrementalOn ? player.SpeedStatValue : 1f, AnalyticsManagerLurkwell.enemySpeedMultiplier);
+            CheckLeap();
+        }
+        UpdateRendererDistance();
+    }
+
+    bool IncrementalOn => incrementalABTest is not null && incrementalABTest.GetBoolValue(false);
+
+    /// <summary>The chase speed: the burglar's run (with its upgrade when the test says so) at a percentage.</summary>
+    public static float ChaseSpeed(float playerRunSpeed, float speedFactor, int enemySpeedMultiplier) =>
+        playerRunSpeed * speedFactor * (enemySpeedMultiplier / 100f);
+
+    void UpdateRendererDistance()
+    {
+        if (player is null || skinnedMeshRenderer is null) return;
+        float d = Vector3.Distance(transform.position, player.transform.position);
+        if (skinnedMeshRenderer.enabled && d > hideSkinnedMeshRendererDistance) SetRenderersEnabled(false);
+        else if (!skinnedMeshRenderer.enabled && d < hideSkinnedMeshRendererDistance) SetRenderersEnabled(true);
+    }
+
+    void SetRenderersEnabled(bool on)
+    {
+        skinnedMeshRenderer!.enabled = on;
+        foreach (var r in hiddenWithRenderer)
+            if (!r.IsDestroyed) r.enabled = on;
+    }
+
+    // ------------------------------------------------------------------ the alarm
+
+    public void PlayerFound(Collider collider) => PlayerFound();
+
+    public void PlayerFound()
+    {
+        if (!IsPlayerFound.Value)
+        {
+            IsPlayerFound.Value = true;
+            VibrationsManager.Vibrate(Haptics.HapticsType.Warning);
+        }
+        speed.Value = runSpeed;
+        state = ZombieState.ChasingPlayer;
+        jump = true;
+        if (VisionCone is { } cone) cone.gameObject.SetActive(false);
+    }
+
+    void IsPlayerFound_OnValueChanged(bool value, bool previous)
+    {
+        if (!value) return;
+        PlayExclamation();
+        PlayerFound();
+    }
+
+    void PlayExclamation()
+    {
+        exclamation?.Play();
+        if (exclamationMark is null) return;
+        exclamationMark.SetActive(true);
+        markCall.Kill();
+        markCall = DOVirtual.DelayedCall(exclamationDuration, () =>
+        {
+            if (exclamationMark is { IsDestroyed: false } mark) mark.SetActive(false);
+        });
+    }
+
+    void EndReached_OnValueChanged(bool value, bool previous)
+    {
+        if (!value) return;
+        if (endPositions.Length > 0 && endPositions[GlobalRandom.Range(0, endPositions.Length)] is { IsDestroyed: false } end)
+            target = end;
+        runSpeed = 6f;
+        canJump = false;
+        PlayerFound();
+    }
+
+    // ------------------------------------------------------------------ leap and ragdoll
+
+    void CheckLeap()
+    {
+        if (isDead || !canJump || !jump || target is null) return;
+        if (!(Vector3.Distance(transform.position, target.position) < jumpDistance)) return;
+        agentVelocity = (agent?.velocity ?? Vector3.Zero) * 2f;
+        isDead = true;
+        if (agent is not null) agent.enabled = false;
+        anim = GetComponentInChildren<Animator>(true);
+        anim?.SetTrigger("Jump");
+        StartCoroutine(Leap());
+        deadCall = DOVirtual.DelayedCall(1f, () =>
+        {
+            if (!IsDestroyed) state = ZombieState.Dead;
+        });
+    }
+
+    IEnumerator Leap()
+    {
+        yield return new WaitForEndOfFrame();
+        anim?.SetTrigger("Jump");
+        yield return new WaitForEndOfFrame();
+        if (anim is not null && target is not null)
+            anim.transform.LookAt(target.position + new Vector3(0f, 3f, 0f), Vector3.UnitY);
+        Die(agentVelocity + new Vector3(0f, 4.5f, 0f));
+    }
+
+    public void Die(Vector3 velocity, Rigidbody? hitPart = null)
+    {
+        isDead = true;
+        if (anim is not null) anim.enabled = false;
+        if (agent is not null) agent.enabled = false;
+        var own = GetComponent<Rigidbody>();
+        // The standing body gives way to the limbs.
+        foreach (var c in GetComponents<Collider>()) c.enabled = false;
+
+        // The limbs get their bodies now, still under the guard, so a hit limb still finds its guard.
+        foreach (var ragdoll in GetComponentsInChildren<CharacterRagdoll>(true))
+        {
+            if (ragdoll.IsActive) continue;
+            ragdoll.layer = ZombieLayer;
+            ragdoll.Activate(Vector3.Zero);
+            if (ragdoll.Pelvis?.transform.parent is { } lifted && lifted != transform) lifted.SetParent(transform, true);
+        }
+        foreach (var rb in GetComponentsInChildren<Rigidbody>(true))
+        {
+            if (rb == own) continue;
+            rb.isKinematic = false;
+            rb.velocity += velocity;
+        }
+        if (hitPart is not null) hitPart.velocity += velocity;
+    }
+
+    void Relay_OnTriggerEntered(Transform from, Collider other)
+    {
+        if (isDead || other.gameObject.layer != fallAreaLayer) return;
+        Die(agent?.velocity ?? Vector3.Zero);
+    }
+}
