@@ -225,10 +225,21 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         }
     }
 
+    /// <summary>
+    /// Builds a real guard (its body, patrol and cone) into a guard spot of a template; until one is
+    /// set, the spot holds a simple stand-in figure.
+    /// </summary>
+    public static Action<GameObject, Environment>? GuardBuilder { get; set; }
+
     void Guard(GameObject root, Vector3 position)
     {
         var guard = TemplateKit.Node(root, "Guard", position);
         guard.AddComponent<GuardMarker>();
+        if (GuardBuilder is { } build)
+        {
+            build(guard, environment);
+            return;
+        }
         kit.Cylinder(guard, "Legs", 0.26f, 0.8f, Vector3.Zero, kit.Dark, 10);
         kit.Cylinder(guard, "Body", 0.34f, 0.75f, new Vector3(0f, 0.8f, 0f), kit.GuardBlue, 10, 0.3f);
         kit.Sphere(guard, "Head", 0.24f, new Vector3(0f, 1.8f, 0f), kit.Skin, 10);
