@@ -234,6 +234,13 @@ public sealed partial class GameController : MonoBehaviour
     public static void ReloadScene()
     {
         SoundManager.FadeVolume(0f, 1f);
+        // Without the fade overlay there is nothing to wait for.
+        if (Transition.Instance is { } transition) transition.Fade(true, 0.5f, ReloadWhenCovered);
+        else ReloadWhenCovered();
+    }
+
+    static void ReloadWhenCovered()
+    {
         Time.timeScale = 1f;
         Time.fixedDeltaTime = 0.02f;
         ArtStolen.Value = false;

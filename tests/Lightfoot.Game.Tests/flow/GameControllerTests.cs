@@ -229,4 +229,20 @@ public class GameControllerTests : IDisposable
         Assert.True(controller.spottedBeforeReachingTarget);
         Assert.Equal(controller.levelCreator!.levelParameters!.spawnCount, Lightfoot.Game.Actors.ZombieSpawner.spawnCount);
     }
+
+    [Fact]
+    public void ReloadingCoversTheScreenThenResetsTheFlagsAndStartsTheNextAttempt()
+    {
+        SaveManager.SetLevel(3);
+        Load();
+        GameController.ArtStolen.Value = true;
+        Lightfoot.Engine.Timing.Time.timeScale = 0.02f;
+        GameController.ReloadScene();
+        Assert.True(GameController.ArtStolen.Value); // still covering the screen
+        host.RunSeconds(1.0, realTime: true);
+        Assert.False(GameController.ArtStolen.Value);
+        Assert.Equal(1f, Lightfoot.Engine.Timing.Time.timeScale);
+        Assert.Equal(2, created.Count);
+        Assert.Equal(3, created[1].noiseSettings.seed);
+    }
 }
