@@ -1,15 +1,12 @@
 namespace Lightfoot.Game.Vision;
 
-/// <summary>Listener of the game-wide notice that the player has been spotted.</summary>
-public delegate void SpottedEvent();
-
 /// <summary>
-/// The game-wide notice that the player has been spotted. The player controller raises it; objects
-/// that must vanish at that moment listen.
+/// The game-wide notice that the player has been spotted, for objects that must vanish at that moment.
+/// The player controller raises it alongside its own spotted event.
 /// </summary>
 public static class SpottedSignal
 {
-    public static event SpottedEvent? OnSpottedEvent;
+    public static event Action? OnSpottedEvent;
 
     public static void Raise() => OnSpottedEvent?.Invoke();
 }

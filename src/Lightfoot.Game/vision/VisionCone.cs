@@ -188,7 +188,8 @@ public partial class VisionCone : MonoBehaviour
             ShowDefaultMesh();
             return;
         }
-        ProcessPoints(geometry.Points);
+        // The geometry leaves its points sorted by angle already.
+        GenerateMesh(geometry.Points.SortedPoints);
     }
 
     public List<VisionConeObstacle> GetObstaclesInSight() => geometry.GetObstaclesInSight();

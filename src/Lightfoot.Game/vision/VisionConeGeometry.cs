@@ -108,7 +108,7 @@ public sealed class VisionConeGeometry
         return true;
     }
 
-    internal void AddRimPoints()
+    void AddRimPoints()
     {
         var inSight = CollectionsMarshal.AsSpan(obstaclesInSight);
         int last = rimPoints.Count - 1;
@@ -136,7 +136,7 @@ public sealed class VisionConeGeometry
         }
     }
 
-    internal void AddArcPoints()
+    void AddArcPoints()
     {
         var all = CollectionsMarshal.AsSpan(sides);
         // Crossings well outside the cone's interval are told by their cosine, without the arc cosine.

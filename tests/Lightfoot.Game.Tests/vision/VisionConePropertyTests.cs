@@ -117,4 +117,56 @@ public class VisionConePropertyTests
         // Most layouts must actually put something in sight, or the test proves nothing.
         Assert.True(cut >= 10, $"only {cut} layouts cut the fan");
     }
+
+    /// <summary>Exact distance along the ray from the origin in direction d to segment a-b; infinity when it misses.</summary>
+    static double RayToSegment(Vector2 o, (double x, double y) d, Vector2 a, Vector2 b)
+    {
+        double ex = (double)b.X - a.X, ey = (double)b.Y - a.Y;
+        double den = d.x * ey - d.y * ex;
+        if (Math.Abs(den) < 1e-15) return double.PositiveInfinity;
+        double ax = (double)a.X - o.X, ay = (double)a.Y - o.Y;
+        double t = (ax * ey - ay * ex) / den, s = (ax * d.y - ay * d.x) / den;
+        return t >= 0 && s >= 0 && s <= 1 ? t : double.PositiveInfinity;
+    }
+
+    [Theory]
+    [InlineData(11, 3)]
+    [InlineData(12, 8)]
+    public void WhereTheFloorIsHiddenTheFanStopsAtTheNearestSide(int seed, int obstacleCount)
+    {
+        var random = new Random(seed);
+        int compared = 0;
+        for (int layoutIndex = 0; layoutIndex < 40; layoutIndex++)
+        {
+            using var ctx = EngineContext.Fresh();
+            var cone = Cone(Vector3.Zero, (float)(random.NextDouble() * 360.0));
+            var obstacles = RandomLayout(random, obstacleCount, cone.distance)
+                .Select(o => Obstacle(o.Aggregate(Vector2.Zero, (s, p) => s + p) / o.Length, o)).ToArray();
+            Update(cone, obstacles);
+            if (cone.ShowingDefault) continue;
+
+            var angles = cone.Geometry.Points.SortedAngles.ToArray();
+            var points = cone.Geometry.Points.SortedPoints.ToArray();
+            var silhouettes = cone.obstaclesInSight.SelectMany(o => new[] { o.minMaxAngles.min, o.minMaxAngles.max }).ToArray();
+            var forward = Vector2.Normalize(cone.forward2D);
+            for (int ray = 0; ray < 180; ray++)
+            {
+                double a = -44.9 + 89.8 * ray / 179.0; // the very edges sit on the fan's first and last points
+                if (silhouettes.Any(s => Math.Abs(s - a) < 0.01)) continue;
+                double r = -a * Math.PI / 180.0;
+                var d = (forward.X * Math.Cos(r) - forward.Y * Math.Sin(r), forward.X * Math.Sin(r) + forward.Y * Math.Cos(r));
+                double exact = obstacles.SelectMany(o => o.Sides)
+                    .Min(side => RayToSegment(Vector2.Zero, d, side.point1.position2D, side.point2.position2D));
+                if (!(exact < cone.Distance - 1e-3)) continue; // free floor: the fan runs in chords there
+
+                int i = Array.FindLastIndex(angles, x => x <= a);
+                if (i < 0 || i + 1 >= points.Length) continue;
+                double fan = RayToSegment(Vector2.Zero, d, points[i], points[i + 1]);
+                Assert.True(Math.Abs(fan - exact) <= 0.01,
+                    $"seed {seed}, layout {layoutIndex}, ray at {a:F3}: fan {fan:F5}, nearest side {exact:F5}");
+                compared++;
+            }
+        }
+        Assert.True(compared > 100, $"only {compared} hidden rays compared");
+    }
 }
