@@ -75,7 +75,7 @@ public sealed partial class GameController : MonoBehaviour
         levelIndex = SaveManager.GetCurrentLevel();
         environment = environmentController?.SetupEnviromnent(levelIndex);
         if (environment is not null)
-            levelMusic?.SetClips(Clip("music_home"), Clip(environment.ambientInfiltrationMusic), Clip(environment.ambientEscapeMusic));
+            levelMusic?.SetClips(MusicClip("music_home"), MusicClip(environment.ambientInfiltrationMusic), MusicClip(environment.ambientEscapeMusic));
         tutoTexts?.SetActive(true);
         tutoTextLvl1_Steal?.SetActive(levelIndex == 1);
         tutoTextLvl1_Jump?.SetActive(levelIndex == 1);
@@ -216,8 +216,15 @@ public sealed partial class GameController : MonoBehaviour
         return money + BonusMoney(levelIndex);
     }
 
-    /// <summary>The synthesised clip of a name, or none when the game has no sound of that name.</summary>
-    static Engine.Audio.AudioClip? Clip(string name) => GameSounds.Names.Contains(name) ? GameSounds.Get(name) : null;
+    /// <summary>
+    /// The music clip of a name, or none. Synthesising a loop takes whole seconds, far too long for the
+    /// frame that builds the level, so the attempt only takes clips that are ready: whoever makes the
+    /// music ahead of time (a loading step) points this at its cache.
+    /// </summary>
+    public static Func<string, Engine.Audio.AudioClip?> MusicClip { get; set; } = _ => null;
+
+    /// <summary>The synthesised clip of a name, made now if need be; none when the game has no sound of that name.</summary>
+    public static Engine.Audio.AudioClip? SynthesisedClip(string name) => GameSounds.Names.Contains(name) ? GameSounds.Get(name) : null;
 
     public static int BonusMoney(int levelIndex) => LevelRewards.BonusMoney(levelIndex);
 

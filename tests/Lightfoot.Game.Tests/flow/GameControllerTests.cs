@@ -245,4 +245,23 @@ public class GameControllerTests : IDisposable
         Assert.Equal(2, created.Count);
         Assert.Equal(3, created[1].noiseSettings.seed);
     }
+
+    [Fact]
+    public void TheEnvironmentsMusicGoesToTheMusicSources()
+    {
+        GameController.MusicClip = name => Lightfoot.Engine.Audio.AudioClip.Create(name, new float[8], 1, 8000);
+        try
+        {
+            SaveManager.SetLevel(7);
+            var controller = Load();
+            var music = controller.levelMusic!;
+            Assert.Equal(controller.environment!.ambientInfiltrationMusic, music.ambientInfiltration!.clip!.name);
+            Assert.Equal(controller.environment.ambientEscapeMusic, music.ambientEscape!.clip!.name);
+            Assert.Equal("music_home", music.homeMusic!.clip!.name);
+        }
+        finally
+        {
+            GameController.MusicClip = _ => null;
+        }
+    }
 }
