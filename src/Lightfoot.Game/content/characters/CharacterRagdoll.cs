@@ -25,15 +25,37 @@ public sealed class CharacterRagdoll : MonoBehaviour
         var rig = GetComponent<CharacterRig>();
         if (rig is null) return;
         if (GetComponent<Animator>() is { } animator) animator.enabled = false;
+        AddBodies(rig, new GameObject(gameObject.name + " Ragdoll").transform, kinematic: false);
+        foreach (var rb in bodies)
+        {
+            rb.velocity = velocity;
+            rb.angularVelocity = angularKick;
+        }
+    }
 
-        var ragdollRoot = new GameObject(gameObject.name + " Ragdoll").transform;
+    /// <summary>
+    /// Gives every bone its body, collider and joint now, kinematic, leaving the bones where they are:
+    /// the animation keeps posing them until code makes the bodies dynamic (and may make them kinematic
+    /// again later, as a revive does). Returns the bodies, hips first.
+    /// </summary>
+    public IReadOnlyList<Rigidbody> Prepare()
+    {
+        if (IsActive) return bodies;
+        var rig = GetComponent<CharacterRig>();
+        if (rig is null) return bodies;
+        AddBodies(rig, liftTo: null, kinematic: true);
+        return bodies;
+    }
+
+    void AddBodies(CharacterRig rig, Transform? liftTo, bool kinematic)
+    {
         var bodyOf = new Dictionary<Transform, Rigidbody>();
         float scale = rig.look.scale;
         foreach (var (bone, parent) in rig.Bones)
         {
-            bone.SetParent(ragdollRoot, worldPositionStays: true);
+            if (liftTo is not null) bone.SetParent(liftTo, worldPositionStays: true);
             var (mass, radius, length, box) = Shape(bone, rig);
-            var rb = bone.gameObject.AddComponent<Rigidbody>();
+            var rb = bone.gameObject.AddComponent<Rigidbody>(b => b.isKinematic = kinematic);
             rb.mass = mass * scale * scale * scale;
             rb.drag = 0.05f;
             rb.angularDrag = 0.5f;
@@ -55,11 +77,6 @@ public sealed class CharacterRagdoll : MonoBehaviour
             bodyOf[bone] = rb;
             bodies.Add(rb);
             if (parent is not null) Joint(bone, bodyOf[parent], rig);
-        }
-        foreach (var rb in bodies)
-        {
-            rb.velocity = velocity;
-            rb.angularVelocity = angularKick;
         }
     }
 

@@ -64,15 +64,7 @@ public sealed class CharacterRig : MonoBehaviour
         Part("Neck", rig.head, Cylinder(0.07f, 0.1f), skin, new Vector3(0, -0.02f, 0));
         Part("Skull", rig.head, Sphere(0.2f), skin, new Vector3(0, 0.17f, 0), new Vector3(1f, 1.05f, 1f));
         Part("Nose", rig.head, Sphere(0.05f), skin, new Vector3(0, 0.15f, 0.19f));
-        switch (look.mask)
-        {
-            case FaceMask.EyeBand:
-                Part("Mask", rig.head, Box(0.42f, 0.08f, 0.36f), Palette.Material(look.outfitDark), new Vector3(0, 0.21f, 0.02f));
-                break;
-            case FaceMask.Balaclava:
-                Part("Mask", rig.head, Sphere(0.212f), dark, new Vector3(0, 0.17f, -0.005f), new Vector3(1f, 1.06f, 1f));
-                break;
-        }
+        rig.AddMask(look.mask, look.outfitDark);
         switch (look.headwear)
         {
             case Headwear.Cap:
@@ -105,6 +97,24 @@ public sealed class CharacterRig : MonoBehaviour
             else { rig.upperArmR = upper; rig.lowerArmR = lower; rig.thighR = thigh; rig.shinR = shin; }
         }
         return rig;
+    }
+
+    /// <summary>Puts a mask on the head, as its own object so it can be switched on and off; none for <see cref="FaceMask.None"/>.</summary>
+    public GameObject? AddMask(FaceMask mask, Color color)
+    {
+        if (mask == FaceMask.None) return null;
+        var node = new GameObject("Mask." + mask, head).transform;
+        var material = Palette.Material(color);
+        switch (mask)
+        {
+            case FaceMask.EyeBand:
+                Part("Mask", node, Box(0.42f, 0.08f, 0.36f), material, new Vector3(0, 0.21f, 0.02f));
+                break;
+            case FaceMask.Balaclava:
+                Part("Mask", node, Sphere(0.212f), material, new Vector3(0, 0.17f, -0.005f), new Vector3(1f, 1.06f, 1f));
+                break;
+        }
+        return node.gameObject;
     }
 
     /// <summary>Gives the character an animator driven by <see cref="HumanoidMotion"/>.</summary>

@@ -1,0 +1,36 @@
+using Lightfoot.Engine.Physics;
+
+namespace Lightfoot.Game.Actors;
+
+/// <summary>
+/// The physics layers of the actors. The ragdoll's limbs ride inside the burglar's capsule while it is
+/// animated, so the two layers never collide; triggers sort contacts by these layers.
+/// </summary>
+public static class ActorLayers
+{
+    public const int Player = 11;
+    public const int Zombie = 12;
+    public const int Jump = 13;
+    public const int Finish = 14;
+    public const int Rope = 15;
+    public const int Ragdoll = 16;
+    public const int Collectible = 17;
+
+    /// <summary>Names the layers (unless named already) and keeps the burglar's body out of its own limbs.</summary>
+    public static void Register()
+    {
+        Name(Player, "Player");
+        Name(Zombie, "Zombie");
+        Name(Jump, "Jump");
+        Name(Finish, "Finish");
+        Name(Rope, "Rope");
+        Name(Ragdoll, "Ragdoll");
+        Name(Collectible, "Collectible");
+        Physics.IgnoreLayerCollision(Player, Ragdoll);
+    }
+
+    static void Name(int layer, string name)
+    {
+        if (LayerMask.LayerToName(layer) == "") LayerMask.SetLayerName(layer, name);
+    }
+}

@@ -1,0 +1,28 @@
+namespace Lightfoot.Game.Actors;
+
+/// <summary>A hero picture in the interface, shown exactly while its hero is equipped.</summary>
+public sealed class HeroSpriteChanger : MonoBehaviour
+{
+    public ISkinItem? item;
+
+    public override void Awake()
+    {
+        if (item is null) return;
+        item.OnEquipped += Item_OnEquipped;
+        Apply();
+    }
+
+    public override void OnDestroy()
+    {
+        if (item is not null) item.OnEquipped -= Item_OnEquipped;
+    }
+
+    public void SetSprite()
+    {
+        if (item is not null && GetComponent<ISpriteReceiver>() is { } image) image.sprite = item.sprite;
+    }
+
+    void Item_OnEquipped(ISkinItem changed) => Apply();
+
+    void Apply() => gameObject.SetActive(item?.equipped ?? false);
+}

@@ -1,0 +1,53 @@
+using Lightfoot.Engine.Paths;
+using Lightfoot.Engine.Physics;
+
+namespace Lightfoot.Game.Actors;
+
+/// <summary>
+/// The rope hanging at the exit: a chain of jointed bodies from a fixed end, drawn as one smooth line
+/// through the segments so it reads as rope rather than as links.
+/// </summary>
+public sealed class Rope : MonoBehaviour
+{
+    public Transform? start;
+    public float step = 1f;
+    public bool created;
+    public Joint[] joints = [];
+
+    LineRenderer? line;
+    BezierPath? path;
+
+    public BezierPath? Path => path;
+
+    public override void Awake()
+    {
+        line = GetComponent<LineRenderer>();
+        joints = RopeLine.FindJoints(this);
+        RopeLine.DestroyMeshes(this);
+    }
+
+    public override void Update()
+    {
+        var anchors = Anchors();
+        if (anchors.Count < 2) return;
+        if (path is null)
+        {
+            path = new BezierPath(anchors);
+            created = true;
+        }
+        else
+        {
+            path.SetAnchors(anchors);
+        }
+        RopeLine.Draw(line, RopeLine.Sample(path, transform.localToWorldMatrix, step));
+    }
+
+    List<Vector3> Anchors()
+    {
+        var anchors = new List<Vector3>(joints.Length + 1);
+        if (start is not null) anchors.Add(transform.InverseTransformPoint(start.position));
+        foreach (var joint in joints)
+            if (!joint.IsDestroyed) anchors.Add(transform.InverseTransformPoint(joint.transform.position));
+        return anchors;
+    }
+}

@@ -1,0 +1,181 @@
+using Lightfoot.Engine.Physics;
+using Lightfoot.Game.Actors;
+using Lightfoot.Game.Flow;
+using Lightfoot.Game.Services;
+
+namespace Lightfoot.Game.Content.Characters;
+
+/// <summary>
+/// The burglar as the start of a level places it: an upright capsule body carrying the animated
+/// character (whose limbs are kinematic ragdoll bodies until it dies or jumps), the chest hitbox, the
+/// grab range with the hand that holds the loot, the rope hand, the shield and the foot smoke. Every hero
+/// look and mask is built in, each switched on by its item.
+/// </summary>
+public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Player")
+{
+    public const float Radius = 0.32f;
+    public const float Height = 1.75f;
+
+    // One fixed look, or (none given) every hero and mask of the catalogue under their changers.
+    readonly CharacterLook? look = look;
+
+    public SoundData? footsteps;
+    public ABTest? binaryRun;
+    public ABTest? incrementalABTest;
+    public IStatValue? playerSpeedStat;
+
+    protected override void Build(GameObject root)
+    {
+        ActorLayers.Register();
+        root.layer = ActorLayers.Player;
+        root.AddComponent<Rigidbody>(rb =>
+        {
+            rb.mass = 60f;
+            rb.freezeRotation = true;
+            rb.friction = 0f;
+        });
+        root.AddComponent<CapsuleCollider>(c =>
+        {
+            c.radius = Radius;
+            c.height = Height;
+            c.direction = 1;
+            c.center = new Vector3(0, Height * 0.5f, 0);
+        });
+
+        var character = new GameObject("Character", root.transform);
+        var placeholder = new GameObject("RopeAnchorPlaceholder", root.transform);
+        var placeholderBody = placeholder.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
+        var hitbox = Trigger(root, "ChestHitbox", new Vector3(0, 1.2f, 0), 0.38f);
+        var grabRange = Trigger(root, "GrabRange", new Vector3(0, 0.9f, 0.35f), 0.75f);
+        var grabber = root.AddComponent<Grabber>(g => g.grabRangeCollider = grabRange);
+
+        var shield = Effect(root, "Shield", new Vector3(0, 0.9f, 0), p =>
+        {
+            p.loop = true;
+            p.rateOverTime = 40f;
+            p.shape = ParticleShape.Sphere;
+            p.shapeRadius = 0.9f;
+            p.startSpeed = 0.2f;
+            p.startLifetime = 0.6f;
+            p.startSize = 0.18f;
+            p.startColor = new Color(0.45f, 0.8f, 1f, 0.8f);
+            p.endColor = new Color(0.45f, 0.8f, 1f, 0f);
+            p.simulationSpace = ParticleSimulationSpace.Local;
+            p.useUnscaledTime = true;
+        });
+        var shopTarget = new GameObject("ShopCameraTarget", root.transform).transform;
+        shopTarget.localPosition = new Vector3(0, 1.3f, 0);
+        var player = root.AddComponent<PlayerController>(p =>
+        {
+            p.walkSpeed = 2.6f;
+            p.runSpeed = 6f;
+            p.triggerHitbox = hitbox;
+            p.grabber = grabber;
+            p.shield = shield;
+            p.shopCameraTarget = shopTarget;
+            p.binaryRun = binaryRun;
+            p.incrementalABTest = incrementalABTest;
+            p.playerSpeedStat = playerSpeedStat;
+        });
+        if (look is { } single)
+        {
+            BuildHero(character, single, player, placeholderBody);
+            return;
+        }
+        character.AddComponent<HeroAndMaskChangersInitializer>();
+        foreach (var hero in SkinCatalog.Heroes)
+        {
+            var node = new GameObject("Hero." + hero.item.name, character.transform);
+            var rig = BuildHero(node, hero.look, player, placeholderBody);
+            node.AddComponent<HeroChanger>(h => { h.item = hero.item; h.pelvis = rig.hips; });
+            foreach (var mask in SkinCatalog.Masks)
+            {
+                var worn = rig.AddMask(mask.kind, mask.color)!;
+                worn.AddComponent<MaskChanger>(m => m.item = mask.item);
+                worn.SetActive(false);
+            }
+            // Off until the initializer has each changer read its item.
+            node.SetActive(false);
+        }
+    }
+
+    /// <summary>One animated, ragdoll-ready character with its hands, smoke and trails.</summary>
+    CharacterRig BuildHero(GameObject node, CharacterLook heroLook, PlayerController player, Rigidbody ropePlaceholder)
+    {
+        var rig = CharacterRig.Build(node, heroLook);
+        var ragdoll = node.AddComponent<CharacterRagdoll>(r => r.layer = ActorLayers.Ragdoll);
+        foreach (var limb in ragdoll.Prepare()) limb.gameObject.AddComponent<SendCollisionEvents>();
+        rig.hips.gameObject.AddComponent<PlayerPelvis>();
+
+        var hand = new GameObject("GrabPoint", rig.lowerArmR);
+        hand.transform.localPosition = new Vector3(0, -0.32f, 0.05f);
+        hand.AddComponent<GrabPoint>();
+        rig.lowerArmL.gameObject.AddComponent<RopeGrabber>(g => g.defaultConnectedBody = ropePlaceholder);
+
+        var smoke = new[] { rig.shinL, rig.shinR }.Select(shin => Effect(shin.gameObject, "FootSmoke", new Vector3(0, -0.4f, 0), p =>
+        {
+            p.loop = true;
+            p.rateOverTime = 14f;
+            p.shape = ParticleShape.Cone;
+            p.startSpeed = 0.6f;
+            p.startLifetime = 0.5f;
+            p.startSize = 0.16f;
+            p.endSizeFactor = 2.2f;
+            p.gravityModifier = -0.05f;
+            p.startColor = new Color(0.85f, 0.83f, 0.8f, 0.55f);
+            p.endColor = new Color(0.85f, 0.83f, 0.8f, 0f);
+        })).ToArray();
+
+        var trails = new[] { rig.lowerArmL, rig.lowerArmR }.Select(arm =>
+        {
+            var go = new GameObject("DashTrail", arm);
+            go.transform.localPosition = new Vector3(0, -0.3f, 0);
+            return go.AddComponent<TrailRenderer>(t =>
+            {
+                t.time = 0.3f;
+                t.startWidth = 0.12f;
+                t.startColor = new Color(1f, 1f, 1f, 0.6f);
+                t.emitting = false;
+            });
+        }).ToArray();
+
+        var animation = node.AddComponent<PlayerAnimation>(a =>
+        {
+            a.footSmoke = smoke;
+            a.footstepsSound = footsteps;
+            a.minSmokeSpeed = 4f;
+        });
+        rig.AddMotion(animation.Step);
+        node.AddComponent<PlayerDashTrails>(d =>
+        {
+            d.playerController = player;
+            d.trails = trails;
+        });
+        return rig;
+    }
+
+    static SendTriggerEvents Trigger(GameObject root, string name, Vector3 centre, float radius)
+    {
+        var go = new GameObject(name, root.transform) { layer = ActorLayers.Player };
+        go.transform.localPosition = centre;
+        go.AddComponent<SphereCollider>(c =>
+        {
+            c.radius = radius;
+            c.isTrigger = true;
+        });
+        return go.AddComponent<SendTriggerEvents>();
+    }
+
+    static ParticleSystem Effect(GameObject parent, string name, Vector3 local, Action<ParticleSystem> setup)
+    {
+        var go = new GameObject(name, parent.transform);
+        go.transform.localPosition = local;
+        var material = new Material("Transparent") { transparent = true };
+        var effect = go.AddComponent<ParticleSystem>(p =>
+        {
+            setup(p);
+            p.sharedMaterial = material;
+        });
+        return effect;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Lightfoot.Game.Flow;
+
+public sealed partial class GameController
+{
+    /// <summary>Raised when the burglar reaches the exit jump (the skip buttons hide).</summary>
+    public static event Action? OnJumpReached;
+
+    /// <summary>The burglar reached the exit jump: no more skipping the level.</summary>
+    public void JumpReached() => OnJumpReached?.Invoke();
+}
