@@ -30,6 +30,7 @@ public class GameControllerTests : IDisposable
         GameController.OnNewEnvironmentReached -= NewEnvironment;
         GameController.ArtStolen.Value = false;
         Lightfoot.Game.Actors.ZombieController.IsPlayerFound.Value = false;
+        Lightfoot.Game.Tests.Level.SceneTeardown.DestroyAll();
         host.Dispose();
     }
 
@@ -76,6 +77,11 @@ public class GameControllerTests : IDisposable
         GameController.ArtStolen.Value = true;
         Assert.True(controller.levelFinishController!.exitIndicator!.activeSelf);
         Assert.True(controller.levelFinishController.windowOpen!.activeSelf);
+        // The pane is out of the way and the jump is there to reach.
+        Assert.False(controller.levelFinishController.windowOpen.GetComponent<ExitWindow>()!.closedPane!.activeSelf);
+        Assert.Contains(controller.levelFinishController.windowOpen.GetComponentsInChildren<Lightfoot.Engine.Physics.BoxCollider>(),
+            c => c.isTrigger && c.gameObject.layer == Lightfoot.Game.Actors.ActorLayers.Jump);
+        Assert.NotNull(controller.levelStartController!.playerController!.GetComponent<Lightfoot.Game.Actors.PlayerController>());
         Assert.False(controller.objectiveIndicator!.gameObject.activeSelf);
     }
 

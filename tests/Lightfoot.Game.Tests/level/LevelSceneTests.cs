@@ -13,7 +13,11 @@ public class LevelSceneTests : IDisposable
     readonly HeadlessHost host = new();
     readonly LevelContent content = LevelContent.Default;
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        SceneTeardown.DestroyAll();
+        host.Dispose();
+    }
 
     IEnumerable<Environment> AllEnvironments() => content.environments.Append(content.bonusEnvironment!);
 

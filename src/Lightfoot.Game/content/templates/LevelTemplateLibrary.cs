@@ -250,12 +250,15 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
     {
         var start = root.AddComponent<LevelStartController>();
         kit.Box(root, "Mat", new Vector3(2.4f, 0.04f, 1.4f), new Vector3(0f, 0f, 0.8f), kit.Accent);
-        kit.Box(root, "PostA", new Vector3(0.3f, 2.4f, 0.5f), new Vector3(-1.4f, 0f, 0f), kit.Frame);
-        kit.Box(root, "PostB", new Vector3(0.3f, 2.4f, 0.5f), new Vector3(1.4f, 0f, 0f), kit.Frame);
-        kit.Box(root, "Lintel", new Vector3(3.1f, 0.3f, 0.5f), new Vector3(0f, 2.4f, 0f), kit.Frame);
-        TemplateKit.Block(root, new Vector3(-1.4f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.5f), true);
-        TemplateKit.Block(root, new Vector3(1.4f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.5f), true);
-        start.playerController = TemplateKit.Node(root, "PlayerSpawn", new Vector3(0f, 0f, 1.2f));
+        // Low posts only: the follow camera looks over the near wall, and a lintel would hide the burglar.
+        kit.Box(root, "PostA", new Vector3(0.3f, 1.1f, 0.5f), new Vector3(-1.4f, 0f, 0f), kit.Frame);
+        kit.Box(root, "PostB", new Vector3(0.3f, 1.1f, 0.5f), new Vector3(1.4f, 0f, 0f), kit.Frame);
+        kit.Sphere(root, "LampA", 0.18f, new Vector3(-1.4f, 1.25f, 0f), kit.Gold, 8);
+        kit.Sphere(root, "LampB", 0.18f, new Vector3(1.4f, 1.25f, 0f), kit.Gold, 8);
+        TemplateKit.Block(root, new Vector3(-1.4f, 0.55f, 0f), new Vector3(0.3f, 1.1f, 0.5f), false);
+        TemplateKit.Block(root, new Vector3(1.4f, 0.55f, 0f), new Vector3(0.3f, 1.1f, 0.5f), false);
+        var spawn = TemplateKit.Node(root, "PlayerSpawn", new Vector3(0f, 0f, 1.2f));
+        start.playerController = new Characters.PlayerTemplate().Instantiate(spawn.transform.position, Quaternion.Identity, spawn.transform);
     }
 
     void Finish(GameObject root)
@@ -272,9 +275,22 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         TemplateKit.Block(wall, new Vector3(-(window + side) * 0.5f, WallHeight * 0.5f, 0.25f), new Vector3(side, WallHeight, 0.5f), true);
         TemplateKit.Block(wall, new Vector3((window + side) * 0.5f, WallHeight * 0.5f, 0.25f), new Vector3(side, WallHeight, 0.5f), true);
         TemplateKit.Block(wall, new Vector3(0f, 0.3f, 0.25f), new Vector3(window, 0.6f, 0.5f), false);
-        var pane = TemplateKit.Node(wall, "WindowOpen", new Vector3(0f, 0.6f, 0.25f));
-        kit.Box(pane, "Pane", new Vector3(window, WallHeight - 1.2f, 0.08f), Vector3.Zero, kit.Glass);
-        finish.windowOpen = pane;
+        // Closed until the work of art is taken: the pane stands in the way of the jump.
+        var closed = TemplateKit.Node(wall, "ClosedPane", new Vector3(0f, 0.6f, 0.25f));
+        kit.Box(closed, "Pane", new Vector3(window, WallHeight - 1.2f, 0.08f), Vector3.Zero, kit.Glass);
+        TemplateKit.Block(closed, new Vector3(0f, (WallHeight - 1.2f) * 0.5f, 0f), new Vector3(window, WallHeight - 1.2f, 0.3f), false);
+        var open = TemplateKit.Node(wall, "WindowOpen", new Vector3(0f, 0.6f, 0.25f));
+        foreach (float hinge in new[] { -1f, 1f })
+        {
+            var leaf = TemplateKit.Node(open, "Leaf", new Vector3(hinge * window * 0.5f, 0f, -0.05f), hinge * 80f);
+            kit.Box(leaf, "Pane", new Vector3(window * 0.5f, WallHeight - 1.2f, 0.06f), new Vector3(-hinge * window * 0.25f, 0f, 0f), kit.Glass);
+        }
+        var jump = TemplateKit.Node(open, "Jump", new Vector3(0f, 0.6f, -0.3f));
+        jump.layer = Actors.ActorLayers.Jump;
+        jump.AddComponent<Engine.Physics.BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(window, 1.6f, 0.8f); });
+        open.AddComponent<ExitWindow>().closedPane = closed;
+        open.SetActive(false);
+        finish.windowOpen = open;
 
         var outside = TemplateKit.Node(root, "Outside", new Vector3(-0.5f, 0f, far + 2f));
         kit.Cylinder(outside, "Rope", 0.05f, 9f, new Vector3(0f, 0.2f, 0f), kit.Rope, 6);
@@ -604,6 +620,11 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
                 kit.Sphere(art, "Comet", 0.1f, new Vector3(0.4f, 0.7f, 0f), kit.Art, 6);
                 break;
         }
+        // What the burglar's grab range takes: a collider around the piece and the point the hand holds.
+        var grabPoint = TemplateKit.Node(art, "GrabPoint", new Vector3(0f, 0.3f, 0f));
+        var hitBox = art.AddComponent<Engine.Physics.BoxCollider>(c => { c.center = new Vector3(0f, 0.5f, 0f); c.size = new Vector3(0.9f, 1f, 0.9f); });
+        art.AddComponent<Actors.GrabbableGameObject>(g => { g.grabPoint = grabPoint.transform; g.hitBox = hitBox; });
+
         var indicator = TemplateKit.Node(root, "ObjectiveIndicator", new Vector3(0f, 3.2f, 0f));
         indicator.AddComponent<ObjectiveIndicator>();
         kit.Cylinder(indicator, "Arrow", 0.4f, 0.6f, Vector3.Zero, kit.Gold, 4, 0.02f).transform.localRotation = QuaternionMath.Euler(180f, 0f, 0f);
