@@ -86,6 +86,7 @@ public sealed partial class GameController : MonoBehaviour
         firstInit = false;
         ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
         Actors.ZombieController.IsPlayerFound.OnValueChanged += IsPlayerFound_OnValueChanged;
+        Actors.Collectible.OnCollected += Collectible_OnCollected;
     }
 
     public override void Start()
@@ -100,6 +101,7 @@ public sealed partial class GameController : MonoBehaviour
     {
         ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         Actors.ZombieController.IsPlayerFound.OnValueChanged -= IsPlayerFound_OnValueChanged;
+        Actors.Collectible.OnCollected -= Collectible_OnCollected;
     }
 
     void InitLevel()
@@ -153,6 +155,8 @@ public sealed partial class GameController : MonoBehaviour
     }
 
     public void AddCollectibleMoney(int moneyGain) => collectiblesMoney += moneyGain;
+
+    void Collectible_OnCollected(Actors.Collectible collectible) => AddCollectibleMoney(collectible.moneyGain);
 
     /// <summary>The player pressed Play: the home loop gives way to the infiltration loop.</summary>
     public void PlayLevel() => levelMusic?.PlayInfiltration();

@@ -63,6 +63,8 @@ public class LevelSceneTests : IDisposable
                 int guards = instance.GetComponentsInChildren<GuardMarker>(true).Length;
                 if (id != content.settings.policePatrolOnPath)
                     Assert.True(content.Catalog.GetGuardCount(id) == guards, $"{id}: {guards} guards built, catalog says {content.Catalog.GetGuardCount(id)}");
+                var collectibles = instance.GetComponentsInChildren<Lightfoot.Game.Actors.Collectible>(true);
+                Assert.True(content.Catalog.GetMoneyGain(id) == collectibles.Sum(c => c.moneyGain), $"{id}: money differs from the catalog");
                 if (instance.GetComponent<Pillar>() is { } pillar)
                     Assert.Equal(content.Catalog.GetAlarmCount(id), pillar.alarms.Count);
                 EngineObject.DestroyImmediate(instance);

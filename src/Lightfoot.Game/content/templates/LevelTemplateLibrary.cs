@@ -632,13 +632,35 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     void MoneyBag(GameObject root)
     {
-        kit.Sphere(root, "Bag", 0.4f, new Vector3(0f, 0.38f, 0f), kit.Money, 10);
-        kit.Cylinder(root, "Knot", 0.14f, 0.2f, new Vector3(0f, 0.72f, 0f), kit.Money, 8, 0.2f);
+        var content = Pickup(root, MoneyBagGain);
+        kit.Sphere(content, "Bag", 0.4f, new Vector3(0f, 0.38f, 0f), kit.Money, 10);
+        kit.Cylinder(content, "Knot", 0.14f, 0.2f, new Vector3(0f, 0.72f, 0f), kit.Money, 8, 0.2f);
     }
 
     void GoldIngot(GameObject root)
     {
-        kit.Cylinder(root, "Ingot", 0.35f, 0.22f, Vector3.Zero, kit.Gold, 4, 0.26f).transform.localRotation = QuaternionMath.Euler(0f, 45f, 0f);
+        var content = Pickup(root, GoldIngotGain);
+        kit.Cylinder(content, "Ingot", 0.35f, 0.22f, Vector3.Zero, kit.Gold, 4, 0.26f).transform.localRotation = QuaternionMath.Euler(0f, 45f, 0f);
+    }
+
+    // The money of each pickup, as the level's template catalog counts it.
+    public const int MoneyBagGain = 10;
+    public const int GoldIngotGain = 25;
+
+    /// <summary>A pickup the burglar draws in when it comes near: the part that disappears once collected is returned.</summary>
+    static GameObject Pickup(GameObject root, int moneyGain)
+    {
+        var content = new GameObject("Content", root.transform);
+        root.AddComponent<Engine.Physics.Rigidbody>(rb => { rb.isKinematic = true; rb.useGravity = false; });
+        root.AddComponent<Engine.Physics.SphereCollider>(c => { c.isTrigger = true; c.radius = 2.2f; c.center = new Vector3(0f, 0.5f, 0f); });
+        root.layer = Actors.ActorLayers.Collectible;
+        root.AddComponent<Actors.Collectible>(c =>
+        {
+            c.attractedBy = 1 << Actors.ActorLayers.Player;
+            c.content = content;
+            c.moneyGain = moneyGain;
+        });
+        return content;
     }
 
     public override string ToString() => $"templates of {environment.name}";
