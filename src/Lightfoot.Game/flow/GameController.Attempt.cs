@@ -38,6 +38,7 @@ public sealed partial class GameController : MonoBehaviour
     public Level.Environment? environment;
     public LevelStartController? levelStartController;
     public LevelFinishController? levelFinishController;
+    public Actors.PlayerController? player;
     public ObjectiveIndicator? objectiveIndicator;
     public bool spottedBeforeReachingTarget;
     public bool revived;
@@ -102,6 +103,7 @@ public sealed partial class GameController : MonoBehaviour
         ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         Actors.ZombieController.IsPlayerFound.OnValueChanged -= IsPlayerFound_OnValueChanged;
         Actors.Collectible.OnCollected -= Collectible_OnCollected;
+        if (player is not null) player.isDead.OnValueChanged -= IsDead_OnValueChanged;
     }
 
     void InitLevel()
@@ -112,6 +114,8 @@ public sealed partial class GameController : MonoBehaviour
         levelFinishController = environmentController?.PlaceFinish(levelCreator.endPosition);
         // The first level has no guard at the exit.
         if (levelIndex == 1 && levelFinishController?.lastEnemy is { } lastEnemy) Destroy(lastEnemy);
+        player = FindObjectOfType<Actors.PlayerController>();
+        if (player is not null) player.isDead.OnValueChanged += IsDead_OnValueChanged;
         WireCameras();
     }
 
@@ -149,6 +153,7 @@ public sealed partial class GameController : MonoBehaviour
     {
         if (!value) return;
         if (!ArtStolen.Value) spottedBeforeReachingTarget = true;
+        player?.Spotted();
         Actors.Alarm.Trigger();
         levelMusic?.SwitchToAlarm();
         environmentController?.SwitchLightOn();
@@ -162,7 +167,7 @@ public sealed partial class GameController : MonoBehaviour
     public void PlayLevel() => levelMusic?.PlayInfiltration();
 
     /// <summary>The burglar died (true) or was revived (false).</summary>
-    public void IsDead_OnValueChanged(bool dead)
+    public void IsDead_OnValueChanged(bool dead, bool previous = false)
     {
         if (dead)
         {
@@ -187,6 +192,7 @@ public sealed partial class GameController : MonoBehaviour
     {
         OnRevive?.Invoke();
         revived = true;
+        player?.Revive();
         levelMusic?.ResumeEscape();
     }
 

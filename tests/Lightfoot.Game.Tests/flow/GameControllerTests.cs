@@ -270,4 +270,24 @@ public class GameControllerTests : IDisposable
             GameController.MusicClip = _ => null;
         }
     }
+
+    [Fact]
+    public void TheBurglarsDeathInTheLevelBringsTheFailPanel()
+    {
+        float? requested = null;
+        void Requested(float fade) => requested = fade;
+        GameController.OnFailPanelRequested += Requested;
+        try
+        {
+            var controller = Load();
+            Assert.NotNull(controller.player);
+            controller.player!.isDead.Value = true;
+            host.RunSeconds(3.3, realTime: true);
+            Assert.Equal(controller.fadeDuration, requested);
+        }
+        finally
+        {
+            GameController.OnFailPanelRequested -= Requested;
+        }
+    }
 }
