@@ -50,7 +50,7 @@ public class NavigationBenchmarks
     }
 
     /// <summary>The floor and 60 crates and pillars scattered over it (the same every run).</summary>
-    static List<NavMeshBuildSource> Level()
+    internal static List<NavMeshBuildSource> Level()
     {
         var random = new Random(1);
         var shapes = new List<NavMeshBuildSource> { NavMeshBuildSource.WalkableRect(-Half, -Half, Half, Half) };
@@ -90,13 +90,5 @@ public class NavigationBenchmarks
             }
             host.RunFrame();
         }
-    }
-
-    /// <summary>Building the floor's navigation data from its shapes.</summary>
-    [Benchmark]
-    public void BuildLevel()
-    {
-        EngineContext.Current = host.Context;
-        surface.BuildNavMesh();
     }
 }

@@ -76,12 +76,14 @@ public class PhysicsBenchmarks
         system.Simulate(0.02f);
     }
 
-    /// <summary>With a 6-unit sight sphere (a trigger) on every guard, as the vision cones have.</summary>
-    [Params(false, true)]
-    public bool SightTriggers { get; set; }
-
     [GlobalSetup(Targets = [nameof(StepWithRagdollsRopeGuardsAndStatics)])]
-    public void SetupLevel()
+    public void SetupLevel() => SetupLevel(sightTriggers: false);
+
+    [GlobalSetup(Targets = [nameof(StepWithRagdollsRopeGuardsStaticsAndSightTriggers)])]
+    public void SetupLevelWithSight() => SetupLevel(sightTriggers: true);
+
+    /// <summary>Optionally with a 6-unit sight sphere (a trigger) on every guard, as the vision cones have.</summary>
+    void SetupLevel(bool sightTriggers)
     {
         Fresh();
         Floor();
@@ -101,7 +103,7 @@ public class PhysicsBenchmarks
             c.radius = 0.35f;
             c.height = 1.8f;
             go.AddComponent<Rigidbody>().isKinematic = true;
-            if (SightTriggers)
+            if (sightTriggers)
             {
                 var cone = new GameObject("cone", go.transform).AddComponent<SphereCollider>();
                 cone.isTrigger = true;
@@ -130,7 +132,7 @@ public class PhysicsBenchmarks
     Transform[] guards = [];
     int frame;
 
-    /// <summary>The figure the level needs: 2 ragdolls and a 12-link rope kept awake, 60 moving kinematic guards (optionally with sight triggers), 200 statics.</summary>
+    /// <summary>The figure the level needs: 2 ragdolls and a 12-link rope kept awake, 60 moving kinematic guards, 200 statics.</summary>
     [Benchmark]
     public void StepWithRagdollsRopeGuardsAndStatics()
     {
@@ -142,6 +144,10 @@ public class PhysicsBenchmarks
             guards[i].position += new Vector3(MathF.Sin(frame * 0.05f + i) * 0.05f, 0, MathF.Cos(frame * 0.05f + i) * 0.05f);
         system.Simulate(0.02f);
     }
+
+    /// <summary>The same with a sight trigger on every guard overlapping walls, guards and each other.</summary>
+    [Benchmark]
+    public void StepWithRagdollsRopeGuardsStaticsAndSightTriggers() => StepWithRagdollsRopeGuardsAndStatics();
 
     [GlobalCleanup]
     public void Cleanup() => context.Dispose();

@@ -14,6 +14,7 @@ sealed record Options
     public int? Width { get; init; }
     public int? Height { get; init; }
     public bool LogInput { get; init; }
+    public string? Scene { get; init; }
 }
 
 static class CommandLine
@@ -29,6 +30,7 @@ static class CommandLine
           --screenshot FILE         render, save the picture as PNG and exit (with --frames)
           --frames N                run N frames, then exit (with --screenshot: save the last; default 120)
           --size WxH                window size in pixels (default portrait 540x960)
+          --scene NAME              open the scene NAME instead of the first one (e.g. ui-gallery)
           --headless                run the game without a window
           --log-input               log pointer presses and releases (for tests of the window)
           -h, --help                show this text
@@ -67,6 +69,10 @@ static class CommandLine
                 case "--screenshot":
                     if (!Text(args, ++i, a, out string file, out error)) return false;
                     options = options with { Screenshot = file };
+                    break;
+                case "--scene":
+                    if (!Text(args, ++i, a, out string scene, out error)) return false;
+                    options = options with { Scene = scene };
                     break;
                 case "--size":
                     if (!Text(args, ++i, a, out string size, out error)) return false;

@@ -47,6 +47,7 @@ sealed class DesktopHost
         var audio = Lightfoot.Desktop.Audio.RaylibAudioOutput.TryOpen(context);
         audio.Start();
         var font = FontLoader.Load();
+        var canvases = new Lightfoot.Desktop.UI.CanvasPainter();
         int frame = 0;
         int? wanted = options.Screenshot is not null ? options.Frames ?? 120 : options.Frames;
         bool focused = true;
@@ -80,6 +81,7 @@ sealed class DesktopHost
                 Raylib.BeginDrawing();
                 renderer.Render(RenderWorld.Current, w, h);
                 TextOverlay.Draw(RenderWorld.Current, font, w, h);
+                canvases.Draw(Lightfoot.Engine.UI.UISystem.Current, w, h);
                 if (capture) saved = Capture(options.Screenshot!);
                 Raylib.EndDrawing();
             });
@@ -104,6 +106,7 @@ sealed class DesktopHost
         context.NotifyQuit();
         // GPU resources go before the window: its GL context dies with it.
         renderer.Dispose();
+        canvases.Dispose();
         audio.Dispose();
         if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         Raylib.CloseWindow();

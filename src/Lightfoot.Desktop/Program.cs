@@ -27,6 +27,15 @@ StoredSettings.Install(context, options.DataDir is null ? null : Path.GetFullPat
 if (options.Level is int level) PlayerPrefs.SetInt("level_index", level);
 
 string first = GameScenes.Register(context.World);
+if (options.Scene is string wanted)
+{
+    if (!context.World.HasScene(wanted))
+    {
+        Console.Error.WriteLine($"lightfoot: there is no scene \"{wanted}\"");
+        return 2;
+    }
+    first = wanted;
+}
 context.World.LoadNow(first);
 
 if (options.Headless)

@@ -11,6 +11,7 @@ public class CommandLineTests
     [InlineData(new[] { "--size", "10x10" }, "--size")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
     [InlineData(new[] { "--level", "3", "level", "4" }, "unknown argument")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value")]
     public void BadArgumentsAreRefusedWithAReason(string[] args, string reason)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
@@ -30,6 +31,19 @@ public class CommandLineTests
         int code = GameProcess.Run(null, out var output, "--nope");
         Assert.Equal(2, code);
         Assert.Contains("usage: lightfoot", output);
+    }
+
+    [Theory]
+    [InlineData("ui-gallery", 0, "Ran 30 frames headless")]
+    [InlineData("no-such-scene", 2, "there is no scene \"no-such-scene\"")]
+    public void ASceneCanBeChosenByName(string scene, int expectedCode, string expectedOutput)
+    {
+        Assert.True(CommandLine.TryParse(["--scene", scene], out var o, out _));
+        Assert.Equal(scene, o.Scene);
+        var dir = Directory.CreateTempSubdirectory("lightfoot-scene-").FullName;
+        int code = GameProcess.Run(null, out var output, "--headless", "--scene", scene, "--frames", "30", "--data-dir", dir);
+        Assert.True(code == expectedCode, output);
+        Assert.Contains(expectedOutput, output);
     }
 
     [Fact]

@@ -162,6 +162,8 @@ sealed class GridSearch
     static void Tighten(NavMeshData data, List<Vector3> corners, int areaMask, float[] areaCosts)
     {
         const int reach = 2;
+        Span<float> lengths = stackalloc float[(2 * reach + 1) * (2 * reach + 1)];
+        Span<int> options = stackalloc int[(2 * reach + 1) * (2 * reach + 1)];
         for (int pass = 0; pass < 3 && corners.Count > 2; pass++)
         {
             bool changed = false;
@@ -176,8 +178,9 @@ sealed class GridSearch
                     continue;
                 }
                 if (!data.TryCell(c.X, c.Z, out int cx, out int cz)) continue;
-                Vector3 best = c;
-                float bestLength = Vector3.Distance(p, c) + Vector3.Distance(c, n) - 1e-5f;
+                // the nearby cells that would shorten the way, shortest first: the first with both legs clear wins
+                int found = 0;
+                float current = Vector3.Distance(p, c) + Vector3.Distance(c, n) - 1e-5f;
                 for (int dz = -reach; dz <= reach; dz++)
                     for (int dx = -reach; dx <= reach; dx++)
                     {
@@ -187,11 +190,25 @@ sealed class GridSearch
                         if (!data.IsOpen(cell, areaMask) || areaCosts[data.area[cell]] > maxCost) continue;
                         var q = data.Centre(cell);
                         float length = Vector3.Distance(p, q) + Vector3.Distance(q, n);
-                        if (length >= bestLength) continue;
-                        if (!Visible(data, p, q, areaMask, areaCosts, maxCost) || !Visible(data, q, n, areaMask, areaCosts, maxCost)) continue;
-                        best = q;
-                        bestLength = length;
+                        if (length >= current) continue;
+                        int at = found++;
+                        while (at > 0 && lengths[at - 1] > length)
+                        {
+                            lengths[at] = lengths[at - 1];
+                            options[at] = options[at - 1];
+                            at--;
+                        }
+                        lengths[at] = length;
+                        options[at] = cell;
                     }
+                Vector3 best = c;
+                for (int o = 0; o < found; o++)
+                {
+                    var q = data.Centre(options[o]);
+                    if (!Visible(data, p, q, areaMask, areaCosts, maxCost) || !Visible(data, q, n, areaMask, areaCosts, maxCost)) continue;
+                    best = q;
+                    break;
+                }
                 if (best != c)
                 {
                     corners[i] = best;

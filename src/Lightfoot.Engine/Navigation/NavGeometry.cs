@@ -36,6 +36,14 @@ static class NavGeometry
     }
 
     /// <summary>Distance from a point to a build shape's footprint (0 inside).</summary>
-    public static float DistanceToFootprint(in NavMeshBuildSource s, Vector2 p) =>
-        s.footprint is { } poly ? DistanceToPolygon(poly, p) : Math.Max(0f, Vector2.Distance(p, s.circleCentre) - s.circleRadius);
+    public static float DistanceToFootprint(in NavMeshBuildSource s, Vector2 p)
+    {
+        if (s.IsAxisRect)
+        {
+            float dx = Math.Max(Math.Max(s.RectMin.X - p.X, p.X - s.RectMax.X), 0f);
+            float dz = Math.Max(Math.Max(s.RectMin.Y - p.Y, p.Y - s.RectMax.Y), 0f);
+            return MathF.Sqrt(dx * dx + dz * dz);
+        }
+        return s.footprint is { } poly ? DistanceToPolygon(poly, p) : Math.Max(0f, Vector2.Distance(p, s.circleCentre) - s.circleRadius);
+    }
 }

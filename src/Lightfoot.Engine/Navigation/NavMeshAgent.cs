@@ -24,6 +24,8 @@ public sealed class NavMeshAgent : Behaviour
     internal int cornerIndex;
     internal Vector3 avoidVelocity;
     internal int stepIndex;
+    internal Vector3 plannedTarget;
+    internal int plannedDataVersion = -1, plannedSystemVersion = -1, planAge;
     float remaining;
 
     public float speed = 3.5f;
@@ -173,6 +175,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!isOnNavMesh || route.corners.Length == 0) return false;
         currentPath.CopyFrom(route);
+        plannedDataVersion = -1;
         requested = route.corners[^1];
         hasDestination = true;
         pending = false;
@@ -257,6 +260,7 @@ public sealed class NavMeshAgent : Behaviour
     internal void ClearRoute()
     {
         currentPath.ClearCorners();
+        plannedDataVersion = -1;
         cornerIndex = 0;
         pending = false;
         remaining = 0;

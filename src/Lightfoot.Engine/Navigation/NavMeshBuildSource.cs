@@ -19,6 +19,28 @@ public readonly struct NavMeshBuildSource
         this.bottom = bottom;
         this.top = top;
         this.area = area;
+        (isAxisRect, rectMin, rectMax) = AxisRect(polygon);
+    }
+
+    readonly bool isAxisRect;
+    readonly Vector2 rectMin, rectMax;
+
+    /// <summary>Whether the footprint is a rectangle along the axes (most floors and walls): its tests are then simple.</summary>
+    internal bool IsAxisRect => isAxisRect;
+    internal Vector2 RectMin => rectMin;
+    internal Vector2 RectMax => rectMax;
+
+    static (bool, Vector2, Vector2) AxisRect(Vector2[]? p)
+    {
+        if (p is null || p.Length != 4) return (false, default, default);
+        for (int i = 0; i < 4; i++)
+        {
+            Vector2 a = p[i], b = p[(i + 1) % 4];
+            if (a.X != b.X && a.Y != b.Y) return (false, default, default);
+        }
+        var min = Vector2.Min(Vector2.Min(p[0], p[1]), Vector2.Min(p[2], p[3]));
+        var max = Vector2.Max(Vector2.Max(p[0], p[1]), Vector2.Max(p[2], p[3]));
+        return (true, min, max);
     }
 
     public NavMeshSourceKind kind { get; }

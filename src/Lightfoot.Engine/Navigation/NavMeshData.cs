@@ -211,9 +211,11 @@ public sealed partial class NavMeshData
     {
         nearest = default;
         distance = float.MaxValue;
-        if (!(maxDistance >= 0)) return -1;
-        int cx = (int)MathF.Floor((point.X - originX) / cellSize);
-        int cz = (int)MathF.Floor((point.Z - originZ) / cellSize);
+        if (!(maxDistance >= 0) || !float.IsFinite(point.X) || !float.IsFinite(point.Y) || !float.IsFinite(point.Z)) return -1;
+        // far-off points are brought within a range where ring arithmetic cannot overflow
+        const float Far = 1 << 26;
+        int cx = (int)Math.Clamp(MathF.Floor((point.X - originX) / cellSize), -Far, Far);
+        int cz = (int)Math.Clamp(MathF.Floor((point.Z - originZ) / cellSize), -Far, Far);
         // rings of cells around the point's cell, clamped to the grid
         int dxOut = Math.Max(Math.Max(-cx, cx - (width - 1)), 0);
         int dzOut = Math.Max(Math.Max(-cz, cz - (depth - 1)), 0);
@@ -241,16 +243,15 @@ public sealed partial class NavMeshData
             float inner = (ring - 1) * cellSize;
             if (inner > bestDistance || inner > maxDistance) break;
             if (ring == 0) { Consider(cx, cz); continue; }
-            for (int x = cx - ring; x <= cx + ring; x++)
-            {
-                Consider(x, cz - ring);
-                Consider(x, cz + ring);
-            }
-            for (int z = cz - ring + 1; z <= cz + ring - 1; z++)
-            {
-                Consider(cx - ring, z);
-                Consider(cx + ring, z);
-            }
+            // only the part of the ring that lies on the grid
+            int xLo = Math.Max(cx - ring, 0), xHi = Math.Min(cx + ring, width - 1);
+            int zLo = Math.Max(cz - ring + 1, 0), zHi = Math.Min(cz + ring - 1, depth - 1);
+            if (cz - ring >= 0 && cz - ring < depth) for (int x = xLo; x <= xHi; x++) Consider(x, cz - ring);
+            if (cz + ring >= 0 && cz + ring < depth) for (int x = xLo; x <= xHi; x++) Consider(x, cz + ring);
+            if (cx - ring >= 0 && cx - ring < width) for (int z = zLo; z <= zHi; z++) Consider(cx - ring, z);
+            if (cx + ring >= 0 && cx + ring < width) for (int z = zLo; z <= zHi; z++) Consider(cx + ring, z);
+            // once the ring encloses the whole grid there is nothing further out
+            if (cx - ring <= 0 && cx + ring >= width - 1 && cz - ring <= 0 && cz + ring >= depth - 1) break;
         }
         nearest = bestPoint;
         distance = bestDistance;

@@ -45,7 +45,7 @@ public sealed class NavMeshPath
 
     internal void CopyFrom(NavMeshPath other)
     {
-        cornerPoints = other.cornerPoints;
+        cornerPoints = (Vector3[])other.cornerPoints.Clone();
         status = other.status;
     }
 }

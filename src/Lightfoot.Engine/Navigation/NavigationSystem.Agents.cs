@@ -142,9 +142,16 @@ public sealed partial class NavigationSystem
         }
         if (a.pending)
         {
-            if (!ComputePath(a.data, a.simPosition, a.requested, a.areaMask, a.currentPath)) a.currentPath.ClearCorners();
             a.pending = false;
-            a.cornerIndex = Math.Min(1, Math.Max(0, a.currentPath.corners.Length - 1));
+            if (!StretchRoute(a))
+            {
+                if (!ComputePath(a.data, a.simPosition, a.requested, a.areaMask, a.currentPath)) a.currentPath.ClearCorners();
+                a.cornerIndex = Math.Min(1, Math.Max(0, a.currentPath.corners.Length - 1));
+                a.plannedTarget = a.requested;
+                a.plannedDataVersion = a.data.Version;
+                a.plannedSystemVersion = DataVersion;
+                a.planAge = 0;
+            }
         }
         if (!a.hasPath || a.isStopped)
         {
@@ -171,6 +178,43 @@ public sealed partial class NavigationSystem
         if (a.autoBraking && a.acceleration > 0) s = Math.Min(s, MathF.Sqrt(2f * a.acceleration * left));
         a.desiredVelocity = dir / len * s;
     }
+
+    /// <summary>How far a destination may move from where the route was last planned to before it is planned again.</summary>
+    public float RouteStretchDistance { get; set; } = 1f;
+
+    /// <summary>How many times a route may be stretched to a moving destination before it is planned again.</summary>
+    public int RouteStretchLimit { get; set; } = 30;
+
+    /// <summary>
+    /// A destination set again a little way from where the route was planned to (a chase, every
+    /// frame) keeps the route and moves its end, as long as the end stays in plain sight of the corner
+    /// before it; the route is planned afresh once the destination has moved further, after a while, or
+    /// when the data changed. Part of the shared work: off with <see cref="UseSharedSearches"/>.
+    /// </summary>
+    bool StretchRoute(NavMeshAgent a)
+    {
+        var data = a.data!;
+        var corners = a.currentPath.corners;
+        if (!UseSharedSearches || a.currentPath.status != NavMeshPathStatus.PathComplete || corners.Length < 2) return false;
+        if (a.plannedDataVersion != data.Version || a.plannedSystemVersion != DataVersion || ++a.planAge > RouteStretchLimit) return false;
+        if (Vector2.Distance(new Vector2(a.requested.X, a.requested.Z), new Vector2(a.plannedTarget.X, a.plannedTarget.Z)) > RouteStretchDistance) return false;
+        Vector3 end;
+        if (data.TryCell(a.requested, out int cell) && data.IsOpen(cell, a.areaMask))
+            end = new Vector3(a.requested.X, data.height[cell], a.requested.Z);
+        else
+        {
+            // a target closer to a wall than the agent may come: the nearest point the agent can stand on
+            cell = data.Nearest(a.requested, data.settings.agentRadius + data.cellSize, a.areaMask, out end, out _);
+            if (cell < 0) return false;
+        }
+        var from = a.cornerIndex < corners.Length - 1 ? corners[^2] : a.simPosition;
+        if (!GridSearch.Visible(data, from, end, a.areaMask, areaCosts, Math.Max(AreaCostAt(data, from), areaCosts[data.area[cell]]))) return false;
+        corners[^1] = end;
+        return true;
+    }
+
+    float AreaCostAt(NavMeshData data, Vector3 p) =>
+        data.TryCell(p, out int i) && data.area[i] != NavMeshData.NoArea ? areaCosts[data.area[i]] : 1f;
 
     void Integrate(NavMeshAgent a, float dt)
     {
@@ -211,8 +255,8 @@ public sealed partial class NavigationSystem
 
     // ------------------------------------------------------------------ avoidance
 
-    static readonly float[] sampleAngles = { 0, 15, -15, 30, -30, 45, -45, 60, -60, 90, -90, 120, -120, 160, -160 };
-    static readonly float[] sampleScales = { 1f, 0.6f, 0.3f };
+    static readonly float[] sampleAngles = { 0, 20, -20, 45, -45, 70, -70, 100, -100, 150, -150 };
+    static readonly float[] sampleScales = { 1f, 0.5f };
 
     void Avoid(float dt)
     {
@@ -252,7 +296,7 @@ public sealed partial class NavigationSystem
     }
 
     // only those that could meet the agent within the horizon matter, and of those the nearest few
-    const int MaxNeighbours = 8;
+    const int MaxNeighbours = 6;
 
     static void KeepThoseInReach(NavMeshAgent a, float speed, List<NavMeshAgent> list)
     {

@@ -334,6 +334,7 @@ public sealed class PhysicsBody
         DetachParts(shape);
         shapes.Remove(shape);
         shape.Body = null;
+        shape.attachEpoch++;
         World.ShapeRemoved(shape);
         MarkDirty();
     }

@@ -15,6 +15,8 @@ public sealed class PhysicsShape
     static int nextId;
 
     internal readonly List<RigidBodyShape> parts = new();
+    // Counts the times the shape left a body, so that a pair can tell it was broken off in between.
+    internal int attachEpoch;
     Vector3 center, boxSize = Vector3.One, localPosition, localScale = Vector3.One;
     Quaternion localRotation = Quaternion.Identity;
     float radius = 0.5f, height = 2f;

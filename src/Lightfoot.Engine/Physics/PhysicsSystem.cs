@@ -117,13 +117,14 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
 
     internal void RemoveJoint(Joint j) => joints.Remove(j);
 
-    /// <summary>Puts a collider's shape on the nearest rigid body above it, or on a static body of its own.</summary>
+    /// <summary>The body a collider belongs to: the nearest live rigid body at or above its object.</summary>
     static Rigidbody? NearestBody(Collider c)
     {
         var rb = c.gameObject.GetComponentInParent<Rigidbody>(true);
         return rb is not null && rb.IsDestroyed ? null : rb;
     }
 
+    /// <summary>Puts a collider's shape on its body, or on a static body of its own when it has none.</summary>
     void Attach(Collider c)
     {
         var rb = NearestBody(c);

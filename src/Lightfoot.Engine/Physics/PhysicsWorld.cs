@@ -24,7 +24,14 @@ public sealed class ShapePairReport
     {
         A = a;
         B = b;
+        epochA = a.attachEpoch;
+        epochB = b.attachEpoch;
     }
+
+    /// <summary>Whether either shape left the world (and maybe came back) since the pair began.</summary>
+    internal bool Broken => A.attachEpoch != epochA || B.attachEpoch != epochB;
+
+    internal readonly int epochA, epochB;
 
     public PhysicsShape A { get; }
     public PhysicsShape B { get; }
@@ -41,6 +48,7 @@ public sealed class ShapePairReport
 
     internal int seenStep;
     internal bool isTrigger;
+    internal bool dropAfterReport;
 }
 
 /// <summary>A ray cast's result in terms of shapes.</summary>
@@ -230,6 +238,7 @@ public sealed class PhysicsWorld : IDisposable
             report = new ShapePairReport(first, second) { Phase = ContactPhase.Enter, seenStep = -1 };
             pairs[key] = report;
         }
+        if (Restart(key, ref report)) return;
         if (report.seenStep != stepIndex)
         {
             if (report.seenStep >= 0 && report.Phase != ContactPhase.Exit) report.Phase = ContactPhase.Stay;
@@ -308,8 +317,34 @@ public sealed class PhysicsWorld : IDisposable
             report = new ShapePairReport(first, second) { Phase = ContactPhase.Enter, seenStep = -1, isTrigger = true };
             pairs[key] = report;
         }
+        if (Restart(key, ref report)) return;
         report.Phase = report.seenStep >= 0 && report.Phase != ContactPhase.Exit ? ContactPhase.Stay : ContactPhase.Enter;
         report.seenStep = stepIndex;
+    }
+
+    /// <summary>
+    /// A pair met again after one of its shapes was taken out and put back (an object switched off and
+    /// on within a frame, a pooled object reused): the old meeting ends with an exit now and the new one
+    /// begins with an enter at the next step, as if the two had parted in between.
+    /// </summary>
+    bool Restart((int, int) key, ref ShapePairReport report)
+    {
+        if (!report.Broken) return false;
+        if (report.Phase == ContactPhase.Exit && report.seenStep != stepIndex)
+        {
+            // Its end was reported already: this is simply a new meeting.
+            report = new ShapePairReport(report.A, report.B) { Phase = ContactPhase.Enter, seenStep = -1, isTrigger = report.isTrigger };
+            pairs[key] = report;
+            return false;
+        }
+        if (report.seenStep != stepIndex)
+        {
+            report.seenStep = stepIndex;
+            report.Contacts.Clear();
+            report.Phase = ContactPhase.Exit;
+            report.dropAfterReport = true;
+        }
+        return true;
     }
 
     static bool Overlaps(PhysicsShape trigger, RigidBodyShape otherPart)
@@ -328,6 +363,7 @@ public sealed class PhysicsWorld : IDisposable
             if (report.seenStep == stepIndex)
             {
                 reports.Add(report);
+                if (report.dropAfterReport) pairsToDrop.Add(key);
                 continue;
             }
             if (report.Phase == ContactPhase.Exit)

@@ -25,8 +25,9 @@ public partial class CameraController : MonoBehaviour
     /// Where the camera sits in the rig's own (pitched) axes: straight back along the view keeps the
     /// burglar in the middle of the picture; a little up moves it down the screen, showing more ahead.
     /// </summary>
-    public Vector3 localOffset = new(0f, 2.5f, -17f);
-    public Vector3 shopLocalOffset = new(0f, 1.1f, -4.6f);
+    public Vector3 localOffset = new(0f, 3.5f, -18f);
+    /// <summary>Close and low in front of the hero, so it stands in the upper half above the shop's panels.</summary>
+    public Vector3 shopLocalOffset = new(0f, 0.3f, -5f);
     public float shopXAngle = 8f;
     public Vector3 startLocalOffset;
     /// <summary>Seconds of velocity by which the camera leans ahead.</summary>

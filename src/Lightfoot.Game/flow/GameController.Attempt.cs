@@ -86,7 +86,7 @@ public sealed partial class GameController : MonoBehaviour
         if (!justLost) levelMusic?.PlayHome();
         firstInit = false;
         ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
-        Actors.ZombieController.IsPlayerFound.OnValueChanged += IsPlayerFound_OnValueChanged;
+        Actors.ZombieAnimation.playFootstepsSound = true;
         Actors.Collectible.OnCollected += Collectible_OnCollected;
     }
 
@@ -101,7 +101,7 @@ public sealed partial class GameController : MonoBehaviour
     public override void OnDestroy()
     {
         ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
-        Actors.ZombieController.IsPlayerFound.OnValueChanged -= IsPlayerFound_OnValueChanged;
+        UnwireGuards();
         Actors.Collectible.OnCollected -= Collectible_OnCollected;
         if (player is not null) player.isDead.OnValueChanged -= IsDead_OnValueChanged;
     }
@@ -121,6 +121,7 @@ public sealed partial class GameController : MonoBehaviour
 
     void Setup()
     {
+        WireGuards();
         objectiveIndicator = FindObjectOfType<ObjectiveIndicator>();
         if (objectiveIndicator is not null) objectiveIndicator.gameObject.SetActive(true);
         else levelFinishController?.windowOpen?.SetActive(true);
@@ -131,6 +132,7 @@ public sealed partial class GameController : MonoBehaviour
     IEnumerator DelayedSetup()
     {
         yield return new WaitForEndOfFrame();
+        StartDetecting();
         StaticRigidbodyKinematic.isKinematic.Value = false;
         MeshCombiner.TriggerCombine();
         navMeshSurface?.BuildNavMesh();
@@ -154,7 +156,6 @@ public sealed partial class GameController : MonoBehaviour
         if (!value) return;
         if (!ArtStolen.Value) spottedBeforeReachingTarget = true;
         player?.Spotted();
-        Actors.Alarm.Trigger();
         levelMusic?.SwitchToAlarm();
         environmentController?.SwitchLightOn();
     }
@@ -261,8 +262,7 @@ public sealed partial class GameController : MonoBehaviour
         Time.timeScale = 1f;
         Time.fixedDeltaTime = 0.02f;
         ArtStolen.Value = false;
-        Actors.ZombieController.IsPlayerFound.Value = false;
-        Actors.ZombieController.EndReached.Value = false;
+        ResetGuardFlags();
         StaticRigidbodyKinematic.isKinematic.Value = true;
         OnBeforeReload?.Invoke();
         SceneManager.ReloadActiveScene();

@@ -11,9 +11,10 @@ public sealed partial class GameController
         var finish = levelFinishController;
         if (FindObjectOfType<CameraController>(true) is { } camera)
         {
+            // The burglar's own body comes before its limbs', whether it is the start's node or under it.
             var playerObject = start?.playerController;
-            camera.target = playerObject?.GetComponent<Rigidbody>();
-            camera.pelvis = playerObject?.GetComponent<ICameraPlayer>()?.Pelvis;
+            camera.target = playerObject?.GetComponentInChildren<Rigidbody>(true);
+            camera.pelvis = playerObject?.GetComponentInChildren<ICameraPlayer>(true)?.Pelvis;
             camera.exit = finish?.exitCameraTarget;
             camera.ingotPileFinish?.SetActive(environment?.isBonus ?? false);
             // Start over the entrance rather than wherever the rig was made.

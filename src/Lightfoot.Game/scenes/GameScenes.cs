@@ -9,8 +9,12 @@ public static class GameScenes
     public static string Register(SceneWorld world)
     {
         ZentroTools.Startup.BeforeFirstScene();
+        // The program draws what headless runs keep as plain state: the screen fade and the sponsor card.
+        Core.Transition.OverlayFactory = Core.CanvasTransitionOverlay.Create;
+        Services.Advertisement.CardFactory = () => new UI.SponsorCardView();
         world.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         world.RegisterScene(Demo, DemoScene.Build);
+        world.RegisterScene(UiGalleryScene.Name, UiGalleryScene.Build);
         world.RegisterScene(GameScene.Name, _ => GameScene.Build(Level.LevelContent.Default));
         // The loading scene hands over to "Game"; until the game scene is registered the demo opens instead.
         return world.HasScene("Game") ? LoadingScene.Name : Demo;

@@ -150,6 +150,34 @@ public class AgentTests
     }
 
     [Fact]
+    public void ChaserKeepsItsRouteWhileTheTargetEdgesAlongInSightAndPlansAgainWhenItHides()
+    {
+        using var scene = new NavScene();
+        scene.Surface(new[] { NavScene.Floor(), NavScene.Block(-10, -0.25f, 4, 0.25f) });
+        var agent = scene.Agent(new Vector3(0, 0, -8), speed: 1f);
+        agent.SetDestination(new Vector3(-3, 0, -3));
+        scene.Host.RunFrame();
+        var before = agent.path;
+        long planned = scene.System.RoutesComputed;
+
+        for (int i = 1; i <= 20; i++)
+        {
+            var target = new Vector3(-3 + i * 0.02f, 0, -3);
+            agent.SetDestination(target);
+            scene.Host.RunFrame();
+            Assert.Equal(target, agent.path.corners[^1]);
+        }
+        Assert.Equal(planned, scene.System.RoutesComputed);
+        Assert.Equal(new Vector3(-3, 0, -3), before.corners[^1]); // a copy handed out earlier stays as it was
+
+        agent.SetDestination(new Vector3(0, 0, 5));
+        scene.Host.RunFrame();
+        Assert.Equal(planned + 1, scene.System.RoutesComputed);
+        Assert.True(agent.path.corners.Length > 2);
+        Assert.Equal(NavMeshPathStatus.PathComplete, agent.pathStatus);
+    }
+
+    [Fact]
     public void AgentOffTheDataRefusesDestinationsUntilDataAppears()
     {
         using var scene = new NavScene();

@@ -31,6 +31,23 @@ public class SurfaceTests
         Assert.Equal(Vector3.Distance(new Vector3(x, 0, z), result.position), result.distance, 4);
     }
 
+    [Theory]
+    [InlineData(1e7f, 0f, true)]
+    [InlineData(float.NaN, 0f, false)]
+    [InlineData(float.PositiveInfinity, 0f, false)]
+    public void QueriesFromFarOrBrokenPointsAnswerAtOnce(float x, float z, bool found)
+    {
+        using var scene = new NavScene();
+        scene.Surface(new[] { NavScene.Floor() });
+        var path = new NavMeshPath();
+
+        Assert.Equal(found, NavMesh.SamplePosition(new Vector3(x, 0, z), out _, float.PositiveInfinity, NavMesh.AllAreas));
+        // a goal far off the ground gives a partial route to the nearest edge
+        Assert.True(NavMesh.CalculatePath(Vector3.Zero, new Vector3(x, 0, z), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+        Assert.All(path.corners, c => Assert.True(float.IsFinite(c.X) && float.IsFinite(c.Z)));
+    }
+
     [Fact]
     public void SamplePositionMeasuresHeightAndHonoursTheAreaMask()
     {
@@ -221,6 +238,59 @@ public class SurfaceTests
         Assert.True(data.IsWalkable(new Vector3(0, 0, -3)));
         Assert.True(data.IsWalkable(new Vector3(5, 0, 5)));
         Assert.False(data.IsWalkable(new Vector3(9.7f, 0, 0)));   // the floor's edge, shrunk by the radius
+    }
+
+    [Theory]
+    [InlineData(-5f, -5f, 5f, -5f, false, 0f)]   // along open floor
+    [InlineData(-5f, -3f, -5f, 3f, true, -0.5f)] // into the wall across the middle, stopped at its grown edge
+    public void RaycastStopsWhereTheGroundEnds(float x0, float z0, float x1, float z1, bool blocked, float stopZ)
+    {
+        using var scene = new NavScene();
+        scene.Surface(new[] { NavScene.Floor(), NavScene.Block(-10, -0.25f, 10, 0.25f) });
+
+        bool hit = NavMesh.Raycast(new Vector3(x0, 0, z0), new Vector3(x1, 0, z1), out var result, NavMesh.AllAreas);
+
+        Assert.Equal(blocked, hit);
+        Assert.Equal(blocked, result.hit);
+        if (blocked) Assert.InRange(result.position.Z, stopZ - 0.25f, stopZ + 0.01f);
+    }
+
+    [Fact]
+    public void VolumeSurfaceBuildsOnlyWhatIsInsideItsBox()
+    {
+        using var host = new HeadlessHost();
+        var floor = new GameObject("floor");
+        floor.AddComponent<NavMeshBoxSource>(b => { b.kind = NavMeshSourceKind.Walkable; b.size = new Vector3(40, 1, 40); b.center = new Vector3(0, -0.5f, 0); });
+        var inside = new GameObject("inside");
+        inside.transform.position = new Vector3(2, 0.5f, 0);
+        inside.AddComponent<NavMeshBoxSource>();
+        var surface = new GameObject("room").AddComponent<NavMeshSurface>(s => { s.collectObjects = CollectObjects.Volume; s.size = new Vector3(10, 4, 10); });
+
+        surface.BuildNavMesh();
+        var data = surface.navMeshData!;
+
+        Assert.False(data.IsWalkable(new Vector3(2, 0, 0)));
+        Assert.True(data.IsWalkable(new Vector3(-2, 0, 0)));
+        Assert.False(NavMesh.SamplePosition(new Vector3(15, 0, 0), out _, 1f, NavMesh.AllAreas));
+        Assert.InRange(data.width * data.cellSize, 10f, 11f);
+    }
+
+    [Fact]
+    public void SurfacesSideBySideEachServeTheirOwnGround()
+    {
+        using var scene = new NavScene();
+        scene.Surface(new[] { NavMeshBuildSource.WalkableRect(0, 0, 10, 10) }, name: "east");
+        scene.Surface(new[] { NavMeshBuildSource.WalkableRect(-30, 0, -20, 10) }, name: "west");
+        var path = new NavMeshPath();
+
+        Assert.True(NavMesh.CalculatePath(new Vector3(-25, 0, 2), new Vector3(-22, 0, 8), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
+        Assert.True(NavMesh.CalculatePath(new Vector3(5, 0, 5), new Vector3(-25, 0, 5), NavMesh.AllAreas, path));
+        Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
+        Assert.InRange(path.corners[^1].X, 0f, 1f);
+        Assert.Equal(2, scene.System.Data.Count);
+        // both floors, each shrunk by the radius to 9 x 9
+        Assert.InRange(NavMesh.CalculateTriangulation().TotalArea, 2 * 81 - 4f, 2 * 81 + 4f);
     }
 
     [Fact]

@@ -82,6 +82,26 @@ public class ReportTests
         }
     }
 
+    [Theory]
+    [InlineData(0)] // off and on again within one frame (an object put back in a pool and taken out)
+    [InlineData(1)] // off for a whole step
+    public void AColliderSwitchedOffAndOnInsideATriggerLeavesOnceAndEntersAgain(int stepsOff)
+    {
+        using var host = new HeadlessHost(0.02);
+        var (_, zoneLog, ball, _) = Zone(host);
+        ball.transform.position = Vector3.Zero;
+        host.RunFrames(2);
+        zoneLog.Take();
+
+        ball.SetActive(false);
+        host.RunFrames(stepsOff);
+        ball.SetActive(true);
+        host.RunFrames(3);
+        var lines = zoneLog.Take();
+        Assert.Equal(["TriggerExit:ball", "TriggerEnter:ball", "TriggerStay:ball"], lines.Take(3));
+        Assert.Single(lines, l => l == "TriggerExit:ball");
+    }
+
     [Fact]
     public void EachColliderOfACompoundBodyReportsToTheBodysObject()
     {

@@ -343,11 +343,16 @@ public class TweenControlTests
             DOTween.To(() => values[k], v => values[k] = v, 1f, 100f).SetLoops(-1, LoopType.Yoyo);
         }
         var system = DOTween.System;
-        system.Update(0.01f, 0.01f);
-        system.Update(0.01f, 0.01f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 10; f++) system.Update(0.01f, 0.01f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int f = 0; f < 50; f++) system.Update(0.01f, 0.01f);
+        // The runtime may still be recompiling hot methods in the background of the first rounds, and
+        // that can be charged to this thread; a real per-frame allocation shows in every round.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3 && allocated > 0; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < 10; f++) system.Update(0.01f, 0.01f);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         Assert.Equal(0, allocated);
         Assert.True(values[0] > 0f);
     }

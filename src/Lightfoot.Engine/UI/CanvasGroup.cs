@@ -1,0 +1,46 @@
+using Lightfoot.Engine.Scenes;
+
+namespace Lightfoot.Engine.UI;
+
+/// <summary>
+/// A panel's shared opacity and input switches, passed down to everything below it: children multiply
+/// the alphas of their groups, and are interactable and catch the pointer only when every group on
+/// their way up allows it (up to a group that ignores its parents).
+/// </summary>
+public sealed class CanvasGroup : Behaviour
+{
+    float alphaValue = 1f;
+
+    public float alpha
+    {
+        get => alphaValue;
+        set => alphaValue = Math.Clamp(value, 0f, 1f);
+    }
+
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+    public bool ignoreParentGroups;
+
+    /// <summary>The combined opacity, interactable and blocks-raycasts of the groups from a transform upwards.</summary>
+    public static (float alpha, bool interactable, bool blocksRaycasts) Combined(Transform start)
+    {
+        float a = 1f;
+        bool inter = true, blocks = true;
+        var list = new List<CanvasGroup>(2);
+        for (var t = start; t is not null; t = t.parent)
+        {
+            t.gameObject.GetComponents(list);
+            bool stop = false;
+            foreach (var g in list)
+            {
+                if (!g.enabled) continue;
+                a *= g.alphaValue;
+                inter &= g.interactable;
+                blocks &= g.blocksRaycasts;
+                if (g.ignoreParentGroups) stop = true;
+            }
+            if (stop) break;
+        }
+        return (a, inter, blocks);
+    }
+}

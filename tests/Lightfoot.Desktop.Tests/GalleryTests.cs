@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Lightfoot.Desktop.Tests;
+
+[Collection("window")]
+public class GalleryTests
+{
+    static string Display => VirtualScreen.Shared!.Display;
+
+    // Where the gallery's tap button and its counter badge are in a 540 × 960 window (pixels, top left).
+    static readonly (int x, int y) TapButton = (270, 280);
+    static readonly (int x, int y) TapBadge = (422, 282);
+
+    [WindowFact]
+    public void TheGalleryDrawsItsWidgetsInPortraitAndLandscape()
+    {
+        foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
+        {
+            var dir = Directory.CreateTempSubdirectory("lightfoot-gallery-").FullName;
+            var file = Path.Combine(dir, "gallery.png");
+            int code = GameProcess.Run(Display, out var output, "--scene", "ui-gallery", "--screenshot", file, "--frames", "20",
+                "--size", $"{w}x{h}", "--data-dir", dir);
+            Assert.True(code == 0, output);
+            var image = Raylib.LoadImage(file);
+            try
+            {
+                Assert.Equal((w, h), (image.Width, image.Height));
+                var colours = new HashSet<int>();
+                int cream = 0, samples = 0;
+                for (int y = 0; y < h; y += 6)
+                    for (int x = 0; x < w; x += 6)
+                    {
+                        var c = Raylib.GetImageColor(image, x, y);
+                        colours.Add(c.R >> 3 << 10 | c.G >> 3 << 5 | c.B >> 3);
+                        if (c.R > 240 && c.G > 228 && c.B > 200 && c.B < 235) cream++;
+                        samples++;
+                    }
+                Assert.True(colours.Count > 150, $"only {colours.Count} colours at {w}x{h}");
+                // The cream card of the first page fills a good part of the middle.
+                Assert.True(cream > samples / 20, $"the card is missing at {w}x{h}: {cream} of {samples}");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+    }
+
+    [WindowFact]
+    public void ClickingTheTapButtonCountsAndLightsItsBadge()
+    {
+        if (VirtualScreen.FindOnPath("xdotool") is null) return;
+        var dir = Directory.CreateTempSubdirectory("lightfoot-tap-").FullName;
+        var file = Path.Combine(dir, "after.png");
+        using var game = new GameProcess(Display, "--scene", "ui-gallery", "--log-input", "--size", "540x960",
+            "--screenshot", file, "--frames", "480", "--data-dir", dir);
+        string window = "";
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (window.Length == 0 && DateTime.UtcNow < until && !game.HasExited)
+        {
+            window = Xdotool("search", "--name", "^Lightfoot$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
+            if (window.Length == 0) Thread.Sleep(200);
+        }
+        Assert.True(window.Length > 0, "no window appeared:\n" + game.Output);
+        Thread.Sleep(500);
+
+        Xdotool("mousemove", "--window", window, TapButton.x.ToString(), TapButton.y.ToString());
+        Thread.Sleep(150);
+        Xdotool("mousedown", "1");
+        Thread.Sleep(150);
+        Xdotool("mouseup", "1");
+
+        Assert.True(game.WaitForOutput("Gallery: tapped 1"), "the click did not reach the button:\n" + game.Output);
+        Assert.Equal(0, game.WaitForExit());
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            var c = Raylib.GetImageColor(image, TapBadge.x, TapBadge.y);
+            // The badge was grey; a click turns it green.
+            Assert.True(c.G > c.R + 40 && c.G > c.B + 20, $"the badge is {c.R},{c.G},{c.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    static string Xdotool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = Display;
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output;
+    }
+}

@@ -1,0 +1,39 @@
+using Lightfoot.Engine.Hosting;
+using Lightfoot.Engine.Rendering;
+using Lightfoot.Engine.Scenes;
+using Lightfoot.Game.Flow;
+using Lightfoot.Game.Level;
+using Lightfoot.Game.Scenes;
+
+namespace Lightfoot.Game.Tests.Flow.Cameras;
+
+public class GameSceneCameraTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+
+    public void Dispose()
+    {
+        GameController.ArtStolen.Value = false;
+        // The level's burglar and guards listen to statics; destroying the scene lets them go.
+        Lightfoot.Game.Tests.Level.SceneTeardown.DestroyAll();
+        host.Dispose();
+    }
+
+    [Fact]
+    public void TheBuiltLevelHandsItsExitAndJumpToTheCameras()
+    {
+        GameController? controller = null;
+        host.LoadScene(GameScene.Name, _ => controller = GameScene.Build(LevelContent.Default));
+        host.RunFrames(2);
+        var finish = controller!.levelFinishController!;
+        var rig = EngineObject.FindObjectOfType<CameraController>()!;
+        Assert.Same(rig.transform, Camera.main!.transform.parent);
+        Assert.Same(finish.exitCameraTarget, rig.exit);
+        var finishCamera = EngineObject.FindObjectOfType<FinishCamera>(true)!;
+        Assert.False(finishCamera.enabled);
+        Assert.Same(finish.jumpTarget, finishCamera.jumpTarget);
+        Assert.Same(finish.finishCameraPositionTarget, finishCamera.positionTarget);
+        Assert.Same(finish.finishCameraLookAtTarget, finishCamera.lookAtTarget);
+        Assert.NotNull(rig.imageFilter?.material);
+    }
+}
