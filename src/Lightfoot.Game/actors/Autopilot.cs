@@ -36,6 +36,7 @@ public sealed class Autopilot : MonoBehaviour
     Vector3 goal;
     Vector3? detour;
     float nextPlan;
+    float nextDetour;
     float waited;
     float ignoreConesUntil;
     VisionCone[] cones = [];
@@ -100,9 +101,10 @@ public sealed class Autopilot : MonoBehaviour
             sinceProgress = 0f;
         }
         else sinceProgress += dt;
-        if (sinceProgress > 1.5f && !waiting)
+        if (sinceProgress > 1.5f)
         {
             sinceProgress = 0f;
+            detour = null;
             bestDistance = distance;
             var away = Flat(Aim(position) - position);
             sidestep = away.LengthSquared() > 1e-6f ? Vector3.Normalize(new Vector3(-away.Z, 0f, away.X)) : Vector3.UnitX;
@@ -129,9 +131,9 @@ public sealed class Autopilot : MonoBehaviour
                 ignoreConesUntil = Time.time + 2f;
                 waited = 0f;
             }
-            else if (Time.time >= nextPlan)
+            else if (Time.time >= nextDetour)
             {
-                nextPlan = Time.time + 1f;
+                nextDetour = Time.time + 1f;
                 FindDetour(position);
             }
             return detour is { } d ? ToAxes(d - position) : Vector2.Zero;

@@ -47,24 +47,45 @@ public sealed class AutopilotSteeringTests : IDisposable
     }
 
     [Fact]
-    public void ItStopsShortOfAFanOnItsRouteAndTakesTheArtOnceTheConeLooksAway()
+    public void InACorridorItStaysOutOfTheFanAcrossItAndTakesTheArtOnceTheConeLooksAway()
     {
-        var (player, art) = FloorWithArt(new Vector3(0f, 0f, -8f), new Vector3(0f, 0f, 8f));
-        // A guard at the side looking across the route.
+        var (player, art) = FloorWithArt(new Vector3(0f, 0f, -8f), new Vector3(0f, 0f, 8f), new Vector3(3f, 1f, 24f));
+        // A guard beside the corridor looking across it: no way round.
         var cone = Cone(new Vector3(-4f, 0f, 0f), 90f, distance: 8f, angle: 40f);
         var pilot = new GameObject("Autopilot").AddComponent<Autopilot>(a => a.maxWait = 100f);
 
-        run.RealSeconds(8);
-        Assert.True(pilot.waiting);
+        bool seen = false, waited = false;
+        for (int i = 0; i < 400; i++)
+        {
+            run.Frames();
+            seen |= Autopilot.InFan(cone, VisionGeometry.ToGround(player.transform.position));
+            waited |= pilot.waiting;
+        }
+        Assert.False(seen);
+        Assert.True(waited);
         Assert.False(art.grabbed);
-        var at = player.transform.position;
-        Assert.False(Autopilot.InFan(cone, VisionGeometry.ToGround(at)), $"stood in sight at {at}");
-        Assert.InRange(at.Z, -4f, 0f);
+        Assert.InRange(player.transform.position.Z, -4f, 0f);
 
         cone.transform.rotation = QuaternionMath.Euler(0f, -90f, 0f);
         run.RealSeconds(8);
         Assert.True(art.grabbed);
         Assert.True(GameController.ArtStolen.Value);
+    }
+
+    [Fact]
+    public void OnAnOpenFloorItWalksRoundTheFanRatherThanWaiting()
+    {
+        var (player, art) = FloorWithArt(new Vector3(0f, 0f, -8f), new Vector3(0f, 0f, 8f), new Vector3(30f, 1f, 30f));
+        var cone = Cone(new Vector3(-4f, 0f, 0f), 90f, distance: 8f, angle: 40f);
+        new GameObject("Autopilot").AddComponent<Autopilot>(a => a.maxWait = 100f);
+        bool seen = false;
+        for (int i = 0; i < 1500 && !art.grabbed; i++)
+        {
+            run.Frames();
+            seen |= Autopilot.InFan(cone, VisionGeometry.ToGround(player.transform.position));
+        }
+        Assert.True(art.grabbed);
+        Assert.False(seen);
     }
 
     [Fact]
@@ -101,9 +122,10 @@ public sealed class AutopilotSteeringTests : IDisposable
     }
 
     /// <summary>A floor with its navigation mesh, the burglar and a work of art to take.</summary>
-    (PlayerController player, GrabbableGameObject art) FloorWithArt(Vector3 start, Vector3 artAt)
+    (PlayerController player, GrabbableGameObject art) FloorWithArt(Vector3 start, Vector3 artAt, Vector3? floorSize = null)
     {
-        ActorRun.Floor();
+        var floor = ActorRun.Floor();
+        if (floorSize is { } size) floor.size = size;
         var surface = new GameObject("NavMesh").AddComponent<NavMeshSurface>(n => n.layerMask = 1);
         run.Frames();
         surface.BuildNavMesh();
