@@ -16,7 +16,12 @@ public sealed class AutopilotLevelTests : IDisposable
         host = new HeadlessHost(AutopilotRunner.FrameSeconds);
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        // The last level's guards and burglar would otherwise stay subscribed to the game-wide events.
+        Level.SceneTeardown.DestroyAll();
+        host.Dispose();
+    }
 
     [Fact]
     public void TheFirstLevelIsWonAndTheStoredLevelMovesOn()
