@@ -22,6 +22,12 @@ public sealed class Autopilot : MonoBehaviour
     /// <summary>The longest it waits for a cone to turn away before it walks on regardless.</summary>
     public float maxWait = 6f;
     public float detourRadius = 3f;
+    /// <summary>
+    /// Once the attempt is over, start the next one by itself (the next level after a success, the same
+    /// one after a death) after <see cref="playOnDelay"/> seconds of real time; for the windowed game.
+    /// </summary>
+    public bool playOn;
+    public float playOnDelay = 5f;
 
     public enum Stage { NoBurglar, ToArt, ToExit, Done }
 
@@ -47,6 +53,7 @@ public sealed class Autopilot : MonoBehaviour
     float sinceProgress;
     float sidestepUntil;
     Vector3 sidestep;
+    bool reloading;
 
     public PlayerController? Player => player is { IsDestroyed: false } ? player : null;
 
@@ -60,6 +67,11 @@ public sealed class Autopilot : MonoBehaviour
         }
         // The jump takes the stick away, so the push is no longer asked for.
         if (player.jumpReached || player.finishReached) stage = Stage.Done;
+        if (playOn && !reloading && (player.finishReached || player.isDead.Value))
+        {
+            reloading = true;
+            StartCoroutine(ReloadLater());
+        }
         if (joystick is null or { IsDestroyed: true })
             joystick = FindObjectOfType<StretchJoystick>(true) ?? new GameObject("Joystick").AddComponent<StretchJoystick>();
         joystick.steering ??= Steer;
@@ -68,6 +80,13 @@ public sealed class Autopilot : MonoBehaviour
     public override void OnDestroy()
     {
         if (joystick is { IsDestroyed: false } && joystick.steering == Steer) joystick.steering = null;
+    }
+
+    System.Collections.IEnumerator ReloadLater()
+    {
+        // Real time: a death slows the game down to almost nothing.
+        yield return new WaitForSecondsRealtime(playOnDelay);
+        GameController.ReloadScene();
     }
 
     /// <summary>The push of this frame, in the joystick's axes.</summary>

@@ -109,15 +109,15 @@ public sealed class AutopilotRunner
     }
 
     /// <summary>
-    /// Puts the autopilot into every attempt from now on (the windowed game steering itself); the
-    /// returned action stops that.
+    /// Puts the autopilot into every attempt from now on (the windowed game steering itself), each
+    /// attempt followed by the next; the returned action stops that.
     /// </summary>
     public static Action AttachToEveryAttempt(bool noGuards)
     {
         void Created(LevelCreator _)
         {
             if (noGuards) RemoveGuards();
-            new GameObject("Autopilot").AddComponent<Autopilot>();
+            new GameObject("Autopilot").AddComponent<Autopilot>(a => a.playOn = true);
         }
         GameController.OnLevelCreated += Created;
         return () => GameController.OnLevelCreated -= Created;

@@ -1,6 +1,8 @@
 using Lightfoot.Engine.Hosting;
 using Lightfoot.Game.Actors;
 using Lightfoot.Game.Flow;
+using Lightfoot.Game.Level;
+using Lightfoot.Engine.Scenes;
 
 namespace Lightfoot.Game.Tests.Actors.Autopilots;
 
@@ -29,6 +31,28 @@ public sealed class AutopilotLevelTests : IDisposable
         var result = new AutopilotRunner(host).Play(1);
         Assert.True(result.Success, result.ToString());
         Assert.Equal(2, SaveManager.GetCurrentLevel());
+    }
+
+    [Fact]
+    public void AttachedToTheGameItGoesOnToTheNextLevelAfterAWin()
+    {
+        var levels = new List<int>();
+        void Created(LevelCreator _) => levels.Add(SaveManager.GetCurrentLevel());
+        GameController.OnLevelCreated += Created;
+        var detach = AutopilotRunner.AttachToEveryAttempt(noGuards: true);
+        try
+        {
+            SaveManager.SetLevel(1);
+            host.LoadScene(Scenes.GameScene.Name, _ => Scenes.GameScene.Build(LevelContent.Default));
+            Assert.True(host.RunUntil(() => levels.Count >= 2, 60), $"attempts at {string.Join(", ", levels)}");
+            Assert.Equal([1, 2], levels);
+            Assert.Single(EngineObject.FindObjectsOfType<Autopilot>());
+        }
+        finally
+        {
+            detach();
+            GameController.OnLevelCreated -= Created;
+        }
     }
 
     [Fact]
