@@ -60,6 +60,7 @@ public static class GameScene
         });
 
         CameraController.CreateRig();
+        UI.UIManager.Create();
 
         return new GameObject("GameController").AddComponent<GameController>(c =>
         {

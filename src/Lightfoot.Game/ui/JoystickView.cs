@@ -1,0 +1,100 @@
+using Lightfoot.Engine.UI;
+using Lightfoot.Game.Actors;
+using static Lightfoot.Engine.UI.UIFactory;
+using Image = Lightfoot.Engine.UI.Image;
+
+namespace Lightfoot.Game.UI;
+
+/// <summary>
+/// The joystick as it is drawn on the interface canvas: a soft ring where the finger went down and an
+/// arrow from its centre that turns towards the finger and stretches with the push. The joystick talks
+/// in screen pixels; this converts to canvas units through the canvas's scale.
+/// </summary>
+public sealed class JoystickView : MonoBehaviour, IJoystickView
+{
+    public CanvasGroup? group;
+    public RectTransform? root;
+    public RectTransform? arrow;
+    public Canvas? canvas;
+
+    Vector2 arrowSize = new(130f, 64f);
+
+    float Scale => canvas is { scaleFactor: > 0f } c ? c.scaleFactor : 1f;
+
+    public float Alpha
+    {
+        get => group?.alpha ?? 0f;
+        set { if (group is not null) group.alpha = value; }
+    }
+
+    public Vector2 Position
+    {
+        get => root is null ? Vector2.Zero : new Vector2(root.position.X, root.position.Y);
+        set { if (root is not null) root.position = new Vector3(value, 0f); }
+    }
+
+    public float Rotation
+    {
+        get => root?.localEulerAngles.Z ?? 0f;
+        set { if (root is not null) root.localRotation = QuaternionMath.Euler(0f, 0f, value); }
+    }
+
+    /// <summary>In pixels like the rest of the joystick's view; the arrow's rectangle holds canvas units.</summary>
+    public Vector2 ArrowSize
+    {
+        get => arrowSize;
+        set
+        {
+            arrowSize = value;
+            if (arrow is not null) arrow.sizeDelta = value / Scale;
+        }
+    }
+
+    /// <summary>Builds the stick under a canvas: hidden, letting every touch through.</summary>
+    public static JoystickView Create(Canvas canvas)
+    {
+        var rootRect = CreateRect("Joystick", canvas.transform, new Vector2(10, 10));
+        rootRect.anchorMin = rootRect.anchorMax = Vector2.Zero;
+        var group = Group(rootRect.gameObject);
+        group.blocksRaycasts = false;
+        group.interactable = false;
+        group.alpha = 0f;
+
+        var glow = CreateImage("Glow", rootRect, UISprites.SoftCircle, new Color(1f, 1f, 1f, 0.22f), new Vector2(300, 300));
+        glow.raycastTarget = false;
+        var ring = CreateImage("Ring", rootRect, UISprites.Ring, new Color(1f, 1f, 1f, 0.75f), new Vector2(170, 170));
+        ring.raycastTarget = false;
+        var dot = CreateImage("Centre", rootRect, UISprites.Circle, new Color(1f, 1f, 1f, 0.9f), new Vector2(46, 46));
+        dot.raycastTarget = false;
+
+        // The arrow grows from the ring's centre to the right; the root's turn points it at the finger.
+        var arrowRect = CreateRect("Arrow", rootRect);
+        arrowRect.pivot = new Vector2(0f, 0.5f);
+        var shaft = CreateImage("Shaft", arrowRect, UISprites.Pill, new Color(1f, 1f, 1f, 0.85f));
+        shaft.raycastTarget = false;
+        shaft.rectTransform.anchorMin = new Vector2(0f, 0.5f);
+        shaft.rectTransform.anchorMax = new Vector2(1f, 0.5f);
+        shaft.rectTransform.offsetMin = new Vector2(0f, -16f);
+        shaft.rectTransform.offsetMax = new Vector2(-30f, 16f);
+        var head = CreateImage("Head", arrowRect, ArrowHead, Color.white, new Vector2(70, 80));
+        head.raycastTarget = false;
+        head.rectTransform.anchorMin = head.rectTransform.anchorMax = new Vector2(1f, 0.5f);
+        head.rectTransform.pivot = new Vector2(1f, 0.5f);
+
+        var view = rootRect.gameObject.AddComponent<JoystickView>(v =>
+        {
+            v.group = group;
+            v.root = rootRect;
+            v.arrow = arrowRect;
+            v.canvas = canvas;
+        });
+        view.ArrowSize = view.arrowSize;
+        return view;
+    }
+
+    static Sprite? arrowHead;
+
+    static Sprite ArrowHead => arrowHead ??= Sprite.FromShapes("JoystickArrowHead", new Vector2(70, 80),
+        new PolygonShape([new(4, 6), new(68, 40), new(4, 74), new(16, 40)], new Color(0.12f, 0.05f, 0.02f, 0.25f)) { softness = 4f },
+        new PolygonShape([new(2, 10), new(66, 40), new(2, 70), new(14, 40)], Color.white));
+}
