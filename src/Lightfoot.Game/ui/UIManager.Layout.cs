@@ -81,9 +81,9 @@ public sealed partial class UIManager
         // The home screen never catches a touch: the first touch belongs to the joystick.
         var title = Title("Title", home.transform, "LIGHTFOOT", 150, Color.white, UIPalette.OrangeDark, new Vector2(0, -360));
         Anchor(title.rectTransform, 0.5f, 1f);
-        var tagline = CreateText("Tagline", home.transform, "STEAL THE ART. DON'T GET CAUGHT.", 42, UIPalette.Cream, new Vector2(900, 60), new Vector2(0, -490));
-        Anchor(tagline.rectTransform, 0.5f, 1f);
-        tagline.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
+        var taglineBack = Pill("Tagline", home.transform, DarkPill, new Vector2(820, 76), new Vector2(0, -490));
+        Anchor(taglineBack.rectTransform, 0.5f, 1f);
+        CreateText("Text", taglineBack.transform, "STEAL THE ART. DON'T GET CAUGHT.", 40, UIPalette.Cream, new Vector2(780, 64));
 
         var level = Pill("Level", home.transform, UIPalette.Orange, new Vector2(360, 100), new Vector2(0, -610));
         Anchor(level.rectTransform, 0.5f, 1f);

@@ -180,8 +180,9 @@ public sealed partial class UIManager : MonoBehaviour
         maxZ = levelCreator.groundSize.Y / 2f;
         minZ = -maxZ;
         artPiece = FindObjectOfType<GrabbableGameObject>()?.gameObject;
-        if (artPiece is null) return;
-        float x = Progress(artPiece.transform.position.Z) * width;
+        // The art stands on the objective; a level whose art is not grabbable yet still shows where it is.
+        float artZ = artPiece?.transform.position.Z ?? levelCreator.objectivePosition.Z;
+        float x = Progress(artZ) * width;
         if (artIcon is not null) SetX(artIcon, x);
         if (artIconStolen?.transform is RectTransform stolen) SetX(stolen, x);
     }
