@@ -60,17 +60,20 @@ public sealed class JoystickView : MonoBehaviour, IJoystickView
         group.interactable = false;
         group.alpha = 0f;
 
-        var glow = CreateImage("Glow", rootRect, UISprites.SoftCircle, new Color(1f, 1f, 1f, 0.22f), new Vector2(300, 300));
+        // A soft dark halo under white strokes: the stick reads on the pale floors and the dark ones.
+        var glow = CreateImage("Halo", rootRect, UISprites.SoftCircle, new Color(0.12f, 0.06f, 0.1f, 0.22f), new Vector2(300, 300));
         glow.raycastTarget = false;
-        var ring = CreateImage("Ring", rootRect, UISprites.Ring, new Color(1f, 1f, 1f, 0.75f), new Vector2(170, 170));
+        var ring = CreateImage("Ring", rootRect, UISprites.Ring, new Color(1f, 1f, 1f, 0.85f), new Vector2(170, 170));
         ring.raycastTarget = false;
-        var dot = CreateImage("Centre", rootRect, UISprites.Circle, new Color(1f, 1f, 1f, 0.9f), new Vector2(46, 46));
+        Soften(ring);
+        var dot = CreateImage("Centre", rootRect, UISprites.Circle, Color.white, new Vector2(46, 46));
         dot.raycastTarget = false;
+        Soften(dot);
 
         // The arrow grows from the ring's centre to the right; the root's turn points it at the finger.
         var arrowRect = CreateRect("Arrow", rootRect);
         arrowRect.pivot = new Vector2(0f, 0.5f);
-        var shaft = CreateImage("Shaft", arrowRect, UISprites.Pill, new Color(1f, 1f, 1f, 0.85f));
+        var shaft = CreateImage("Shaft", arrowRect, UISprites.Pill, Color.white);
         shaft.raycastTarget = false;
         shaft.rectTransform.anchorMin = new Vector2(0f, 0.5f);
         shaft.rectTransform.anchorMax = new Vector2(1f, 0.5f);
@@ -80,6 +83,8 @@ public sealed class JoystickView : MonoBehaviour, IJoystickView
         head.raycastTarget = false;
         head.rectTransform.anchorMin = head.rectTransform.anchorMax = new Vector2(1f, 0.5f);
         head.rectTransform.pivot = new Vector2(1f, 0.5f);
+        Soften(shaft);
+        Soften(head);
 
         var view = rootRect.gameObject.AddComponent<JoystickView>(v =>
         {
@@ -92,9 +97,15 @@ public sealed class JoystickView : MonoBehaviour, IJoystickView
         return view;
     }
 
+    static void Soften(Image image)
+    {
+        var shadow = image.gameObject.AddComponent<Shadow>();
+        shadow.effectColor = new Color(0.12f, 0.06f, 0.1f, 0.35f);
+        shadow.effectDistance = new Vector2(0f, -5f);
+    }
+
     static Sprite? arrowHead;
 
     static Sprite ArrowHead => arrowHead ??= Sprite.FromShapes("JoystickArrowHead", new Vector2(70, 80),
-        new PolygonShape([new(4, 6), new(68, 40), new(4, 74), new(16, 40)], new Color(0.12f, 0.05f, 0.02f, 0.25f)) { softness = 4f },
         new PolygonShape([new(2, 10), new(66, 40), new(2, 70), new(14, 40)], Color.white));
 }

@@ -30,7 +30,8 @@ public sealed partial class UIManager
             refs.joystickView = JoystickView.Create(canvas);
             BuildSuccess(refs, root);
             BuildFail(refs, root);
-            BuildMoneyCounter(refs, column);
+            // Above the result screens: the claimed coins fly into it.
+            BuildMoneyCounter(refs, Column(root));
         });
     }
 
@@ -56,6 +57,9 @@ public sealed partial class UIManager
     static Text Title(string name, Transform parent, string text, int size, Color colour, Color outline, Vector2 at, float width = 960)
     {
         var t = CreateText(name, parent, text, size, colour, new Vector2(width, size * 1.4f), at);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMaxSize = size;
+        t.resizeTextMinSize = size / 2;
         var o = t.gameObject.AddComponent<Outline>();
         o.effectColor = outline;
         o.effectDistance = new Vector2(5, 5);
@@ -96,7 +100,7 @@ public sealed partial class UIManager
         var o = hint.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(0.16f, 0.09f, 0.06f, 0.55f);
         o.effectDistance = new Vector2(3, 3);
-        hint.transform.DOScale(1.06f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(hint);
+        hint.transform.DOScale(Flat(1.06f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(hint);
     }
 
     static SteeringHand BuildSteeringHand(RectTransform column)
@@ -195,7 +199,7 @@ public sealed partial class UIManager
 
         var glow = CreateImage("Glow", main.transform, UISprites.SoftCircle, new Color(1f, 0.9f, 0.55f, 0.55f), new Vector2(620, 620), new Vector2(0, 330));
         glow.raycastTarget = false;
-        glow.transform.DOScale(1.12f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(glow);
+        glow.transform.DOScale(Flat(1.12f), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(glow);
         var trophy = CreateIcon("Trophy", main.transform, UIIcons.Trophy, 330, new Vector2(0, 330));
         trophy.transform.localRotation = QuaternionMath.Euler(0, 0, -6f);
         trophy.transform.DOLocalRotate(new Vector3(0, 0, 6f), 1.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(trophy);
@@ -216,11 +220,14 @@ public sealed partial class UIManager
         CreateIcon("Coin", multiplied.transform, UIIcons.Coin, 92, new Vector2(-80, 6));
         refs.moneyMultipliedText = CreateText("Amount", multiplied.transform, "0", 80, Color.white, new Vector2(330, 120), new Vector2(125, 6), TextAnchor.MiddleLeft);
         refs.moneyMultipliedText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
-        var badge = CreateImage("Multiplier", multiplied.transform, UISprites.Circle, UIPalette.Red, new Vector2(130, 130), new Vector2(320, 80));
+        // The badge pulses on an upright holder and leans inside it.
+        var pulse = CreateRect("Multiplier Pulse", main.transform, new Vector2(150, 84), new Vector2(310, -250));
+        pulse.DOScale(new Vector3(1.12f, 1.12f, 1f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(pulse);
+        var badge = CreateImage("Multiplier", pulse, UISprites.Pill, UIPalette.Red, new Vector2(150, 84));
         badge.raycastTarget = false;
         badge.transform.localRotation = QuaternionMath.Euler(0, 0, -14f);
-        refs.moneyMultiplierText = CreateText("Text", badge.transform, "x5", 60, Color.white, new Vector2(120, 100));
-        badge.transform.DOScale(1.12f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(badge);
+        badge.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
+        refs.moneyMultiplierText = CreateText("Text", badge.transform, "x5", 56, Color.white, new Vector2(130, 76));
         refs.claimMultipliedButton = multiplied;
         refs.OnClick(multiplied, m => m.RewardedClaimClicked());
 
@@ -236,13 +243,12 @@ public sealed partial class UIManager
         var fail = Panel("Fail Panel", root);
         refs.failPanel = fail;
         var dim = CreateStretched("Dim", fail.transform).gameObject.AddComponent<Image>();
-        dim.sprite = UISprites.Gradient(new Color(0.35f, 0.05f, 0.08f, 0.45f), new Color(0.08f, 0.03f, 0.08f, 0.82f));
-        dim.color = Color.white;
+        dim.color = new Color(0.24f, 0.04f, 0.08f, 0.66f);
         var column = Column(fail.transform);
 
-        var title = Title("Title", column, "BUSTED!", 170, Color.white, UIPalette.RedDark, new Vector2(0, -360));
+        var title = Title("Title", column, "BUSTED!", 170, Color.white, UIPalette.RedDark, new Vector2(0, -480));
         Anchor(title.rectTransform, 0.5f, 1f);
-        var sub = CreateText("Subtitle", column, "A GUARD CAUGHT YOU", 46, UIPalette.Cream, new Vector2(900, 70), new Vector2(0, -500));
+        var sub = CreateText("Subtitle", column, "A GUARD CAUGHT YOU", 46, UIPalette.Cream, new Vector2(900, 70), new Vector2(0, -620));
         Anchor(sub.rectTransform, 0.5f, 1f);
         sub.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
 
@@ -266,7 +272,7 @@ public sealed partial class UIManager
         CreateImage("Shine", reviveButton.transform, UISprites.Circle, UIPalette.Lighter(UIPalette.Green, 0.25f), new Vector2(290, 290), new Vector2(0, 12)).raycastTarget = false;
         CreateIcon("Video", reviveButton.transform, UIIcons.Video, 150, new Vector2(0, 40));
         CreateText("Label", reviveButton.transform, "REVIVE", 62, Color.white, new Vector2(300, 80), new Vector2(0, -70)).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
-        rb.transform.DOScale(1.05f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(rb);
+        rb.transform.DOScale(Flat(1.05f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(rb);
         refs.reviveButton = rb;
         refs.OnClick(rb, m => m.ReviveButtonClicked());
 
@@ -300,7 +306,7 @@ public sealed partial class UIManager
         tag.raycastTarget = false;
         tag.transform.localRotation = QuaternionMath.Euler(0, 0, -10f);
         CreateText("Text", tag.transform, "FREE", 40, Color.white, new Vector2(160, 64)).gameObject.AddComponent<Outline>().effectColor = UIPalette.GoldDark;
-        free.transform.DOScale(1.05f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(free);
+        free.transform.DOScale(Flat(1.05f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(free);
         refs.OnClick(free, m => m.ReviveButtonClicked());
     }
 }

@@ -67,7 +67,7 @@ public sealed partial class UIManager
         {
             var label = earnedMoneyText;
             label.DOCounter(0, moneyEarned, 1f, FormatMoney).SetEase(Ease.Linear).SetTarget(this)
-                .OnComplete(() => label.transform.DOPunchScale(new Vector3(1.1f), 0.5f, 1, 1f).SetTarget(this));
+                .OnComplete(() => label.transform.DOPunchScale(new Vector3(1.1f, 1.1f, 0f), 0.5f, 1, 1f).SetTarget(this));
         }
         var inv = System.Globalization.CultureInfo.InvariantCulture;
         if (moneyMultipliedText is not null) moneyMultipliedText.text = ((long)moneyEarned * moneyMultiplier).ToString(inv);
@@ -133,7 +133,7 @@ public sealed partial class UIManager
         DOVirtual.DelayedCall(1f, () =>
         {
             UIWallet.TriggerMoneyEvent();
-            moneyText?.transform.DOPunchScale(new Vector3(0.25f), 0.4f, 6).SetTarget(this);
+            moneyText?.transform.DOPunchScale(new Vector3(0.25f, 0.25f, 0f), 0.4f, 6).SetTarget(this);
             if (coinsParticles is null)
             {
                 DOVirtual.DelayedCall(1f, () => ReloadSceneClick(false)).SetTarget(this);

@@ -201,7 +201,7 @@ public sealed partial class UIManager : MonoBehaviour
     {
         if (artIcon is not null) artIcon.gameObject.SetActive(false);
         artIconStolen?.SetActive(true);
-        artIconStolen?.transform.DOPunchScale(new Vector3(0.35f), 0.45f, 6).SetTarget(this);
+        artIconStolen?.transform.DOPunchScale(new Vector3(0.35f, 0.35f, 0f), 0.45f, 6).SetTarget(this);
     }
 
     // ------------------------------------------------------------------ home panel and the start
@@ -291,6 +291,9 @@ public sealed partial class UIManager : MonoBehaviour
     }
 
     public static string FormatMoney(int money) => money.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A uniform scale of a flat widget; its depth stays 1 (drawing is only reliable so).</summary>
+    static Vector3 Flat(float k) => new(k, k, 1f);
 
     static void SetPanel(CanvasGroup? panel, bool active) => panel?.gameObject.SetActive(active);
 }
