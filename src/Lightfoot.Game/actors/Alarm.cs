@@ -16,8 +16,11 @@ public sealed class Alarm : MonoBehaviour
 
     public bool IsOn { get; private set; }
 
+    EngineContext? home;
+
     public override void Awake()
     {
+        home = EngineContext.Current;
         particleSystems = GetComponentsInChildren<ParticleSystem>(true);
         OnAlarmsTriggered += Alarm_OnAlarmsTriggered;
     }
@@ -26,6 +29,7 @@ public sealed class Alarm : MonoBehaviour
 
     void Alarm_OnAlarmsTriggered()
     {
+        if (home != EngineContext.Current) return;
         IsOn = true;
         foreach (var part in showWhenOn)
             if (!part.IsDestroyed) part.SetActive(true);

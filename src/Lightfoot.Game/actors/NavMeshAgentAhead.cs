@@ -1,5 +1,6 @@
 using Lightfoot.Engine.Navigation;
 using Lightfoot.Engine.Paths;
+using Lightfoot.Game.Flow;
 
 namespace Lightfoot.Game.Actors;
 
@@ -26,7 +27,7 @@ public sealed class NavMeshAgentAhead : MonoBehaviour
 
     public override void Awake() => agent = GetComponent<NavMeshAgent>();
 
-    public override void OnDestroy() => lookAt = null;
+    public override void OnDestroy() => CameraController.lookAt = null;
 
     public override void Update()
     {
@@ -38,7 +39,8 @@ public sealed class NavMeshAgentAhead : MonoBehaviour
         }
         var route = pathCreator.path;
         float d = route.GetClosestDistanceAlongPath(transform.position);
-        lookAt = d + lookAheadDistance > route.Length ? null : route.GetPointAtDistance(d + lookAheadDistance);
+        // Near the end the camera looks at the exit instead.
+        CameraController.lookAt = d + lookAheadDistance > route.Length ? null : route.GetPointAtDistance(d + lookAheadDistance);
     }
 
     void CalculateRoute()
@@ -58,6 +60,6 @@ public sealed class NavMeshAgentAhead : MonoBehaviour
         foreach (var corner in corners) curve.AddSegmentToEnd(pathCreator.transform.InverseTransformPoint(corner));
         for (int i = 0; i < old; i++) curve.DeleteSegment(0);
         pathCalculated = true;
-        lookAt = pathCreator.path.GetPointAtDistance(lookAheadDistance, EndOfPathInstruction.Loop);
+        CameraController.lookAt = pathCreator.path.GetPointAtDistance(lookAheadDistance, EndOfPathInstruction.Loop);
     }
 }

@@ -26,9 +26,11 @@ public sealed class PatrolAlongPath : MonoBehaviour
     public NavMeshAgent? agent;
     public bool endReached;
     public Tween? delayedGoToNextPoint;
+    EngineContext? home;
 
     public override void Awake()
     {
+        home = EngineContext.Current;
         GameController.OnLevelCreated += GameController_OnLevelCreated;
         if (enemy is not null)
         {
@@ -54,7 +56,10 @@ public sealed class PatrolAlongPath : MonoBehaviour
         lineRenderer.SetPositions(raised);
     }
 
-    void GameController_OnLevelCreated(LevelCreator levelCreator) => PlaceOnPath();
+    void GameController_OnLevelCreated(LevelCreator levelCreator)
+    {
+        if (home == EngineContext.Current) PlaceOnPath();
+    }
 
     /// <summary>Puts the guard on the first point, facing the second.</summary>
     public void PlaceOnPath()
@@ -65,6 +70,8 @@ public sealed class PatrolAlongPath : MonoBehaviour
         enemy.transform.position = path.GetPoint(0);
         if (path.NumPoints > 1) enemy.transform.LookAt(path.GetPoint(1), Vector3.UnitY);
         if (agent is not null) agent.enabled = true;
+        // The first frame came before the level's navigation mesh, so the way to point 1 starts here.
+        if (path.NumPoints > 1 && agent is { isOnNavMesh: true }) enemy.SetDestination(path.GetPoint(1));
     }
 
     public override void Start()

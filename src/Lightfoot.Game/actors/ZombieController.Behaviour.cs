@@ -63,6 +63,10 @@ public partial class ZombieController
     Tween? idleCall, deadCall, markCall;
     Coroutine? findPlayer;
     bool listeningToLevel;
+    Vector3 chasedPoint = new(float.NaN);
+    // The flags outlive a run; a guard left over from another run (tests make many) must not answer them.
+    EngineContext? home;
+    bool Stale => home is not null && home != EngineContext.Current;
 
     /// <summary>The cone among the guard's descendants, inactive ones included; looked up once.</summary>
     public VisionCone? VisionCone
@@ -82,6 +86,7 @@ public partial class ZombieController
 
     public override void Awake()
     {
+        home = EngineContext.Current;
         agent = GetComponent<NavMeshAgent>();
         anim = GetComponentInChildren<Animator>(true);
         triggerEvents = GetComponentsInChildren<SendTriggerEvents>(true);
@@ -185,7 +190,10 @@ public partial class ZombieController
 
     void GameController_OnLevelCreated(LevelCreator levelCreator)
     {
-        if (isActiveAndEnabled) StartCoroutine(FadeConeTowardsPlayer());
+        if (Stale || !isActiveAndEnabled) return;
+        StartCoroutine(FadeConeTowardsPlayer());
+        // Guards placed with the level came before its navigation mesh; now they can set off.
+        if (state == ZombieState.None && !isPatrolling) Wander();
     }
 
     IEnumerator FadeConeTowardsPlayer()
@@ -198,6 +206,9 @@ public partial class ZombieController
 
     public void Wander()
     {
+        // Without any navigation mesh yet (a level being built) there is nothing to look for: the
+        // level's creation sends the guard off instead.
+        if (NavigationSystem.Current.Data.Count == 0) return;
         var c = GlobalRandom.insideUnitCircle;
         var around = startPosition + new Vector3(c.X * maxWanderDistance, 0f, c.Y * maxWanderDistance);
         if (!NavMesh.SamplePosition(around, out var hit, maxWanderDistance, NavMesh.AllAreas))
@@ -221,8 +232,14 @@ public partial class ZombieController
         });
     }
 
+    /// <summary>
+    /// The agent brakes to a stop at its stopping distance give or take a rounding error; without the
+    /// slack a guard can halt a hair short of it and wait there for ever.
+    /// </summary>
+    public const float ArrivalSlack = 1e-3f;
+
     public bool HasReachedDestination() =>
-        agent is { enabled: true } a && !a.pathPending && a.remainingDistance <= a.stoppingDistance;
+        agent is { enabled: true } a && !a.pathPending && a.remainingDistance <= a.stoppingDistance + ArrivalSlack;
 
     public void SetDestination(Vector3 point) => agent?.SetDestination(point);
 
@@ -235,8 +252,11 @@ public partial class ZombieController
             if (!isPatrolling && state == ZombieState.Wandering && HasReachedDestination()) Idle();
             if (state == ZombieState.ChasingPlayer && !isDead && target is { IsDestroyed: false } chased)
             {
-                destination = chased.position;
-                if (agent is { isOnNavMesh: true }) agent.SetDestination(chased.position);
+                var point = chased.position;
+                destination = point;
+                // Asking again for the very point the agent is already routed to would only plan the same route.
+                if (agent is { isOnNavMesh: true } && (point != chasedPoint || !agent.hasPath)) agent.SetDestination(point);
+                chasedPoint = point;
             }
             if (state == ZombieState.ChasingPlayer && agent is not null && player is not null)
                 agent.speed = ChaseSpeed(player.RunSpeed, IncrementalOn ? player.SpeedStatValue : 1f, AnalyticsManagerLurkwell.enemySpeedMultiplier);
@@ -285,7 +305,7 @@ public partial class ZombieController
 
     void IsPlayerFound_OnValueChanged(bool value, bool previous)
     {
-        if (!value) return;
+        if (!value || Stale) return;
         PlayExclamation();
         PlayerFound();
     }
@@ -304,7 +324,7 @@ public partial class ZombieController
 
     void EndReached_OnValueChanged(bool value, bool previous)
     {
-        if (!value) return;
+        if (!value || Stale) return;
         if (endPositions.Length > 0 && endPositions[GlobalRandom.Range(0, endPositions.Length)] is { IsDestroyed: false } end)
             target = end;
         runSpeed = 6f;

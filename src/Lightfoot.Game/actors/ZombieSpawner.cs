@@ -23,6 +23,7 @@ public sealed class ZombieSpawner : MonoBehaviour
     public bool spawning;
     public Sequence? sequence;
     Tween? delay;
+    EngineContext? home;
 
     // Shared by every spawner; the level creator sets them from the level's parameters.
     public static float delayBeforeSpawning = 2f;
@@ -45,6 +46,7 @@ public sealed class ZombieSpawner : MonoBehaviour
 
     public override void Awake()
     {
+        home = EngineContext.Current;
         if (doorAnimation is not null) doorAnimation.enabled = false;
         ZombieController.IsPlayerFound.OnValueChanged += IsPlayerFound_OnValueChanged;
     }
@@ -58,7 +60,8 @@ public sealed class ZombieSpawner : MonoBehaviour
 
     void IsPlayerFound_OnValueChanged(bool value, bool previous)
     {
-        if (value) Open();
+        // A spawner of an earlier run (tests make many) stays shut.
+        if (value && home == EngineContext.Current) Open();
     }
 
     public override void OnTriggerEnter(Collider other)

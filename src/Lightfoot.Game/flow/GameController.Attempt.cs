@@ -63,6 +63,7 @@ public sealed partial class GameController : MonoBehaviour
         levelIndex = SaveManager.GetCurrentLevel();
         environment = environmentController?.SetupEnviromnent(levelIndex);
         ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
+        Actors.ZombieAnimation.playFootstepsSound = true;
     }
 
     public override void Start()
@@ -75,6 +76,7 @@ public sealed partial class GameController : MonoBehaviour
     public override void OnDestroy()
     {
         ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
+        UnwireGuards();
     }
 
     void InitLevel()
@@ -90,6 +92,7 @@ public sealed partial class GameController : MonoBehaviour
 
     void Setup()
     {
+        WireGuards();
         objectiveIndicator = FindObjectOfType<ObjectiveIndicator>();
         if (objectiveIndicator is not null) objectiveIndicator.gameObject.SetActive(true);
         else levelFinishController?.windowOpen?.SetActive(true);
@@ -100,6 +103,7 @@ public sealed partial class GameController : MonoBehaviour
     IEnumerator DelayedSetup()
     {
         yield return new WaitForEndOfFrame();
+        StartDetecting();
         StaticRigidbodyKinematic.isKinematic.Value = false;
         MeshCombiner.TriggerCombine();
         navMeshSurface?.BuildNavMesh();
@@ -177,6 +181,7 @@ public sealed partial class GameController : MonoBehaviour
         Time.timeScale = 1f;
         Time.fixedDeltaTime = 0.02f;
         ArtStolen.Value = false;
+        ResetGuardFlags();
         StaticRigidbodyKinematic.isKinematic.Value = true;
         OnBeforeReload?.Invoke();
         SceneManager.ReloadActiveScene();

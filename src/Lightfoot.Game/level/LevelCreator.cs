@@ -91,6 +91,7 @@ public sealed class LevelCreator : MonoBehaviour
             collectibleBudget = environment.isBonus ? collectibleBudget(levelIndex) : 0,
         });
         layout = planned;
+        Actors.ZombieSpawner.SetupLevelParameters(planned.parameters);
         OnLevelParametersReady?.Invoke(planned.parameters);
 
         worksOfArtPlacer ??= FindObjectOfType<WorksOfArtPlacer>();

@@ -16,7 +16,16 @@ public sealed class MeshCombiner : MonoBehaviour
     public ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
     public bool receiveShadows = true;
     public bool combineStaticObjects = true;
-    public string ignoredTag = "";
+    /// <summary>The tag of renderers that move or animate (guards, doors) and so must stay their own.</summary>
+    public const string DontCombineTag = "DontCombine";
+
+    public string ignoredTag = DontCombineTag;
+
+    /// <summary>Tags every renderer under <paramref name="root"/> so the combine leaves it alone.</summary>
+    public static void KeepOut(GameObject root)
+    {
+        foreach (var renderer in root.GetComponentsInChildren<Renderer>(true)) renderer.gameObject.tag = DontCombineTag;
+    }
 
     /// <summary>Materials in the order first met during the last combine.</summary>
     public List<Material> materialList { get; } = new();

@@ -9,6 +9,9 @@ public static class GameScenes
     public static string Register(SceneWorld world)
     {
         ZentroTools.Startup.BeforeFirstScene();
+        // The program draws what headless runs keep as plain state: the screen fade and the sponsor card.
+        Core.Transition.OverlayFactory = Core.CanvasTransitionOverlay.Create;
+        Services.Advertisement.CardFactory = () => new UI.SponsorCardView();
         world.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         world.RegisterScene(Demo, DemoScene.Build);
         world.RegisterScene(UiGalleryScene.Name, UiGalleryScene.Build);

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Lightfoot.Engine.Mathematics;
 using Lightfoot.Engine.Scenes;
+using Lightfoot.Engine.Animation;
+using Lightfoot.Engine.Physics;
+using Lightfoot.Game.Actors;
+using Lightfoot.Game.Content.Characters;
+using Lightfoot.Game.Content.Props;
 using Lightfoot.Game.Flow;
 using Lightfoot.Game.Level;
 using Lightfoot.Engine.Rendering;
@@ -55,7 +60,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
             case "police_room_left": return r => PoliceRoom(r, side: -1);
             case "police_room_center": return r => PoliceRoom(r, side: 0);
             case "police_room_right": return r => PoliceRoom(r, side: 1);
-            case "patrol_on_path": return r => Guard(r, Vector3.Zero);
+            case "patrol_on_path": return PatrolOnPath;
             case "money_bag": return MoneyBag;
             case "gold_ingot": return GoldIngot;
         }
@@ -160,6 +165,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
             var alarm = TemplateKit.Node(root, "Alarm", face + new Vector3(0f, WallHeight - 0.75f, 0f));
             var size = MathF.Abs(face.X) > 0f ? new Vector3(0.12f, 0.3f, 0.3f) : new Vector3(0.3f, 0.3f, 0.12f);
             kit.Box(alarm, "Lamp", size, Vector3.Zero, kit.AlarmRed);
+            AlarmLight(alarm, face);
             pillar.alarms.Add(alarm);
         }
     }
@@ -197,8 +203,9 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         TemplateKit.Block(root, new Vector3(-(door + part) * 0.5f, WallHeight * 0.5f, -d * 0.5f), new Vector3(part, WallHeight, 0.4f), true);
         TemplateKit.Block(root, new Vector3((door + part) * 0.5f, WallHeight * 0.5f, -d * 0.5f), new Vector3(part, WallHeight, 0.4f), true);
         var spawner = TemplateKit.Node(root, "SpawnerDoor", new Vector3(0f, 0f, -d * 0.5f));
-        kit.Box(spawner, "Door", new Vector3(door - 0.1f, WallHeight - 0.75f, 0.1f), new Vector3(0f, 0f, -0.1f), kit.Accent);
+        var doorLeaf = kit.Box(spawner, "Door", new Vector3(door - 0.1f, WallHeight - 0.75f, 0.1f), new Vector3(0f, 0f, -0.1f), kit.Accent);
         kit.Box(spawner, "Sign", new Vector3(1.2f, 0.35f, 0.06f), new Vector3(0f, WallHeight - 0.55f, -0.25f), kit.Dark);
+        Spawner(spawner, doorLeaf, door, d);
         kit.Box(root, "Desk", new Vector3(2.2f, 0.8f, 0.9f), new Vector3(-1.2f, 0f, d * 0.3f), kit.Frame);
         kit.Box(root, "Screens", new Vector3(1.6f, 0.6f, 0.1f), new Vector3(-1.2f, 0.8f, d * 0.3f + 0.3f), kit.Sky);
         Guard(root, new Vector3(-1.6f, 0f, -d * 0.5f - 1.2f));
@@ -215,11 +222,110 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
     {
         var guard = TemplateKit.Node(root, "Guard", position);
         guard.AddComponent<GuardMarker>();
-        kit.Cylinder(guard, "Legs", 0.26f, 0.8f, Vector3.Zero, kit.Dark, 10);
-        kit.Cylinder(guard, "Body", 0.34f, 0.75f, new Vector3(0f, 0.8f, 0f), kit.GuardBlue, 10, 0.3f);
-        kit.Sphere(guard, "Head", 0.24f, new Vector3(0f, 1.8f, 0f), kit.Skin, 10);
-        kit.Cylinder(guard, "Cap", 0.26f, 0.14f, new Vector3(0f, 1.98f, 0f), kit.GuardBlue, 10);
+        GuardTemplate.BuildInto(guard);
+        MeshCombiner.KeepOut(guard);
     }
+
+    // ----- guards: spawner door, patrols, alarm lights -----
+
+    /// <summary>Reinforcements come out through the door, which slides up; walking in opens it too.</summary>
+    void Spawner(GameObject node, GameObject doorLeaf, float door, float depth)
+    {
+        var animator = node.AddComponent<Animator>();
+        // It slides aside, behind the wall beside the doorway (a hair behind, so the two never flicker).
+        animator.controller = new DoorOpening(doorLeaf.transform, new Vector3(door - 0.15f, 0f, 0.12f));
+        MeshCombiner.KeepOut(doorLeaf);
+        var puff = PropModels.Burst(node.transform, "Door Puff", new Color(0.85f, 0.83f, 0.8f, 0.8f), 24, 1.8f, 0.3f);
+        puff.transform.localPosition = new Vector3(0f, 0.4f, -0.6f);
+        puff.gravityModifier = -0.05f;
+        node.AddComponent<BoxCollider>(c =>
+        {
+            c.isTrigger = true;
+            c.size = new Vector3(door, WallHeight, depth * 0.8f);
+            c.center = new Vector3(0f, WallHeight * 0.5f, depth * 0.4f);
+        });
+        node.AddComponent<ZombieSpawner>(z =>
+        {
+            z.zombiePrefab = reinforcement ??= new GuardTemplate();
+            z.spawnOffset = new Vector3(0f, 0f, -1.1f);
+            z.doorAnimation = animator;
+            z.doorParticles = puff;
+        });
+    }
+
+    Template? reinforcement;
+
+    /// <summary>A beacon over the lamp that glows and sweeps once the alarm rises.</summary>
+    static void AlarmLight(GameObject alarm, Vector3 face)
+    {
+        var beacon = PropModels.AlarmBeacon(alarm.transform);
+        beacon.transform.localPosition = new Vector3(0f, 0.15f, 0f);
+        var sweep = beacon.transform.Find("Sweep")?.gameObject;
+        var glow = new GameObject("Glow", alarm.transform).AddComponent<ParticleSystem>();
+        glow.transform.localPosition = face * 0.2f + new Vector3(0f, 0.3f, 0f);
+        glow.loop = true;
+        glow.burstCount = 0;
+        glow.rateOverTime = 10f;
+        glow.startLifetime = 0.5f;
+        glow.startSpeed = 0.4f;
+        glow.startSize = 0.35f;
+        glow.endSizeFactor = 2.2f;
+        glow.startColor = new Color(1f, 0.25f, 0.15f, 0.7f);
+        glow.endColor = new Color(1f, 0.25f, 0.15f, 0f);
+        glow.sharedMaterial = new Material("Additive") { transparent = true };
+        alarm.AddComponent<Alarm>(a => a.showWhenOn = sweep is null ? [] : [sweep]);
+        if (sweep is not null) MeshCombiner.KeepOut(sweep);
+    }
+
+    /// <summary>
+    /// A guard on a drawn path inside a room of the main path: round a loop, or back and forth across
+    /// the room. The shape follows from where the room is, so a level is the same on every attempt.
+    /// </summary>
+    void PatrolOnPath(GameObject root) => Patrol(root, PatrolShape(root.transform.position), isBoss: false);
+
+    static int PatrolShape(Vector3 at) => (int)(MathF.Abs(MathF.Round(at.X * 3f + at.Z * 7f)) % 3);
+
+    void Patrol(GameObject root, int shape, bool isBoss, float reach = 0f)
+    {
+        float rx = reach > 0f ? reach : roomX * 0.3f, rz = reach > 0f ? reach : roomZ * 0.3f;
+        var pathNode = TemplateKit.Node(root, "PatrolPath", Vector3.Zero);
+        var creator = pathNode.AddComponent<PathCreator>();
+        var (anchors, closed) = shape switch
+        {
+            0 => (new[] { new Vector3(-rx, 0f, -rz), new Vector3(rx, 0f, -rz), new Vector3(rx, 0f, rz), new Vector3(-rx, 0f, rz) }, true),
+            1 => (new[] { new Vector3(-rx, 0f, 0f), new Vector3(rx, 0f, 0f) }, false),
+            _ => (new[] { new Vector3(0f, 0f, -rz), new Vector3(0f, 0f, rz) }, false),
+        };
+        creator.bezierPath = new Engine.Paths.BezierPath(anchors, closed);
+        // A loop is walked through many points; a straight line only has its two ends to pause at.
+        creator.vertexSpacing = closed ? 1f : 100f;
+        var line = pathNode.AddComponent<LineRenderer>();
+        line.alignment = Vector3.UnitY;
+        line.loop = closed;
+        line.startWidth = line.endWidth = 0.12f;
+        line.startColor = line.endColor = new Color(1f, 1f, 1f, 0.55f);
+        line.sharedMaterial = PatrolLineMaterial;
+
+        var guardNode = TemplateKit.Node(root, isBoss ? "Boss" : "Guard", anchors[0]);
+        var enemy = GuardTemplate.BuildInto(guardNode, isBoss, isPatrolling: true);
+        MeshCombiner.KeepOut(guardNode);
+        root.AddComponent<PatrolAlongPath>(p =>
+        {
+            p.enemy = enemy;
+            p.pathCreator = creator;
+            p.lineRenderer = line;
+            p.backAndForthPauseDuration = 1.5f;
+        });
+    }
+
+    static Material? patrolLineMaterial;
+    static Material PatrolLineMaterial => patrolLineMaterial ??= new Material("Transparent")
+    {
+        name = "Patrol Line",
+        color = new Color(1f, 1f, 1f, 0.5f),
+        transparent = true,
+        renderQueue = 2990,
+    };
 
     void Start(GameObject root)
     {
@@ -266,6 +372,8 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         finish.exitIndicator = indicator;
 
         finish.lastEnemy = TemplateKit.Node(root, "LastEnemy", new Vector3(1.8f, 0f, -1f));
+        // The exit's boss paces back and forth in front of the window.
+        Patrol(finish.lastEnemy, shape: 1, isBoss: true, reach: 1.6f);
         finish.exitCameraTarget = TemplateKit.Node(root, "ExitCameraTarget", new Vector3(-0.5f, 1f, far)).transform;
         finish.finishCameraPositionTarget = TemplateKit.Node(root, "FinishCameraPosition", new Vector3(4f, 6f, far + 8f)).transform;
         finish.finishCameraLookAtTarget = TemplateKit.Node(root, "FinishCameraLookAt", new Vector3(-0.5f, 5f, far + 2f)).transform;

@@ -24,7 +24,10 @@ public sealed class Advertisement : ZentroTools.Singleton<Advertisement>
     public static event Action? OnRewardedHide;
 
     /// <summary>Who shows the videos; by default the game's own sponsor card.</summary>
-    public IRewardedVideoProvider Provider { get; set; } = new SponsorVideos(new HeadlessSponsorCard());
+    /// <summary>Makes the card a new provider shows; the program installs the drawn one, tests keep the headless one.</summary>
+    public static Func<ISponsorCard> CardFactory { get; set; } = () => new HeadlessSponsorCard();
+
+    public IRewardedVideoProvider Provider { get; set; } = new SponsorVideos(CardFactory());
 
     /// <summary>True while a video is on screen; the screens ignore touches meanwhile.</summary>
     public static bool IsAdsDisplayed => Instance is { } ads && ads.adsDisplayed;
