@@ -35,7 +35,11 @@ public sealed partial class UIManager
         });
     }
 
-    void OnClick(Button button, Action<UIManager> handler) => button.onClick.AddListener(() => handler(this));
+    void OnClick(Button button, Action<UIManager> handler)
+    {
+        button.gameObject.AddComponent<Flow.ButtonPlaySound>(b => b.sound = Content.Audio.SoundPresets.ButtonClick());
+        button.onClick.AddListener(() => handler(this));
+    }
 
     /// <summary>A portrait-wide column in the middle; landscape windows keep the screens readable.</summary>
     static RectTransform Column(Transform root)

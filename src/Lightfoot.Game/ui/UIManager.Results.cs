@@ -133,6 +133,7 @@ public sealed partial class UIManager
         DOVirtual.DelayedCall(1f, () =>
         {
             UIWallet.TriggerMoneyEvent();
+            SoundManager.PlaySound(this, Content.Audio.SoundPresets.Coin());
             moneyText?.transform.DOPunchScale(new Vector3(0.25f, 0.25f, 0f), 0.4f, 6).SetTarget(this);
             if (coinsParticles is null)
             {
