@@ -17,7 +17,13 @@ public sealed class JoystickView : MonoBehaviour, IJoystickView
     public RectTransform? arrow;
     public Canvas? canvas;
 
-    Vector2 arrowSize = new(130f, 64f);
+    /// <summary>The arrow at rest, in canvas units: as long as the ring's radius.</summary>
+    public Vector2 restArrowSize = new(92f, 64f);
+
+    Vector2 arrowSize;
+
+    /// <summary>The arrow at rest in pixels, for this window.</summary>
+    public Vector2 RestArrowSize => restArrowSize * Scale;
 
     float Scale => canvas is { scaleFactor: > 0f } c ? c.scaleFactor : 1f;
 
@@ -93,7 +99,7 @@ public sealed class JoystickView : MonoBehaviour, IJoystickView
             v.arrow = arrowRect;
             v.canvas = canvas;
         });
-        view.ArrowSize = view.arrowSize;
+        view.ArrowSize = view.RestArrowSize;
         return view;
     }
 

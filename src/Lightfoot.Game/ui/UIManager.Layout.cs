@@ -133,9 +133,11 @@ public sealed partial class UIManager
         game.blocksRaycasts = false;
         refs.gamePanel = game;
 
-        var banner = Pill("Level Banner", game.transform, DarkPill, new Vector2(330, 86), new Vector2(0, -120));
-        Anchor(banner.rectTransform, 0.5f, 1f);
-        refs.normalLevelBanner = banner.gameObject;
+        // The normal banner carries the level and the bar; a bonus level has no art to reach.
+        var normal = CreateRect("Normal Banner", game.transform, new Vector2(800, 260), new Vector2(0, -170));
+        Anchor(normal, 0.5f, 1f);
+        refs.normalLevelBanner = normal.gameObject;
+        var banner = Pill("Level Banner", normal, DarkPill, new Vector2(330, 86), new Vector2(0, 50));
         refs.levelText = CreateText("Level Text", banner.transform, "LEVEL 1", 50, Color.white, new Vector2(310, 80));
 
         var bonus = Pill("Bonus Banner", game.transform, UIPalette.Gold, new Vector2(460, 96), new Vector2(0, -120));
@@ -147,8 +149,7 @@ public sealed partial class UIManager
         refs.bonusLevelBanner = bonus.gameObject;
 
         // The bar: its parent's width is the bar's length, the icons ride on it from its left end.
-        var parent = CreateRect("Progress", game.transform, new Vector2(660, 44), new Vector2(0, -250));
-        Anchor(parent, 0.5f, 1f);
+        var parent = CreateRect("Progress", normal, new Vector2(660, 44), new Vector2(0, -80));
         refs.progressParent = parent;
         var back = CreateImage("Back", parent, UISprites.Pill, DarkPill, new Vector2(700, 44));
         back.raycastTarget = false;

@@ -151,8 +151,8 @@ public sealed partial class UIManager : MonoBehaviour
         joystick = stick;
         stick.pointerOverInterface = () => EventSystem.current.IsPointerOverGameObject();
         if (joystickView is null) return;
-        joystickView.ArrowSize = stick.endSize == Vector2.Zero ? joystickView.ArrowSize : stick.endSize;
-        stick.endSize = joystickView.ArrowSize;
+        // At rest the arrow tucks under the ring; the push stretches it out from there.
+        stick.endSize = joystickView.ArrowSize = joystickView.RestArrowSize;
         joystickView.Alpha = 0f;
         stick.canvasGroup = joystickView;
     }
@@ -274,6 +274,7 @@ public sealed partial class UIManager : MonoBehaviour
             gamePanel.DOFade(1f, 1f).SetEase(Ease.Linear).SetTarget(this);
         }
         AnalyticsManagerLurkwell.LevelStart(SaveManager.GetCurrentLevel());
+        HeroChanger.BindPelvis();
         PlayClickedEvent?.Invoke();
     }
 

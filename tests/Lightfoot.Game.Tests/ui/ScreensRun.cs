@@ -24,9 +24,10 @@ sealed class ScreensRun : IDisposable
     public GameController controller = null!;
     int loads;
 
-    public ScreensRun(int level = 1)
+    public ScreensRun(int level = 1, bool bonus = false)
     {
         PlayerPrefs.SetInt("level_index", level);
+        BonusLevelFlag.isLevelBonus.Value = bonus;
         GameController.justLost = false;
         run.Host.LoadScene(GameScene.Name, _ =>
         {

@@ -15,7 +15,7 @@ public sealed class UIManagerTests : IDisposable
 
     public void Dispose() => screens?.Dispose();
 
-    ScreensRun Open(int level = 1) => screens = new ScreensRun(level);
+    ScreensRun Open(int level = 1, bool bonus = false) => screens = new ScreensRun(level, bonus);
 
     [Theory]
     [InlineData(false)]
@@ -100,6 +100,19 @@ public sealed class UIManagerTests : IDisposable
         s.run.Frames(1);
         Assert.Equal(expected, ui.progressBar!.fillAmount, 2);
         Assert.Equal(expected * ui.width, ui.playerIcon!.anchoredPosition.X, 0);
+    }
+
+    [Fact]
+    public void ABonusLevelShowsItsBannerAndLeavesTheBarEmpty()
+    {
+        var s = Open(5, bonus: true);
+        var ui = s.Screens;
+        Assert.True(Game.Level.EnvironmentController.Environment!.isBonus);
+        Assert.True(ui.bonusLevelBanner!.activeSelf);
+        Assert.False(ui.normalLevelBanner!.activeSelf);
+        s.StartLevel();
+        s.run.RealSeconds(0.5);
+        Assert.Equal(0f, ui.progressBar!.fillAmount);
     }
 
     [Fact]
