@@ -151,9 +151,12 @@ public sealed partial class UIManager
         // The bar: its parent's width is the bar's length, the icons ride on it from its left end.
         var parent = CreateRect("Progress", normal, new Vector2(660, 44), new Vector2(0, -80));
         refs.progressParent = parent;
-        var back = CreateImage("Back", parent, UISprites.Pill, DarkPill, new Vector2(700, 44));
+        var rim = CreateImage("Rim", parent, UISprites.Pill, new Color(1f, 1f, 1f, 0.92f), new Vector2(716, 62));
+        rim.raycastTarget = false;
+        rim.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
+        var back = CreateImage("Back", parent, UISprites.Pill, new Color(0.24f, 0.16f, 0.2f, 0.85f), new Vector2(700, 46));
         back.raycastTarget = false;
-        var fill = CreateImage("Fill", back.transform, UISprites.BarFill, UIPalette.Gold, new Vector2(688, 32));
+        var fill = CreateImage("Fill", back.transform, UISprites.BarFill, UIPalette.Gold, new Vector2(690, 36));
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.fillAmount = 0f;
