@@ -11,9 +11,6 @@ namespace Lightfoot.Game.UI;
 /// <summary>The screens that end an attempt: the success screen with its claim, and the fail screen with the revive.</summary>
 public sealed partial class UIManager
 {
-    /// <summary>Seconds of real time between the burglar's death and the fail screen.</summary>
-    public const float FailPanelDelay = 3f;
-
     public Button[] skipButtons = [];
     public CanvasGroup? failPanel;
     public GameObject? failRevivePanel, failRetryPanel, failFreeRevivePanel;
@@ -35,26 +32,15 @@ public sealed partial class UIManager
     public Sequence? fillReviveTween;
     public bool claimed;
 
-    Tween? failPanelDelay;
     Coroutine? reviveCountdown;
 
     void GameController_OnSuccessMoney(int money) => DisplaySuccessPanel(money, 5, resultFadeDuration);
 
     void GameController_OnLevelCompleted() => ChangeCanvasRenderMode();
 
-    void Player_IsDead_OnValueChanged(bool dead, bool wasDead)
-    {
-        failPanelDelay.Kill();
-        if (dead)
-        {
-            SetSkipButtonsActive(false);
-            failPanelDelay = DOVirtual.DelayedCall(FailPanelDelay, () => DisplayFailPanel(resultFadeDuration)).SetTarget(this);
-        }
-        else
-        {
-            HideFailPanel(0f);
-        }
-    }
+    void GameController_OnFailPanelRequested(float fadeDuration) => DisplayFailPanel(fadeDuration);
+
+    void GameController_OnFailPanelHidden() => HideFailPanel(0f);
 
     // ------------------------------------------------------------------ success
 

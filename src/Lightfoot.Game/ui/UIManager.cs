@@ -96,6 +96,8 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
         GameController.OnLevelCompleted += GameController_OnLevelCompleted;
         GameController.OnSuccessMoney += GameController_OnSuccessMoney;
+        GameController.OnFailPanelRequested += GameController_OnFailPanelRequested;
+        GameController.OnFailPanelHidden += GameController_OnFailPanelHidden;
         UIWallet.OnMoneyChanged += ShowMoney;
         StartCoroutine(FindPlayer());
     }
@@ -111,8 +113,9 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         GameController.OnLevelCompleted -= GameController_OnLevelCompleted;
         GameController.OnSuccessMoney -= GameController_OnSuccessMoney;
+        GameController.OnFailPanelRequested -= GameController_OnFailPanelRequested;
+        GameController.OnFailPanelHidden -= GameController_OnFailPanelHidden;
         UIWallet.OnMoneyChanged -= ShowMoney;
-        if (player is not null) player.isDead.OnValueChanged -= Player_IsDead_OnValueChanged;
         if (joystick is { IsDestroyed: false } && joystick.canvasGroup == joystickView) joystick.pointerOverInterface = null;
         if (!applicationIsQuitting) PlayerPrefs.SetInt(key_displayTuto, 0);
     }
@@ -133,7 +136,6 @@ public sealed partial class UIManager : MonoBehaviour
             player = FindObjectOfType<PlayerController>();
             if (player is null) yield return null;
         }
-        player.isDead.OnValueChanged += Player_IsDead_OnValueChanged;
     }
 
     IEnumerator ShowHomeAtEndOfFrame()

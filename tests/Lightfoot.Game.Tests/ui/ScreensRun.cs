@@ -19,6 +19,9 @@ namespace Lightfoot.Game.Tests.UI;
 /// </summary>
 sealed class ScreensRun : IDisposable
 {
+    /// <summary>Real time for the screen to cover before a reload happens, with a frame or two to spare.</summary>
+    public const double CoverSeconds = 0.6;
+
     public readonly ActorRun run = new();
     public readonly FakeVideos videos = new();
     public GameController controller = null!;

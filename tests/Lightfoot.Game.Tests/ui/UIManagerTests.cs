@@ -166,7 +166,7 @@ public sealed class UIManagerTests : IDisposable
         s.run.RealSeconds(1.1);
         Assert.Equal(UIManager.FormatMoney(before + money), ui.moneyText.text);
         int loads = s.Loads;
-        s.run.RealSeconds(2.0);
+        s.run.RealSeconds(2.0 + ScreensRun.CoverSeconds);
         Assert.Equal(loads + 1, s.Loads);
         Assert.Equal(2, s.controller.levelIndex);
         Assert.False(GameController.justLost);
@@ -197,7 +197,7 @@ public sealed class UIManagerTests : IDisposable
             Assert.True(ui.claimMultipliedButton!.IsInteractable());
             Assert.True(ui.claimButton!.IsInteractable());
         }
-        s.run.RealSeconds(3.0);
+        s.run.RealSeconds(3.0 + ScreensRun.CoverSeconds);
         Assert.Equal(reloads ? loads + 1 : loads, s.Loads);
     }
 
@@ -235,7 +235,7 @@ public sealed class UIManagerTests : IDisposable
         s.run.RealSeconds(1.5);
         Assert.True(ui.noThanksButtonCanvasGroup.gameObject.activeSelf);
         int loads = s.Loads;
-        s.run.RealSeconds(2.6);
+        s.run.RealSeconds(2.6 + ScreensRun.CoverSeconds);
         Assert.Equal(loads + 1, s.Loads);
         Assert.True(GameController.justLost);
         Assert.Equal(1, s.controller.levelIndex);
@@ -282,7 +282,7 @@ public sealed class UIManagerTests : IDisposable
 
         int loads = s.Loads;
         s.Tap(ui.failRetryPanel.GetComponentInChildren<Button>()!);
-        s.run.Frames(2);
+        s.run.RealSeconds(ScreensRun.CoverSeconds);
         Assert.Equal(loads + 1, s.Loads);
         Assert.True(GameController.justLost);
         Assert.Equal(1, s.controller.levelIndex);
