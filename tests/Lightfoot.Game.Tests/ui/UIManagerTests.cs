@@ -373,4 +373,32 @@ public sealed class UIManagerTests : IDisposable
         Assert.False(s.Stick.touching);
         s.run.Release();
     }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void TheSteeringHandShowsOnTheFirstLoadAndFromLevelThreeNotAfterAReload(int level, bool shownAfterReload)
+    {
+        var s = Open(level);
+        Assert.True(s.Screens.gameTutorial!.gameObject.activeSelf);
+        GameController.ReloadScene();
+        s.run.RealSeconds(ScreensRun.CoverSeconds);
+        s.Settle();
+        Assert.Equal(shownAfterReload, s.Screens.gameTutorial!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void TheSteeringHandGoesOnlyWhenTheBurglarIsSteeredASecondAfterTheStart()
+    {
+        var s = Open();
+        var hand = s.Screens.gameTutorial!;
+        s.StartLevel();
+        s.run.Input.KeysHeld.Add(KeyCode.W);
+        s.run.RealSeconds(0.8);
+        Assert.False(hand.deactivated);
+        s.run.RealSeconds(0.4);
+        Assert.True(hand.deactivated);
+        s.run.RealSeconds(1.2);
+        Assert.False(hand.gameObject.activeSelf);
+    }
 }
