@@ -161,6 +161,9 @@ public sealed class UIManagerTests : IDisposable
         s.Tap(ui.claimButton);
         Assert.Equal(before + money, UIWallet.Money);
         Assert.False(ui.claimButton.IsInteractable());
+        // A second press while the coins fly claims nothing more.
+        ui.ClaimClicked();
+        Assert.Equal(before + money, UIWallet.Money);
         // The counter shows the new balance when the coins land, and the next level loads after them.
         Assert.NotEqual(UIManager.FormatMoney(before + money), ui.moneyText!.text);
         s.run.RealSeconds(1.1);
