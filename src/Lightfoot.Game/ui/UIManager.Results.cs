@@ -56,7 +56,7 @@ public sealed partial class UIManager
                 .OnComplete(() => label.transform.DOPunchScale(new Vector3(1.1f, 1.1f, 0f), 0.5f, 1, 1f).SetTarget(this));
         }
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        if (moneyMultipliedText is not null) moneyMultipliedText.text = ((long)moneyEarned * moneyMultiplier).ToString(inv);
+        if (moneyMultipliedText is not null) moneyMultipliedText.text = FormatMoney(Multiplied(moneyEarned, moneyMultiplier));
         if (moneyMultiplierText is not null) moneyMultiplierText.text = "x" + moneyMultiplier.ToString(inv);
 
         if (gamePanel is not null)
@@ -73,6 +73,8 @@ public sealed partial class UIManager
         // Nothing can be unlocked yet (no gift box, no ranks): the claim is usable at once.
         SetClaimInteractable(true);
     }
+
+    static int Multiplied(int money, int multiplier) => (int)Math.Clamp((long)money * multiplier, 0L, int.MaxValue);
 
     void SetClaimInteractable(bool value)
     {
@@ -94,7 +96,7 @@ public sealed partial class UIManager
                 SetClaimInteractable(true);
                 return;
             }
-            int multiplied = (int)Math.Min(int.MaxValue, (long)moneyEarned * moneyMultiplier);
+            int multiplied = Multiplied(moneyEarned, moneyMultiplier);
             earnedMoneyText?.DOCounter(moneyEarned, multiplied, 0f, FormatMoney).SetTarget(this);
             moneyEarned = multiplied;
             DefaultClaim();
