@@ -63,6 +63,7 @@ public static class GameScene
         music.ambientEscape = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
 
         CameraController.CreateRig();
+        UI.UIManager.Create();
 
         return new GameObject("GameController").AddComponent<GameController>(c =>
         {
