@@ -64,6 +64,7 @@ public static class GameScene
 
         CameraController.CreateRig();
         UI.UIManager.Create();
+        new GameObject("Joystick").AddComponent<Actors.StretchJoystick>();
 
         return new GameObject("GameController").AddComponent<GameController>(c =>
         {
