@@ -63,6 +63,8 @@ public static class GameScene
         music.ambientEscape = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
 
         CameraController.CreateRig();
+        UI.UIManager.Create();
+        new GameObject("Joystick").AddComponent<Actors.StretchJoystick>();
 
         return new GameObject("GameController").AddComponent<GameController>(c =>
         {
