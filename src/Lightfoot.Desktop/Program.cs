@@ -36,8 +36,7 @@ if (options.Scene is string wanted)
     }
     first = wanted;
 }
-context.World.LoadNow(first);
-
+// The runner loads the game scene for each level itself; the loading scene would only load it once more.
 if (options.Headless && options.Autopilot)
 {
     using var host = new HeadlessHost(Lightfoot.Game.Flow.AutopilotRunner.FrameSeconds, context);
@@ -47,6 +46,8 @@ if (options.Headless && options.Autopilot)
     context.NotifyQuit();
     return lost == 0 ? 0 : 1;
 }
+context.World.LoadNow(first);
+
 if (options.Autopilot) Lightfoot.Game.Flow.AutopilotRunner.AttachToEveryAttempt(options.NoGuards);
 
 if (options.Headless)
