@@ -63,6 +63,7 @@ public static class GameScene
         music.ambientEscape = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
 
         CameraController.CreateRig();
+        AddStreet();
         UI.UIManager.Create();
         new GameObject("Joystick").AddComponent<Actors.StretchJoystick>();
 
@@ -73,5 +74,27 @@ public static class GameScene
             c.levelCreator = levelCreator;
             c.navMeshSurface = navMeshSurface;
         });
+    }
+
+    /// <summary>
+    /// The city far below the gallery's windows: without it the exit jump and the finish look out into
+    /// an empty void. A wide dark plane well under the floor, with a grid of pale street lines.
+    /// </summary>
+    static void AddStreet()
+    {
+        var street = new Material { name = "Street", color = Color.FromHex("#2C3446") };
+        var lines = new Material { name = "Street Lines", color = Color.FromHex("#3E4860") };
+        var root = new GameObject("Street");
+        var plane = MeshObject.Create("Ground", PrimitiveMeshes.Plane(900f, 900f), street, root.transform);
+        plane.transform.position = new Vector3(0f, -12f, 0f);
+        var builder = new MeshBuilder();
+        for (int k = -20; k <= 20; k++)
+        {
+            PrimitiveMeshes.AddBox(builder, new Vector3(1.2f, 0.05f, 900f), new Vector3(k * 22f, -11.95f, 0f));
+            PrimitiveMeshes.AddBox(builder, new Vector3(900f, 0.05f, 1.2f), new Vector3(0f, -11.95f, k * 22f));
+        }
+        MeshObject.Create("Streets", builder.ToMesh("Streets"), lines, root.transform);
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+            r.shadowCastingMode = ShadowCastingMode.Off;
     }
 }
