@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Numerics;
+using Lightfoot.Engine;
+using Lightfoot.Engine.Hosting;
+using Lightfoot.Engine.Scenes;
+using Lightfoot.Engine.Storage;
+using Lightfoot.Game.Actors;
+using Lightfoot.Game.Content.Characters;
+using Lightfoot.Game.Flow;
+using Lightfoot.Game.Level;
+using Lightfoot.Game.Scenes;
+
+namespace Lightfoot.Benchmarks;
+
+/// <summary>
+/// Where a headless frame of a built level goes: the level is built, the burglar runs in slow circles
+/// (it cannot die), the alarm is raised unless asked otherwise, and after a warm-up the frames are
+/// timed twice — plainly for the rate, then with the frame profile on for the share of each phase,
+/// system and behaviour type, with the bytes allocated per frame.
+/// Run: <c>dotnet run -c Release --project bench/Lightfoot.Benchmarks -- profile [level] [--before-alarm] [--frames N]</c>.
+/// </summary>
+public static class SimulationProfile
+{
+    public sealed record Result(double FramesPerSecond, double BytesPerFrame, int Guards, FrameProfile Profile, int ProfiledFrames);
+
+    public static void Run(string[] args)
+    {
+        int level = 127;
+        bool alarm = true;
+        int frames = 600, warmUp = 300;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--before-alarm") alarm = false;
+            else if (args[i] == "--frames") frames = int.Parse(args[++i]);
+            else if (args[i] == "--warm-up") warmUp = int.Parse(args[++i]);
+            else if (int.TryParse(args[i], out int n)) level = n;
+        }
+        var result = Run(level, alarm, frames, warmUp);
+        Console.WriteLine($"level {level}, {(alarm ? "after" : "before")} the alarm, {result.Guards} guards: " +
+                          $"{result.FramesPerSecond:F0} frames/s, {result.BytesPerFrame / 1024:F1} KiB allocated per frame");
+        Print(result.Profile, result.ProfiledFrames);
+    }
+
+    public static Result Run(int level, bool alarm, int frames, int warmUpFrames = 300)
+    {
+        using var host = new HeadlessHost(1.0 / 60.0);
+        EngineContext.Current = host.Context;
+        PlayerPrefs.SetInt(SaveManager.LevelKey, level);
+        GameController? controller = null;
+        host.LoadScene(GameScene.Name, _ => controller = GameScene.Build(LevelContent.Default));
+        host.RunFrames(3);
+
+        // The burglar at the entrance, under the start's node, and the follow camera on it.
+        var spawn = controller!.levelStartController!.playerController!.transform;
+        var joystick = EngineObject.FindObjectOfType<StretchJoystick>(true) ?? new GameObject("Joystick").AddComponent<StretchJoystick>();
+        var player = EngineObject.FindObjectOfType<PlayerController>()
+                     ?? new PlayerTemplate().Instantiate(spawn.position, spawn.rotation).GetComponent<PlayerController>()!;
+        player.canDie = false;
+        if (EngineObject.FindObjectOfType<CameraController>(true) is { } camera && camera.target is null)
+        {
+            camera.target = player.GetComponentInChildren<Lightfoot.Engine.Physics.Rigidbody>(true);
+            camera.pelvis = ((ICameraPlayer)player).Pelvis;
+        }
+        joystick.steering = () =>
+        {
+            float a = (float)Lightfoot.Engine.Timing.Time.timeAsDouble * 0.4f;
+            return new Vector2(MathF.Cos(a), MathF.Sin(a));
+        };
+        if (alarm) ZombieController.IsPlayerFound.Value = true;
+        // The first frames run while the just-in-time compiler is still replacing quick code with
+        // optimised code: they are timed on their own (a short headless run pays them), then the
+        // warm-up goes on for at least two seconds of real time before the steady rate is measured.
+        var clock = Stopwatch.StartNew();
+        host.RunFrames(warmUpFrames);
+        double coldRate = warmUpFrames / clock.Elapsed.TotalSeconds;
+        while (clock.Elapsed.TotalSeconds < 2.0) host.RunFrames(30);
+        if (System.Environment.GetEnvironmentVariable("PROFILE_STILL") is not null) joystick.steering = () => Vector2.Zero;
+
+        // The steady rate: the best of a few rounds, since the machine is shared.
+        GC.Collect();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        const int Rounds = 3;
+        double best = double.MaxValue;
+        for (int round = 0; round < Rounds; round++)
+        {
+            clock.Restart();
+            host.RunFrames(frames);
+            best = Math.Min(best, clock.Elapsed.TotalSeconds);
+        }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Console.WriteLine($"frames/s: first {warmUpFrames} frames {coldRate:F0}, steady {frames / best:F0}");
+
+        var profile = new FrameProfile();
+        host.Context.Profile = profile;
+        host.RunFrames(frames);
+        host.Context.Profile = null;
+        int guards = EngineObject.FindObjectsOfType<ZombieController>().Length;
+        if (System.Environment.GetEnvironmentVariable("PROFILE_BODIES") is not null)
+            foreach (var g in host.Context.GetSystem<Lightfoot.Engine.Physics.PhysicsSystem>().World.Bodies
+                         .GroupBy(b => $"{b.Kind} {(b.Owner as Component)?.gameObject.name} active={b.jitter.IsActive}").OrderBy(g => g.Key))
+            {
+                if (g.Key.StartsWith("Dynamic Hips"))
+                    foreach (var b in g) Console.WriteLine($"    hips at {b.Position} speed {b.Velocity.Length():F3} spin {b.AngularVelocity.Length():F3}");
+                Console.WriteLine($"  {g.Count(),4} {g.Key} max speed {g.Max(b => b.Velocity.Length()):F3} spin {g.Max(b => b.AngularVelocity.Length()):F3} wake {g.Max(b => b.jitter.DeactivationTime.TotalSeconds)}");
+            }
+        var world = host.Context.GetSystem<Lightfoot.Engine.Physics.PhysicsSystem>().World;
+        Console.WriteLine("bodies: " + string.Join(", ", world.Bodies.GroupBy(b => b.Kind).Select(g => $"{g.Key} {g.Count()}")) +
+                          $"; jitter bodies {world.jitter.RigidBodies.Count}, active {world.jitter.RawData.ActiveRigidBodies.Length}, contacts {world.jitter.RawData.ActiveContacts.Length}, constraints {world.jitter.RawData.ActiveConstraints.Length}+{world.jitter.RawData.ActiveSmallConstraints.Length}, proxies {world.jitter.DynamicTree.Proxies.Count}");
+        foreach (var t in EngineObject.FindObjectsOfType<Transform>(true))
+            if (t.parent is null && !t.IsDestroyed) EngineObject.DestroyImmediate(t.gameObject);
+        ZombieController.IsPlayerFound.Value = false;
+        ZombieController.EndReached.Value = false;
+        return new Result(frames / best, (double)bytes / (frames * Rounds), guards, profile, frames);
+    }
+
+    public static void Print(FrameProfile profile, int frames)
+    {
+        double total = profile.Entries.Values.Sum(e => e.Milliseconds);
+        Console.WriteLine($"profiled: {total / frames:F3} ms per frame (pieces measured one by one)");
+        foreach (var (key, entry) in profile.Entries.OrderByDescending(e => e.Value.Ticks).Take(40))
+            Console.WriteLine($"  {entry.Milliseconds / frames,8:F3} ms {100 * entry.Milliseconds / total,5:F1}%  {entry.Bytes / (double)frames,8:F0} B  {entry.Calls / (double)frames,7:F1} calls  {key.Phase}/{key.Source}");
+    }
+}
