@@ -25,6 +25,7 @@ public static class SimulationProfile
 
     public static void Run(string[] args)
     {
+        if (args is ["crowd", ..]) { Crowd(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 100, args.Contains("--digest")); return; }
         int level = 127;
         bool alarm = true;
         int frames = 600, warmUp = 300;
@@ -111,6 +112,60 @@ public static class SimulationProfile
         ZombieController.IsPlayerFound.Value = false;
         ZombieController.EndReached.Value = false;
         return new Result(frames / best, (double)bytes / (frames * Rounds), guards, profile, frames);
+    }
+
+    /// <summary>
+    /// The navigation work of a crowd chasing a runner (<see cref="CrowdChaseBenchmarks"/>'s floor),
+    /// frame by frame after a warm-up: the best of three rounds of two seconds, then a profiled round.
+    /// </summary>
+    public static void Crowd(int guards, bool digest = false)
+    {
+        using var host = new HeadlessHost();
+        EngineContext.Current = host.Context;
+        var level = new GameObject("level");
+        var surface = level.AddComponent<Lightfoot.Engine.Navigation.NavMeshSurface>(s => s.collectObjects = Lightfoot.Engine.Navigation.CollectObjects.Children);
+        surface.sources.Add(new Lightfoot.Engine.Navigation.NavMeshSourceList(NavigationBenchmarks.Level()));
+        surface.BuildNavMesh();
+        var agents = new List<Lightfoot.Engine.Navigation.NavMeshAgent>();
+        CrowdChaseBenchmarks.Place(guards, agents, new List<Vector3>());
+                int frame = 0;
+        void RunRound(int frames)
+        {
+            for (int i = 0; i < frames; i++, frame++)
+            {
+                var target = CrowdChaseBenchmarks.Runner(frame);
+                foreach (var a in agents) a.SetDestination(target);
+                host.RunFrame();
+            }
+        }
+        if (digest)
+        {
+            // The crowd's positions after a fixed run, to tell whether a change to the steering moved anyone.
+            RunRound(600);
+            ulong hash = 14695981039346656037;
+            foreach (var a in agents)
+                foreach (var f in new[] { a.transform.position.X, a.transform.position.Z, a.velocity.X, a.velocity.Z })
+                    hash = (hash ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211;
+            Console.WriteLine($"{guards} agents after 600 frames: digest {hash:X16}");
+            return;
+        }
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 2.0) RunRound(60);
+        var profile = new FrameProfile();
+        host.Context.Profile = profile;
+        RunRound(120);
+        host.Context.Profile = null;
+        double navigationPerFrame = profile.Entries.Where(e => e.Key.Phase == "Update" && e.Key.Source == nameof(Lightfoot.Engine.Navigation.NavigationSystem)).Sum(e => e.Value.Milliseconds) / 120;
+        double best = double.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            host.Context.Profile = profile = new FrameProfile();
+            RunRound(120);
+            host.Context.Profile = null;
+            best = Math.Min(best, profile.Entries.Where(e => e.Key.Phase == "Update" && e.Key.Source == nameof(Lightfoot.Engine.Navigation.NavigationSystem)).Sum(e => e.Value.Milliseconds) / 120);
+        }
+        Console.WriteLine($"{guards} agents chasing: navigation update {best:F3} ms per frame (best of 5 rounds of 120 frames), first profiled round {navigationPerFrame:F3}");
+        Print(profile, 120);
     }
 
     public static void Print(FrameProfile profile, int frames)

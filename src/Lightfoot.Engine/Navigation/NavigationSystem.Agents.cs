@@ -110,14 +110,24 @@ public sealed partial class NavigationSystem
         foreach (var a in agents)
             if (a.isActiveAndEnabled) stepAgents.Add(a);
 
+        var profile = EngineContext.Current.Profile;
+        var mark = FrameProfile.Now();
         foreach (var a in stepAgents) Plan(a);
+        profile?.Add("Navigation", "Plan", mark);
+        mark = FrameProfile.Now();
         foreach (var a in stepAgents) a.avoidVelocity = a.desiredVelocity;
         Avoid(deltaTime);
+        profile?.Add("Navigation", "Avoid", mark);
         if (deltaTime > 0)
         {
+            mark = FrameProfile.Now();
             foreach (var a in stepAgents) Integrate(a, deltaTime);
+            profile?.Add("Navigation", "Integrate", mark);
+            mark = FrameProfile.Now();
             Separate();
+            profile?.Add("Navigation", "Separate", mark);
         }
+        mark = FrameProfile.Now();
         foreach (var a in stepAgents)
         {
             if (a.data is null) continue;
@@ -125,6 +135,7 @@ public sealed partial class NavigationSystem
             if (a.updatePosition) a.transform.position = a.nextPosition;
             if (a.updateRotation && deltaTime > 0) a.TurnTowards(a.velocity.LengthSquared() > 1e-4f ? a.velocity : a.desiredVelocity, deltaTime);
         }
+        profile?.Add("Navigation", "Place", mark);
     }
 
     void Plan(NavMeshAgent a)
