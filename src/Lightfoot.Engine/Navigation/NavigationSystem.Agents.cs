@@ -154,9 +154,14 @@ public sealed partial class NavigationSystem
         if (a.pending)
         {
             a.pending = false;
-            if (!StretchRoute(a))
+            var m1 = FrameProfile.Now();
+            bool stretched = StretchRoute(a);
+            EngineContext.Current.Profile?.Add("Plan", "Stretch", m1);
+            if (!stretched)
             {
+                m1 = FrameProfile.Now();
                 if (!ComputePath(a.data, a.simPosition, a.requested, a.areaMask, a.currentPath)) a.currentPath.ClearCorners();
+                EngineContext.Current.Profile?.Add("Plan", "Compute", m1);
                 a.cornerIndex = Math.Min(1, Math.Max(0, a.currentPath.corners.Length - 1));
                 a.plannedTarget = a.requested;
                 a.plannedDataVersion = a.data.Version;
@@ -275,15 +280,22 @@ public sealed partial class NavigationSystem
         float maxReach = 0;
         foreach (var a in stepAgents) maxReach = Math.Max(maxReach, a.radius * 2 + a.speed * AvoidanceHorizon);
         Bucket(Math.Max(maxReach, 0.5f));
+        GatherObstacles();
         foreach (var a in stepAgents)
         {
             if (a.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance || a.data is null) continue;
             var desired = a.desiredVelocity;
             float speed = desired.Length();
             if (speed < 1e-4f) continue;
+            var m0 = FrameProfile.Now();
             GatherNeighbours(a, near);
+            EngineContext.Current.Profile?.Add("Avoid", "Gather", m0);
+            m0 = FrameProfile.Now();
             KeepThoseInReach(a, speed, near);
-            if (near.Count == 0 && obstacles.Count == 0) continue;
+            EngineContext.Current.Profile?.Add("Avoid", "Keep", m0);
+            if (near.Count == 0 && obstacleCount == 0) continue;
+            m0 = FrameProfile.Now();
+            PrepareNeighbours(a);
             float best = float.MaxValue;
             Vector3 chosen = desired;
             foreach (var angle in sampleAngles)
@@ -303,25 +315,46 @@ public sealed partial class NavigationSystem
             }
         done:
             a.avoidVelocity = chosen;
+            EngineContext.Current.Profile?.Add("Avoid", "Sample", m0);
         }
     }
 
     // only those that could meet the agent within the horizon matter, and of those the nearest few
     const int MaxNeighbours = 6;
 
-    static void KeepThoseInReach(NavMeshAgent a, float speed, List<NavMeshAgent> list)
+    readonly float[] nearDistances = new float[MaxNeighbours + 1];
+
+    /// <summary>
+    /// Keeps the neighbours that could meet the agent within the horizon, and of those the nearest
+    /// <see cref="MaxNeighbours"/>: one pass that holds the nearest few in order, as a crowd gathers
+    /// dozens of candidates per agent and sorting them all is what a chase used to spend its time on.
+    /// </summary>
+    void KeepThoseInReach(NavMeshAgent a, float speed, List<NavMeshAgent> list)
     {
-        list.RemoveAll(b =>
+        var flatA = Flat(a.simPosition);
+        var p = a.simPosition;
+        int kept = 0;
+        var distances = nearDistances;
+        for (int i = 0; i < list.Count; i++)
         {
+            var b = list[i];
             float reach = a.radius + b.radius + (speed + b.velocity.Length()) * AvoidanceHorizon;
-            return Vector3.DistanceSquared(Flat(a.simPosition), Flat(b.simPosition)) > reach * reach;
-        });
-        if (list.Count > MaxNeighbours)
-        {
-            var p = a.simPosition;
-            list.Sort((x, y) => Vector3.DistanceSquared(p, x.simPosition).CompareTo(Vector3.DistanceSquared(p, y.simPosition)));
-            list.RemoveRange(MaxNeighbours, list.Count - MaxNeighbours);
+            if (Vector3.DistanceSquared(flatA, Flat(b.simPosition)) > reach * reach) continue;
+            float d = Vector3.DistanceSquared(p, b.simPosition);
+            if (kept == MaxNeighbours && d >= distances[kept - 1]) continue;
+            // insertion into the sorted first few; the farthest drops off the end
+            int at = Math.Min(kept, MaxNeighbours - 1);
+            if (kept < MaxNeighbours) kept++;
+            while (at > 0 && distances[at - 1] > d)
+            {
+                distances[at] = distances[at - 1];
+                list[at] = list[at - 1];
+                at--;
+            }
+            distances[at] = d;
+            list[at] = b;
         }
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     static Vector3 Rotate(Vector3 v, float degrees)
@@ -332,25 +365,70 @@ public sealed partial class NavigationSystem
         return new Vector3(v.X * c + v.Z * s, v.Y, -v.X * s + v.Z * c);
     }
 
+    // Per agent, what its candidate velocities are tested against: each neighbour's offset, velocity
+    // and share of the giving way, and the steered-round obstacles' centres and sizes (once per step).
+    Vector3[] neighbourOffset = new Vector3[MaxNeighbours];
+    Vector3[] neighbourVelocity = new Vector3[MaxNeighbours];
+    float[] neighbourShare = new float[MaxNeighbours];
+    float[] neighbourRadius = new float[MaxNeighbours];
+    Vector3[] obstacleCentre = [];
+    float[] obstacleRadius = [];
+    int obstacleCount;
+
+    void GatherObstacles()
+    {
+        obstacleCount = 0;
+        foreach (var o in obstacles)
+        {
+            if (o.carving || !o.isActiveAndEnabled) continue;
+            if (obstacleCount == obstacleCentre.Length)
+            {
+                Array.Resize(ref obstacleCentre, Math.Max(4, obstacleCount * 2));
+                Array.Resize(ref obstacleRadius, obstacleCentre.Length);
+            }
+            obstacleCentre[obstacleCount] = o.transform.TransformPoint(o.center);
+            obstacleRadius[obstacleCount] = o.FootprintRadius();
+            obstacleCount++;
+        }
+    }
+
+    void PrepareNeighbours(NavMeshAgent a)
+    {
+        if (neighbourOffset.Length < near.Count)
+        {
+            neighbourOffset = new Vector3[near.Count];
+            neighbourVelocity = new Vector3[near.Count];
+            neighbourShare = new float[near.Count];
+            neighbourRadius = new float[near.Count];
+        }
+        var pa = a.simPosition;
+        for (int i = 0; i < near.Count; i++)
+        {
+            var b = near[i];
+            // who gives way: the less important agent, both halves when equal, all of it round a standing agent
+            neighbourShare[i] = b.desiredVelocity.LengthSquared() < 1e-6f || b.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance
+                ? 1f
+                : b.avoidancePriority < a.avoidancePriority ? 0.9f : b.avoidancePriority > a.avoidancePriority ? 0.25f : 0.5f;
+            neighbourOffset[i] = Flat(b.simPosition - pa);
+            neighbourVelocity[i] = b.velocity;
+            neighbourRadius[i] = a.radius + b.radius;
+        }
+    }
+
     float TimeToCollision(NavMeshAgent a, Vector3 candidate)
     {
         float best = float.PositiveInfinity;
         var pa = a.simPosition;
-        foreach (var b in near)
+        var va = a.velocity;
+        for (int i = 0; i < near.Count; i++)
         {
-            // who gives way: the less important agent, both halves when equal, all of it round a standing agent
-            float share = b.desiredVelocity.LengthSquared() < 1e-6f || b.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance
-                ? 1f
-                : b.avoidancePriority < a.avoidancePriority ? 0.9f : b.avoidancePriority > a.avoidancePriority ? 0.25f : 0.5f;
-            var effective = a.velocity + (candidate - a.velocity) / share;
-            float t = CollisionTime(Flat(b.simPosition - pa), Flat(effective - b.velocity), a.radius + b.radius);
+            var effective = va + (candidate - va) / neighbourShare[i];
+            float t = CollisionTime(neighbourOffset[i], Flat(effective - neighbourVelocity[i]), neighbourRadius[i]);
             if (t < best) best = t;
         }
-        foreach (var o in obstacles)
+        for (int i = 0; i < obstacleCount; i++)
         {
-            if (o.carving || !o.isActiveAndEnabled) continue;
-            var p = o.transform.TransformPoint(o.center);
-            float t = CollisionTime(Flat(p - pa), Flat(candidate), a.radius + o.FootprintRadius());
+            float t = CollisionTime(Flat(obstacleCentre[i] - pa), Flat(candidate), a.radius + obstacleRadius[i]);
             if (t < best) best = t;
         }
         return best;
