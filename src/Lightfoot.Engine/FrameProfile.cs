@@ -32,6 +32,9 @@ public sealed class FrameProfile
 
     public static Mark Now() => new(Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
 
+    /// <summary>A mark when profiling, nothing (and no clock read) when not.</summary>
+    public static Mark Start(FrameProfile? profile) => profile is null ? default : Now();
+
     public void Add(string phase, string source, Mark started)
     {
         long elapsed = Stopwatch.GetTimestamp() - started.Ticks;

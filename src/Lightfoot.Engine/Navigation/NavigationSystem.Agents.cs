@@ -111,23 +111,23 @@ public sealed partial class NavigationSystem
             if (a.isActiveAndEnabled) stepAgents.Add(a);
 
         var profile = EngineContext.Current.Profile;
-        var mark = FrameProfile.Now();
+        var mark = FrameProfile.Start(profile);
         foreach (var a in stepAgents) Plan(a);
         profile?.Add("Navigation", "Plan", mark);
-        mark = FrameProfile.Now();
+        mark = FrameProfile.Start(profile);
         foreach (var a in stepAgents) a.avoidVelocity = a.desiredVelocity;
         Avoid(deltaTime);
         profile?.Add("Navigation", "Avoid", mark);
         if (deltaTime > 0)
         {
-            mark = FrameProfile.Now();
+            mark = FrameProfile.Start(profile);
             foreach (var a in stepAgents) Integrate(a, deltaTime);
             profile?.Add("Navigation", "Integrate", mark);
-            mark = FrameProfile.Now();
+            mark = FrameProfile.Start(profile);
             Separate();
             profile?.Add("Navigation", "Separate", mark);
         }
-        mark = FrameProfile.Now();
+        mark = FrameProfile.Start(profile);
         foreach (var a in stepAgents)
         {
             if (a.data is null) continue;
@@ -154,14 +154,9 @@ public sealed partial class NavigationSystem
         if (a.pending)
         {
             a.pending = false;
-            var m1 = FrameProfile.Now();
-            bool stretched = StretchRoute(a);
-            EngineContext.Current.Profile?.Add("Plan", "Stretch", m1);
-            if (!stretched)
+            if (!StretchRoute(a))
             {
-                m1 = FrameProfile.Now();
                 if (!ComputePath(a.data, a.simPosition, a.requested, a.areaMask, a.currentPath)) a.currentPath.ClearCorners();
-                EngineContext.Current.Profile?.Add("Plan", "Compute", m1);
                 a.cornerIndex = Math.Min(1, Math.Max(0, a.currentPath.corners.Length - 1));
                 a.plannedTarget = a.requested;
                 a.plannedDataVersion = a.data.Version;
@@ -279,7 +274,8 @@ public sealed partial class NavigationSystem
         if (stepAgents.Count < 2 && obstacles.Count == 0) return;
         float maxReach = 0;
         foreach (var a in stepAgents) maxReach = Math.Max(maxReach, a.radius * 2 + a.speed * AvoidanceHorizon);
-        Bucket(Math.Max(maxReach, 0.5f));
+        reachCell = Math.Max(maxReach, 0.5f);
+        GridAgents();
         GatherObstacles();
         foreach (var a in stepAgents)
         {
@@ -287,25 +283,22 @@ public sealed partial class NavigationSystem
             var desired = a.desiredVelocity;
             float speed = desired.Length();
             if (speed < 1e-4f) continue;
-            var m0 = FrameProfile.Now();
-            GatherNeighbours(a, near);
-            EngineContext.Current.Profile?.Add("Avoid", "Gather", m0);
-            m0 = FrameProfile.Now();
-            KeepThoseInReach(a, speed, near);
-            EngineContext.Current.Profile?.Add("Avoid", "Keep", m0);
+            NearestInReach(a, speed, near);
             if (near.Count == 0 && obstacleCount == 0) continue;
-            m0 = FrameProfile.Now();
             PrepareNeighbours(a);
             float best = float.MaxValue;
             Vector3 chosen = desired;
-            foreach (var angle in sampleAngles)
+            for (int k = 0; k < sampleAngles.Length; k++)
             {
-                var rot = Rotate(desired, angle);
+                float angle = sampleAngles[k];
+                var rot = k == 0 ? desired : Rotate(desired, sampleCos[k], sampleSin[k]);
                 foreach (var scale in sampleScales)
                 {
                     var candidate = rot * scale;
-                    float tc = TimeToCollision(a, candidate);
                     float penalty = Vector3.Distance(candidate, desired) / speed;
+                    // the collision term only adds: a candidate that loses without it is not tested
+                    if ((angle < 0 ? penalty + 0.01f : penalty) >= best) continue;
+                    float tc = TimeToCollision(a, candidate);
                     if (tc < AvoidanceHorizon) penalty += AvoidanceHorizon / Math.Max(tc, 0.02f);
                     // a hair in favour of passing on the right, so two agents meeting head on pick opposite sides
                     if (angle < 0) penalty += 0.01f;
@@ -315,7 +308,6 @@ public sealed partial class NavigationSystem
             }
         done:
             a.avoidVelocity = chosen;
-            EngineContext.Current.Profile?.Add("Avoid", "Sample", m0);
         }
     }
 
@@ -324,38 +316,121 @@ public sealed partial class NavigationSystem
 
     readonly float[] nearDistances = new float[MaxNeighbours + 1];
 
-    /// <summary>
-    /// Keeps the neighbours that could meet the agent within the horizon, and of those the nearest
-    /// <see cref="MaxNeighbours"/>: one pass that holds the nearest few in order, as a crowd gathers
-    /// dozens of candidates per agent and sorting them all is what a chase used to spend its time on.
-    /// </summary>
-    void KeepThoseInReach(NavMeshAgent a, float speed, List<NavMeshAgent> list)
+    // The agents on a grid of small cells (a head per cell, a chain through the agents), so that the
+    // nearest neighbours are found ring by ring outward instead of by testing the whole crowd.
+    // Neighbours count only within the 3 x 3 squares of this size round an agent's own square.
+    float reachCell = 1f;
+    int[] gridHead = [];
+    int[] gridNext = [];
+    float gridMinX, gridMinZ, gridCell = 1f, gridMaxRadius, gridMaxSpeed;
+    int gridWidth, gridDepth;
+
+    void GridAgents()
     {
+        int n = stepAgents.Count;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        gridMaxRadius = 0;
+        gridMaxSpeed = 0;
+        foreach (var a in stepAgents)
+        {
+            var p = a.simPosition;
+            minX = Math.Min(minX, p.X); maxX = Math.Max(maxX, p.X);
+            minZ = Math.Min(minZ, p.Z); maxZ = Math.Max(maxZ, p.Z);
+            gridMaxRadius = Math.Max(gridMaxRadius, a.radius);
+            gridMaxSpeed = Math.Max(gridMaxSpeed, a.velocity.Length());
+        }
+        if (!(maxX - minX < 1e6f) || !(maxZ - minZ < 1e6f)) { minX = minZ = 0; maxX = maxZ = 0; }
+        // about four agents to a cell over the crowd's extent, and never more cells than the grid can hold
+        float spanX = maxX - minX, spanZ = maxZ - minZ;
+        float cell = Math.Max(Math.Max(0.5f, 2 * gridMaxRadius), MathF.Sqrt(spanX * spanZ / Math.Max(1, n) * 4f));
+        cell = Math.Max(cell, MathF.Sqrt(spanX * spanZ / 65536f));
+        gridCell = cell;
+        gridMinX = minX;
+        gridMinZ = minZ;
+        gridWidth = (int)(spanX / cell) + 1;
+        gridDepth = (int)(spanZ / cell) + 1;
+        int cells = gridWidth * gridDepth;
+        if (gridHead.Length < cells) gridHead = new int[cells];
+        Array.Fill(gridHead, -1, 0, cells);
+        if (gridNext.Length < n) gridNext = new int[n];
+        // filled from the last agent down, so that every cell's chain runs in the agents' order
+        for (int i = n - 1; i >= 0; i--)
+        {
+            int c = GridCell(stepAgents[i].simPosition, out _, out _);
+            gridNext[i] = gridHead[c];
+            gridHead[c] = i;
+        }
+    }
+
+    int GridCell(Vector3 p, out int x, out int z)
+    {
+        x = Math.Clamp((int)((p.X - gridMinX) / gridCell), 0, gridWidth - 1);
+        z = Math.Clamp((int)((p.Z - gridMinZ) / gridCell), 0, gridDepth - 1);
+        return z * gridWidth + x;
+    }
+
+    /// <summary>
+    /// The neighbours that could meet the agent within the horizon, and of those the nearest
+    /// <see cref="MaxNeighbours"/>, nearest first: rings of grid cells outward from the agent's own
+    /// until no agent further out could be nearer than the ones kept or could come within reach.
+    /// </summary>
+    void NearestInReach(NavMeshAgent a, float speed, List<NavMeshAgent> list)
+    {
+        list.Clear();
         var flatA = Flat(a.simPosition);
         var p = a.simPosition;
         int kept = 0;
         var distances = nearDistances;
-        for (int i = 0; i < list.Count; i++)
+        // the furthest any other agent could be and still be in reach
+        float farthest = a.radius + gridMaxRadius + (speed + gridMaxSpeed) * AvoidanceHorizon;
+        GridCell(p, out int cx, out int cz);
+        int ax = (int)MathF.Floor(p.X / reachCell), az = (int)MathF.Floor(p.Z / reachCell);
+        int maxRing = Math.Max(Math.Max(cx, gridWidth - 1 - cx), Math.Max(cz, gridDepth - 1 - cz));
+        for (int ring = 0; ring <= maxRing; ring++)
         {
-            var b = list[i];
-            float reach = a.radius + b.radius + (speed + b.velocity.Length()) * AvoidanceHorizon;
-            if (Vector3.DistanceSquared(flatA, Flat(b.simPosition)) > reach * reach) continue;
-            float d = Vector3.DistanceSquared(p, b.simPosition);
-            if (kept == MaxNeighbours && d >= distances[kept - 1]) continue;
-            // insertion into the sorted first few; the farthest drops off the end
-            int at = Math.Min(kept, MaxNeighbours - 1);
-            if (kept < MaxNeighbours) kept++;
-            while (at > 0 && distances[at - 1] > d)
+            // everyone not yet seen is at least this far away on the ground
+            float beyond = (ring - 1) * gridCell;
+            if (beyond > farthest) break;
+            if (kept == MaxNeighbours && beyond > 0 && beyond * beyond >= distances[kept - 1]) break;
+            for (int z = cz - ring; z <= cz + ring; z++)
             {
-                distances[at] = distances[at - 1];
-                list[at] = list[at - 1];
-                at--;
+                if (z < 0 || z >= gridDepth) continue;
+                bool edgeRow = z == cz - ring || z == cz + ring;
+                for (int x = cx - ring; x <= cx + ring; x += edgeRow || ring == 0 ? 1 : 2 * ring)
+                {
+                    if (x < 0 || x >= gridWidth) continue;
+                    for (int i = gridHead[z * gridWidth + x]; i >= 0; i = gridNext[i])
+                    {
+                        var b = stepAgents[i];
+                        if (b == a) continue;
+                        var q = b.simPosition;
+                        if (Math.Abs((int)MathF.Floor(q.X / reachCell) - ax) > 1 || Math.Abs((int)MathF.Floor(q.Z / reachCell) - az) > 1) continue;
+                        float reach = a.radius + b.radius + (speed + b.velocity.Length()) * AvoidanceHorizon;
+                        if (Vector3.DistanceSquared(flatA, Flat(b.simPosition)) > reach * reach) continue;
+                        float d = Vector3.DistanceSquared(p, b.simPosition);
+                        if (kept == MaxNeighbours && d >= distances[kept - 1]) continue;
+                        // insertion into the sorted first few; the farthest drops off the end
+                        int at = Math.Min(kept, MaxNeighbours - 1);
+                        if (kept < MaxNeighbours) { kept++; list.Add(b); }
+                        while (at > 0 && distances[at - 1] > d)
+                        {
+                            distances[at] = distances[at - 1];
+                            list[at] = list[at - 1];
+                            at--;
+                        }
+                        distances[at] = d;
+                        list[at] = b;
+                    }
+                }
             }
-            distances[at] = d;
-            list[at] = b;
         }
-        list.RemoveRange(kept, list.Count - kept);
     }
+
+    // the sample directions' turns, worked out once
+    static readonly float[] sampleCos = Array.ConvertAll(sampleAngles, d => MathF.Cos(d * (MathF.PI / 180f)));
+    static readonly float[] sampleSin = Array.ConvertAll(sampleAngles, d => MathF.Sin(d * (MathF.PI / 180f)));
+
+    static Vector3 Rotate(Vector3 v, float c, float s) => new(v.X * c + v.Z * s, v.Y, -v.X * s + v.Z * c);
 
     static Vector3 Rotate(Vector3 v, float degrees)
     {

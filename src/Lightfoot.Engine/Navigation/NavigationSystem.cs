@@ -221,21 +221,14 @@ public sealed partial class NavigationSystem : IEngineSystem
 
         var cells = cellScratch;
         bool complete;
-        var m = FrameProfile.Now();
-        var field = UseSharedSearches ? FieldFor(data, goal, endPoint, areaMask) : null;
-        EngineContext.Current.Profile?.Add("Path", "Field", m);
-        m = FrameProfile.Now();
-        if (field is not null && field.Route(start, cells))
+        if (UseSharedSearches && FieldFor(data, goal, endPoint, areaMask).Route(start, cells))
             complete = true;
         else
         {
             SearchFor(data).FindCells(start, goal, areaMask, areaCosts, cells, out complete);
             if (!complete) endPoint = cells.Count > 0 ? data.Centre(cells[^1]) : startPoint;
         }
-        EngineContext.Current.Profile?.Add("Path", "Route", m);
-        m = FrameProfile.Now();
         GridSearch.PullTaut(data, cells, startPoint, endPoint, areaMask, areaCosts, cornerScratch);
-        EngineContext.Current.Profile?.Add("Path", "PullTaut", m);
         path.Set(cornerScratch, complete && reachable ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial);
         return true;
     }
