@@ -272,11 +272,7 @@ public sealed partial class NavigationSystem
     void Avoid(float dt)
     {
         if (stepAgents.Count < 2 && obstacles.Count == 0) return;
-        float maxReach = 0;
-        foreach (var a in stepAgents) maxReach = Math.Max(maxReach, a.radius * 2 + a.speed * AvoidanceHorizon);
-        reachCell = Math.Max(maxReach, 0.5f);
-        GridAgents();
-        GatherObstacles();
+        PrepareAvoidance();
         foreach (var a in stepAgents)
         {
             if (a.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance || a.data is null) continue;
@@ -311,14 +307,36 @@ public sealed partial class NavigationSystem
         }
     }
 
+    void PrepareAvoidance()
+    {
+        float maxReach = 0;
+        foreach (var a in stepAgents) maxReach = Math.Max(maxReach, a.radius * 2 + a.speed * AvoidanceHorizon);
+        reachCell = Math.Max(maxReach, 0.5f);
+        GridAgents();
+        GatherObstacles();
+    }
+
+    /// <summary>The neighbours an agent steers round if it moves at this speed, nearest first (for tests).</summary>
+    internal List<NavMeshAgent> NeighboursFor(NavMeshAgent agent, float speed)
+    {
+        stepAgents.Clear();
+        foreach (var a in agents)
+            if (a.isActiveAndEnabled) stepAgents.Add(a);
+        PrepareAvoidance();
+        var found = new List<NavMeshAgent>();
+        NearestInReach(agent, speed, found);
+        return found;
+    }
+
     // only those that could meet the agent within the horizon matter, and of those the nearest few
-    const int MaxNeighbours = 6;
+    internal const int MaxNeighbours = 6;
 
     readonly float[] nearDistances = new float[MaxNeighbours + 1];
 
     // The agents on a grid of small cells (a head per cell, a chain through the agents), so that the
     // nearest neighbours are found ring by ring outward instead of by testing the whole crowd.
-    // Neighbours count only within the 3 x 3 squares of this size round an agent's own square.
+    // Neighbours count only within the 3 x 3 squares of this size round an agent's own square (the
+    // reach of the fastest agent, so that nobody who could come near in time is left out).
     float reachCell = 1f;
     int[] gridHead = [];
     int[] gridNext = [];
