@@ -13,22 +13,28 @@ using Lightfoot.Game.Scenes;
 namespace Lightfoot.Benchmarks;
 
 /// <summary>
-/// Where a headless frame of a built level goes: the level is built, the burglar runs in slow circles
-/// (it cannot die), the alarm is raised unless asked otherwise, and after a warm-up the frames are
-/// timed twice — plainly for the rate, then with the frame profile on for the share of each phase,
-/// system and behaviour type, with the bytes allocated per frame.
-/// Run: <c>dotnet run -c Release --project bench/Lightfoot.Benchmarks -- profile [level] [--before-alarm] [--frames N]</c>.
+/// Where a headless frame of a built level goes: the level is built and the alarm raised, with the
+/// burglar running in slow circles (it cannot die), or before the alarm with the burglar waiting at the
+/// entrance. The first frames are timed on their own, then after a warm-up the steady rate (best of
+/// three rounds) and, with the frame profile on, the time and bytes allocated per phase, system and
+/// behaviour type.
+/// Run: <c>dotnet run -c Release --project bench/Lightfoot.Benchmarks -- profile [level] [--before-alarm] [--frames N]
+/// [--warm-up N] [--bodies] [--still]</c> (<c>--bodies</c> lists the physics bodies by kind and object, <c>--still</c>
+/// stops the burglar after the warm-up); <c>profile crowd [agents] [--digest]</c> profiles the navigation of a
+/// chasing crowd (the digest tells whether a change moved anyone); <c>profile log</c> times a warning.
 /// </summary>
 public static class SimulationProfile
 {
-    public sealed record Result(double FramesPerSecond, double BytesPerFrame, int Guards, FrameProfile Profile, int ProfiledFrames);
+    public sealed record Result(double FramesPerSecond, double BytesPerFrame, int Guards, FrameProfile Profile, int ProfiledFrames, bool AlarmRaised);
 
     public static void Run(string[] args)
     {
+        if (args is ["log", ..]) { LogCost(); return; }
         if (args is ["crowd", ..]) { Crowd(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 100, args.Contains("--digest")); return; }
         int level = 127;
         bool alarm = true;
         int frames = 600, warmUp = 300;
+        bool bodies = args.Contains("--bodies"), still = args.Contains("--still");
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--before-alarm") alarm = false;
@@ -36,13 +42,13 @@ public static class SimulationProfile
             else if (args[i] == "--warm-up") warmUp = int.Parse(args[++i]);
             else if (int.TryParse(args[i], out int n)) level = n;
         }
-        var result = Run(level, alarm, frames, warmUp);
-        Console.WriteLine($"level {level}, {(alarm ? "after" : "before")} the alarm, {result.Guards} guards: " +
+        var result = Run(level, alarm, frames, warmUp, bodies, still);
+        Console.WriteLine($"level {level}, {(alarm ? "after" : "before")} the alarm{(!alarm && result.AlarmRaised ? " (a guard raised it meanwhile)" : "")}, {result.Guards} guards: " +
                           $"{result.FramesPerSecond:F0} frames/s, {result.BytesPerFrame / 1024:F1} KiB allocated per frame");
         Print(result.Profile, result.ProfiledFrames);
     }
 
-    public static Result Run(int level, bool alarm, int frames, int warmUpFrames = 300)
+    public static Result Run(int level, bool alarm, int frames, int warmUpFrames = 300, bool listBodies = false, bool stopBurglar = false)
     {
         using var host = new HeadlessHost(1.0 / 60.0);
         EngineContext.Current = host.Context;
@@ -62,7 +68,9 @@ public static class SimulationProfile
             camera.target = player.GetComponentInChildren<Lightfoot.Engine.Physics.Rigidbody>(true);
             camera.pelvis = ((ICameraPlayer)player).Pelvis;
         }
-        joystick.steering = () =>
+        // Before the alarm the burglar waits at the entrance, out of sight, while the guards patrol.
+        if (!alarm) joystick.steering = () => Vector2.Zero;
+        else joystick.steering = () =>
         {
             float a = (float)Lightfoot.Engine.Timing.Time.timeAsDouble * 0.4f;
             return new Vector2(MathF.Cos(a), MathF.Sin(a));
@@ -75,7 +83,7 @@ public static class SimulationProfile
         host.RunFrames(warmUpFrames);
         double coldRate = warmUpFrames / clock.Elapsed.TotalSeconds;
         while (clock.Elapsed.TotalSeconds < 2.0) host.RunFrames(30);
-        if (System.Environment.GetEnvironmentVariable("PROFILE_STILL") is not null) joystick.steering = () => Vector2.Zero;
+        if (stopBurglar) joystick.steering = () => Vector2.Zero;
 
         // The steady rate: the best of a few rounds, since the machine is shared.
         GC.Collect();
@@ -96,7 +104,7 @@ public static class SimulationProfile
         host.RunFrames(frames);
         host.Context.Profile = null;
         int guards = EngineObject.FindObjectsOfType<ZombieController>().Length;
-        if (System.Environment.GetEnvironmentVariable("PROFILE_BODIES") is not null)
+        if (listBodies)
             foreach (var g in host.Context.GetSystem<Lightfoot.Engine.Physics.PhysicsSystem>().World.Bodies
                          .GroupBy(b => $"{b.Kind} {(b.Owner as Component)?.gameObject.name} active={b.jitter.IsActive}").OrderBy(g => g.Key))
             {
@@ -109,9 +117,10 @@ public static class SimulationProfile
                           $"; jitter bodies {world.jitter.RigidBodies.Count}, active {world.jitter.RawData.ActiveRigidBodies.Length}, contacts {world.jitter.RawData.ActiveContacts.Length}, constraints {world.jitter.RawData.ActiveConstraints.Length}+{world.jitter.RawData.ActiveSmallConstraints.Length}, proxies {world.jitter.DynamicTree.Proxies.Count}");
         foreach (var t in EngineObject.FindObjectsOfType<Transform>(true))
             if (t.parent is null && !t.IsDestroyed) EngineObject.DestroyImmediate(t.gameObject);
+        bool raised = ZombieController.IsPlayerFound.Value;
         ZombieController.IsPlayerFound.Value = false;
         ZombieController.EndReached.Value = false;
-        return new Result(frames / best, (double)bytes / (frames * Rounds), guards, profile, frames);
+        return new Result(frames / best, (double)bytes / (frames * Rounds), guards, profile, frames, raised);
     }
 
     /// <summary>
@@ -166,6 +175,21 @@ public static class SimulationProfile
         }
         Console.WriteLine($"{guards} agents chasing: navigation update {best:F3} ms per frame (best of 5 rounds of 120 frames), first profiled round {navigationPerFrame:F3}");
         Print(profile, 120);
+    }
+
+    /// <summary>What a warning costs, kept only and echoed to standard error as the desktop program does.</summary>
+    static void LogCost()
+    {
+        foreach (bool echo in new[] { false, true, false, true })
+        {
+            var context = EngineContext.Fresh();
+            context.Log.EchoToConsole = echo;
+            const int Lines = 20_000;
+            var clock = Stopwatch.StartNew();
+            for (int i = 0; i < Lines; i++) Lightfoot.Engine.Logging.Debug.LogWarning("Target is null");
+            Console.WriteLine($"echo {echo}: {clock.Elapsed.TotalMilliseconds * 1000 / Lines:F2} µs per warning");
+            context.Dispose();
+        }
     }
 
     public static void Print(FrameProfile profile, int frames)

@@ -141,14 +141,22 @@ sealed class DistanceField
         int c = start;
         cells.Add(c);
         int guard = data.CellCount;
+        var area = data.area;
+        var offsets = data.StepOffsets;
+        var dxs = NavMeshData.dxs;
+        var dzs = NavMeshData.dzs;
+        int width = data.width;
+        int mask = AreaMask;
         while (c != Goal && guard-- > 0)
         {
             int next = -1;
             int best = int.MaxValue;
             for (int dir = 0; dir < 8; dir++)
             {
-                int n = data.Step(c, dir, AreaMask);
-                if (n < 0 || !settled[n]) continue;
+                // NavMeshData.Step written out, as in Reaches
+                int n = c + offsets[dir];
+                if (!settled[n] || !Open(area[n], mask)) continue;
+                if (dir >= 4 && (!Open(area[c + dxs[dir]], mask) || !Open(area[c + dzs[dir] * width], mask))) continue;
                 int via = cost[n] + StepCost(c, n, dir);
                 if (via < best) { best = via; next = n; }
             }
