@@ -63,6 +63,7 @@ sealed class DesktopHost
             context.ScreenDpi = 96f * Raylib.GetWindowScaleDPI().X;
             RaylibInput.Read(context.Input, h);
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            bool snapshot = Raylib.IsKeyPressed(KeyboardKey.F12);
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) { focused = nowFocused; context.NotifyPause(!focused); }
             int target = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : 60;
@@ -83,6 +84,7 @@ sealed class DesktopHost
                 TextOverlay.Draw(RenderWorld.Current, font, w, h);
                 canvases.Draw(Lightfoot.Engine.UI.UISystem.Current, w, h);
                 if (capture) saved = Capture(options.Screenshot!);
+                else if (snapshot) Debug.Log("Screenshot saved: " + Capture(Path.Combine(context.DataFolder, "screenshots", $"lightfoot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
                 Raylib.EndDrawing();
             });
             audio.Update();

@@ -54,14 +54,17 @@ public class WindowTests
             if (window.Length == 0) Thread.Sleep(200);
         }
         Assert.True(window.Length > 0, "no window appeared:\n" + game.Output);
-        Thread.Sleep(500);
+        // The first frames build the level; events sent before the loop runs steadily may be read
+        // together in one frame, so wait until it draws.
+        Assert.True(game.WaitForOutput("First frame drawn"), "the game never drew:\n" + game.Output);
+        Thread.Sleep(1000);
 
         Xdotool("mousemove", "--window", window, "180", "400");
         Thread.Sleep(150);
         Xdotool("mousedown", "1");
-        Thread.Sleep(150);
+        Assert.True(game.WaitForOutput("Pointer pressed"), "the press never reached the game:\n" + game.Output);
         Xdotool("mousemove", "--window", window, "180", "300");
-        Thread.Sleep(300);
+        Thread.Sleep(400);
         Xdotool("mouseup", "1");
 
         Assert.True(game.WaitForOutput("Pointer released"), "the release never reached the game:\n" + game.Output);

@@ -27,6 +27,10 @@ sealed class SceneRenderer : IDisposable
     readonly ShadowMap shadow;
     RenderTexture2D sceneTarget;
     readonly List<(MeshRenderer r, float distance)> transparent = [];
+    readonly Dictionary<DynamicBatch, GpuBatch> gpuBatches = [];
+    readonly List<GpuBatch> activeBatches = [];
+    readonly HashSet<Renderer> batched = [];
+    readonly List<DynamicBatch> deadBatches = [];
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
     public SceneRenderer()
@@ -60,6 +64,8 @@ sealed class SceneRenderer : IDisposable
 
         Matrix4x4 lightVP = Matrix4x4.Identity;
         bool shadows = sun is not null && sun.shadows != LightShadows.None && shadow.Ready && cam is not null;
+        if (cam is not null) PrepareCulling(cam);
+        PrepareBatches(world);
         if (shadows) lightVP = RenderShadows(world, cam!, sun!);
 
         // Straight to the window (and its multisampling) unless a colour filter needs the picture first.
@@ -74,7 +80,6 @@ sealed class SceneRenderer : IDisposable
         {
             Raylib.BeginMode3D(ToRaylibCamera(cam, width, height));
             SetFrameUniforms(settings, sun, cam, lightVP, shadows);
-            PrepareCulling(cam);
             DrawOpaque(world);
             DrawTransparent(world, cam);
             EffectsRenderer.Draw(world, cam);
@@ -145,18 +150,39 @@ sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(lightCam);
         var view = Rlgl.GetMatrixModelview();
         var proj = Rlgl.GetMatrixProjection();
+        // Only casters inside the shadow box matter; the rest of a big level would double the draws.
+        var sunForward = sun.transform.forward;
+        var sunRight = Vector3.Normalize(Vector3.Cross(MathF.Abs(sunForward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, sunForward));
+        var sunUp = Vector3.Cross(sunForward, sunRight);
         foreach (var r in world.Renderers)
         {
-            if (r is not MeshRenderer mr || !r.isVisible || r.shadowCastingMode == ShadowCastingMode.Off) continue;
+            if (r is not MeshRenderer mr || !r.isVisible || r.shadowCastingMode == ShadowCastingMode.Off || batched.Contains(r)) continue;
             if (IsTransparent(mr.sharedMaterial)) continue;
             var mesh = mr.DrawnMesh;
             if (mesh is null || mesh.vertexCount == 0) continue;
+            var b = mr.bounds;
+            var offset = b.center - focus;
+            float reach = ShadowHalfExtent + b.extents.Length();
+            if (MathF.Abs(Vector3.Dot(offset, sunRight)) > reach || MathF.Abs(Vector3.Dot(offset, sunUp)) > reach) continue;
+            // A caster matters when it or the shadow it throws on the floor is in view.
+            if (sunForward.Y < -0.05f)
+            {
+                var reachFloor = b;
+                reachFloor.Encapsulate(b.center + sunForward * (MathF.Max(0f, b.max.Y) / -sunForward.Y));
+                if (!InView(reachFloor)) continue;
+            }
             var model = ModelMatrix(mr.transform);
             foreach (var (_, piece) in gpu.Mesh(mesh).Pieces)
             {
                 Raylib.DrawMesh(piece, depthMaterial, model);
                 DrawCalls++;
             }
+        }
+        foreach (var b in activeBatches)
+        {
+            if (!InView(b.Bounds)) continue;
+            Raylib.DrawMesh(b.Mesh, depthMaterial, Matrix4x4.Identity);
+            DrawCalls++;
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
@@ -223,16 +249,48 @@ sealed class SceneRenderer : IDisposable
         return (MathF.Abs(c.X) - c.Z * cullTanX) / sx <= r && (MathF.Abs(c.Y) - c.Z * cullTanY) / sy <= r;
     }
 
-    void DrawOpaque(RenderWorld world)
+    unsafe void DrawOpaque(RenderWorld world)
     {
         foreach (var r in world.Renderers)
         {
-            if (r is not MeshRenderer mr || !r.isVisible) continue;
+            if (r is not MeshRenderer mr || !r.isVisible || batched.Contains(r)) continue;
             if (!InView(mr.bounds)) continue;
             var mesh = mr.DrawnMesh;
             if (mesh is null || mesh.vertexCount == 0) continue;
             if (IsTransparent(mr.sharedMaterial)) continue;
             DrawMesh(mr, mesh);
+        }
+        Set(lit, "unlit", 0f);
+        litMaterial.Maps[0].Color = Color.White;
+        litMaterial.Maps[0].Texture = DefaultTexture;
+        foreach (var b in activeBatches)
+        {
+            if (!InView(b.Bounds)) continue;
+            Raylib.DrawMesh(b.Mesh, litMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+    }
+
+    /// <summary>Builds this frame's batched meshes and notes which renderers they already draw.</summary>
+    void PrepareBatches(RenderWorld world)
+    {
+        batched.Clear();
+        activeBatches.Clear();
+        foreach (var batch in world.Batches)
+        {
+            if (!batch.enabled || batch.gameObject is not { activeInHierarchy: true }) continue;
+            if (!gpuBatches.TryGetValue(batch, out var gb)) gpuBatches[batch] = gb = new GpuBatch();
+            if (!gb.Build(batch)) continue;
+            activeBatches.Add(gb);
+            foreach (var part in gb.Members) batched.Add(part);
+        }
+        deadBatches.Clear();
+        foreach (var batch in gpuBatches.Keys)
+            if (batch.IsDestroyed) deadBatches.Add(batch);
+        foreach (var batch in deadBatches)
+        {
+            gpuBatches[batch].Dispose();
+            gpuBatches.Remove(batch);
         }
     }
 
@@ -313,6 +371,8 @@ sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var b in gpuBatches.Values) b.Dispose();
+        gpuBatches.Clear();
         gpu.Dispose();
         shadow.Dispose();
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);

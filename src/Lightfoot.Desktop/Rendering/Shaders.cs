@@ -133,10 +133,12 @@ static class Shaders
             float fill = clamp(slide * 2.0, 0.0, 1.0);
             float edge = smoothstep(fill - 0.04, fill, r);
             vec3 rgb = mix(alertColor.rgb, colDiffuse.rgb, fill > 0.0 ? edge : 1.0);
-            float a = mix(0.62, 0.28, r) * colDiffuse.a;
-            a *= 1.0 - smoothstep(0.93, 1.0, r) * 0.6;
-            // A thin bright rim reads well on every floor.
-            a += (1.0 - smoothstep(0.0, 0.03, abs(r - 0.985))) * 0.25;
+            float a = mix(0.7, 0.36, r) * colDiffuse.a;
+            a *= 1.0 - smoothstep(0.93, 1.0, r) * 0.5;
+            // A thin, deeper-toned rim: it reads on pale floors where the fill alone would wash out.
+            float rim = 1.0 - smoothstep(0.0, 0.03, abs(r - 0.985));
+            rgb = mix(rgb, rgb * vec3(1.0, 0.7, 0.35), rim * 0.8);
+            a += rim * 0.35;
             if (fill > 0.0) a = max(a, (1.0 - edge) * 0.7);
             finalColor = vec4(rgb, clamp(a * opacity, 0.0, 1.0));
         }

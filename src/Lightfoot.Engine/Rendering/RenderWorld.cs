@@ -13,6 +13,7 @@ public sealed class RenderWorld : IEngineSystem
     readonly List<Camera> cameras = [];
     readonly List<IRenderSimulated> simulated = [];
     readonly List<ScreenText> texts = [];
+    readonly List<DynamicBatch> batches = [];
 
     public static RenderWorld Current => EngineContext.Current.GetSystem<RenderWorld>();
 
@@ -32,6 +33,10 @@ public sealed class RenderWorld : IEngineSystem
     internal void Remove(Light l) => lights.Remove(l);
     internal void Add(Camera c) => cameras.Add(c);
     internal void Remove(Camera c) => cameras.Remove(c);
+    /// <summary>Hierarchies the renderer may draw as one mesh each.</summary>
+    public IReadOnlyList<DynamicBatch> Batches => batches;
+    internal void Add(DynamicBatch b) => batches.Add(b);
+    internal void Remove(DynamicBatch b) => batches.Remove(b);
     internal void Add(ScreenText t) => texts.Add(t);
     internal void Remove(ScreenText t) => texts.Remove(t);
     internal void Add(IRenderSimulated s) => simulated.Add(s);

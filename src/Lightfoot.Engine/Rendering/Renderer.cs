@@ -63,6 +63,15 @@ public abstract class Renderer : Component
         instanced = true;
     }
 
-    protected internal override void OnAttached() => RenderWorld.Current.Add(this);
-    protected internal override void OnRemoved() => RenderWorld.Current.Remove(this);
+    protected internal override void OnAttached()
+    {
+        RenderWorld.Current.Add(this);
+        DynamicBatch.HierarchyVersion++;
+    }
+
+    protected internal override void OnRemoved()
+    {
+        RenderWorld.Current.Remove(this);
+        DynamicBatch.HierarchyVersion++;
+    }
 }

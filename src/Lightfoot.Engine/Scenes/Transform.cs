@@ -51,6 +51,7 @@ public class Transform : Component
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
+        Rendering.DynamicBatch.HierarchyVersion++;
         if (newParent == parentTransform) return;
         for (var p = newParent; p is not null; p = p.parentTransform)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant");

@@ -1,6 +1,7 @@
 using System.Collections;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Engine.Timing;
+using Lightfoot.Game.Content.Audio;
 using Lightfoot.Game.Core;
 using Lightfoot.Game.Level;
 using Lightfoot.Game.Services;
@@ -23,7 +24,10 @@ public sealed partial class GameController : MonoBehaviour
     public EnvironmentController? environmentController;
     public LevelCreator? levelCreator;
     public Engine.Navigation.NavMeshSurface? navMeshSurface;
+    public LevelMusic? levelMusic;
     public float fadeDelay = 3f;
+    /// <summary>Tutorial texts: the group, then the ones shown only on levels 1, 2 and the first bonus attempt.</summary>
+    public GameObject? tutoTexts, tutoTextLvl1_Steal, tutoTextLvl1_Jump, tutoTextLvl2_Dodge, tutoTextLvl2_Jump, tutoTextBonus_CollectIngots;
     public float fadeDuration = 1f;
     public int defaultMoneyEarned = LevelRewards.DefaultMoneyEarned;
     public int moneyUnspotted = LevelRewards.DefaultMoneyUnspotted;
@@ -34,6 +38,7 @@ public sealed partial class GameController : MonoBehaviour
     public Level.Environment? environment;
     public LevelStartController? levelStartController;
     public LevelFinishController? levelFinishController;
+    public Actors.PlayerController? player;
     public ObjectiveIndicator? objectiveIndicator;
     public bool spottedBeforeReachingTarget;
     public bool revived;
@@ -54,20 +59,40 @@ public sealed partial class GameController : MonoBehaviour
 
     /// <summary>Raised when the success panel should show the money of the attempt (the result screens listen).</summary>
     public static event Action<int>? OnSuccessMoney;
+    /// <summary>Raised when the fail panel should come up, three real seconds after the burglar's death.</summary>
+    public static event Action<float>? OnFailPanelRequested;
+    /// <summary>Raised when a revived burglar's fail panel should go away.</summary>
+    public static event Action? OnFailPanelHidden;
+
     /// <summary>Raised as the scene is about to reload, so game-wide flags owned elsewhere reset with ours.</summary>
     public static event Action? OnBeforeReload;
 
     public override void Awake()
     {
+        // Nothing of the half-built level may show or sound before the delayed set-up is done.
+        Transition.FadeIn(0f, null);
+        SoundManager.FadeVolume(0f, 0f);
         Time.targetFrameRate = 60;
         levelIndex = SaveManager.GetCurrentLevel();
         environment = environmentController?.SetupEnviromnent(levelIndex);
+        if (environment is not null)
+            levelMusic?.SetClips(MusicClip("music_home"), MusicClip(environment.ambientInfiltrationMusic), MusicClip(environment.ambientEscapeMusic));
+        tutoTexts?.SetActive(true);
+        tutoTextLvl1_Steal?.SetActive(levelIndex == 1);
+        tutoTextLvl1_Jump?.SetActive(levelIndex == 1);
+        tutoTextLvl2_Dodge?.SetActive(levelIndex == 2);
+        tutoTextLvl2_Jump?.SetActive(levelIndex == 2);
+        // The home loop starts at once on later scenes, unless the player comes back from a failure.
+        if (!justLost) levelMusic?.PlayHome();
+        firstInit = false;
         ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
         Actors.ZombieAnimation.playFootstepsSound = true;
+        Actors.Collectible.OnCollected += Collectible_OnCollected;
     }
 
     public override void Start()
     {
+        tutoTextBonus_CollectIngots?.SetActive(levelIndex == 5 && BonusLevelFlag.isLevelBonus.Value);
         InitLevel();
         Setup();
         dailyMissionsDisplayed = false;
@@ -77,6 +102,8 @@ public sealed partial class GameController : MonoBehaviour
     {
         ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         UnwireGuards();
+        Actors.Collectible.OnCollected -= Collectible_OnCollected;
+        if (player is not null) player.isDead.OnValueChanged -= IsDead_OnValueChanged;
     }
 
     void InitLevel()
@@ -87,6 +114,8 @@ public sealed partial class GameController : MonoBehaviour
         levelFinishController = environmentController?.PlaceFinish(levelCreator.endPosition);
         // The first level has no guard at the exit.
         if (levelIndex == 1 && levelFinishController?.lastEnemy is { } lastEnemy) Destroy(lastEnemy);
+        player = FindObjectOfType<Actors.PlayerController>();
+        if (player is not null) player.isDead.OnValueChanged += IsDead_OnValueChanged;
         WireCameras();
     }
 
@@ -107,6 +136,8 @@ public sealed partial class GameController : MonoBehaviour
         StaticRigidbodyKinematic.isKinematic.Value = false;
         MeshCombiner.TriggerCombine();
         navMeshSurface?.BuildNavMesh();
+        Transition.FadeOut(0.5f, null);
+        SoundManager.FadeVolume(1f, 1f);
         AnalyticsManagerLurkwell.LevelLaunched(levelIndex);
         if (levelCreator is not null) OnLevelCreated?.Invoke(levelCreator);
     }
@@ -119,20 +150,51 @@ public sealed partial class GameController : MonoBehaviour
         levelFinishController?.windowOpen?.SetActive(true);
     }
 
-    /// <summary>A guard has found the burglar: the alarm lights come up.</summary>
-    public void IsPlayerFound_OnValueChanged(bool value)
+    /// <summary>A guard has found the burglar: the alarms ring, the music turns and the lights come up.</summary>
+    public void IsPlayerFound_OnValueChanged(bool value, bool previous = false)
     {
         if (!value) return;
         if (!ArtStolen.Value) spottedBeforeReachingTarget = true;
+        player?.Spotted();
+        levelMusic?.SwitchToAlarm();
         environmentController?.SwitchLightOn();
     }
 
     public void AddCollectibleMoney(int moneyGain) => collectiblesMoney += moneyGain;
 
+    void Collectible_OnCollected(Actors.Collectible collectible) => AddCollectibleMoney(collectible.moneyGain);
+
+    /// <summary>The player pressed Play: the home loop gives way to the infiltration loop.</summary>
+    public void PlayLevel() => levelMusic?.PlayInfiltration();
+
+    /// <summary>The burglar died (true) or was revived (false).</summary>
+    public void IsDead_OnValueChanged(bool dead, bool previous = false)
+    {
+        if (dead)
+        {
+            AnalyticsManagerLurkwell.LevelFailed(levelIndex);
+            levelMusic?.StopEscape();
+            StartCoroutine(FailPanelAfterDeath());
+        }
+        else
+        {
+            OnFailPanelHidden?.Invoke();
+        }
+    }
+
+    IEnumerator FailPanelAfterDeath()
+    {
+        // Real time: the death slows the game down.
+        yield return new WaitForSecondsRealtime(3f);
+        OnFailPanelRequested?.Invoke(fadeDuration);
+    }
+
     public void RevivePlayer()
     {
         OnRevive?.Invoke();
         revived = true;
+        player?.Revive();
+        levelMusic?.ResumeEscape();
     }
 
     /// <summary>The burglar reached the exit: the level counts as completed and the stored level moves on.</summary>
@@ -145,6 +207,7 @@ public sealed partial class GameController : MonoBehaviour
         int next = SaveManager.NextLevel();
         int perEnvironment = Math.Max(1, AnalyticsManagerLurkwell.levelsByEnvironment);
         if ((current - 1) / perEnvironment != (next - 1) / perEnvironment) OnNewEnvironmentReached?.Invoke();
+        levelMusic?.FadeOutEscape(2f);
         StartCoroutine(ShowSuccess(bonus));
     }
 
@@ -164,6 +227,16 @@ public sealed partial class GameController : MonoBehaviour
         return money + BonusMoney(levelIndex);
     }
 
+    /// <summary>
+    /// The music clip of a name, or none. Synthesising a loop takes whole seconds, far too long for the
+    /// frame that builds the level, so the attempt only takes clips that are ready: whoever makes the
+    /// music ahead of time (a loading step) points this at its cache.
+    /// </summary>
+    public static Func<string, Engine.Audio.AudioClip?> MusicClip { get; set; } = _ => null;
+
+    /// <summary>The synthesised clip of a name, made now if need be; none when the game has no sound of that name.</summary>
+    public static Engine.Audio.AudioClip? SynthesisedClip(string name) => GameSounds.Names.Contains(name) ? GameSounds.Get(name) : null;
+
     public static int BonusMoney(int levelIndex) => LevelRewards.BonusMoney(levelIndex);
 
     /// <summary>The most a level can pay with the scene controller's settings (the defaults without one).</summary>
@@ -177,6 +250,14 @@ public sealed partial class GameController : MonoBehaviour
 
     /// <summary>Starts the next attempt: resets the game-wide flags and loads the scene again.</summary>
     public static void ReloadScene()
+    {
+        SoundManager.FadeVolume(0f, 1f);
+        // Without the fade overlay there is nothing to wait for.
+        if (Transition.Instance is { } transition) transition.Fade(true, 0.5f, ReloadWhenCovered);
+        else ReloadWhenCovered();
+    }
+
+    static void ReloadWhenCovered()
     {
         Time.timeScale = 1f;
         Time.fixedDeltaTime = 0.02f;

@@ -33,7 +33,7 @@ public sealed class LevelContent
     }
 
     /// <summary>The content folder beside the program.</summary>
-    public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content", FolderName);
+    public static string DefaultFolder => Path.Combine(ZentroTools.ContentAsset.Folder, FolderName);
 
     static LevelContent? defaultContent;
 

@@ -134,7 +134,7 @@ public sealed class LevelCreator : MonoBehaviour
 
         var guards = instance.GetComponentsInChildren<GuardMarker>(true);
         if (guards.Length == 0) return;
-        if (guards.Length != placement.guardCount)
+        if (guards.Length != placement.guardCount && placement.kind != LevelTemplateKind.PatrolOnPath)
             Debug.LogWarning($"{placement.templateId} holds {guards.Length} guards, the catalog says {placement.guardCount}");
         int end = placement.keptGuardStart + placement.keptGuardCount;
         bool isRoom = placement.kind is LevelTemplateKind.PoliceRoomLeft or LevelTemplateKind.PoliceRoomCenter or LevelTemplateKind.PoliceRoomRight;

@@ -29,6 +29,6 @@ public static class LevelLayers
         if (LayerMask.LayerToName(layer) == "") LayerMask.SetLayerName(layer, name);
     }
 
-    /// <summary>The layers a guard cannot see through.</summary>
+    /// <summary>The layers a guard cannot see through: the cones' obstacle mask.</summary>
     public static int SightBlockers => 1 << Obstacle;
 }

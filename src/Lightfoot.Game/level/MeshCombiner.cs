@@ -29,8 +29,12 @@ public sealed class MeshCombiner : MonoBehaviour
 
     /// <summary>Materials in the order first met during the last combine.</summary>
     public List<Material> materialList { get; } = new();
-    /// <summary>Renderers grouped by their exact material sequence, groups and members in the order met.</summary>
-    public List<(Material[] materials, List<MeshRenderer> renderers)> meshRenderersByMaterials { get; } = new();
+    /// <summary>
+    /// Renderers grouped by their exact material sequence and by whether they cast shadows, groups and
+    /// members in the order met. Flat floor pieces cast none, and merging them into a casting mesh would
+    /// speckle the floor with their shadows.
+    /// </summary>
+    public List<(Material[] materials, bool castsShadows, List<MeshRenderer> renderers)> meshRenderersByMaterials { get; } = new();
     /// <summary>The combined objects the last combine made.</summary>
     public List<GameObject> combined { get; } = new();
 
@@ -60,22 +64,22 @@ public sealed class MeshCombiner : MonoBehaviour
             if (materials.Length == 0) continue;
             foreach (var m in materials)
                 if (!materialList.Contains(m)) materialList.Add(m);
-            Group(materials).Add(renderer);
+            Group(materials, renderer.shadowCastingMode != ShadowCastingMode.Off).Add(renderer);
         }
 
         var toLocal = transform.worldToLocalMatrix;
-        foreach (var (materials, renderers) in meshRenderersByMaterials)
+        foreach (var (materials, castsShadows, renderers) in meshRenderersByMaterials)
             foreach (var batch in Batches(renderers, r => r.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount))
-                combined.Add(Build(materials, batch, toLocal));
+                combined.Add(Build(materials, castsShadows, batch, toLocal));
     }
 
     // The exact sequence of materials is the key: two renderers share a mesh only when they would draw alike.
-    List<MeshRenderer> Group(Material[] materials)
+    List<MeshRenderer> Group(Material[] materials, bool castsShadows)
     {
-        foreach (var (key, list) in meshRenderersByMaterials)
-            if (key.AsSpan().SequenceEqual(materials)) return list;
+        foreach (var (key, casts, list) in meshRenderersByMaterials)
+            if (casts == castsShadows && key.AsSpan().SequenceEqual(materials)) return list;
         var made = new List<MeshRenderer>();
-        meshRenderersByMaterials.Add((materials, made));
+        meshRenderersByMaterials.Add((materials, castsShadows, made));
         return made;
     }
 
@@ -109,7 +113,7 @@ public sealed class MeshCombiner : MonoBehaviour
         return batches;
     }
 
-    GameObject Build(Material[] materials, List<MeshRenderer> batch, Matrix4x4 toLocal)
+    GameObject Build(Material[] materials, bool castsShadows, List<MeshRenderer> batch, Matrix4x4 toLocal)
     {
         var builder = new MeshBuilder();
         foreach (var renderer in batch)
@@ -123,7 +127,7 @@ public sealed class MeshCombiner : MonoBehaviour
         var go = new GameObject(name, transform);
         go.AddComponent<MeshFilter>().sharedMesh = builder.ToMesh(name);
         var meshRenderer = go.AddComponent<MeshRenderer>();
-        meshRenderer.shadowCastingMode = shadowCastingMode;
+        meshRenderer.shadowCastingMode = castsShadows ? shadowCastingMode : ShadowCastingMode.Off;
         meshRenderer.receiveShadows = receiveShadows;
         meshRenderer.sharedMaterials = materials;
         return go;

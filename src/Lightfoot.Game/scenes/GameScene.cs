@@ -55,14 +55,20 @@ public static class GameScene
             c.templatesFor = For;
             c.fewerEnemiesABTest = Services.GameABTests.Get(Services.GameABTests.FewerEnemies);
             c.incrementalABTest = Services.GameABTests.Get(Services.GameABTests.Incremental);
-            c.fewerEnemiesABTest = Services.GameABTests.Get(Services.GameABTests.FewerEnemies);
-            c.incrementalABTest = Services.GameABTests.Get(Services.GameABTests.Incremental);
         });
 
+        var music = new GameObject("Music").AddComponent<LevelMusic>();
+        music.homeMusic = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
+        music.ambientInfiltration = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
+        music.ambientEscape = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
+
         CameraController.CreateRig();
+        UI.UIManager.Create();
+        new GameObject("Joystick").AddComponent<Actors.StretchJoystick>();
 
         return new GameObject("GameController").AddComponent<GameController>(c =>
         {
+            c.levelMusic = music;
             c.environmentController = environmentController;
             c.levelCreator = levelCreator;
             c.navMeshSurface = navMeshSurface;

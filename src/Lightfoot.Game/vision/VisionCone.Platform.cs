@@ -42,7 +42,8 @@ public partial class VisionCone
     public static Material CreateMaterial()
     {
         var material = new Material(ShaderName) { name = "Vision Cone", transparent = true, doubleSided = true, renderQueue = 3000 };
-        material.color = new Color(1f, 1f, 0.85f, 1f);
+        // A warm yellow reads on pale marble and on dark floors alike; white vanishes on the light galleries.
+        material.color = new Color(1f, 0.84f, 0.32f, 1f);
         material.SetColor("_AlertColor", new Color(1f, 0.2f, 0.15f, 1f));
         material.SetFloat(OpacityProperty, 1f);
         material.SetFloat(SlideProperty, 0f);

@@ -86,3 +86,27 @@ public class CameraAndMaterialTests
         Assert.All(trail.Points, p => Assert.True(p.age <= trail.time));
     }
 }
+
+public class DynamicBatchTests
+{
+    [Fact]
+    public void PartsFollowTheHierarchyAsLimbsJoinAndLeave()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("Character");
+        var batch = root.AddComponent<DynamicBatch>();
+        var mat = new Material();
+        var arm = MeshObject.Create("Arm", PrimitiveMeshes.Box(Vector3.One), mat, root.transform);
+        var leg = MeshObject.Create("Leg", PrimitiveMeshes.Box(Vector3.One), mat, root.transform);
+        Assert.Equal(2, batch.Parts.Count);
+
+        // A ragdoll lifts its limbs out of the character: they are drawn on their own from then on.
+        leg.transform.SetParent(null);
+        Assert.Single(batch.Parts);
+        var hat = MeshObject.Create("Hat", PrimitiveMeshes.Sphere(0.2f), mat, arm.transform);
+        Assert.Equal(2, batch.Parts.Count);
+        EngineObject.DestroyImmediate(hat);
+        Assert.Single(batch.Parts);
+        Assert.Contains(batch, RenderWorld.Current.Batches);
+    }
+}

@@ -36,6 +36,8 @@ public sealed class SceneReactionTests : IDisposable
         ZombieController.IsPlayerFound.Value = true;
         ZombieController.EndReached.Value = true;
         GameController.ReloadScene();
+        // The flags are cleared once the screen is covered, half a second of real time later.
+        run.RealSeconds(0.6);
         Assert.False(ZombieController.IsPlayerFound.Value);
         Assert.False(ZombieController.EndReached.Value);
     }

@@ -29,6 +29,8 @@ public class GameControllerTests : IDisposable
         GameController.OnLevelBonusCompleted -= BonusCompleted;
         GameController.OnNewEnvironmentReached -= NewEnvironment;
         GameController.ArtStolen.Value = false;
+        Lightfoot.Game.Actors.ZombieController.IsPlayerFound.Value = false;
+        Lightfoot.Game.Tests.Level.SceneTeardown.DestroyAll();
         host.Dispose();
     }
 
@@ -61,7 +63,10 @@ public class GameControllerTests : IDisposable
         Assert.False(controller.levelFinishController.exitIndicator!.activeSelf);
         // The level was combined at the end of the first frame.
         Assert.Contains(EngineObject.FindObjectsOfType<MeshRenderer>(), r => r.gameObject.name.EndsWith("Combined Mesh"));
-        host.RunFrames(5);
+        // The screen is uncovered and the sound comes back once the level stands.
+        host.RunSeconds(1.2, realTime: true);
+        Assert.Equal(0f, Lightfoot.Game.Core.Transition.Instance!.fadeCanvasGroup.alpha);
+        Assert.Equal(1f, Lightfoot.Engine.Audio.AudioListener.volume, 3);
         Assert.Single(created);
     }
 
@@ -72,6 +77,11 @@ public class GameControllerTests : IDisposable
         GameController.ArtStolen.Value = true;
         Assert.True(controller.levelFinishController!.exitIndicator!.activeSelf);
         Assert.True(controller.levelFinishController.windowOpen!.activeSelf);
+        // The pane is out of the way and the jump is there to reach.
+        Assert.False(controller.levelFinishController.windowOpen.GetComponent<ExitWindow>()!.closedPane!.activeSelf);
+        Assert.Contains(controller.levelFinishController.windowOpen.GetComponentsInChildren<Lightfoot.Engine.Physics.BoxCollider>(),
+            c => c.isTrigger && c.gameObject.layer == Lightfoot.Game.Actors.ActorLayers.Jump);
+        Assert.NotNull(controller.levelStartController!.playerController!.GetComponent<Lightfoot.Game.Actors.PlayerController>());
         Assert.False(controller.objectiveIndicator!.gameObject.activeSelf);
     }
 
@@ -163,5 +173,121 @@ public class GameControllerTests : IDisposable
         var from = creator.startPosition + new System.Numerics.Vector3(0f, 0f, 1.5f);
         Assert.True(Lightfoot.Engine.Navigation.NavMesh.CalculatePath(from, creator.endPosition, -1, path));
         Assert.Equal(Lightfoot.Engine.Navigation.NavMeshPathStatus.PathComplete, path.status);
+    }
+
+    [Theory]
+    [InlineData(1, false, "steal jump")]
+    [InlineData(2, false, "dodge jump2")]
+    [InlineData(3, false, "")]
+    [InlineData(5, false, "")]
+    [InlineData(5, true, "ingots")]
+    public void TutorialTextsBelongToTheirLevels(int level, bool bonus, string shown)
+    {
+        SaveManager.SetLevel(level);
+        BonusLevelFlag.isLevelBonus.Value = bonus;
+        var texts = new[] { "steal", "jump", "dodge", "jump2", "ingots" }.ToDictionary(n => n, n => new GameObject(n));
+        new GameObject("gc").AddComponent<GameController>(c =>
+        {
+            c.tutoTextLvl1_Steal = texts["steal"];
+            c.tutoTextLvl1_Jump = texts["jump"];
+            c.tutoTextLvl2_Dodge = texts["dodge"];
+            c.tutoTextLvl2_Jump = texts["jump2"];
+            c.tutoTextBonus_CollectIngots = texts["ingots"];
+        });
+        host.RunFrames(1);
+        Assert.Equal(shown, string.Join(" ", texts.Where(t => t.Value.activeSelf).Select(t => t.Key)));
+    }
+
+    [Fact]
+    public void TheFailPanelComesThreeRealSecondsAfterDeath()
+    {
+        var controller = new GameObject("gc").AddComponent<GameController>();
+        float? requested = null;
+        void Requested(float fade) => requested = fade;
+        GameController.OnFailPanelRequested += Requested;
+        try
+        {
+            host.RunFrames(1);
+            Lightfoot.Engine.Timing.Time.timeScale = 0.02f;
+            controller.IsDead_OnValueChanged(true);
+            host.RunSeconds(2.8, realTime: true);
+            Assert.Null(requested);
+            host.RunSeconds(0.4, realTime: true);
+            Assert.Equal(controller.fadeDuration, requested);
+        }
+        finally
+        {
+            GameController.OnFailPanelRequested -= Requested;
+            Lightfoot.Engine.Timing.Time.timeScale = 1f;
+        }
+    }
+
+    [Fact]
+    public void BeingFoundRingsThePillarAlarmsAndSpoilsTheUnspottedReward()
+    {
+        SaveManager.SetLevel(30);
+        var controller = Load();
+        var alarms = EngineObject.FindObjectsOfType<Lightfoot.Game.Actors.Alarm>();
+        Assert.NotEmpty(alarms);
+        Assert.All(alarms, a => Assert.False(a.IsOn));
+        Lightfoot.Game.Actors.ZombieController.IsPlayerFound.Value = true;
+        Assert.All(alarms, a => Assert.True(a.IsOn && a.showWhenOn.All(g => g.activeSelf)));
+        Assert.True(controller.spottedBeforeReachingTarget);
+        Assert.Equal(controller.levelCreator!.levelParameters!.spawnCount, Lightfoot.Game.Actors.ZombieSpawner.spawnCount);
+    }
+
+    [Fact]
+    public void ReloadingCoversTheScreenThenResetsTheFlagsAndStartsTheNextAttempt()
+    {
+        SaveManager.SetLevel(3);
+        Load();
+        GameController.ArtStolen.Value = true;
+        Lightfoot.Engine.Timing.Time.timeScale = 0.02f;
+        GameController.ReloadScene();
+        Assert.True(GameController.ArtStolen.Value); // still covering the screen
+        host.RunSeconds(1.0, realTime: true);
+        Assert.False(GameController.ArtStolen.Value);
+        Assert.Equal(1f, Lightfoot.Engine.Timing.Time.timeScale);
+        Assert.Equal(2, created.Count);
+        Assert.Equal(3, created[1].noiseSettings.seed);
+    }
+
+    [Fact]
+    public void TheEnvironmentsMusicGoesToTheMusicSources()
+    {
+        GameController.MusicClip = name => Lightfoot.Engine.Audio.AudioClip.Create(name, new float[8], 1, 8000);
+        try
+        {
+            SaveManager.SetLevel(7);
+            var controller = Load();
+            var music = controller.levelMusic!;
+            Assert.Equal(controller.environment!.ambientInfiltrationMusic, music.ambientInfiltration!.clip!.name);
+            Assert.Equal(controller.environment.ambientEscapeMusic, music.ambientEscape!.clip!.name);
+            Assert.Equal("music_home", music.homeMusic!.clip!.name);
+        }
+        finally
+        {
+            GameController.MusicClip = _ => null;
+        }
+    }
+
+    [Fact]
+    public void TheBurglarsDeathInTheLevelBringsTheFailPanel()
+    {
+        float? requested = null;
+        void Requested(float fade) => requested = fade;
+        GameController.OnFailPanelRequested += Requested;
+        try
+        {
+            var controller = Load();
+            Assert.NotNull(controller.player);
+            controller.player!.isDead.Value = true;
+            host.RunSeconds(3.3, realTime: true);
+            Assert.Equal(controller.fadeDuration, requested);
+        }
+        finally
+        {
+            GameController.OnFailPanelRequested -= Requested;
+        }
     }
 }

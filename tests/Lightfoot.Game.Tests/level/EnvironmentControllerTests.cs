@@ -12,7 +12,11 @@ namespace Lightfoot.Game.Tests.Level;
 public class EnvironmentControllerTests : IDisposable
 {
     readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        SceneTeardown.DestroyAll();
+        host.Dispose();
+    }
 
     static Environment Lit(string name) => new()
     {
@@ -87,7 +91,11 @@ public class EnvironmentControllerTests : IDisposable
 public class LevelCreatorTestHooks : IDisposable
 {
     readonly HeadlessHost host = new();
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        SceneTeardown.DestroyAll();
+        host.Dispose();
+    }
 
     [Fact]
     public void FewerEnemiesFollowsTheTestAsItChanges()

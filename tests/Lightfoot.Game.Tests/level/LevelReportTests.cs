@@ -74,7 +74,7 @@ public class LevelReportTests : IDisposable
     // Golden layouts of the shipped content: a change here changes the levels players meet.
     [Theory]
     [InlineData(6, "...ppE\n#-#p#o\n|pppoo\n#o#T#o\noooopp\n#o#o#p\n|.ooop\n#-#o#S\n")]
-    [InlineData(15, "...E.-..\n#.#p#-#o\n.ppp.-oo\n#p#.#.#o\n.p......\n#T#.#.#.\n.ppp|.|-\n#-#p#.#-\n..|opp.-\n#.#.#p#.\n.....ppp\n#.#.#.#S\n")]
+    [InlineData(15, "...E.-..\n#.#p#-#o\n.ppp.-oo\n#p#.#.#o\n|p......\n#T#.#.#.\n.ppp|.|-\n#-#p#.#-\n|.|opp.-\n#.#-#p#.\n.....ppp\n#.#-#.#S\n")]
     public void ShippedLevelsKeepTheirLayout(int level, string grid)
     {
         var report = LevelReport.Build(level);

@@ -13,7 +13,11 @@ public class LevelSceneTests : IDisposable
     readonly HeadlessHost host = new();
     readonly LevelContent content = LevelContent.Default;
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        SceneTeardown.DestroyAll();
+        host.Dispose();
+    }
 
     IEnumerable<Environment> AllEnvironments() => content.environments.Append(content.bonusEnvironment!);
 
@@ -37,6 +41,11 @@ public class LevelSceneTests : IDisposable
         var guids = AllEnvironments().Select(e => e.GUID).Concat(AllEnvironments().SelectMany(e => e.stealables.Select(s => s.GUID))).ToList();
         Assert.Equal(guids.Count, guids.Distinct().Count());
         Assert.Equal(content.environments.Count, content.environments.Select(e => e.ambientInfiltrationMusic).Distinct().Count());
+        Assert.All(AllEnvironments(), e =>
+        {
+            Assert.Contains(e.ambientInfiltrationMusic, Lightfoot.Game.Content.Audio.GameSounds.Names);
+            Assert.Contains(e.ambientEscapeMusic, Lightfoot.Game.Content.Audio.GameSounds.Names);
+        });
     }
 
     // The planner counts guards and alarms from the catalog; the built templates must hold as many.
@@ -54,6 +63,8 @@ public class LevelSceneTests : IDisposable
                 int guards = instance.GetComponentsInChildren<GuardMarker>(true).Length;
                 if (id != content.settings.policePatrolOnPath)
                     Assert.True(content.Catalog.GetGuardCount(id) == guards, $"{id}: {guards} guards built, catalog says {content.Catalog.GetGuardCount(id)}");
+                var collectibles = instance.GetComponentsInChildren<Lightfoot.Game.Actors.Collectible>(true);
+                Assert.True(content.Catalog.GetMoneyGain(id) == collectibles.Sum(c => c.moneyGain), $"{id}: money differs from the catalog");
                 if (instance.GetComponent<Pillar>() is { } pillar)
                     Assert.Equal(content.Catalog.GetAlarmCount(id), pillar.alarms.Count);
                 EngineObject.DestroyImmediate(instance);
@@ -148,5 +159,43 @@ public class LevelSceneTests : IDisposable
         Assert.NotNull(finish.jumpTarget);
         Assert.False(finish.exitIndicator!.activeSelf);
         Assert.NotNull(library.Find(env.startPrefab)!.Instantiate().GetComponent<LevelStartController>()!.playerController);
+    }
+
+    [Fact]
+    public void SightBlockersOutlineTheirFootprintForTheCones()
+    {
+        var env = content.environments[0];
+        var library = new LevelTemplateLibrary(env, content.settings.cellSize);
+        var at = new System.Numerics.Vector3(10f, 0f, -4f);
+        var pillar = library.Find(env.pillarPrefab)!.Instantiate(at, System.Numerics.Quaternion.Identity);
+        var obstacle = Assert.Single(pillar.GetComponentsInChildren<Lightfoot.Game.Vision.VisionConeObstacle>());
+        Assert.Equal(LevelLayers.Obstacle, obstacle.gameObject.layer);
+        var corners = obstacle.GetComponentsInChildren<Lightfoot.Game.Vision.VisionConeObstacleCorner>().Select(c => c.transform.position).ToList();
+        Assert.Equal(4, corners.Count);
+        Assert.Equal(at.X - 0.625f, corners.Min(c => c.X), 4);
+        Assert.Equal(at.Z + 0.625f, corners.Max(c => c.Z), 4);
+
+        // A rotated partition turns its outline with it.
+        var partition = library.Find("partition_painting_v")!.Instantiate(at, System.Numerics.Quaternion.Identity);
+        var outline = partition.GetComponentInChildren<Lightfoot.Game.Vision.VisionConeObstacle>()!;
+        var xs = outline.GetComponentsInChildren<Lightfoot.Game.Vision.VisionConeObstacleCorner>().Select(c => c.transform.position.X).ToList();
+        Assert.True(xs.Max() - xs.Min() < 1f, "a vertical partition is thin across x");
+
+        // Low furniture blocks the way but not the view.
+        var bench = library.Find("bench")!.Instantiate(at, System.Numerics.Quaternion.Identity);
+        Assert.Empty(bench.GetComponentsInChildren<Lightfoot.Game.Vision.VisionConeObstacle>());
+        Assert.Contains(bench.GetComponentsInChildren<Lightfoot.Engine.Physics.BoxCollider>(), b => b.gameObject.layer == LevelLayers.LowObstacle);
+    }
+
+    [Fact]
+    public void EveryStealableHasItsOwnIconAndAStolenVariant()
+    {
+        var icons = AllEnvironments().SelectMany(e => e.stealables).Select(s => s.icon).ToList();
+        var pictures = icons.Select(i => Lightfoot.Game.Content.Templates.StealableIcons.Get(i).RawData.ToArray()).ToList();
+        for (int i = 0; i < pictures.Count; i++)
+            for (int j = i + 1; j < pictures.Count; j++)
+                Assert.False(pictures[i].AsSpan().SequenceEqual(pictures[j]), $"{icons[i]} looks like {icons[j]}");
+        Assert.False(Lightfoot.Game.Content.Templates.StealableIcons.Get(icons[0], stolen: true).RawData
+            .SequenceEqual(Lightfoot.Game.Content.Templates.StealableIcons.Get(icons[0]).RawData));
     }
 }

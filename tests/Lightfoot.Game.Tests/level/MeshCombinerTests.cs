@@ -12,7 +12,11 @@ public class MeshCombinerTests : IDisposable
     readonly Material stone = new() { name = "stone" };
     readonly Material gold = new() { name = "gold" };
 
-    public void Dispose() => host.Dispose();
+    public void Dispose()
+    {
+        SceneTeardown.DestroyAll();
+        host.Dispose();
+    }
 
     static Mesh Points(int count) => new() { vertices = Enumerable.Range(0, count).Select(i => new Vector3(i, 0, 0)).ToArray() };
 
@@ -101,5 +105,18 @@ public class MeshCombinerTests : IDisposable
 
         EngineObject.DestroyImmediate(root);
         MeshCombiner.TriggerCombine(); // must not touch the destroyed one
+    }
+
+    [Fact]
+    public void FlatPiecesThatCastNoShadowStayThatWay()
+    {
+        var combiner = Combiner(out var root);
+        var wall = Add(root, "wall", Points(4), stone);
+        var inlay = Add(root, "inlay", Points(4), stone);
+        inlay.shadowCastingMode = ShadowCastingMode.Off;
+        combiner.Combine();
+        Assert.Equal(new[] { ShadowCastingMode.On, ShadowCastingMode.Off },
+            combiner.combined.Select(g => g.GetComponent<MeshRenderer>()!.shadowCastingMode));
+        Assert.False(wall.enabled || inlay.enabled);
     }
 }

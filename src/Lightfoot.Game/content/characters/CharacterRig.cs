@@ -43,6 +43,8 @@ public sealed class CharacterRig : MonoBehaviour
     public static CharacterRig Build(GameObject root, CharacterLook look)
     {
         var rig = root.AddComponent<CharacterRig>();
+        // Twenty-odd small parts drawn as one mesh: a crowd of guards would otherwise cost a draw per limb.
+        if (root.GetComponent<DynamicBatch>() is null) root.AddComponent<DynamicBatch>();
         rig.look = look;
         var outfit = Palette.Material(look.outfit);
         var dark = Palette.Material(look.outfitDark);

@@ -134,6 +134,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         var ground = root.AddComponent<Level.GroundAndWalls>();
         var floor = kit.Box(root, "Floor", new Vector3(1f, 0.2f, 1f), new Vector3(0f, -0.2f, 0f), kit.Floor);
         floor.isStatic = true;
+        floor.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
         var left = kit.Box(root, "LeftWall", new Vector3(1f, WallHeight, 1f), Vector3.Zero, kit.Wall);
         var near = kit.Box(root, "NearWall", new Vector3(1f, NearWallHeight, 1f), Vector3.Zero, kit.Trim);
         // The wall boxes stand on their bottom face; Fit moves the wall objects, so wrap each in a node.
@@ -155,6 +156,14 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
     void Pillar(GameObject root)
     {
         var pillar = root.AddComponent<Level.Pillar>();
+        // Every room has exactly one pillar on its near-left corner, so the pillar lays its room's floor inlay.
+        var inlay = TemplateKit.Node(root, "RoomInlay", new Vector3(roomX * 0.5f - 0.5f, 0f, roomZ * 0.5f - 0.5f));
+        // Steps of a few centimetres keep the layers apart in the depth buffer even from the top camera.
+        kit.Box(inlay, "Border", new Vector3(roomX - 1.2f, 0.03f, roomZ - 1.2f), Vector3.Zero, kit.FloorAccent);
+        kit.Box(inlay, "Field", new Vector3(roomX - 2f, 0.07f, roomZ - 2f), Vector3.Zero, kit.Floor);
+        kit.Box(inlay, "Medallion", new Vector3(1.4f, 0.11f, 1.4f), Vector3.Zero, kit.FloorAccent).transform.localRotation = QuaternionMath.Euler(0f, 45f, 0f);
+        // Flat on the floor: casting shadows would only speckle it.
+        foreach (var r in inlay.GetComponentsInChildren<MeshRenderer>(true)) r.shadowCastingMode = ShadowCastingMode.Off;
         kit.Box(root, "Base", new Vector3(1.25f, 0.3f, 1.25f), Vector3.Zero, kit.Trim);
         kit.Box(root, "Shaft", new Vector3(1f, WallHeight - 0.5f, 1f), new Vector3(0f, 0.3f, 0f), kit.Pillar);
         TemplateKit.Block(root, new Vector3(0f, WallHeight * 0.5f, 0f), new Vector3(1.25f, WallHeight, 1.25f), true);
@@ -331,12 +340,15 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
     {
         var start = root.AddComponent<LevelStartController>();
         kit.Box(root, "Mat", new Vector3(2.4f, 0.04f, 1.4f), new Vector3(0f, 0f, 0.8f), kit.Accent);
-        kit.Box(root, "PostA", new Vector3(0.3f, 2.4f, 0.5f), new Vector3(-1.4f, 0f, 0f), kit.Frame);
-        kit.Box(root, "PostB", new Vector3(0.3f, 2.4f, 0.5f), new Vector3(1.4f, 0f, 0f), kit.Frame);
-        kit.Box(root, "Lintel", new Vector3(3.1f, 0.3f, 0.5f), new Vector3(0f, 2.4f, 0f), kit.Frame);
-        TemplateKit.Block(root, new Vector3(-1.4f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.5f), true);
-        TemplateKit.Block(root, new Vector3(1.4f, 1.2f, 0f), new Vector3(0.3f, 2.4f, 0.5f), true);
-        start.playerController = TemplateKit.Node(root, "PlayerSpawn", new Vector3(0f, 0f, 1.2f));
+        // Low posts only: the follow camera looks over the near wall, and a lintel would hide the burglar.
+        kit.Box(root, "PostA", new Vector3(0.3f, 1.1f, 0.5f), new Vector3(-1.4f, 0f, 0f), kit.Frame);
+        kit.Box(root, "PostB", new Vector3(0.3f, 1.1f, 0.5f), new Vector3(1.4f, 0f, 0f), kit.Frame);
+        kit.Sphere(root, "LampA", 0.18f, new Vector3(-1.4f, 1.25f, 0f), kit.Gold, 8);
+        kit.Sphere(root, "LampB", 0.18f, new Vector3(1.4f, 1.25f, 0f), kit.Gold, 8);
+        TemplateKit.Block(root, new Vector3(-1.4f, 0.55f, 0f), new Vector3(0.3f, 1.1f, 0.5f), false);
+        TemplateKit.Block(root, new Vector3(1.4f, 0.55f, 0f), new Vector3(0.3f, 1.1f, 0.5f), false);
+        var spawn = TemplateKit.Node(root, "PlayerSpawn", new Vector3(0f, 0f, 1.2f));
+        start.playerController = new Characters.PlayerTemplate().Instantiate(spawn.transform.position, Quaternion.Identity, spawn.transform);
     }
 
     void Finish(GameObject root)
@@ -353,9 +365,22 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         TemplateKit.Block(wall, new Vector3(-(window + side) * 0.5f, WallHeight * 0.5f, 0.25f), new Vector3(side, WallHeight, 0.5f), true);
         TemplateKit.Block(wall, new Vector3((window + side) * 0.5f, WallHeight * 0.5f, 0.25f), new Vector3(side, WallHeight, 0.5f), true);
         TemplateKit.Block(wall, new Vector3(0f, 0.3f, 0.25f), new Vector3(window, 0.6f, 0.5f), false);
-        var pane = TemplateKit.Node(wall, "WindowOpen", new Vector3(0f, 0.6f, 0.25f));
-        kit.Box(pane, "Pane", new Vector3(window, WallHeight - 1.2f, 0.08f), Vector3.Zero, kit.Glass);
-        finish.windowOpen = pane;
+        // Closed until the work of art is taken: the pane stands in the way of the jump.
+        var closed = TemplateKit.Node(wall, "ClosedPane", new Vector3(0f, 0.6f, 0.25f));
+        kit.Box(closed, "Pane", new Vector3(window, WallHeight - 1.2f, 0.08f), Vector3.Zero, kit.Glass);
+        TemplateKit.Block(closed, new Vector3(0f, (WallHeight - 1.2f) * 0.5f, 0f), new Vector3(window, WallHeight - 1.2f, 0.3f), false);
+        var open = TemplateKit.Node(wall, "WindowOpen", new Vector3(0f, 0.6f, 0.25f));
+        foreach (float hinge in new[] { -1f, 1f })
+        {
+            var leaf = TemplateKit.Node(open, "Leaf", new Vector3(hinge * window * 0.5f, 0f, -0.05f), hinge * 80f);
+            kit.Box(leaf, "Pane", new Vector3(window * 0.5f, WallHeight - 1.2f, 0.06f), new Vector3(-hinge * window * 0.25f, 0f, 0f), kit.Glass);
+        }
+        var jump = TemplateKit.Node(open, "Jump", new Vector3(0f, 0.6f, -0.3f));
+        jump.layer = Actors.ActorLayers.Jump;
+        jump.AddComponent<Engine.Physics.BoxCollider>(c => { c.isTrigger = true; c.size = new Vector3(window, 1.6f, 0.8f); });
+        open.AddComponent<ExitWindow>().closedPane = closed;
+        open.SetActive(false);
+        finish.windowOpen = open;
 
         var outside = TemplateKit.Node(root, "Outside", new Vector3(-0.5f, 0f, far + 2f));
         // The helicopter hovers over the jump with the rope hanging from it, and flies off out of the
@@ -689,6 +714,11 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
                 kit.Sphere(art, "Comet", 0.1f, new Vector3(0.4f, 0.7f, 0f), kit.Art, 6);
                 break;
         }
+        // What the burglar's grab range takes: a collider around the piece and the point the hand holds.
+        var grabPoint = TemplateKit.Node(art, "GrabPoint", new Vector3(0f, 0.3f, 0f));
+        var hitBox = art.AddComponent<Engine.Physics.BoxCollider>(c => { c.center = new Vector3(0f, 0.5f, 0f); c.size = new Vector3(0.9f, 1f, 0.9f); });
+        art.AddComponent<Actors.GrabbableGameObject>(g => { g.grabPoint = grabPoint.transform; g.hitBox = hitBox; });
+
         // At the finish the stolen piece flies up in front of the lens and swings there as a trophy.
         art.AddComponent<FlyInFrontOfCamera>(f => f.cameraPositionOffset = new Vector3(0f, -1f, 3.4f));
         art.AddComponent<RotateBackAndForth>();
@@ -699,13 +729,35 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     void MoneyBag(GameObject root)
     {
-        kit.Sphere(root, "Bag", 0.4f, new Vector3(0f, 0.38f, 0f), kit.Money, 10);
-        kit.Cylinder(root, "Knot", 0.14f, 0.2f, new Vector3(0f, 0.72f, 0f), kit.Money, 8, 0.2f);
+        var content = Pickup(root, MoneyBagGain);
+        kit.Sphere(content, "Bag", 0.4f, new Vector3(0f, 0.38f, 0f), kit.Money, 10);
+        kit.Cylinder(content, "Knot", 0.14f, 0.2f, new Vector3(0f, 0.72f, 0f), kit.Money, 8, 0.2f);
     }
 
     void GoldIngot(GameObject root)
     {
-        kit.Cylinder(root, "Ingot", 0.35f, 0.22f, Vector3.Zero, kit.Gold, 4, 0.26f).transform.localRotation = QuaternionMath.Euler(0f, 45f, 0f);
+        var content = Pickup(root, GoldIngotGain);
+        kit.Cylinder(content, "Ingot", 0.35f, 0.22f, Vector3.Zero, kit.Gold, 4, 0.26f).transform.localRotation = QuaternionMath.Euler(0f, 45f, 0f);
+    }
+
+    // The money of each pickup, as the level's template catalog counts it.
+    public const int MoneyBagGain = 10;
+    public const int GoldIngotGain = 25;
+
+    /// <summary>A pickup the burglar draws in when it comes near: the part that disappears once collected is returned.</summary>
+    static GameObject Pickup(GameObject root, int moneyGain)
+    {
+        var content = new GameObject("Content", root.transform);
+        root.AddComponent<Engine.Physics.Rigidbody>(rb => { rb.isKinematic = true; rb.useGravity = false; });
+        root.AddComponent<Engine.Physics.SphereCollider>(c => { c.isTrigger = true; c.radius = 2.2f; c.center = new Vector3(0f, 0.5f, 0f); });
+        root.layer = Actors.ActorLayers.Collectible;
+        root.AddComponent<Actors.Collectible>(c =>
+        {
+            c.attractedBy = 1 << Actors.ActorLayers.Player;
+            c.content = content;
+            c.moneyGain = moneyGain;
+        });
+        return content;
     }
 
     public override string ToString() => $"templates of {environment.name}";

@@ -5,6 +5,7 @@ using Lightfoot.Engine.Physics;
 using Lightfoot.Engine.Rendering;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Game.Level;
+using Lightfoot.Game.Vision;
 
 namespace Lightfoot.Game.Content.Templates;
 
@@ -94,7 +95,7 @@ public sealed class TemplateKit
 
     /// <summary>
     /// Makes a box of the host's space solid: a collider, an obstacle for the navigation surface and,
-    /// when it is tall enough to hide what stands behind it, a footprint for the guards' sight.
+    /// when it is tall enough to hide what stands behind it, an outline that cuts the guards' cones.
     /// </summary>
     public static GameObject Block(GameObject host, Vector3 centre, Vector3 size, bool blocksSight)
     {
@@ -104,7 +105,8 @@ public sealed class TemplateKit
         go.transform.localPosition = centre;
         go.AddComponent<BoxCollider>().size = size;
         go.AddComponent<NavMeshBoxSource>(b => { b.kind = NavMeshSourceKind.Obstacle; b.size = size; });
-        if (blocksSight) go.AddComponent<SightBlocker>().corners = SightBlocker.Rectangle(Vector2.Zero, new Vector2(size.X, size.Z));
+        // The outline the guards' cones are cut by: the footprint of the box on the floor.
+        if (blocksSight) VisionBuilders.AddBoxOutline(go, Vector3.Zero, size);
         return go;
     }
 

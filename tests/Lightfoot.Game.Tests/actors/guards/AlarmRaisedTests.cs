@@ -14,7 +14,7 @@ public sealed class AlarmRaisedTests : IDisposable
 
     public void Dispose() => scene.Dispose();
 
-    static ZombieController Built(Vector3 position, float yaw)
+    static ZombieController Built(Vector3 position, float yaw, bool standStill = false)
     {
         var root = new GameObject("Guard");
         root.SetActive(false);
@@ -22,6 +22,9 @@ public sealed class AlarmRaisedTests : IDisposable
         root.transform.rotation = QuaternionMath.Euler(0f, yaw, 0f);
         var guard = GuardTemplate.BuildInto(root);
         guard.maxWanderDistance = 0.5f;
+        // A guard that stands its ground: a first wander step in a random direction could turn its
+        // cone away from the burglar before detection is switched on.
+        guard.isPatrolling = standStill;
         root.SetActive(true);
         return guard;
     }
@@ -30,7 +33,7 @@ public sealed class AlarmRaisedTests : IDisposable
     public void AGuardThatSeesTheBurglarRaisesTheAlarmOnceAndEveryGuardChases()
     {
         var burglar = GuardScene.Burglar(new Vector3(0f, 0f, 4f), withBody: true);
-        var watcher = Built(Vector3.Zero, 0f);
+        var watcher = Built(Vector3.Zero, 0f, standStill: true);
         var others = new[] { Built(new Vector3(20f, 0f, -20f), 90f), Built(new Vector3(-20f, 0f, 20f), 180f) };
         int raised = 0;
         ZombieController.IsPlayerFound.OnValueChanged += Count;

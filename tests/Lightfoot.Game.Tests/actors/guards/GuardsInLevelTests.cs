@@ -75,6 +75,8 @@ public sealed class GuardsInLevelTests : IDisposable
         ZombieController.IsPlayerFound.Value = true;
         ZombieController.EndReached.Value = true;
         GameController.ReloadScene();
+        // The flags are cleared once the screen is covered, half a second of real time later.
+        scene.Host.RunSeconds(0.6, realTime: true);
         Assert.False(ZombieController.IsPlayerFound.Value);
         Assert.False(ZombieController.EndReached.Value);
     }

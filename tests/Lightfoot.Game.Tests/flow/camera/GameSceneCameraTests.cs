@@ -14,6 +14,8 @@ public class GameSceneCameraTests : IDisposable
     public void Dispose()
     {
         GameController.ArtStolen.Value = false;
+        // The level's burglar and guards listen to statics; destroying the scene lets them go.
+        Lightfoot.Game.Tests.Level.SceneTeardown.DestroyAll();
         host.Dispose();
     }
 

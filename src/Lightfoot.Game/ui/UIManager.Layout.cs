@@ -1,0 +1,320 @@
+using Lightfoot.Engine.Tweening;
+using Lightfoot.Engine.UI;
+using static Lightfoot.Engine.UI.UIFactory;
+using Image = Lightfoot.Engine.UI.Image;
+using Text = Lightfoot.Engine.UI.Text;
+
+namespace Lightfoot.Game.UI;
+
+/// <summary>How the screens are laid out: built in code on one canvas, portrait 1080 × 1920 units.</summary>
+public sealed partial class UIManager
+{
+    public const int CanvasSortingOrder = 10;
+
+    static readonly Color Dim = new(0.10f, 0.07f, 0.16f, 0.62f);
+    static readonly Color DarkPill = new(0.16f, 0.09f, 0.06f, 0.5f);
+
+    /// <summary>Builds the interface canvas with every screen of an attempt and the manager that drives them.</summary>
+    public static UIManager Create()
+    {
+        var canvas = CreateCanvas("UI Canvas", CanvasSortingOrder);
+        var root = canvas.transform;
+        var column = Column(root);
+
+        return canvas.gameObject.AddComponent<UIManager>(refs =>
+        {
+            refs.canvas = canvas;
+            BuildHome(refs, column);
+            BuildGame(refs, column);
+            refs.gameTutorial = BuildSteeringHand(column);
+            refs.joystickView = JoystickView.Create(canvas);
+            BuildSuccess(refs, root);
+            BuildFail(refs, root);
+            // Above the result screens: the claimed coins fly into it.
+            BuildMoneyCounter(refs, Column(root));
+        });
+    }
+
+    void OnClick(Button button, Action<UIManager> handler)
+    {
+        button.gameObject.AddComponent<Flow.ButtonPlaySound>(b => b.sound = Content.Audio.SoundPresets.ButtonClick());
+        button.onClick.AddListener(() => handler(this));
+    }
+
+    /// <summary>A portrait-wide column in the middle; landscape windows keep the screens readable.</summary>
+    static RectTransform Column(Transform root)
+    {
+        var column = CreateRect("Column", root, new Vector2(1080, 0));
+        column.anchorMin = new Vector2(0.5f, 0f);
+        column.anchorMax = new Vector2(0.5f, 1f);
+        return column;
+    }
+
+    static CanvasGroup Panel(string name, Transform parent)
+    {
+        var rt = CreateStretched(name, parent);
+        return Group(rt.gameObject);
+    }
+
+    static void Anchor(RectTransform rt, float x, float y) => rt.anchorMin = rt.anchorMax = new Vector2(x, y);
+
+    static Text Title(string name, Transform parent, string text, int size, Color colour, Color outline, Vector2 at, float width = 960)
+    {
+        var t = CreateText(name, parent, text, size, colour, new Vector2(width, size * 1.4f), at);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMaxSize = size;
+        t.resizeTextMinSize = size / 2;
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = outline;
+        o.effectDistance = new Vector2(5, 5);
+        var s = t.gameObject.AddComponent<Shadow>();
+        s.effectColor = new Color(0, 0, 0, 0.3f);
+        s.effectDistance = new Vector2(0, -9);
+        return t;
+    }
+
+    static Image Pill(string name, Transform parent, Color colour, Vector2 size, Vector2 at)
+    {
+        var p = CreateImage(name, parent, UISprites.Pill, colour, size, at);
+        p.raycastTarget = false;
+        return p;
+    }
+
+    // ------------------------------------------------------------------ home
+
+    static void BuildHome(UIManager refs, RectTransform column)
+    {
+        var home = Panel("Home Panel", column);
+        refs.homePanel = home;
+        // The home screen never catches a touch: the first touch belongs to the joystick.
+        var title = Title("Title", home.transform, "LIGHTFOOT", 150, Color.white, UIPalette.OrangeDark, new Vector2(0, -360));
+        Anchor(title.rectTransform, 0.5f, 1f);
+        var taglineBack = Pill("Tagline", home.transform, DarkPill, new Vector2(820, 76), new Vector2(0, -490));
+        Anchor(taglineBack.rectTransform, 0.5f, 1f);
+        CreateText("Text", taglineBack.transform, "STEAL THE ART. DON'T GET CAUGHT.", 40, UIPalette.Cream, new Vector2(780, 64));
+
+        var level = Pill("Level", home.transform, UIPalette.Orange, new Vector2(360, 100), new Vector2(0, -610));
+        Anchor(level.rectTransform, 0.5f, 1f);
+        level.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
+        refs.homeLevelText = CreateText("Text", level.transform, "LEVEL 1", 54, Color.white, new Vector2(340, 90));
+        refs.homeLevelText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
+
+        var hint = CreateText("Hint", home.transform, "HOLD & DRAG TO SNEAK", 58, Color.white, new Vector2(900, 80), new Vector2(0, 250));
+        Anchor(hint.rectTransform, 0.5f, 0f);
+        var o = hint.gameObject.AddComponent<Outline>();
+        o.effectColor = new Color(0.16f, 0.09f, 0.06f, 0.55f);
+        o.effectDistance = new Vector2(3, 3);
+        hint.transform.DOScale(Flat(1.06f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(hint);
+    }
+
+    static SteeringHand BuildSteeringHand(RectTransform column)
+    {
+        var area = CreateRect("Steering Hand", column, new Vector2(640, 220), new Vector2(0, 480));
+        Anchor(area, 0.5f, 0f);
+        var group = Group(area.gameObject);
+        group.blocksRaycasts = false;
+        var track = Pill("Track", area, new Color(1f, 1f, 1f, 0.35f), new Vector2(560, 26), new Vector2(0, 40));
+        foreach (float x in new[] { -280f, 280f })
+            CreateImage("End", track.transform, UISprites.Circle, new Color(1f, 1f, 1f, 0.6f), new Vector2(44, 44), new Vector2(x, 0)).raycastTarget = false;
+        var hand = CreateIcon("Hand", area, UIIcons.Hand, 170, new Vector2(0, -20));
+        return area.gameObject.AddComponent<SteeringHand>(h =>
+        {
+            h.group = group;
+            h.hand = hand.rectTransform;
+            h.sweep = 230f;
+        });
+    }
+
+    // ------------------------------------------------------------------ in level
+
+    static void BuildGame(UIManager refs, RectTransform column)
+    {
+        var game = Panel("Game Panel", column);
+        game.blocksRaycasts = false;
+        refs.gamePanel = game;
+
+        // The normal banner carries the level and the bar; a bonus level has no art to reach.
+        var normal = CreateRect("Normal Banner", game.transform, new Vector2(800, 260), new Vector2(0, -170));
+        Anchor(normal, 0.5f, 1f);
+        refs.normalLevelBanner = normal.gameObject;
+        var banner = Pill("Level Banner", normal, DarkPill, new Vector2(330, 86), new Vector2(0, 50));
+        refs.levelText = CreateText("Level Text", banner.transform, "LEVEL 1", 50, Color.white, new Vector2(310, 80));
+
+        var bonus = Pill("Bonus Banner", game.transform, UIPalette.Gold, new Vector2(460, 96), new Vector2(0, -120));
+        Anchor(bonus.rectTransform, 0.5f, 1f);
+        CreateIcon("Ingot", bonus.transform, UIIcons.Ingot, 84, new Vector2(-170, 4));
+        var bonusText = CreateText("Text", bonus.transform, "BONUS LEVEL", 50, Color.white, new Vector2(320, 86), new Vector2(40, 0));
+        bonusText.gameObject.AddComponent<Outline>().effectColor = UIPalette.GoldDark;
+        bonus.gameObject.SetActive(false);
+        refs.bonusLevelBanner = bonus.gameObject;
+
+        // The bar: its parent's width is the bar's length, the icons ride on it from its left end.
+        var parent = CreateRect("Progress", normal, new Vector2(660, 44), new Vector2(0, -80));
+        refs.progressParent = parent;
+        var rim = CreateImage("Rim", parent, UISprites.Pill, new Color(1f, 1f, 1f, 0.92f), new Vector2(716, 62));
+        rim.raycastTarget = false;
+        rim.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
+        var back = CreateImage("Back", parent, UISprites.Pill, new Color(0.24f, 0.16f, 0.2f, 0.85f), new Vector2(700, 46));
+        back.raycastTarget = false;
+        var fill = CreateImage("Fill", back.transform, UISprites.BarFill, UIPalette.Gold, new Vector2(690, 36));
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        fill.raycastTarget = false;
+        refs.progressBar = fill;
+
+        var art = CreateIcon("Art Icon", parent, HudIcons.Art(null), 116);
+        Anchor(art.rectTransform, 0f, 0.5f);
+        art.rectTransform.anchoredPosition = new Vector2(660, 0);
+        refs.artIcon = art.rectTransform;
+        refs.artIconImage = art;
+        var stolen = CreateIcon("Art Icon Stolen", parent, HudIcons.ArtStolen(null), 116);
+        Anchor(stolen.rectTransform, 0f, 0.5f);
+        stolen.rectTransform.anchoredPosition = new Vector2(660, 0);
+        refs.artIconStolen = stolen.gameObject;
+        refs.artIconStolenImage = stolen;
+
+        var player = CreateIcon("Player Icon", parent, HudIcons.Player, 96);
+        Anchor(player.rectTransform, 0f, 0.5f);
+        refs.playerIcon = player.rectTransform;
+    }
+
+    static void BuildMoneyCounter(UIManager refs, RectTransform column)
+    {
+        var pill = Pill("Money", column, DarkPill, new Vector2(320, 92), new Vector2(200, -120));
+        Anchor(pill.rectTransform, 0f, 1f);
+        var coin = CreateIcon("Coin", pill.transform, UIIcons.Coin, 104, new Vector2(-140, 0));
+        refs.coinsParticlesTarget = coin.rectTransform;
+        refs.moneyText = CreateText("Value", pill.transform, "0", 52, Color.white, new Vector2(220, 80), new Vector2(30, 0));
+        refs.moneyText.resizeTextForBestFit = true;
+        refs.moneyText.resizeTextMaxSize = 52;
+        refs.moneyText.resizeTextMinSize = 28;
+    }
+
+    // ------------------------------------------------------------------ success
+
+    static void BuildSuccess(UIManager refs, Transform root)
+    {
+        var success = Panel("Success Panel", root);
+        refs.successPanel = success;
+        var dim = CreateStretched("Dim", success.transform).gameObject.AddComponent<Image>();
+        dim.color = Dim;
+        var main = Panel("Main", Column(success.transform));
+        refs.successMainPanel = main;
+
+        var title = Title("Title", main.transform, "LEVEL COMPLETE!", 112, UIPalette.GoldLight, UIPalette.OrangeDark, new Vector2(0, -330));
+        Anchor(title.rectTransform, 0.5f, 1f);
+
+        var glow = CreateImage("Glow", main.transform, UISprites.SoftCircle, new Color(1f, 0.9f, 0.55f, 0.55f), new Vector2(620, 620), new Vector2(0, 330));
+        glow.raycastTarget = false;
+        glow.transform.DOScale(Flat(1.12f), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(glow);
+        var trophy = CreateIcon("Trophy", main.transform, UIIcons.Trophy, 330, new Vector2(0, 330));
+        trophy.transform.localRotation = QuaternionMath.Euler(0, 0, -6f);
+        trophy.transform.DOLocalRotate(new Vector3(0, 0, 6f), 1.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(trophy);
+        foreach (var (x, y, s) in new[] { (-250f, 420f, 90f), (250f, 420f, 90f), (-190f, 560f, 60f), (190f, 560f, 60f) })
+            CreateIcon("Star", main.transform, UIIcons.Star5, s, new Vector2(x, y));
+
+        var card = CreateImage("Reward Card", main.transform, UISprites.RoundedPanel, UIPalette.Cream, new Vector2(760, 300), new Vector2(0, -40));
+        card.raycastTarget = false;
+        var head = Pill("Heading", card.transform, UIPalette.Orange, new Vector2(380, 84), new Vector2(0, 150));
+        CreateText("Text", head.transform, "REWARD", 46, Color.white, new Vector2(360, 80)).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
+        CreateIcon("Coin", card.transform, UIIcons.Coin, 150, new Vector2(-210, -10));
+        refs.earnedMoneyText = CreateText("Earned", card.transform, "0", 130, UIPalette.Brown, new Vector2(430, 160), new Vector2(90, -10), TextAnchor.MiddleLeft);
+        refs.earnedMoneyText.rectTransform.pivot = new Vector2(0.3f, 0.5f);
+        refs.coinsParticles = CoinBurst.Create(main.transform, new Vector2(0, -40));
+
+        var multiplied = CreateButton("Claim Multiplied", main.transform, "", UIPalette.Purple, new Vector2(660, 176), new Vector2(0, -330));
+        CreateIcon("Video", multiplied.transform, UIIcons.Video, 110, new Vector2(-225, 6));
+        CreateIcon("Coin", multiplied.transform, UIIcons.Coin, 92, new Vector2(-80, 6));
+        refs.moneyMultipliedText = CreateText("Amount", multiplied.transform, "0", 80, Color.white, new Vector2(330, 120), new Vector2(125, 6), TextAnchor.MiddleLeft);
+        refs.moneyMultipliedText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
+        // The badge pulses on an upright holder and leans inside it.
+        var pulse = CreateRect("Multiplier Pulse", main.transform, new Vector2(150, 84), new Vector2(310, -250));
+        pulse.DOScale(new Vector3(1.12f, 1.12f, 1f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(pulse);
+        var badge = CreateImage("Multiplier", pulse, UISprites.Pill, UIPalette.Red, new Vector2(150, 84));
+        badge.raycastTarget = false;
+        badge.transform.localRotation = QuaternionMath.Euler(0, 0, -14f);
+        badge.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
+        refs.moneyMultiplierText = CreateText("Text", badge.transform, "x5", 56, Color.white, new Vector2(130, 76));
+        refs.claimMultipliedButton = multiplied;
+        refs.OnClick(multiplied, m => m.RewardedClaimClicked());
+
+        var plain = CreateButton("Claim", main.transform, "CLAIM", UIPalette.Green, new Vector2(420, 130), new Vector2(0, -540));
+        refs.claimButton = plain;
+        refs.OnClick(plain, m => m.ClaimClicked());
+    }
+
+    // ------------------------------------------------------------------ fail
+
+    static void BuildFail(UIManager refs, Transform root)
+    {
+        var fail = Panel("Fail Panel", root);
+        refs.failPanel = fail;
+        var dim = CreateStretched("Dim", fail.transform).gameObject.AddComponent<Image>();
+        dim.color = new Color(0.24f, 0.04f, 0.08f, 0.66f);
+        var column = Column(fail.transform);
+
+        var title = Title("Title", column, "BUSTED!", 170, Color.white, UIPalette.RedDark, new Vector2(0, -480));
+        Anchor(title.rectTransform, 0.5f, 1f);
+        var sub = CreateText("Subtitle", column, "A GUARD CAUGHT YOU", 46, UIPalette.Cream, new Vector2(900, 70), new Vector2(0, -620));
+        Anchor(sub.rectTransform, 0.5f, 1f);
+        sub.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
+
+        // Revive by video, with the countdown ring around the button and the no-thanks below it.
+        var revive = CreateRect("Revive", column);
+        revive.anchorMin = Vector2.Zero;
+        revive.anchorMax = Vector2.One;
+        refs.failRevivePanel = revive.gameObject;
+        var ringBack = CreateImage("Ring Back", revive, UISprites.Ring, new Color(1f, 1f, 1f, 0.2f), new Vector2(440, 440), new Vector2(0, 40));
+        ringBack.raycastTarget = false;
+        var ring = CreateImage("Countdown", revive, UISprites.Ring, UIPalette.Gold, new Vector2(440, 440), new Vector2(0, 40));
+        ring.type = Image.Type.Filled;
+        ring.fillMethod = Image.FillMethod.Radial360;
+        ring.fillOrigin = (int)Image.Origin360.Top;
+        ring.fillAmount = 0f;
+        ring.raycastTarget = false;
+        refs.reviveOutlineImage = ring;
+        var reviveButton = CreateImage("Revive Button", revive, UISprites.Circle, UIPalette.Green, new Vector2(330, 330), new Vector2(0, 40));
+        var rb = reviveButton.gameObject.AddComponent<Button>();
+        rb.targetGraphic = reviveButton;
+        CreateImage("Shine", reviveButton.transform, UISprites.Circle, UIPalette.Lighter(UIPalette.Green, 0.25f), new Vector2(290, 290), new Vector2(0, 12)).raycastTarget = false;
+        CreateIcon("Video", reviveButton.transform, UIIcons.Video, 150, new Vector2(0, 40));
+        CreateText("Label", reviveButton.transform, "REVIVE", 62, Color.white, new Vector2(300, 80), new Vector2(0, -70)).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
+        rb.transform.DOScale(Flat(1.05f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(rb);
+        refs.reviveButton = rb;
+        refs.OnClick(rb, m => m.ReviveButtonClicked());
+
+        var noThanks = CreateImage("No Thanks", revive, UISprites.Pill, new Color(1f, 1f, 1f, 0.01f), new Vector2(420, 100), new Vector2(0, -330));
+        var nt = noThanks.gameObject.AddComponent<Button>();
+        nt.targetGraphic = noThanks;
+        var ntText = CreateText("Label", noThanks.transform, "NO THANKS", 48, new Color(1f, 1f, 1f, 0.8f), new Vector2(400, 90));
+        ntText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -3);
+        refs.noThanksButtonCanvasGroup = Group(noThanks.gameObject);
+        refs.OnClick(nt, m => m.ReloadSceneClick(true));
+
+        // A second death: only the retry.
+        var retryPanel = CreateRect("Retry", column);
+        retryPanel.anchorMin = Vector2.Zero;
+        retryPanel.anchorMax = Vector2.One;
+        refs.failRetryPanel = retryPanel.gameObject;
+        CreateIcon("Exclamation", retryPanel, UIIcons.Exclamation, 260, new Vector2(0, 120));
+        var retry = CreateButton("Retry Button", retryPanel, "RETRY", UIPalette.Orange, new Vector2(560, 170), new Vector2(0, -250));
+        refs.OnClick(retry, m => m.ReloadSceneClick(true));
+
+        // The tutorial's free revive: no video, offered after every death of the attempt.
+        var freePanel = CreateRect("Free Revive", column);
+        freePanel.anchorMin = Vector2.Zero;
+        freePanel.anchorMax = Vector2.One;
+        refs.failFreeRevivePanel = freePanel.gameObject;
+        var heart = CreateImage("Glow", freePanel, UISprites.SoftCircle, new Color(0.55f, 1f, 0.7f, 0.35f), new Vector2(460, 460), new Vector2(0, 110));
+        heart.raycastTarget = false;
+        CreateIcon("Star", freePanel, UIIcons.Star5, 240, new Vector2(0, 110));
+        var free = CreateButton("Free Revive Button", freePanel, "REVIVE", UIPalette.Green, new Vector2(580, 176), new Vector2(0, -250), UIIcons.Check);
+        var tag = CreateImage("Free Tag", free.transform, UISprites.Pill, UIPalette.Gold, new Vector2(170, 70), new Vector2(250, 86));
+        tag.raycastTarget = false;
+        tag.transform.localRotation = QuaternionMath.Euler(0, 0, -10f);
+        CreateText("Text", tag.transform, "FREE", 40, Color.white, new Vector2(160, 64)).gameObject.AddComponent<Outline>().effectColor = UIPalette.GoldDark;
+        free.transform.DOScale(Flat(1.05f), 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(free);
+        refs.OnClick(free, m => m.ReviveButtonClicked());
+    }
+}

@@ -1,0 +1,270 @@
+using System.Collections;
+using Lightfoot.Engine.Tweening;
+using Lightfoot.Engine.UI;
+using Lightfoot.Game.Flow;
+using Lightfoot.Game.Services;
+using Image = Lightfoot.Engine.UI.Image;
+using Text = Lightfoot.Engine.UI.Text;
+
+namespace Lightfoot.Game.UI;
+
+/// <summary>The screens that end an attempt: the success screen with its claim, and the fail screen with the revive.</summary>
+public sealed partial class UIManager
+{
+    public Button[] skipButtons = [];
+    public CanvasGroup? failPanel;
+    public GameObject? failRevivePanel, failRetryPanel, failFreeRevivePanel;
+    public Image? reviveOutlineImage;
+    public float reviveDelay = 5f;
+    public Button? reviveButton;
+    public CanvasGroup? noThanksButtonCanvasGroup;
+    public CanvasGroup? successPanel, successMainPanel;
+    public Button? claimMultipliedButton, claimButton;
+    public Text? earnedMoneyText, moneyMultipliedText, moneyMultiplierText;
+    public CoinBurst? coinsParticles;
+    public RectTransform? coinsParticlesTarget;
+    public float resultFadeDuration = 1f;
+
+    public int moneyEarned, moneyMultiplier;
+    public bool alreadyDied;
+    public bool reviveOrNoThanksClicked;
+    public bool freeRevive;
+    public Sequence? fillReviveTween;
+    public bool claimed;
+
+    Coroutine? reviveCountdown;
+
+    void GameController_OnSuccessMoney(int money) => DisplaySuccessPanel(money, 5, resultFadeDuration);
+
+    void GameController_OnLevelCompleted() => ChangeCanvasRenderMode();
+
+    void GameController_OnFailPanelRequested(float fadeDuration) => DisplayFailPanel(fadeDuration);
+
+    void GameController_OnFailPanelHidden() => HideFailPanel(0f);
+
+    // ------------------------------------------------------------------ success
+
+    public void DisplaySuccessPanel(int moneyEarned, int moneyMultiplier, float fadeDuration)
+    {
+        this.moneyEarned = moneyEarned;
+        this.moneyMultiplier = moneyMultiplier;
+        claimed = false;
+        if (earnedMoneyText is not null)
+        {
+            var label = earnedMoneyText;
+            label.DOCounter(0, moneyEarned, 1f, FormatMoney).SetEase(Ease.Linear).SetTarget(this)
+                .OnComplete(() => label.transform.DOPunchScale(new Vector3(1.1f, 1.1f, 0f), 0.5f, 1, 1f).SetTarget(this));
+        }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (moneyMultipliedText is not null) moneyMultipliedText.text = FormatMoney(Multiplied(moneyEarned, moneyMultiplier));
+        if (moneyMultiplierText is not null) moneyMultiplierText.text = "x" + moneyMultiplier.ToString(inv);
+
+        if (gamePanel is not null)
+        {
+            var panel = gamePanel;
+            panel.DOFade(0f, fadeDuration).SetTarget(this).OnComplete(() => panel.gameObject.SetActive(false));
+        }
+        if (successPanel is not null)
+        {
+            successPanel.gameObject.SetActive(true);
+            successPanel.alpha = 0f;
+            successPanel.DOFade(1f, fadeDuration).SetEase(Ease.Linear).SetTarget(this);
+        }
+        // Nothing can be unlocked yet (no gift box, no ranks): the claim is usable at once.
+        SetClaimInteractable(true);
+    }
+
+    static int Multiplied(int money, int multiplier) => (int)Math.Clamp((long)money * multiplier, 0L, int.MaxValue);
+
+    void SetClaimInteractable(bool value)
+    {
+        if (claimMultipliedButton is not null) claimMultipliedButton.interactable = value;
+        if (claimButton is not null) claimButton.interactable = value;
+    }
+
+    /// <summary>Claims the reward times the multiplier after a rewarded video; a failed video keeps both buttons.</summary>
+    public void RewardedClaimClicked()
+    {
+        if (claimed) return;
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        SetClaimInteractable(false);
+        Advertisement.ShowRewardedVideo(nameof(RVType.ClaimMultiplier), ok =>
+        {
+            if (IsDestroyed) return;
+            if (!ok)
+            {
+                SetClaimInteractable(true);
+                return;
+            }
+            int multiplied = Multiplied(moneyEarned, moneyMultiplier);
+            earnedMoneyText?.DOCounter(moneyEarned, multiplied, 0f, FormatMoney).SetTarget(this);
+            moneyEarned = multiplied;
+            DefaultClaim();
+        });
+    }
+
+    public void ClaimClicked()
+    {
+        if (claimed) return;
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        DefaultClaim();
+    }
+
+    /// <summary>Credits the reward at once, lets the coins fly to the counter and then reloads with the next level.</summary>
+    public void DefaultClaim()
+    {
+        if (claimed) return;
+        claimed = true;
+        SetClaimInteractable(false);
+        coinsParticles?.Play();
+        UIWallet.EarnMoney(moneyEarned, triggerEvent: false);
+        DOVirtual.DelayedCall(1f, () =>
+        {
+            UIWallet.TriggerMoneyEvent();
+            SoundManager.PlaySound(this, Content.Audio.SoundPresets.Coin());
+            moneyText?.transform.DOPunchScale(new Vector3(0.25f, 0.25f, 0f), 0.4f, 6).SetTarget(this);
+            if (coinsParticles is null)
+            {
+                DOVirtual.DelayedCall(1f, () => ReloadSceneClick(false)).SetTarget(this);
+                return;
+            }
+            coinsParticles.FlyTo(coinsParticlesTarget, 0.5f, () => DOVirtual.DelayedCall(1f, () => ReloadSceneClick(false)).SetTarget(this));
+        }).SetTarget(this);
+    }
+
+    /// <summary>When the finish is reached the canvas is drawn through the camera.</summary>
+    public void ChangeCanvasRenderMode()
+    {
+        if (canvas is null) return;
+        canvas.worldCamera ??= Camera.main;
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+    }
+
+    public void SetSkipButtonsActive(bool active)
+    {
+        foreach (var b in skipButtons) b?.gameObject.SetActive(active);
+    }
+
+    public void SetSkipButtonsInteractable(bool interactable)
+    {
+        foreach (var b in skipButtons)
+            if (b is not null) b.interactable = interactable;
+    }
+
+    // ------------------------------------------------------------------ fail and revive
+
+    public void DisplayFailPanel(float fadeDuration)
+    {
+        if (failPanel is null) return;
+        failPanel.alpha = 0f;
+        failPanel.interactable = true;
+        var fade = failPanel.DOFade(1f, fadeDuration).SetEase(Ease.Linear).SetUpdate(true).SetTarget(this);
+        if (freeRevive)
+        {
+            failFreeRevivePanel?.SetActive(true);
+            failRevivePanel?.SetActive(false);
+            failRetryPanel?.SetActive(false);
+        }
+        else
+        {
+            reviveOrNoThanksClicked = false;
+            if (!alreadyDied) noThanksButtonCanvasGroup?.gameObject.SetActive(false);
+            failFreeRevivePanel?.SetActive(false);
+            failRevivePanel?.SetActive(!alreadyDied);
+            failRetryPanel?.SetActive(alreadyDied);
+            if (reviveButton is not null) reviveButton.interactable = true;
+            if (reviveOutlineImage is not null) reviveOutlineImage.fillAmount = 0f;
+            bool firstDeath = !alreadyDied;
+            fade.OnComplete(() =>
+            {
+                if (firstDeath && !reviveOrNoThanksClicked) reviveCountdown = StartCoroutine(ReviveCountdown());
+            });
+            alreadyDied = true;
+        }
+        failPanel.gameObject.SetActive(true);
+    }
+
+    IEnumerator ReviveCountdown()
+    {
+        while (!Advertisement.IsRewardedVideoAvailable) yield return null;
+        AnalyticsManagerLurkwell.RVProposed(RVType.Revive);
+        var seq = DOTween.Sequence().SetUpdate(true).SetTarget(this);
+        if (reviveOutlineImage is not null) seq.Insert(0f, reviveOutlineImage.DOFillAmount(1f, reviveDelay).SetEase(Ease.Linear));
+        seq.InsertCallback(2f, () =>
+        {
+            if (noThanksButtonCanvasGroup is null) return;
+            noThanksButtonCanvasGroup.gameObject.SetActive(true);
+            noThanksButtonCanvasGroup.alpha = 0f;
+            noThanksButtonCanvasGroup.DOFade(1f, 1f).SetUpdate(true).SetTarget(this);
+        });
+        seq.InsertCallback(5f, () =>
+        {
+            if (!reviveOrNoThanksClicked) ReloadSceneClick(true);
+        });
+        fillReviveTween = seq;
+    }
+
+    public void ReviveButtonClicked()
+    {
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        if (freeRevive)
+        {
+            Revive();
+            return;
+        }
+        if (reviveButton is not null) reviveButton.interactable = false;
+        reviveOrNoThanksClicked = true;
+        StopReviveCountdown();
+        Advertisement.ShowRewardedVideo(nameof(RVType.Revive), ok =>
+        {
+            if (IsDestroyed) return;
+            if (ok)
+            {
+                Revive();
+                return;
+            }
+            Debug.LogError("FAIL");
+            if (reviveOutlineImage is not null) reviveOutlineImage.fillAmount = 0f;
+            if (noThanksButtonCanvasGroup is not null)
+            {
+                noThanksButtonCanvasGroup.gameObject.SetActive(true);
+                noThanksButtonCanvasGroup.alpha = 1f;
+            }
+        });
+    }
+
+    void Revive()
+    {
+        FindObjectOfType<GameController>()?.RevivePlayer();
+        // The controller brings the burglar back itself once it holds it; until then do it here.
+        if (player is { IsDestroyed: false } p && p.isDead.Value) p.Revive();
+    }
+
+    public void HideFailPanel(float fadeDuration)
+    {
+        if (failPanel is null || !failPanel.gameObject.activeSelf) return;
+        var panel = failPanel;
+        panel.interactable = false;
+        panel.DOFade(0f, fadeDuration).SetUpdate(true).SetTarget(this).OnComplete(() => panel.gameObject.SetActive(false));
+    }
+
+    void StopReviveCountdown()
+    {
+        if (reviveCountdown is not null) StopCoroutine(reviveCountdown);
+        reviveCountdown = null;
+        if (fillReviveTween is null) return;
+        fillReviveTween.Kill();
+        fillReviveTween = null;
+        if (reviveOutlineImage is not null) reviveOutlineImage.fillAmount = 0f;
+    }
+
+    /// <summary>Leaves a result screen: the same level again after a failure, else the stored (next) one.</summary>
+    public void ReloadSceneClick(bool failed)
+    {
+        GameController.justLost = failed;
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        reviveOrNoThanksClicked = true;
+        StopReviveCountdown();
+        GameController.ReloadScene();
+    }
+}

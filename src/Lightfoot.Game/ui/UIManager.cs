@@ -1,0 +1,302 @@
+using System.Collections;
+using Lightfoot.Engine.Tweening;
+using Lightfoot.Engine.UI;
+using Lightfoot.Game.Actors;
+using Lightfoot.Game.Flow;
+using Lightfoot.Game.Level;
+using Lightfoot.Game.Services;
+using Image = Lightfoot.Engine.UI.Image;
+using Text = Lightfoot.Engine.UI.Text;
+
+namespace Lightfoot.Game.UI;
+
+/// <summary>
+/// Owns every screen of one attempt: the home screen until the first touch starts the level, the
+/// in-level bar with the burglar and the work of art, and the result screens after a win or a death.
+/// The scene reloads for every attempt, so one instance lives for exactly one attempt. Screens not
+/// built yet (shop, missions, rate panel, settings) are left null and skipped.
+/// </summary>
+public sealed partial class UIManager : MonoBehaviour
+{
+    public const string key_displayTuto = "displayTuto";
+    public const string key_rateLastLevel = "rateLastLevel";
+    public const string key_laterPressed = "laterPressed";
+
+    public Canvas? canvas;
+    public CanvasGroup? ratePanel;
+    public CanvasGroup? homePanel;
+    public CanvasGroup? gamePanel;
+    public CanvasGroup? shopPanel;
+    public SteeringHand? gameTutorial;
+    public GameObject? normalLevelBanner, bonusLevelBanner;
+    public Text? levelText;
+    public Text? homeLevelText;
+    public Text? moneyText;
+    public RectTransform? progressParent;
+    public Image? progressBar;
+    public RectTransform? playerIcon, artIcon;
+    public Image? artIconImage, artIconStolenImage;
+    public GameObject? artIconStolen;
+    public JoystickView? joystickView;
+    public float shopOpenCloseDuration = 0.5f;
+
+    // State of the attempt.
+    public PlayerController? player;
+    public GameObject? artPiece;
+    public float width, minZ, maxZ;
+    public StretchJoystick? joystick;
+    public CameraController? cameraController;
+    public int debugLevelIndex;
+    public bool canDeactivateTutorial;
+    public Tween? homePanelFade;
+    public bool playClicked;
+    public bool applicationIsQuitting;
+
+    /// <summary>While set, touching the screen does not start the level.</summary>
+    public bool IsTutorialShopFirstPurchaseDisplayed { get; set; }
+    public bool IsTutorialDailyMissionsOpenDisplayed { get; set; }
+
+    /// <summary>Raised once, when the first touch starts the level.</summary>
+    public event Action? PlayClickedEvent;
+
+    public override void Awake()
+    {
+        if (canvas is not null) canvas.renderMode = RenderMode.ScreenSpaceOverlay;
+        gameTutorial?.gameObject.SetActive(true);
+        cameraController = FindObjectOfType<CameraController>(true);
+        AttachJoystick(FindObjectOfType<StretchJoystick>(true));
+        SetPanel(homePanel, false);
+        SetPanel(ratePanel, false);
+        if (shopPanel is not null)
+        {
+            shopPanel.gameObject.SetActive(true);
+            shopPanel.gameObject.SetActive(false);
+        }
+        SetPanel(gamePanel, false);
+
+        int level = SaveManager.GetCurrentLevel();
+        // From level 3 on the steering hand shows only on the first load after a start.
+        if (PlayerPrefs.GetInt(key_displayTuto, 1) == 0 && level > 2 && gameTutorial is not null)
+        {
+            gameTutorial.Deactivate(0f);
+            gameTutorial.gameObject.SetActive(false);
+        }
+        PlayerPrefs.SetInt(key_displayTuto, 1);
+
+        SetPanel(successPanel, false);
+        if (successMainPanel is not null) successMainPanel.alpha = 1f;
+        SetPanel(failPanel, false);
+        artIconStolen?.SetActive(false);
+        width = progressParent?.rect.width ?? 0f;
+        freeRevive = level == 2;
+        if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowMoney(UIWallet.Money);
+
+        GameController.OnLevelCreated += GameController_OnLevelCreated;
+        GameController.ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
+        GameController.OnLevelCompleted += GameController_OnLevelCompleted;
+        GameController.OnSuccessMoney += GameController_OnSuccessMoney;
+        GameController.OnFailPanelRequested += GameController_OnFailPanelRequested;
+        GameController.OnFailPanelHidden += GameController_OnFailPanelHidden;
+        UIWallet.OnMoneyChanged += ShowMoney;
+        StartCoroutine(FindPlayer());
+    }
+
+    public override void Start()
+    {
+        StartCoroutine(ShowHomeAtEndOfFrame());
+    }
+
+    public override void OnDestroy()
+    {
+        GameController.OnLevelCreated -= GameController_OnLevelCreated;
+        GameController.ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
+        GameController.OnLevelCompleted -= GameController_OnLevelCompleted;
+        GameController.OnSuccessMoney -= GameController_OnSuccessMoney;
+        GameController.OnFailPanelRequested -= GameController_OnFailPanelRequested;
+        GameController.OnFailPanelHidden -= GameController_OnFailPanelHidden;
+        UIWallet.OnMoneyChanged -= ShowMoney;
+        if (joystick is { IsDestroyed: false } && joystick.canvasGroup == joystickView) joystick.pointerOverInterface = null;
+        if (!applicationIsQuitting) PlayerPrefs.SetInt(key_displayTuto, 0);
+    }
+
+    public override void OnApplicationQuit()
+    {
+        applicationIsQuitting = true;
+        PlayerPrefs.SetInt(key_displayTuto, 1);
+    }
+
+    /// <summary>At start-up: nothing to set yet while the settings menu is not built.</summary>
+    public void Init() { }
+
+    IEnumerator FindPlayer()
+    {
+        while (player is null)
+        {
+            player = FindObjectOfType<PlayerController>();
+            if (player is null) yield return null;
+        }
+    }
+
+    IEnumerator ShowHomeAtEndOfFrame()
+    {
+        // After the controller's own first frame, which may already have opened the missions screen.
+        yield return new WaitForEndOfFrame();
+        if (GameController.dailyMissionsDisplayed) yield break;
+        DisplayHomePanel(0.5f);
+    }
+
+    /// <summary>Gives the joystick its drawn stick on this canvas and tells it where the interface is.</summary>
+    public void AttachJoystick(StretchJoystick? stick)
+    {
+        if (stick is null || stick == joystick) return;
+        joystick = stick;
+        stick.pointerOverInterface = () => EventSystem.current.IsPointerOverGameObject();
+        if (joystickView is null) return;
+        // At rest the arrow tucks under the ring; the push stretches it out from there.
+        stick.endSize = joystickView.ArrowSize = joystickView.RestArrowSize;
+        joystickView.Alpha = 0f;
+        stick.canvasGroup = joystickView;
+    }
+
+    // ------------------------------------------------------------------ level created
+
+    void GameController_OnLevelCreated(LevelCreator levelCreator)
+    {
+        debugLevelIndex = levelCreator.noiseSettings.seed;
+        string level = debugLevelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (levelText is not null) levelText.text = "LEVEL " + level;
+        if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level;
+        var environment = EnvironmentController.Environment;
+        if (environment is { isBonus: true })
+        {
+            bonusLevelBanner?.SetActive(true);
+            normalLevelBanner?.SetActive(false);
+            return;
+        }
+        normalLevelBanner?.SetActive(true);
+        bonusLevelBanner?.SetActive(false);
+        string? icon = environment?.GetStealableData()?.icon;
+        if (artIconImage is not null) artIconImage.sprite = HudIcons.Art(icon);
+        if (artIconStolenImage is not null) artIconStolenImage.sprite = HudIcons.ArtStolen(icon);
+        maxZ = levelCreator.groundSize.Y / 2f;
+        minZ = -maxZ;
+        artPiece = FindObjectOfType<GrabbableGameObject>()?.gameObject;
+        // The art stands on the objective; a level whose art is not grabbable yet still shows where it is.
+        float artZ = artPiece?.transform.position.Z ?? levelCreator.objectivePosition.Z;
+        float x = Progress(artZ) * width;
+        if (artIcon is not null) SetX(artIcon, x);
+        if (artIconStolen?.transform is RectTransform stolen) SetX(stolen, x);
+    }
+
+    /// <summary>How far along the level's depth a point lies, 0 at the entrance side and 1 at the far side.</summary>
+    public float Progress(float z) => maxZ == minZ ? 0f : Math.Clamp((z - minZ) / (maxZ - minZ), 0f, 1f);
+
+    static void SetX(RectTransform rt, float x) => rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
+
+    void ArtStolen_OnValueChanged(bool stolen, bool previous)
+    {
+        if (stolen) ArtSnatched();
+    }
+
+    public void ArtSnatched()
+    {
+        if (artIcon is not null) artIcon.gameObject.SetActive(false);
+        artIconStolen?.SetActive(true);
+        artIconStolen?.transform.DOPunchScale(new Vector3(0.35f, 0.35f, 0f), 0.45f, 6).SetTarget(this);
+    }
+
+    // ------------------------------------------------------------------ home panel and the start
+
+    public void DisplayHomePanel(float duration)
+    {
+        if (homePanel is null) return;
+        if (duration == -1f) duration = shopOpenCloseDuration;
+        homePanelFade.Kill();
+        homePanel.gameObject.SetActive(true);
+        homePanel.interactable = true;
+        if (MathF.Abs(duration) < 1e-4f)
+        {
+            homePanel.alpha = 1f;
+            homePanelFade = null;
+            return;
+        }
+        homePanel.alpha = 0f;
+        homePanelFade = homePanel.DOFade(1f, duration).SetEase(Ease.Linear).SetTarget(this);
+    }
+
+    public void HideHomePanel(float duration)
+    {
+        if (homePanel is null) return;
+        if (duration == -1f) duration = shopOpenCloseDuration;
+        homePanelFade.Kill();
+        homePanel.interactable = false;
+        var panel = homePanel;
+        homePanelFade = panel.DOFade(0f, duration).SetEase(Ease.Linear).SetTarget(this).OnComplete(() => panel.gameObject.SetActive(false));
+    }
+
+    public override void Update()
+    {
+        if (joystick is null or { IsDestroyed: true }) AttachJoystick(FindObjectOfType<StretchJoystick>(true));
+        bool pushed = joystick is not null && joystick.axes.Value != Vector2.Zero;
+        bool touched = joystick is not null && (joystick.touching || pushed);
+        if (!playClicked && touched)
+        {
+            if (CanStartLevel())
+            {
+                PlayClicked();
+                DOVirtual.DelayedCall(1f, () => canDeactivateTutorial = true).SetTarget(this);
+            }
+            UpdateProgressBar();
+            return;
+        }
+        if (canDeactivateTutorial && pushed) gameTutorial?.Deactivate(1f);
+        UpdateProgressBar();
+    }
+
+    /// <summary>Whether a touch now may start the level: only from a settled home screen, nothing on top.</summary>
+    public bool CanStartLevel() =>
+        (ratePanel is null || !ratePanel.gameObject.activeSelf || ratePanel.alpha <= 0.01f)
+        && (successPanel is null || !successPanel.gameObject.activeSelf || successPanel.alpha <= 0.01f)
+        && homePanel is not null && homePanel.gameObject.activeSelf && homePanel.alpha > 0.99f
+        && !IsTutorialShopFirstPurchaseDisplayed && !IsTutorialDailyMissionsOpenDisplayed
+        && !Advertisement.IsAdsDisplayed;
+
+    public void PlayClicked()
+    {
+        if (playClicked) return;
+        playClicked = true;
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        if (joystick is not null) joystick.enabled = true;
+        HideHomePanel(shopOpenCloseDuration);
+        if (gamePanel is not null)
+        {
+            gamePanel.gameObject.SetActive(true);
+            gamePanel.alpha = 0f;
+            gamePanel.DOFade(1f, 1f).SetEase(Ease.Linear).SetTarget(this);
+        }
+        AnalyticsManagerLurkwell.LevelStart(SaveManager.GetCurrentLevel());
+        HeroChanger.BindPelvis();
+        PlayClickedEvent?.Invoke();
+    }
+
+    void UpdateProgressBar()
+    {
+        if (player is null or { IsDestroyed: true }) return;
+        float t = Progress(player.transform.position.Z);
+        if (progressBar is not null) progressBar.fillAmount = t;
+        if (playerIcon is not null) SetX(playerIcon, t * width);
+    }
+
+    void ShowMoney(int money)
+    {
+        if (moneyText is not null) moneyText.text = FormatMoney(money);
+    }
+
+    public static string FormatMoney(int money) => money.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A uniform scale of a flat widget; its depth stays 1 (drawing is only reliable so).</summary>
+    static Vector3 Flat(float k) => new(k, k, 1f);
+
+    static void SetPanel(CanvasGroup? panel, bool active) => panel?.gameObject.SetActive(active);
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Lightfoot.Engine.Scenes;
+using Lightfoot.Engine.Storage;
+using Lightfoot.Engine.Timing;
+using Lightfoot.Game.Actors;
+using Lightfoot.Game.Content.Characters;
+using Lightfoot.Game.Flow;
+using Lightfoot.Game.Level;
+using Lightfoot.Game.Scenes;
+using Lightfoot.Game.Services;
+using Lightfoot.Game.Tests.Actors;
+using Lightfoot.Game.UI;
+
+namespace Lightfoot.Game.Tests.UI;
+
+/// <summary>
+/// The game scene of one attempt with its screens, a joystick and the burglar at the entrance, and a
+/// rewarded-video provider the test answers for.
+/// </summary>
+sealed class ScreensRun : IDisposable
+{
+    /// <summary>Real time for the screen to cover before a reload happens, with a frame or two to spare.</summary>
+    public const double CoverSeconds = 0.6;
+
+    public readonly ActorRun run = new();
+    public readonly FakeVideos videos = new();
+    public GameController controller = null!;
+    int loads;
+
+    public ScreensRun(int level = 1, bool bonus = false)
+    {
+        PlayerPrefs.SetInt("level_index", level);
+        BonusLevelFlag.isLevelBonus.Value = bonus;
+        GameController.justLost = false;
+        run.Host.LoadScene(GameScene.Name, _ =>
+        {
+            controller = GameScene.Build(LevelContent.Default);
+            loads++;
+        });
+        Settle();
+    }
+
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        run.Dispose();
+    }
+
+    public int Loads => loads;
+    public UIManager Screens => EngineObject.FindObjectOfType<UIManager>()!;
+    public PlayerController Player => EngineObject.FindObjectOfType<PlayerController>()!;
+    public StretchJoystick Stick => EngineObject.FindObjectOfType<StretchJoystick>(true)!;
+
+    /// <summary>After a load: the burglar and the stick are in (unless the scene brings its own), and the home screen is up.</summary>
+    public void Settle()
+    {
+        run.Frames(2);
+        if (EngineObject.FindObjectOfType<StretchJoystick>(true) is null) new GameObject("Joystick").AddComponent<StretchJoystick>();
+        if (EngineObject.FindObjectOfType<PlayerController>() is null)
+        {
+            var spawn = controller.levelStartController!.playerController!.transform;
+            new PlayerTemplate().Instantiate(spawn.position, spawn.rotation);
+        }
+        var ads = Advertisement.Instance!;
+        ads.ApplyBuildType(BuildType.Launch);
+        ads.Provider = videos;
+        run.RealSeconds(1.0);
+    }
+
+    public Vector2 ScreenCentre => new(run.Context.ScreenWidth / 2f, run.Context.ScreenHeight / 2f);
+
+    /// <summary>A touch on the play area, held for a few frames.</summary>
+    public void Touch(Vector2? at = null)
+    {
+        run.Press(at ?? ScreenCentre);
+        run.Frames(3);
+        run.Release();
+        run.Frames(1);
+    }
+
+    public void StartLevel()
+    {
+        Touch();
+        Assert.True(Screens.playClicked);
+    }
+
+    /// <summary>Presses a button where it is drawn, as a player's touch would.</summary>
+    public void Tap(Engine.UI.Button button)
+    {
+        var rt = (Engine.UI.RectTransform)button.transform;
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2f;
+        Touch(new Vector2(centre.X, centre.Y));
+    }
+}
+
+/// <summary>Videos that are there or not, and granted or not, as the test says.</summary>
+sealed class FakeVideos : IRewardedVideoProvider
+{
+    public bool available = true;
+    public bool grant = true;
+    /// <summary>Keeps the video on screen, never ending it.</summary>
+    public bool hold;
+    public readonly List<string> shown = new();
+
+    public bool IsRewardedVideoAvailable => available;
+
+    public void ShowRewardedVideo(string placement, Action<bool> onEnd)
+    {
+        shown.Add(placement);
+        if (!hold) onEnd(grant);
+    }
+
+    public void Update() { }
+}
