@@ -20,8 +20,8 @@ namespace Lightfoot.Benchmarks;
 /// behaviour type.
 /// Run: <c>dotnet run -c Release --project bench/Lightfoot.Benchmarks -- profile [level] [--before-alarm] [--frames N]
 /// [--warm-up N] [--bodies] [--still]</c> (<c>--bodies</c> lists the physics bodies by kind and object, <c>--still</c>
-/// stops the burglar after the warm-up); <c>profile crowd [agents] [--digest]</c> profiles the navigation of a
-/// chasing crowd (the digest tells whether a change moved anyone); <c>profile log</c> times a warning.
+/// stops the burglar after the warm-up); <c>profile crowd [agents] [--digest] [--replay]</c> profiles the navigation of a
+/// chasing crowd (the digest tells whether a change moved anyone; a replay starts every round afresh, as the benchmark does); <c>profile log</c> times a warning.
 /// </summary>
 public static class SimulationProfile
 {
@@ -30,7 +30,7 @@ public static class SimulationProfile
     public static void Run(string[] args)
     {
         if (args is ["log", ..]) { LogCost(); return; }
-        if (args is ["crowd", ..]) { Crowd(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 100, args.Contains("--digest")); return; }
+        if (args is ["crowd", ..]) { Crowd(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 100, args.Contains("--digest"), args.Contains("--replay")); return; }
         int level = 127;
         bool alarm = true;
         int frames = 600, warmUp = 300;
@@ -127,7 +127,7 @@ public static class SimulationProfile
     /// The navigation work of a crowd chasing a runner (<see cref="CrowdChaseBenchmarks"/>'s floor),
     /// frame by frame after a warm-up: the best of three rounds of two seconds, then a profiled round.
     /// </summary>
-    public static void Crowd(int guards, bool digest = false)
+    public static void Crowd(int guards, bool digest = false, bool replay = false)
     {
         using var host = new HeadlessHost();
         EngineContext.Current = host.Context;
@@ -138,8 +138,16 @@ public static class SimulationProfile
         var agents = new List<Lightfoot.Engine.Navigation.NavMeshAgent>();
         CrowdChaseBenchmarks.Place(guards, agents, new List<Vector3>());
                 int frame = 0;
+        var starts = agents.Select(a => a.transform.position).ToList();
         void RunRound(int frames)
         {
+            if (replay)
+            {
+                // as the benchmark does: every round the same two seconds from the same spots, nothing remembered
+                Lightfoot.Engine.Navigation.NavigationSystem.Current.ClearSharedSearches();
+                for (int i = 0; i < agents.Count; i++) { agents[i].Warp(starts[i]); agents[i].velocity = Vector3.Zero; }
+                frame = 0;
+            }
             for (int i = 0; i < frames; i++, frame++)
             {
                 var target = CrowdChaseBenchmarks.Runner(frame);

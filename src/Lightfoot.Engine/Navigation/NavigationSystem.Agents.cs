@@ -361,7 +361,7 @@ public sealed partial class NavigationSystem
         // about four agents to a cell over the crowd's extent, and never more cells than the grid can hold
         float spanX = maxX - minX, spanZ = maxZ - minZ;
         float cell = Math.Max(Math.Max(0.5f, 2 * gridMaxRadius), MathF.Sqrt(spanX * spanZ / Math.Max(1, n) * 4f));
-        cell = Math.Max(cell, MathF.Sqrt(spanX * spanZ / 65536f));
+        cell = Math.Max(cell, Math.Max(MathF.Sqrt(spanX * spanZ / 65536f), Math.Max(spanX, spanZ) / 4096f));
         gridCell = cell;
         gridMinX = minX;
         gridMinZ = minZ;
