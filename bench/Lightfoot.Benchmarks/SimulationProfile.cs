@@ -112,6 +112,9 @@ public static class SimulationProfile
                     foreach (var b in g) Console.WriteLine($"    hips at {b.Position} speed {b.Velocity.Length():F3} spin {b.AngularVelocity.Length():F3}");
                 Console.WriteLine($"  {g.Count(),4} {g.Key} max speed {g.Max(b => b.Velocity.Length()):F3} spin {g.Max(b => b.AngularVelocity.Length()):F3} wake {g.Max(b => b.jitter.DeactivationTime.TotalSeconds)}");
             }
+        var navigation = Lightfoot.Engine.Navigation.NavigationSystem.Current;
+        Console.WriteLine($"navigation: {string.Join(", ", navigation.Data.Select(d => $"{d.width} x {d.depth} cells"))}, " +
+                          $"{navigation.SharedSearchesStarted} shared searches started, {navigation.RoutesComputed} routes");
         var world = host.Context.GetSystem<Lightfoot.Engine.Physics.PhysicsSystem>().World;
         Console.WriteLine("bodies: " + string.Join(", ", world.Bodies.GroupBy(b => b.Kind).Select(g => $"{g.Key} {g.Count()}")) +
                           $"; jitter bodies {world.jitter.RigidBodies.Count}, active {world.jitter.RawData.ActiveRigidBodies.Length}, contacts {world.jitter.RawData.ActiveContacts.Length}, constraints {world.jitter.RawData.ActiveConstraints.Length}+{world.jitter.RawData.ActiveSmallConstraints.Length}, proxies {world.jitter.DynamicTree.Proxies.Count}");
