@@ -15,6 +15,10 @@ sealed record Options
     public int? Height { get; init; }
     public bool LogInput { get; init; }
     public string? Scene { get; init; }
+    public bool Autopilot { get; init; }
+    public bool NoGuards { get; init; }
+    /// <summary>The first and last level an autopilot run plays.</summary>
+    public (int First, int Last)? Levels { get; init; }
 }
 
 static class CommandLine
@@ -32,6 +36,10 @@ static class CommandLine
           --size WxH                window size in pixels (default portrait 540x960)
           --scene NAME              open the scene NAME instead of the first one (e.g. ui-gallery)
           --headless                run the game without a window
+          --autopilot               the game steers the burglar itself
+          --no-guards               with --autopilot: every level without its guards
+          --levels A-B              with --headless --autopilot: play levels A to B (or just N), one line
+                                    each; the exit code is 1 when any level was lost
           --log-input               log pointer presses and releases (for tests of the window)
           -h, --help                show this text
         """;
@@ -53,6 +61,21 @@ static class CommandLine
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--autopilot":
+                    options = options with { Autopilot = true };
+                    break;
+                case "--no-guards":
+                    options = options with { NoGuards = true };
+                    break;
+                case "--levels":
+                    if (!Text(args, ++i, a, out string range, out error)) return false;
+                    if (!LevelRange(range, out var levels))
+                    {
+                        error = $"--levels wants FIRST-LAST or N, whole numbers from 1 with FIRST <= LAST, not \"{range}\"";
+                        return false;
+                    }
+                    options = options with { Levels = levels };
                     break;
                 case "--level":
                     if (!PositiveInt(args, ++i, a, out int level, out error)) return false;
@@ -95,8 +118,39 @@ static class CommandLine
             error = "--screenshot needs a window; drop --headless";
             return false;
         }
+        if ((options.NoGuards || options.Levels is not null) && !options.Autopilot)
+        {
+            error = (options.NoGuards ? "--no-guards" : "--levels") + " needs --autopilot";
+            return false;
+        }
+        if (options.Levels is not null && !options.Headless)
+        {
+            error = "--levels plays without a window; add --headless";
+            return false;
+        }
+        if (options.Levels is not null && options.Level is not null)
+        {
+            error = "--level and --levels do not go together";
+            return false;
+        }
         return true;
     }
+
+    static bool LevelRange(string text, out (int First, int Last) levels)
+    {
+        levels = default;
+        var ends = text.Split('-');
+        if (ends.Length > 2) return false;
+        if (!Whole(ends[0], out int first)) return false;
+        int last = first;
+        if (ends.Length == 2 && !Whole(ends[1], out last)) return false;
+        if (first < 1 || last < first) return false;
+        levels = (first, last);
+        return true;
+    }
+
+    static bool Whole(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value);
 
     static bool Text(IReadOnlyList<string> args, int i, string name, out string value, out string error)
     {

@@ -36,7 +36,19 @@ if (options.Scene is string wanted)
     }
     first = wanted;
 }
+// The runner loads the game scene for each level itself; the loading scene would only load it once more.
+if (options.Headless && options.Autopilot)
+{
+    using var host = new HeadlessHost(Lightfoot.Game.Flow.AutopilotRunner.FrameSeconds, context);
+    var runner = new Lightfoot.Game.Flow.AutopilotRunner(host) { noGuards = options.NoGuards };
+    var (firstLevel, lastLevel) = options.Levels ?? (Lightfoot.Game.Flow.SaveManager.GetCurrentLevel(), Lightfoot.Game.Flow.SaveManager.GetCurrentLevel());
+    int lost = runner.PlayLevels(firstLevel, lastLevel, Console.Out);
+    context.NotifyQuit();
+    return lost == 0 ? 0 : 1;
+}
 context.World.LoadNow(first);
+
+if (options.Autopilot) Lightfoot.Game.Flow.AutopilotRunner.AttachToEveryAttempt(options.NoGuards);
 
 if (options.Headless)
 {

@@ -12,6 +12,16 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
     [InlineData(new[] { "--level", "3", "level", "4" }, "unknown argument")]
     [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--headless", "--autopilot", "--levels" }, "--levels needs a value")]
+    [InlineData(new[] { "--headless", "--autopilot", "--levels", "0-3" }, "--levels wants")]
+    [InlineData(new[] { "--headless", "--autopilot", "--levels", "5-2" }, "--levels wants")]
+    [InlineData(new[] { "--headless", "--autopilot", "--levels", "1-2-3" }, "--levels wants")]
+    [InlineData(new[] { "--headless", "--autopilot", "--levels", "one-two" }, "--levels wants")]
+    [InlineData(new[] { "--headless", "--autopilot", "--levels", "-4" }, "--levels wants")]
+    [InlineData(new[] { "--headless", "--no-guards" }, "--no-guards needs --autopilot")]
+    [InlineData(new[] { "--headless", "--levels", "1-3" }, "--levels needs --autopilot")]
+    [InlineData(new[] { "--autopilot", "--levels", "1-3" }, "add --headless")]
+    [InlineData(new[] { "--headless", "--autopilot", "--level", "2", "--levels", "1-3" }, "do not go together")]
     public void BadArgumentsAreRefusedWithAReason(string[] args, string reason)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
@@ -23,6 +33,26 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(["--level", "12", "--data-dir", "saves", "--screenshot", "s.png", "--frames", "30", "--size", "720x1280"], out var o, out _));
         Assert.Equal(new Options { Level = 12, DataDir = "saves", Screenshot = "s.png", Frames = 30, Width = 720, Height = 1280 }, o);
+    }
+
+    [Theory]
+    [InlineData("3-7", 3, 7)]
+    [InlineData("12", 12, 12)]
+    [InlineData("4-4", 4, 4)]
+    public void AnAutopilotRunReadsItsLevels(string range, int first, int last)
+    {
+        Assert.True(CommandLine.TryParse(["--headless", "--autopilot", "--no-guards", "--levels", range], out var o, out var error), error);
+        Assert.Equal(new Options { Headless = true, Autopilot = true, NoGuards = true, Levels = (first, last) }, o);
+    }
+
+    [Fact]
+    public void TheAutopilotPlaysLevelsWithoutAWindowAndPrintsALineEach()
+    {
+        var dir = Directory.CreateTempSubdirectory("lightfoot-autopilot-").FullName;
+        int code = GameProcess.Run(null, out var output, "--headless", "--autopilot", "--no-guards", "--levels", "1-2", "--data-dir", dir);
+        Assert.True(code == 0, output);
+        Assert.Matches(@"level 1: success in \d+\.\d s", output);
+        Assert.Matches(@"level 2: success in \d+\.\d s", output);
     }
 
     [Fact]

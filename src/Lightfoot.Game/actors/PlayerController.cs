@@ -149,7 +149,8 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
 
     Vector3 TargetVelocity(Vector2 d, float speed) => TargetVelocity(d, speed, CameraHeading());
 
-    static float CameraHeading()
+    /// <summary>The main camera's heading about the vertical in degrees, 0 to 360 (0 without a camera).</summary>
+    public static float CameraHeading()
     {
         var main = Engine.Rendering.Camera.main;
         if (main is null) return 0f;

@@ -61,15 +61,38 @@ public static class GameSounds
     /// <summary>A sound by name, made on first use.</summary>
     public static AudioClip Get(string name)
     {
+        Func<int, float[]>? render;
         lock (gate)
         {
-            if (made.TryGetValue(name, out var clip)) return clip;
-            if (!renderers.TryGetValue(name, out var render)) throw new KeyNotFoundException("No sound named " + name);
-            clip = AudioClip.Create(name, render(SampleRate), Channels(name), SampleRate);
+            if (made.TryGetValue(name, out var ready)) return ready;
+            if (!renderers.TryGetValue(name, out render)) throw new KeyNotFoundException("No sound named " + name);
+        }
+        // Rendered outside the lock, so a footstep asked for during play never waits behind a music
+        // loop being made in the background; if two threads race, the first clip made wins.
+        var clip = AudioClip.Create(name, render(SampleRate), Channels(name), SampleRate);
+        lock (gate)
+        {
+            if (made.TryGetValue(name, out var first)) return first;
             made[name] = clip;
             return clip;
         }
     }
+
+    /// <summary>The clip of a name if it has been made already; never makes one.</summary>
+    public static AudioClip? GetIfReady(string name)
+    {
+        lock (gate) return made.GetValueOrDefault(name);
+    }
+
+    /// <summary>
+    /// Makes every sound on a worker thread, short ones first: pure number crunching with no engine
+    /// state, so play never stalls on the music loops (a few seconds in a debug build).
+    /// </summary>
+    public static Task PrewarmInBackground() =>
+        Task.Run(() =>
+        {
+            foreach (var name in renderers.Keys.OrderBy(IsLoop)) Get(name);
+        });
 
     /// <summary>Renders a sound afresh, bypassing the cache (for checking the synthesis).</summary>
     public static float[] Render(string name, int sampleRate = SampleRate) => renderers[name](sampleRate);
