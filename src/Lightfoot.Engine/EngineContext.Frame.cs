@@ -10,6 +10,9 @@ public sealed partial class EngineContext
 
     public TimeState Time { get; } = new();
 
+    /// <summary>While set, the frame loop records where its time goes (see <see cref="FrameProfile"/>).</summary>
+    public FrameProfile? Profile { get; set; }
+
     public InputSystem Input { get; } = new();
 
     /// <summary>The objects and scenes of this context.</summary>
@@ -76,7 +79,11 @@ public sealed partial class EngineContext
             try
             {
                 w.RunFixedUpdate();
-                foreach (var s in frameSystems) s.FixedStep(step);
+                if (Profile is { } fp)
+                {
+                    foreach (var s in frameSystems) { var t0 = FrameProfile.Now(); s.FixedStep(step); fp.Add("FixedStep", s.GetType(), t0); }
+                }
+                else foreach (var s in frameSystems) s.FixedStep(step);
                 w.Coroutines.ResumeAfterFixedStep();
             }
             finally
@@ -87,19 +94,41 @@ public sealed partial class EngineContext
         }
         if (t.fixedAccumulator + tolerance >= t.FixedDeltaTime) t.fixedAccumulator = 0;
 
-        foreach (var s in frameSystems) s.EarlyUpdate();
-        w.RunStarts();
+        var profile = Profile;
+        if (profile is null)
+        {
+            foreach (var s in frameSystems) s.EarlyUpdate();
+            w.RunStarts();
+            w.RunUpdate();
+            w.Coroutines.ResumeAfterUpdate();
+            foreach (var s in frameSystems) s.Update(dt, unscaled);
+            w.RunLateUpdate();
+            foreach (var s in frameSystems) s.LateUpdate();
+
+            render?.Invoke();
+
+            w.Coroutines.ResumeAtEndOfFrame();
+            foreach (var s in frameSystems) s.EndOfFrame();
+            w.FlushDestroys();
+            w.RunPendingLoad();
+            return;
+        }
+
+        // The same order, timed piece by piece.
+        FrameProfile.Mark p0;
+        foreach (var s in frameSystems) { p0 = FrameProfile.Now(); s.EarlyUpdate(); profile.Add("EarlyUpdate", s.GetType(), p0); }
+        p0 = FrameProfile.Now(); w.RunStarts(); profile.Add("Frame", "Start", p0);
         w.RunUpdate();
-        w.Coroutines.ResumeAfterUpdate();
-        foreach (var s in frameSystems) s.Update(dt, unscaled);
+        p0 = FrameProfile.Now(); w.Coroutines.ResumeAfterUpdate(); profile.Add("Frame", "Coroutines", p0);
+        foreach (var s in frameSystems) { p0 = FrameProfile.Now(); s.Update(dt, unscaled); profile.Add("Update", s.GetType(), p0); }
         w.RunLateUpdate();
-        foreach (var s in frameSystems) s.LateUpdate();
+        foreach (var s in frameSystems) { p0 = FrameProfile.Now(); s.LateUpdate(); profile.Add("LateUpdate", s.GetType(), p0); }
 
-        render?.Invoke();
+        p0 = FrameProfile.Now(); render?.Invoke(); profile.Add("Frame", "Render", p0);
 
-        w.Coroutines.ResumeAtEndOfFrame();
-        foreach (var s in frameSystems) s.EndOfFrame();
-        w.FlushDestroys();
+        p0 = FrameProfile.Now(); w.Coroutines.ResumeAtEndOfFrame(); profile.Add("Frame", "EndOfFrameCoroutines", p0);
+        foreach (var s in frameSystems) { p0 = FrameProfile.Now(); s.EndOfFrame(); profile.Add("EndOfFrame", s.GetType(), p0); }
+        p0 = FrameProfile.Now(); w.FlushDestroys(); profile.Add("Frame", "Destroys", p0);
         w.RunPendingLoad();
     }
 

@@ -51,6 +51,16 @@ sealed class DistanceField
             ring = grown;
         }
         foreach (var bucket in ring) bucket.Clear();
+        // With every area costing the same (the usual case) a step costs the same everywhere.
+        uniform = false;
+        bool same = true;
+        foreach (var c in areaCosts) same &= c == areaCosts[0];
+        if (same)
+        {
+            uniformStraight = StepCost(goal, goal, 0);
+            uniformDiagonal = StepCost(goal, goal, 4);
+            uniform = true;
+        }
         current = 0;
         queued = 0;
         cost[goal] = 0;
@@ -70,8 +80,12 @@ sealed class DistanceField
         queued++;
     }
 
+    bool uniform;
+    int uniformStraight, uniformDiagonal;
+
     int StepCost(int from, int to, int dir)
     {
+        if (uniform) return dir < 4 ? uniformStraight : uniformDiagonal;
         float c = 0.5f * (areaCosts[data.area[from]] + areaCosts[data.area[to]]);
         return Math.Max(1, (int)MathF.Round((dir < 4 ? Straight : Diagonal) * Math.Min(c, 10_000f)));
     }
@@ -79,6 +93,14 @@ sealed class DistanceField
     /// <summary>Whether the cell can reach the goal; expands the search until it knows.</summary>
     public bool Reaches(int cell)
     {
+        if (settled[cell]) return true;
+        // The neighbour test of NavMeshData.Step written out: this loop is most of a chase's planning.
+        var area = data.area;
+        var offsets = data.StepOffsets;
+        var dxs = NavMeshData.dxs;
+        var dzs = NavMeshData.dzs;
+        int width = data.width;
+        int mask = AreaMask;
         while (!settled[cell] && queued > 0)
         {
             var bucket = ring[current % ring.Length];
@@ -95,8 +117,9 @@ sealed class DistanceField
             settled[c] = true;
             for (int dir = 0; dir < 8; dir++)
             {
-                int n = data.Step(c, dir, AreaMask);
-                if (n < 0 || settled[n]) continue;
+                int n = c + offsets[dir];
+                if (settled[n] || !Open(area[n], mask)) continue;
+                if (dir >= 4 && (!Open(area[c + dxs[dir]], mask) || !Open(area[c + dzs[dir] * width], mask))) continue;
                 int through = current + StepCost(c, n, dir);
                 if (through < cost[n])
                 {
@@ -108,6 +131,8 @@ sealed class DistanceField
         return settled[cell];
     }
 
+    static bool Open(byte area, int mask) => area != NavMeshData.NoArea && (mask & (1 << area)) != 0;
+
     /// <summary>The cells from <paramref name="start"/> down to the goal; false when the goal is out of reach.</summary>
     public bool Route(int start, List<int> cells)
     {
@@ -116,14 +141,22 @@ sealed class DistanceField
         int c = start;
         cells.Add(c);
         int guard = data.CellCount;
+        var area = data.area;
+        var offsets = data.StepOffsets;
+        var dxs = NavMeshData.dxs;
+        var dzs = NavMeshData.dzs;
+        int width = data.width;
+        int mask = AreaMask;
         while (c != Goal && guard-- > 0)
         {
             int next = -1;
             int best = int.MaxValue;
             for (int dir = 0; dir < 8; dir++)
             {
-                int n = data.Step(c, dir, AreaMask);
-                if (n < 0 || !settled[n]) continue;
+                // NavMeshData.Step written out, as in Reaches
+                int n = c + offsets[dir];
+                if (!settled[n] || !Open(area[n], mask)) continue;
+                if (dir >= 4 && (!Open(area[c + dxs[dir]], mask) || !Open(area[c + dzs[dir] * width], mask))) continue;
                 int via = cost[n] + StepCost(c, n, dir);
                 if (via < best) { best = via; next = n; }
             }

@@ -136,8 +136,11 @@ public sealed partial class NavMeshData
 
     // ------------------------------------------------------------------ connectivity
 
-    static readonly int[] dxs = { 1, -1, 0, 0, 1, 1, -1, -1 };
-    static readonly int[] dzs = { 0, 0, 1, -1, 1, -1, 1, -1 };
+    internal static readonly int[] dxs = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    internal static readonly int[] dzs = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
+    /// <summary>The index offsets of the eight neighbours, in the order of <see cref="Step"/>'s directions.</summary>
+    internal int[] StepOffsets => stepOffsets ??= new[] { 1, -1, width, -width, width + 1, -width + 1, width - 1, -width - 1 };
 
     int[]? stepOffsets;
 
@@ -149,8 +152,7 @@ public sealed partial class NavMeshData
     /// </summary>
     internal int Step(int index, int dir, int areaMask)
     {
-        var off = stepOffsets ??= new[] { 1, -1, width, -width, width + 1, -width + 1, width - 1, -width - 1 };
-        int n = index + off[dir];
+        int n = index + StepOffsets[dir];
         if (!IsOpen(n, areaMask)) return -1;
         if (dir >= 4 && (!IsOpen(index + dxs[dir], areaMask) || !IsOpen(index + dzs[dir] * width, areaMask))) return -1;
         return n;

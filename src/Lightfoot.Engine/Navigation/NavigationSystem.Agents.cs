@@ -110,14 +110,24 @@ public sealed partial class NavigationSystem
         foreach (var a in agents)
             if (a.isActiveAndEnabled) stepAgents.Add(a);
 
+        var profile = EngineContext.Current.Profile;
+        var mark = FrameProfile.Start(profile);
         foreach (var a in stepAgents) Plan(a);
+        profile?.Add("Navigation", "Plan", mark);
+        mark = FrameProfile.Start(profile);
         foreach (var a in stepAgents) a.avoidVelocity = a.desiredVelocity;
         Avoid(deltaTime);
+        profile?.Add("Navigation", "Avoid", mark);
         if (deltaTime > 0)
         {
+            mark = FrameProfile.Start(profile);
             foreach (var a in stepAgents) Integrate(a, deltaTime);
+            profile?.Add("Navigation", "Integrate", mark);
+            mark = FrameProfile.Start(profile);
             Separate();
+            profile?.Add("Navigation", "Separate", mark);
         }
+        mark = FrameProfile.Start(profile);
         foreach (var a in stepAgents)
         {
             if (a.data is null) continue;
@@ -125,6 +135,7 @@ public sealed partial class NavigationSystem
             if (a.updatePosition) a.transform.position = a.nextPosition;
             if (a.updateRotation && deltaTime > 0) a.TurnTowards(a.velocity.LengthSquared() > 1e-4f ? a.velocity : a.desiredVelocity, deltaTime);
         }
+        profile?.Add("Navigation", "Place", mark);
     }
 
     void Plan(NavMeshAgent a)
@@ -261,28 +272,29 @@ public sealed partial class NavigationSystem
     void Avoid(float dt)
     {
         if (stepAgents.Count < 2 && obstacles.Count == 0) return;
-        float maxReach = 0;
-        foreach (var a in stepAgents) maxReach = Math.Max(maxReach, a.radius * 2 + a.speed * AvoidanceHorizon);
-        Bucket(Math.Max(maxReach, 0.5f));
+        PrepareAvoidance();
         foreach (var a in stepAgents)
         {
             if (a.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance || a.data is null) continue;
             var desired = a.desiredVelocity;
             float speed = desired.Length();
             if (speed < 1e-4f) continue;
-            GatherNeighbours(a, near);
-            KeepThoseInReach(a, speed, near);
-            if (near.Count == 0 && obstacles.Count == 0) continue;
+            NearestInReach(a, speed, near);
+            if (near.Count == 0 && obstacleCount == 0) continue;
+            PrepareNeighbours(a);
             float best = float.MaxValue;
             Vector3 chosen = desired;
-            foreach (var angle in sampleAngles)
+            for (int k = 0; k < sampleAngles.Length; k++)
             {
-                var rot = Rotate(desired, angle);
+                float angle = sampleAngles[k];
+                var rot = k == 0 ? desired : Rotate(desired, sampleCos[k], sampleSin[k]);
                 foreach (var scale in sampleScales)
                 {
                     var candidate = rot * scale;
-                    float tc = TimeToCollision(a, candidate);
                     float penalty = Vector3.Distance(candidate, desired) / speed;
+                    // the collision term only adds: a candidate that loses without it is not tested
+                    if ((angle < 0 ? penalty + 0.01f : penalty) >= best) continue;
+                    float tc = TimeToCollision(a, candidate);
                     if (tc < AvoidanceHorizon) penalty += AvoidanceHorizon / Math.Max(tc, 0.02f);
                     // a hair in favour of passing on the right, so two agents meeting head on pick opposite sides
                     if (angle < 0) penalty += 0.01f;
@@ -295,23 +307,148 @@ public sealed partial class NavigationSystem
         }
     }
 
-    // only those that could meet the agent within the horizon matter, and of those the nearest few
-    const int MaxNeighbours = 6;
-
-    static void KeepThoseInReach(NavMeshAgent a, float speed, List<NavMeshAgent> list)
+    void PrepareAvoidance()
     {
-        list.RemoveAll(b =>
-        {
-            float reach = a.radius + b.radius + (speed + b.velocity.Length()) * AvoidanceHorizon;
-            return Vector3.DistanceSquared(Flat(a.simPosition), Flat(b.simPosition)) > reach * reach;
-        });
-        if (list.Count > MaxNeighbours)
+        float maxReach = 0;
+        foreach (var a in stepAgents) maxReach = Math.Max(maxReach, a.radius * 2 + a.speed * AvoidanceHorizon);
+        reachCell = Math.Max(maxReach, 0.5f);
+        GridAgents();
+        GatherObstacles();
+    }
+
+    /// <summary>The neighbours an agent steers round if it moves at this speed, nearest first (for tests).</summary>
+    internal List<NavMeshAgent> NeighboursFor(NavMeshAgent agent, float speed)
+    {
+        stepAgents.Clear();
+        foreach (var a in agents)
+            if (a.isActiveAndEnabled) stepAgents.Add(a);
+        PrepareAvoidance();
+        var found = new List<NavMeshAgent>();
+        NearestInReach(agent, speed, found);
+        return found;
+    }
+
+    // only those that could meet the agent within the horizon matter, and of those the nearest few
+    internal const int MaxNeighbours = 6;
+
+    readonly float[] nearDistances = new float[MaxNeighbours + 1];
+
+    // The agents on a grid of small cells (a head per cell, a chain through the agents), so that the
+    // nearest neighbours are found ring by ring outward instead of by testing the whole crowd.
+    // Neighbours count only within the 3 x 3 squares of this size round an agent's own square (the
+    // reach of the fastest agent, so that nobody who could come near in time is left out).
+    float reachCell = 1f;
+    int[] gridHead = [];
+    int[] gridNext = [];
+    float gridMinX, gridMinZ, gridCell = 1f, gridMaxRadius, gridMaxSpeed;
+    int gridWidth, gridDepth;
+
+    void GridAgents()
+    {
+        int n = stepAgents.Count;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        gridMaxRadius = 0;
+        gridMaxSpeed = 0;
+        foreach (var a in stepAgents)
         {
             var p = a.simPosition;
-            list.Sort((x, y) => Vector3.DistanceSquared(p, x.simPosition).CompareTo(Vector3.DistanceSquared(p, y.simPosition)));
-            list.RemoveRange(MaxNeighbours, list.Count - MaxNeighbours);
+            minX = Math.Min(minX, p.X); maxX = Math.Max(maxX, p.X);
+            minZ = Math.Min(minZ, p.Z); maxZ = Math.Max(maxZ, p.Z);
+            gridMaxRadius = Math.Max(gridMaxRadius, a.radius);
+            gridMaxSpeed = Math.Max(gridMaxSpeed, a.velocity.Length());
+        }
+        if (!(maxX - minX < 1e6f) || !(maxZ - minZ < 1e6f)) { minX = minZ = 0; maxX = maxZ = 0; }
+        // about four agents to a cell over the crowd's extent, and never more cells than the grid can hold
+        float spanX = maxX - minX, spanZ = maxZ - minZ;
+        float cell = Math.Max(Math.Max(0.5f, 2 * gridMaxRadius), MathF.Sqrt(spanX * spanZ / Math.Max(1, n) * 4f));
+        cell = Math.Max(cell, Math.Max(MathF.Sqrt(spanX * spanZ / 65536f), Math.Max(spanX, spanZ) / 4096f));
+        gridCell = cell;
+        gridMinX = minX;
+        gridMinZ = minZ;
+        gridWidth = (int)(spanX / cell) + 1;
+        gridDepth = (int)(spanZ / cell) + 1;
+        int cells = gridWidth * gridDepth;
+        if (gridHead.Length < cells) gridHead = new int[cells];
+        Array.Fill(gridHead, -1, 0, cells);
+        if (gridNext.Length < n) gridNext = new int[n];
+        // filled from the last agent down, so that every cell's chain runs in the agents' order
+        for (int i = n - 1; i >= 0; i--)
+        {
+            int c = GridCell(stepAgents[i].simPosition, out _, out _);
+            gridNext[i] = gridHead[c];
+            gridHead[c] = i;
         }
     }
+
+    int GridCell(Vector3 p, out int x, out int z)
+    {
+        x = Math.Clamp((int)((p.X - gridMinX) / gridCell), 0, gridWidth - 1);
+        z = Math.Clamp((int)((p.Z - gridMinZ) / gridCell), 0, gridDepth - 1);
+        return z * gridWidth + x;
+    }
+
+    /// <summary>
+    /// The neighbours that could meet the agent within the horizon, and of those the nearest
+    /// <see cref="MaxNeighbours"/>, nearest first: rings of grid cells outward from the agent's own
+    /// until no agent further out could be nearer than the ones kept or could come within reach.
+    /// </summary>
+    void NearestInReach(NavMeshAgent a, float speed, List<NavMeshAgent> list)
+    {
+        list.Clear();
+        var flatA = Flat(a.simPosition);
+        var p = a.simPosition;
+        int kept = 0;
+        var distances = nearDistances;
+        // the furthest any other agent could be and still be in reach
+        float farthest = a.radius + gridMaxRadius + (speed + gridMaxSpeed) * AvoidanceHorizon;
+        GridCell(p, out int cx, out int cz);
+        int ax = (int)MathF.Floor(p.X / reachCell), az = (int)MathF.Floor(p.Z / reachCell);
+        int maxRing = Math.Max(Math.Max(cx, gridWidth - 1 - cx), Math.Max(cz, gridDepth - 1 - cz));
+        for (int ring = 0; ring <= maxRing; ring++)
+        {
+            // everyone not yet seen is at least this far away on the ground
+            float beyond = (ring - 1) * gridCell;
+            if (beyond > farthest) break;
+            if (kept == MaxNeighbours && beyond > 0 && beyond * beyond >= distances[kept - 1]) break;
+            for (int z = cz - ring; z <= cz + ring; z++)
+            {
+                if (z < 0 || z >= gridDepth) continue;
+                bool edgeRow = z == cz - ring || z == cz + ring;
+                for (int x = cx - ring; x <= cx + ring; x += edgeRow || ring == 0 ? 1 : 2 * ring)
+                {
+                    if (x < 0 || x >= gridWidth) continue;
+                    for (int i = gridHead[z * gridWidth + x]; i >= 0; i = gridNext[i])
+                    {
+                        var b = stepAgents[i];
+                        if (b == a) continue;
+                        var q = b.simPosition;
+                        if (Math.Abs((int)MathF.Floor(q.X / reachCell) - ax) > 1 || Math.Abs((int)MathF.Floor(q.Z / reachCell) - az) > 1) continue;
+                        float reach = a.radius + b.radius + (speed + b.velocity.Length()) * AvoidanceHorizon;
+                        if (Vector3.DistanceSquared(flatA, Flat(b.simPosition)) > reach * reach) continue;
+                        float d = Vector3.DistanceSquared(p, b.simPosition);
+                        if (kept == MaxNeighbours && d >= distances[kept - 1]) continue;
+                        // insertion into the sorted first few; the farthest drops off the end
+                        int at = Math.Min(kept, MaxNeighbours - 1);
+                        if (kept < MaxNeighbours) { kept++; list.Add(b); }
+                        while (at > 0 && distances[at - 1] > d)
+                        {
+                            distances[at] = distances[at - 1];
+                            list[at] = list[at - 1];
+                            at--;
+                        }
+                        distances[at] = d;
+                        list[at] = b;
+                    }
+                }
+            }
+        }
+    }
+
+    // the sample directions' turns, worked out once
+    static readonly float[] sampleCos = Array.ConvertAll(sampleAngles, d => MathF.Cos(d * (MathF.PI / 180f)));
+    static readonly float[] sampleSin = Array.ConvertAll(sampleAngles, d => MathF.Sin(d * (MathF.PI / 180f)));
+
+    static Vector3 Rotate(Vector3 v, float c, float s) => new(v.X * c + v.Z * s, v.Y, -v.X * s + v.Z * c);
 
     static Vector3 Rotate(Vector3 v, float degrees)
     {
@@ -321,25 +458,70 @@ public sealed partial class NavigationSystem
         return new Vector3(v.X * c + v.Z * s, v.Y, -v.X * s + v.Z * c);
     }
 
+    // Per agent, what its candidate velocities are tested against: each neighbour's offset, velocity
+    // and share of the giving way, and the steered-round obstacles' centres and sizes (once per step).
+    Vector3[] neighbourOffset = new Vector3[MaxNeighbours];
+    Vector3[] neighbourVelocity = new Vector3[MaxNeighbours];
+    float[] neighbourShare = new float[MaxNeighbours];
+    float[] neighbourRadius = new float[MaxNeighbours];
+    Vector3[] obstacleCentre = [];
+    float[] obstacleRadius = [];
+    int obstacleCount;
+
+    void GatherObstacles()
+    {
+        obstacleCount = 0;
+        foreach (var o in obstacles)
+        {
+            if (o.carving || !o.isActiveAndEnabled) continue;
+            if (obstacleCount == obstacleCentre.Length)
+            {
+                Array.Resize(ref obstacleCentre, Math.Max(4, obstacleCount * 2));
+                Array.Resize(ref obstacleRadius, obstacleCentre.Length);
+            }
+            obstacleCentre[obstacleCount] = o.transform.TransformPoint(o.center);
+            obstacleRadius[obstacleCount] = o.FootprintRadius();
+            obstacleCount++;
+        }
+    }
+
+    void PrepareNeighbours(NavMeshAgent a)
+    {
+        if (neighbourOffset.Length < near.Count)
+        {
+            neighbourOffset = new Vector3[near.Count];
+            neighbourVelocity = new Vector3[near.Count];
+            neighbourShare = new float[near.Count];
+            neighbourRadius = new float[near.Count];
+        }
+        var pa = a.simPosition;
+        for (int i = 0; i < near.Count; i++)
+        {
+            var b = near[i];
+            // who gives way: the less important agent, both halves when equal, all of it round a standing agent
+            neighbourShare[i] = b.desiredVelocity.LengthSquared() < 1e-6f || b.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance
+                ? 1f
+                : b.avoidancePriority < a.avoidancePriority ? 0.9f : b.avoidancePriority > a.avoidancePriority ? 0.25f : 0.5f;
+            neighbourOffset[i] = Flat(b.simPosition - pa);
+            neighbourVelocity[i] = b.velocity;
+            neighbourRadius[i] = a.radius + b.radius;
+        }
+    }
+
     float TimeToCollision(NavMeshAgent a, Vector3 candidate)
     {
         float best = float.PositiveInfinity;
         var pa = a.simPosition;
-        foreach (var b in near)
+        var va = a.velocity;
+        for (int i = 0; i < near.Count; i++)
         {
-            // who gives way: the less important agent, both halves when equal, all of it round a standing agent
-            float share = b.desiredVelocity.LengthSquared() < 1e-6f || b.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance
-                ? 1f
-                : b.avoidancePriority < a.avoidancePriority ? 0.9f : b.avoidancePriority > a.avoidancePriority ? 0.25f : 0.5f;
-            var effective = a.velocity + (candidate - a.velocity) / share;
-            float t = CollisionTime(Flat(b.simPosition - pa), Flat(effective - b.velocity), a.radius + b.radius);
+            var effective = va + (candidate - va) / neighbourShare[i];
+            float t = CollisionTime(neighbourOffset[i], Flat(effective - neighbourVelocity[i]), neighbourRadius[i]);
             if (t < best) best = t;
         }
-        foreach (var o in obstacles)
+        for (int i = 0; i < obstacleCount; i++)
         {
-            if (o.carving || !o.isActiveAndEnabled) continue;
-            var p = o.transform.TransformPoint(o.center);
-            float t = CollisionTime(Flat(p - pa), Flat(candidate), a.radius + o.FootprintRadius());
+            float t = CollisionTime(Flat(obstacleCentre[i] - pa), Flat(candidate), a.radius + obstacleRadius[i]);
             if (t < best) best = t;
         }
         return best;

@@ -39,6 +39,16 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     /// <summary>One step: transforms into bodies, the simulation, bodies into transforms, the reports.</summary>
     public void Simulate(float dt)
     {
+        if (EngineContext.Current.Profile is { } profile)
+        {
+            var t0 = FrameProfile.Now(); SyncTransforms(); profile.Add("Physics", "SyncTransforms", t0);
+            t0 = FrameProfile.Now(); for (int i = 0; i < joints.Count; i++) joints[i].Refresh(this); profile.Add("Physics", "Joints", t0);
+            t0 = FrameProfile.Now(); World.Step(dt); profile.Add("Physics", "Step", t0);
+            t0 = FrameProfile.Now(); WriteBack(); profile.Add("Physics", "WriteBack", t0);
+            t0 = FrameProfile.Now(); Dispatch(); profile.Add("Physics", "Dispatch", t0);
+            syncedFrame = -1;
+            return;
+        }
         SyncTransforms();
         for (int i = 0; i < joints.Count; i++) joints[i].Refresh(this);
         World.Step(dt);
@@ -56,9 +66,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         float fraction = Math.Clamp((float)(time.fixedAccumulator / step), 0f, 1f);
         foreach (var rb in rigidbodies)
         {
-            if (!rb.Interpolate(fraction)) continue;
-            foreach (var s in rb.body.Shapes)
-                if (s.Owner is Collider c && c.syncedVersion != long.MinValue) c.syncedVersion = c.transform.Version;
+            if (rb.Interpolate(fraction)) MarkCollidersSynced(rb);
         }
     }
 
@@ -179,9 +187,15 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         foreach (var rb in writeBack) rb.depth = Depth(rb.transform);
         writeBack.Sort(static (a, b) => a.depth.CompareTo(b.depth));
         foreach (var rb in writeBack) rb.WriteToTransform();
-        foreach (var rb in writeBack)
-            foreach (var s in rb.body.Shapes)
-                if (s.Owner is Collider c && c.syncedVersion != long.MinValue) c.syncedVersion = c.transform.Version;
+        foreach (var rb in writeBack) MarkCollidersSynced(rb);
+    }
+
+    // Indexed rather than a foreach over the read-only list, which would box an enumerator per body and step.
+    static void MarkCollidersSynced(Rigidbody rb)
+    {
+        var shapes = rb.body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i].Owner is Collider c && c.syncedVersion != long.MinValue) c.syncedVersion = c.transform.Version;
     }
 
     static int Depth(Transform t)
@@ -197,7 +211,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     {
         public ShapePairReport Report;
         public ContactPhase Phase;
-        public WorldContact[] Contacts;
+        public WorldContact[]? Contacts;
         public Vector3 RelativeVelocity;
     }
 
@@ -219,7 +233,9 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
             {
                 Report = r,
                 Phase = r.Phase,
-                Contacts = r.IsTrigger || r.Contacts.Count == 0 ? Array.Empty<WorldContact>() : r.Contacts.ToArray(),
+                // Most touching pairs (limbs on the floor) have no one listening: their points are copied
+                // only when they are delivered.
+                Contacts = r.IsTrigger || r.Contacts.Count == 0 ? Array.Empty<WorldContact>() : HearsCollisions(r) ? r.Contacts.ToArray() : null,
                 RelativeVelocity = r.RelativeVelocity,
             };
         }
@@ -236,6 +252,8 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
                 }
                 else
                 {
+                    // A handler earlier in this batch may have made someone listen after all.
+                    p.Contacts ??= HearsCollisions(p.Report) ? p.Report.Contacts.ToArray() : Array.Empty<WorldContact>();
                     Deliver(a, b, p.Phase, p.Contacts, p.RelativeVelocity, towardsSelf: true);
                     Deliver(b, a, p.Phase, p.Contacts, -p.RelativeVelocity, towardsSelf: false);
                 }
@@ -246,6 +264,12 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
             Array.Clear(batch, 0, n);
             if (pending.Length < batch.Length) pending = batch;
         }
+    }
+
+    static bool HearsCollisions(ShapePairReport r)
+    {
+        const PhysicsCallbacks collisions = PhysicsCallbacks.CollisionEnter | PhysicsCallbacks.CollisionStay | PhysicsCallbacks.CollisionExit;
+        return (r.A.Owner is Collider a && (ListenersOf(a) & collisions) != 0) || (r.B.Owner is Collider b && (ListenersOf(b) & collisions) != 0);
     }
 
     void Deliver(Collider self, Collider other, ContactPhase phase, WorldContact[]? contacts, Vector3 relativeVelocity = default, bool towardsSelf = false)

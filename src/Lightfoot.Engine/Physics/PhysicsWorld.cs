@@ -259,8 +259,12 @@ public sealed class PhysicsWorld : IDisposable
         Flush();
         LastStepLength = dt;
         stepIndex++;
+        var profile = EngineContext.Current.Profile;
+        var t0 = FrameProfile.Start(profile);
         foreach (var b in bodies) b.PrepareStep(dt);
+        profile?.Add("Physics", "PrepareStep", t0);
         inStep = true;
+        t0 = FrameProfile.Start(profile);
         try
         {
             jitter.Step(dt, false);
@@ -269,9 +273,21 @@ public sealed class PhysicsWorld : IDisposable
         {
             inStep = false;
         }
+        if (profile is not null)
+        {
+            profile.Add("Physics", "Jitter", t0);
+            var timings = jitter.DebugTimings;
+            for (int i = 0; i < (int)World.Timings.Last; i++) profile.AddMilliseconds("Jitter", ((World.Timings)i).ToString(), timings[i]);
+        }
+        t0 = FrameProfile.Start(profile);
         foreach (var b in bodies) b.FinishStep();
+        profile?.Add("Physics", "FinishStep", t0);
+        t0 = FrameProfile.Start(profile);
         DetectTriggers();
+        profile?.Add("Physics", "Triggers", t0);
+        t0 = FrameProfile.Start(profile);
         BuildReports();
+        profile?.Add("Physics", "Reports", t0);
     }
 
     void DetectTriggers()

@@ -149,12 +149,28 @@ public sealed class SceneWorld
         }
     }
 
-    internal void RunFixedUpdate() => fixedList.ForEach(static b =>
+    internal void RunFixedUpdate()
     {
-        if (b.started && b.isActiveAndEnabled) Call(b, static x => x.FixedUpdate(), "FixedUpdate");
-    });
+        if (context.Profile is { } profile) { RunProfiled(fixedList, profile, "FixedUpdate", static x => x.FixedUpdate()); return; }
+        fixedList.ForEach(static b =>
+        {
+            if (b.started && b.isActiveAndEnabled) Call(b, static x => x.FixedUpdate(), "FixedUpdate");
+        });
+    }
 
-    internal void RunUpdate() => updateList.ForEach(static b =>
+    static void RunProfiled(BehaviourList list, FrameProfile profile, string phase, Action<Behaviour> callback) =>
+        list.ForEach((profile, phase, callback), static (b, s) =>
+        {
+            if (!b.started || !b.isActiveAndEnabled) return;
+            var t0 = FrameProfile.Now();
+            Call(b, s.callback, s.phase);
+            s.profile.Add(s.phase, b.GetType(), t0);
+        });
+
+    internal void RunUpdate()
+    {
+        if (context.Profile is { } profile) { RunProfiled(updateList, profile, "Update", static x => x.Update()); return; }
+        updateList.ForEach(static b =>
     {
         if (b.started && b.isActiveAndEnabled)
         {
@@ -162,11 +178,16 @@ public sealed class SceneWorld
             catch (Exception e) { Debug.LogError($"Exception in {b.GetType().Name}.Update: {e}"); }
         }
     });
+    }
 
-    internal void RunLateUpdate() => lateList.ForEach(static b =>
+    internal void RunLateUpdate()
     {
-        if (b.started && b.isActiveAndEnabled) Call(b, static x => x.LateUpdate(), "LateUpdate");
-    });
+        if (context.Profile is { } profile) { RunProfiled(lateList, profile, "LateUpdate", static x => x.LateUpdate()); return; }
+        lateList.ForEach(static b =>
+        {
+            if (b.started && b.isActiveAndEnabled) Call(b, static x => x.LateUpdate(), "LateUpdate");
+        });
+    }
 
     // ---------------------------------------------------------------- destruction
 
