@@ -21,6 +21,12 @@ public sealed class MeshCombiner : MonoBehaviour
 
     public string ignoredTag = DontCombineTag;
 
+    /// <summary>
+    /// When above 0, combined meshes are also split into square cells of this many units, so the
+    /// renderer can skip the parts of a big level that are out of view (and out of the sun's box).
+    /// </summary>
+    public float chunkSize;
+
     /// <summary>Tags every renderer under <paramref name="root"/> so the combine leaves it alone.</summary>
     public static void KeepOut(GameObject root)
     {
@@ -69,8 +75,9 @@ public sealed class MeshCombiner : MonoBehaviour
 
         var toLocal = transform.worldToLocalMatrix;
         foreach (var (materials, castsShadows, renderers) in meshRenderersByMaterials)
-            foreach (var batch in Batches(renderers, r => r.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount))
-                combined.Add(Build(materials, castsShadows, batch, toLocal));
+            foreach (var chunk in Chunks(renderers))
+                foreach (var batch in Batches(chunk, r => r.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount))
+                    combined.Add(Build(materials, castsShadows, batch, toLocal));
     }
 
     // The exact sequence of materials is the key: two renderers share a mesh only when they would draw alike.
@@ -81,6 +88,26 @@ public sealed class MeshCombiner : MonoBehaviour
         var made = new List<MeshRenderer>();
         meshRenderersByMaterials.Add((materials, castsShadows, made));
         return made;
+    }
+
+    /// <summary>The renderers of one group by the cell their centre lies in, cells in the order first met.</summary>
+    IEnumerable<List<MeshRenderer>> Chunks(List<MeshRenderer> renderers)
+    {
+        if (chunkSize <= 0f)
+        {
+            yield return renderers;
+            yield break;
+        }
+        var cells = new List<((int x, int z) cell, List<MeshRenderer> members)>();
+        foreach (var r in renderers)
+        {
+            var c = r.bounds.center;
+            var cell = ((int)MathF.Floor(c.X / chunkSize), (int)MathF.Floor(c.Z / chunkSize));
+            int i = cells.FindIndex(e => e.cell == cell);
+            if (i < 0) cells.Add((cell, [r]));
+            else cells[i].members.Add(r);
+        }
+        foreach (var (_, members) in cells) yield return members;
     }
 
     /// <summary>Splits items in order into runs of at most <see cref="MaxVertices"/>; an item above that alone makes its own run.</summary>

@@ -37,7 +37,7 @@ public static class GameScene
         });
 
         var levelRoot = new GameObject("Level");
-        levelRoot.AddComponent<MeshCombiner>();
+        levelRoot.AddComponent<MeshCombiner>(c => c.chunkSize = 16f);
         var navMeshSurface = levelRoot.AddComponent<Engine.Navigation.NavMeshSurface>(n =>
         {
             n.collectObjects = Engine.Navigation.CollectObjects.All;
