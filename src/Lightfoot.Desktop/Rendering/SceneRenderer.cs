@@ -249,17 +249,26 @@ sealed class SceneRenderer : IDisposable
         return (MathF.Abs(c.X) - c.Z * cullTanX) / sx <= r && (MathF.Abs(c.Y) - c.Z * cullTanY) / sy <= r;
     }
 
+    readonly List<(MeshRenderer r, float distance)> opaque = [];
+
     unsafe void DrawOpaque(RenderWorld world)
     {
+        // Near to far: the depth test then rejects hidden pixels before they are shaded, which is most
+        // of the cost on a software renderer once a level has many walls.
+        opaque.Clear();
+        var eye = EngineCamera.main?.transform.position ?? Vector3.Zero;
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || !r.isVisible || batched.Contains(r)) continue;
-            if (!InView(mr.bounds)) continue;
             var mesh = mr.DrawnMesh;
             if (mesh is null || mesh.vertexCount == 0) continue;
             if (IsTransparent(mr.sharedMaterial)) continue;
-            DrawMesh(mr, mesh);
+            var b = mr.bounds;
+            if (!InView(b)) continue;
+            opaque.Add((mr, Vector3.DistanceSquared(eye, b.ClosestPoint(eye))));
         }
+        opaque.Sort((a, b) => a.distance.CompareTo(b.distance));
+        foreach (var (mr, _) in opaque) DrawMesh(mr, mr.DrawnMesh!);
         Set(lit, "unlit", 0f);
         litMaterial.Maps[0].Color = Color.White;
         litMaterial.Maps[0].Texture = DefaultTexture;
