@@ -53,7 +53,7 @@ sealed class DesktopHost
         bool focused = true;
         string? saved = null;
         var clock = Stopwatch.StartNew();
-        double previous = 0, warmedUpAt = 0;
+        double previous = 0, warmedUpAt = 0, busy = 0;
 
         while (!Raylib.WindowShouldClose() && !context.QuitRequested)
         {
@@ -77,6 +77,7 @@ sealed class DesktopHost
             bool capture = options.Screenshot is not null && last;
 
 
+            double frameStart = clock.Elapsed.TotalSeconds;
             context.RunFrame(delta, () =>
             {
                 Raylib.BeginDrawing();
@@ -88,6 +89,7 @@ sealed class DesktopHost
                 Raylib.EndDrawing();
             });
             audio.Update();
+            if (options.Screenshot is null) AdaptRenderScale(renderer, clock.Elapsed.TotalSeconds - frameStart, fps, ref busy, frame);
             if (options.LogInput) LogInput(context.Input);
             if (options.Screenshot is null) nextFrameAt = WaitForNextFrame(clock, nextFrameAt, fps);
             if (frame == 0)
@@ -103,7 +105,7 @@ sealed class DesktopHost
         if (frame > 60)
         {
             double seconds = clock.Elapsed.TotalSeconds - warmedUpAt;
-            Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames, {renderer.DrawCalls} draws");
+            Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames, {renderer.DrawCalls} draws, 3D view at {renderer.RenderScale * 100:F0} %");
         }
         context.NotifyQuit();
         // GPU resources go before the window: its GL context dies with it.
@@ -118,6 +120,20 @@ sealed class DesktopHost
             Console.WriteLine("Screenshot saved: " + saved);
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Draws the 3D view smaller when frames take longer than the frame rate allows, and back up when
+    /// there is room again: a slightly softer picture is better than a stuttering one. Screenshot runs
+    /// always draw at full size.
+    /// </summary>
+    static void AdaptRenderScale(SceneRenderer renderer, double work, int fps, ref double busy, int frame)
+    {
+        busy = busy == 0 ? work : busy * 0.9 + work * 0.1;
+        if (frame % 30 != 29) return;
+        double budget = 1.0 / Math.Max(1, fps);
+        if (busy > budget * 0.95) renderer.RenderScale = MathF.Max(0.7f, renderer.RenderScale - 0.1f);
+        else if (busy < budget * 0.6) renderer.RenderScale = MathF.Min(1f, renderer.RenderScale + 0.1f);
     }
 
     /// <summary>Sleeps most of the way to the next frame's start and spins the last stretch.</summary>

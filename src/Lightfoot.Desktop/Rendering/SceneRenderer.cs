@@ -54,6 +54,9 @@ sealed class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>The share of the window's size the 3D view is drawn at (1 = full size).</summary>
+    public float RenderScale { get; set; } = 1f;
+
     public void Render(RenderWorld world, int width, int height)
     {
         DrawCalls = 0;
@@ -68,11 +71,13 @@ sealed class SceneRenderer : IDisposable
         PrepareBatches(world);
         if (shadows) lightVP = RenderShadows(world, cam!, sun!);
 
-        // Straight to the window (and its multisampling) unless a colour filter needs the picture first.
+        // Straight to the window unless a colour filter needs the picture first, or the 3D view is drawn
+        // smaller to keep the frame rate (the interface is always drawn at full size, so text stays sharp).
         var effect = cam?.postEffects.FirstOrDefault(m => m.shader == "ImageFilter");
-        if (effect is not null)
+        bool offscreen = effect is not null || RenderScale < 0.999f;
+        if (offscreen)
         {
-            EnsureTarget(width, height);
+            EnsureTarget(Math.Max(1, (int)(width * RenderScale)), Math.Max(1, (int)(height * RenderScale)));
             Raylib.BeginTextureMode(sceneTarget);
         }
         Raylib.ClearBackground(cam is null ? new Color(24, 24, 28, 255) : ToRaylib(cam.backgroundColor));
@@ -85,16 +90,19 @@ sealed class SceneRenderer : IDisposable
             EffectsRenderer.Draw(world, cam);
             Raylib.EndMode3D();
         }
-        if (effect is null) return;
+        if (!offscreen) return;
         Raylib.EndTextureMode();
 
         // The offscreen picture is upside down for OpenGL's texture origin; draw it flipped.
         var src = new Rectangle(0, 0, sceneTarget.Texture.Width, -sceneTarget.Texture.Height);
         var dst = new Rectangle(0, 0, width, height);
-        SetFilterUniforms(effect);
-        Raylib.BeginShaderMode(filter);
+        if (effect is not null)
+        {
+            SetFilterUniforms(effect);
+            Raylib.BeginShaderMode(filter);
+        }
         Raylib.DrawTexturePro(sceneTarget.Texture, src, dst, Vector2.Zero, 0, Color.White);
-        Raylib.EndShaderMode();
+        if (effect is not null) Raylib.EndShaderMode();
     }
 
     void EnsureTarget(int width, int height)
