@@ -15,28 +15,28 @@ public static class LevelCommand
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, LevelContent? content = null)
     {
         bool bonus = false;
-        string? spec = null;
+        string? wanted = null;
         foreach (var arg in args)
         {
             if (arg == "--bonus") bonus = true;
-            else if (spec is null) spec = arg;
+            else if (wanted is null) wanted = arg;
             else return Fail(error, $"Unexpected argument \"{arg}\".");
         }
-        if (spec is null) return Fail(error, "Missing level number: level N, level A-B or level N --bonus.");
+        if (wanted is null) return Fail(error, "Missing level number: level N, level A-B or level N --bonus.");
 
-        int dash = spec.IndexOf('-', 1);
+        int dash = wanted.IndexOf('-', 1);
         if (dash > 0)
         {
-            if (!TryLevel(spec[..dash], out int from) || !TryLevel(spec[(dash + 1)..], out int to))
-                return Fail(error, $"Bad level range \"{spec}\": expected A-B with whole numbers from 1.");
-            if (to < from) return Fail(error, $"Bad level range \"{spec}\": {to} comes before {from}.");
+            if (!TryLevel(wanted[..dash], out int from) || !TryLevel(wanted[(dash + 1)..], out int to))
+                return Fail(error, $"Bad level range \"{wanted}\": expected A-B with whole numbers from 1.");
+            if (to < from) return Fail(error, $"Bad level range \"{wanted}\": {to} comes before {from}.");
             if (bonus) return Fail(error, "--bonus takes a single level, not a range.");
             for (int level = from; level <= to; level++)
                 output.WriteLine(GameBalancing.GetLevelParameters(level).ToString());
             return Ok;
         }
 
-        if (!TryLevel(spec, out int n)) return Fail(error, $"Bad level number \"{spec}\": expected a whole number from 1.");
+        if (!TryLevel(wanted, out int n)) return Fail(error, $"Bad level number \"{wanted}\": expected a whole number from 1.");
         if (bonus && n % 5 != 0) return Fail(error, $"Level {n} has no bonus attempt: only multiples of 5 do.");
         try
         {
