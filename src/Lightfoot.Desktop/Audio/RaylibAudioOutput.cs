@@ -40,7 +40,11 @@ public sealed class RaylibAudioOutput : IAudioOutput
         ArgumentNullException.ThrowIfNull(context);
         try
         {
+            AlsaQuiet.Install();
+            // Without a device raylib warns too; the line below says it once, in the game's own log.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())
             {
                 context.Log.Write(LogLevel.Info, "Audio: no sound device, running silent");
