@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Lightfoot.Desktop.Tests;
@@ -50,26 +49,20 @@ public class GalleryTests
     [WindowFact]
     public void ClickingTheTapButtonCountsAndLightsItsBadge()
     {
-        if (VirtualScreen.FindOnPath("xdotool") is null) return;
+        if (!Xdo.Available) return;
         var dir = Directory.CreateTempSubdirectory("lightfoot-tap-").FullName;
         var file = Path.Combine(dir, "after.png");
         using var game = new GameProcess(Display, "--scene", "ui-gallery", "--log-input", "--size", "540x960",
             "--screenshot", file, "--frames", "480", "--data-dir", dir);
-        string window = "";
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (window.Length == 0 && DateTime.UtcNow < until && !game.HasExited)
-        {
-            window = Xdotool("search", "--name", "^Lightfoot$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-            if (window.Length == 0) Thread.Sleep(200);
-        }
+        string window = Xdo.FindGameWindow(Display, game);
         Assert.True(window.Length > 0, "no window appeared:\n" + game.Output);
         Thread.Sleep(500);
 
-        Xdotool("mousemove", "--window", window, TapButton.x.ToString(), TapButton.y.ToString());
+        Xdo.Run(Display, "mousemove", "--window", window, TapButton.x.ToString(), TapButton.y.ToString());
         Thread.Sleep(150);
-        Xdotool("mousedown", "1");
+        Xdo.Run(Display, "mousedown", "1");
         Thread.Sleep(150);
-        Xdotool("mouseup", "1");
+        Xdo.Run(Display, "mouseup", "1");
 
         Assert.True(game.WaitForOutput("Gallery: tapped 1"), "the click did not reach the button:\n" + game.Output);
         Assert.Equal(0, game.WaitForExit());
@@ -84,16 +77,5 @@ public class GalleryTests
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = Display;
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Lightfoot.Desktop.Tests;
@@ -43,29 +42,23 @@ public class WindowTests
     [WindowFact]
     public void AMouseDragReachesTheGame()
     {
-        if (VirtualScreen.FindOnPath("xdotool") is null) return;
+        if (!Xdo.Available) return;
         var dir = Directory.CreateTempSubdirectory("lightfoot-drag-").FullName;
         using var game = new GameProcess(Display, "--log-input", "--size", "360x640", "--frames", "3600", "--data-dir", dir);
-        string window = "";
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (window.Length == 0 && DateTime.UtcNow < until && !game.HasExited)
-        {
-            window = Xdotool("search", "--name", "^Lightfoot$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? "";
-            if (window.Length == 0) Thread.Sleep(200);
-        }
+        string window = Xdo.FindGameWindow(Display, game);
         Assert.True(window.Length > 0, "no window appeared:\n" + game.Output);
         // The first frames build the level; events sent before the loop runs steadily may be read
         // together in one frame, so wait until it draws.
         Assert.True(game.WaitForOutput("First frame drawn"), "the game never drew:\n" + game.Output);
         Thread.Sleep(1000);
 
-        Xdotool("mousemove", "--window", window, "180", "400");
+        Xdo.Run(Display, "mousemove", "--window", window, "180", "400");
         Thread.Sleep(150);
-        Xdotool("mousedown", "1");
+        Xdo.Run(Display, "mousedown", "1");
         Assert.True(game.WaitForOutput("Pointer pressed"), "the press never reached the game:\n" + game.Output);
-        Xdotool("mousemove", "--window", window, "180", "300");
+        Xdo.Run(Display, "mousemove", "--window", window, "180", "300");
         Thread.Sleep(400);
-        Xdotool("mouseup", "1");
+        Xdo.Run(Display, "mouseup", "1");
 
         Assert.True(game.WaitForOutput("Pointer released"), "the release never reached the game:\n" + game.Output);
         var lines = game.Output.Split('\n');
@@ -74,16 +67,5 @@ public class WindowTests
         // Bottom-left origin: the press 400 px from the top of a 640 px window sits 240 px up.
         Assert.Equal("Pointer pressed at 180,240", pressed.Trim());
         Assert.Equal("Pointer released at 180,340", released.Trim());
-    }
-
-    static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = Display;
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(10_000);
-        return output;
     }
 }

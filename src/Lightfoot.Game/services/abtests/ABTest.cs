@@ -6,26 +6,10 @@ namespace Lightfoot.Game.Services;
 /// A named choice between text values, drawn once per install and kept in stored settings so the
 /// player stays in the same group. Until it is drawn it reads as its first (default) variant.
 /// </summary>
-public sealed class ABTest : ConfigAsset
+public sealed class ABTest : StoredChoice
 {
-    public string localKey = "";
     public string remoteKeyForBest = "";
     public Variant[] variants = [];
-
-    public event Action<string>? OnValueUpdated;
-
-    /// <summary>The stored value, or null while the test is unset. Empty writes are ignored.</summary>
-    public string? Value
-    {
-        get => PlayerPrefs.HasKey(localKey) ? PlayerPrefs.GetString(localKey) : null;
-        set
-        {
-            if (string.IsNullOrEmpty(value)) return;
-            var previous = Value;
-            PlayerPrefs.SetString(localKey, value);
-            if (previous != value) OnValueUpdated?.Invoke(value);
-        }
-    }
 
     public string DefaultValue => variants.Length > 0 ? variants[0].value : "";
 

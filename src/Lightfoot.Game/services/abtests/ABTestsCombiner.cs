@@ -8,27 +8,12 @@ namespace Lightfoot.Game.Services;
 /// Draws several tests jointly: every combination of their variants is listed and one combination is
 /// drawn, so the groups stay balanced across the tests. The stored value is the combination's index.
 /// </summary>
-public sealed class ABTestsCombiner : ConfigAsset
+public sealed class ABTestsCombiner : StoredChoice
 {
-    public string localKey = "";
     public string remoteKeyForBest = "";
     public ABTest[] tests = [];
     public Combination[] combinations = [];
     public int[] counters = [];
-
-    public event Action<string>? OnValueUpdated;
-
-    public string? Value
-    {
-        get => PlayerPrefs.HasKey(localKey) ? PlayerPrefs.GetString(localKey) : null;
-        set
-        {
-            if (string.IsNullOrEmpty(value)) return;
-            var previous = Value;
-            PlayerPrefs.SetString(localKey, value);
-            if (previous != value) OnValueUpdated?.Invoke(value);
-        }
-    }
 
     /// <summary>The chosen combination as "test=value__test=value", or empty when none is chosen.</summary>
     public string ReadableValue
