@@ -21,6 +21,26 @@ sealed unsafe class GpuBatch : IDisposable
     int vertexCount, indexCount;
 
     public Bounds Bounds { get; private set; }
+
+    // The largest reach of a part's mesh from its origin, from the last build.
+    float partReach;
+
+    /// <summary>
+    /// Where the parts are now, from their origins alone (a few dozen points instead of every vertex),
+    /// grown by the largest part's reach: enough to tell whether the batch can be in view.
+    /// </summary>
+    public Bounds RoughBounds(DynamicBatch batch)
+    {
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var part in batch.Parts)
+        {
+            var p = part.transform.position;
+            lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p);
+        }
+        if (lo.X > hi.X) return Bounds;
+        var reach = new Vector3(partReach);
+        return Bounds.FromMinMax(lo - reach, hi + reach);
+    }
     public RlMesh Mesh => mesh;
     public bool HasGeometry => uploaded && indexCount > 0;
 
@@ -60,12 +80,17 @@ sealed unsafe class GpuBatch : IDisposable
         var pc = mesh.ColorsAs<Color>();
         int at = 0;
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        float reach = 0f;
         foreach (var part in members)
         {
             var m = part.DrawnMesh!;
             var world = part.transform.localToWorldMatrix;
             var v = m.vertices; var n = m.normals; var c = m.colors;
             var tint = part.sharedMaterial!.color;
+            var mb = m.bounds;
+            float scale = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
+                MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
+            reach = MathF.Max(reach, (mb.center.Length() + mb.extents.Length()) * MathF.Sqrt(scale));
             for (int k = 0; k < v.Length; k++)
             {
                 var p = Vector3.Transform(v[k], world);
@@ -80,6 +105,7 @@ sealed unsafe class GpuBatch : IDisposable
             at += v.Length;
         }
         Bounds = Bounds.FromMinMax(lo, hi);
+        partReach = reach;
         if (sameShape)
         {
             // Buffer slots: 0 positions, 2 normals, 3 colours.

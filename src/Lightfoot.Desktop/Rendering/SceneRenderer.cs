@@ -19,7 +19,8 @@ namespace Lightfoot.Desktop.Rendering;
 sealed class SceneRenderer : IDisposable
 {
     const int ShadowMapSize = 1024;
-    const float ShadowHalfExtent = 18f;
+    // Half the side of the sun's shadow box: the view's 18 units plus room for the box's coarse steps.
+    const float ShadowHalfExtent = 21f;
 
     readonly GpuResources gpu = new();
     readonly RlShader lit, depth, cone, filter;
@@ -33,11 +34,18 @@ sealed class SceneRenderer : IDisposable
     readonly List<DynamicBatch> deadBatches = [];
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
+    // rlgl's framebuffer blit, which the binding declares without its arguments.
+    static class NativeRlgl
+    {
+        [System.Runtime.InteropServices.DllImport("raylib")]
+        public static extern void rlBlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    }
+
     public SceneRenderer()
     {
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        cone = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.ConeFragment);
+        cone = Raylib.LoadShaderFromMemory(Shaders.ConeVertex, Shaders.ConeFragment);
         filter = Raylib.LoadShaderFromMemory(null, Shaders.FilterFragment);
         litMaterial = MaterialWith(lit);
         depthMaterial = MaterialWith(depth);
@@ -68,12 +76,12 @@ sealed class SceneRenderer : IDisposable
         Matrix4x4 lightVP = Matrix4x4.Identity;
         bool shadows = sun is not null && sun.shadows != LightShadows.None && shadow.Ready && cam is not null;
         if (cam is not null) PrepareCulling(cam);
-        PrepareBatches(world);
+        PrepareBatches(world, sun?.transform.forward ?? Vector3.Zero, cam is not null);
         if (shadows) lightVP = RenderShadows(world, cam!, sun!);
 
         // Straight to the window unless a colour filter needs the picture first, or the 3D view is drawn
         // smaller to keep the frame rate (the interface is always drawn at full size, so text stays sharp).
-        var effect = cam?.postEffects.FirstOrDefault(m => m.shader == "ImageFilter");
+        var effect = cam?.postEffects.FirstOrDefault(m => m.shader == "ImageFilter" && !LeavesPictureAsIs(m));
         bool offscreen = effect is not null || RenderScale < 0.999f;
         if (offscreen)
         {
@@ -138,30 +146,30 @@ sealed class SceneRenderer : IDisposable
         var ct = cam.transform;
         var fwd = ct.forward;
         var focus = fwd.Y < -0.05f ? ct.position + fwd * (-ct.position.Y / fwd.Y) : ct.position + fwd * 15f;
-        var dir = Gl(sun.transform.forward);
-        var f = Gl(focus);
-        // Snap to shadow texels so edges do not crawl as the camera moves.
-        float texel = ShadowHalfExtent * 2f / ShadowMapSize;
-        f = new Vector3(MathF.Round(f.X / texel) * texel, MathF.Round(f.Y / texel) * texel, MathF.Round(f.Z / texel) * texel);
-        var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var sunForward = sun.transform.forward;
+        var sunRight = Vector3.Normalize(Vector3.Cross(MathF.Abs(sunForward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, sunForward));
+        var sunUp = Vector3.Cross(sunForward, sunRight);
+        // The box moves in coarse steps across the sun's view, so the still part of the level can be drawn
+        // into it once and reused while the camera follows the burglar within a step.
+        float right = MathF.Round(Vector3.Dot(focus, sunRight) / ShadowStep) * ShadowStep;
+        float up = MathF.Round(Vector3.Dot(focus, sunUp) / ShadowStep) * ShadowStep;
+        float along = MathF.Round(Vector3.Dot(focus, sunForward) / (ShadowStep * 2f)) * ShadowStep * 2f;
+        var centre = sunRight * right + sunUp * up + sunForward * along;
+        var dir = Gl(sunForward);
+        var f = Gl(centre);
         var lightCam = new Camera3D
         {
             Position = f - dir * 60f,
             Target = f,
-            Up = up,
+            Up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY,
             FovY = ShadowHalfExtent * 2f,
             Projection = CameraProjection.Orthographic,
         };
 
-        Raylib.BeginTextureMode(shadow.Target);
-        Raylib.ClearBackground(Color.White);
-        Raylib.BeginMode3D(lightCam);
-        var view = Rlgl.GetMatrixModelview();
-        var proj = Rlgl.GetMatrixProjection();
-        // Only casters inside the shadow box matter; the rest of a big level would double the draws.
-        var sunForward = sun.transform.forward;
-        var sunRight = Vector3.Normalize(Vector3.Cross(MathF.Abs(sunForward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY, sunForward));
-        var sunUp = Vector3.Cross(sunForward, sunRight);
+        // Sort this frame's casters inside the box into still ones and moving ones.
+        movingCasters.Clear();
+        bool stale = !shadowCacheValid || centre != cachedCentre || sunForward != cachedSun;
+        int stillSeen = 0;
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || !r.isVisible || r.shadowCastingMode == ShadowCastingMode.Off || batched.Contains(r)) continue;
@@ -169,32 +177,111 @@ sealed class SceneRenderer : IDisposable
             var mesh = mr.DrawnMesh;
             if (mesh is null || mesh.vertexCount == 0) continue;
             var b = mr.bounds;
-            var offset = b.center - focus;
+            var offset = b.center - centre;
             float reach = ShadowHalfExtent + b.extents.Length();
             if (MathF.Abs(Vector3.Dot(offset, sunRight)) > reach || MathF.Abs(Vector3.Dot(offset, sunUp)) > reach) continue;
-            // A caster matters when it or the shadow it throws on the floor is in view.
-            if (sunForward.Y < -0.05f)
-            {
-                var reachFloor = b;
-                reachFloor.Encapsulate(b.center + sunForward * (MathF.Max(0f, b.max.Y) / -sunForward.Y));
-                if (!InView(reachFloor)) continue;
-            }
-            var model = ModelMatrix(mr.transform);
-            foreach (var (_, piece) in gpu.Mesh(mesh).Pieces)
-            {
-                Raylib.DrawMesh(piece, depthMaterial, model);
-                DrawCalls++;
-            }
+            bool still = Settled(mr, mesh);
+            bool cached = stillCasters.Contains(mr);
+            if (cached && still) { stillSeen++; continue; }
+            // Something drawn into the still layer moved, or something came to rest: draw the layer again.
+            if (cached || still) stale = true;
+            // A moving caster matters when it or the shadow it throws on the floor is in view.
+            if (MayShowUp(b, sunForward)) movingCasters.Add(mr);
         }
+        // One of the still layer's casters is gone (destroyed, hidden, out of the box).
+        if (stillSeen != stillCasters.Count) stale = true;
+
+        if (stale) DrawStillLayer(world, lightCam, centre, sunRight, sunUp, sunForward);
+
+        // The frame's map: the still layer copied in, the moving casters drawn over it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, shadow.StillTarget.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, shadow.Target.Id);
+        NativeRlgl.rlBlitFramebuffer(0, 0, ShadowMapSize, ShadowMapSize, 0, 0, ShadowMapSize, ShadowMapSize, DepthBufferBit);
+        Rlgl.DisableFramebuffer();
+        Raylib.BeginTextureMode(shadow.Target);
+        Raylib.BeginMode3D(lightCam);
+        var view = Rlgl.GetMatrixModelview();
+        var proj = Rlgl.GetMatrixProjection();
+        foreach (var mr in movingCasters) DrawDepth(mr);
         foreach (var b in activeBatches)
         {
-            if (!InView(b.Bounds)) continue;
+            if (!MayShowUp(b.Bounds, sunForward)) continue;
             Raylib.DrawMesh(b.Mesh, depthMaterial, Matrix4x4.Identity);
             DrawCalls++;
         }
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return Raymath.MatrixMultiply(view, proj);
+    }
+
+    const float ShadowStep = 4f;
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    const int DepthBufferBit = 0x100;
+    readonly List<MeshRenderer> movingCasters = [];
+    readonly HashSet<MeshRenderer> stillCasters = [];
+    bool shadowCacheValid;
+    Vector3 cachedCentre, cachedSun;
+
+    // Where each caster stood last frame and for how many frames it has not moved.
+    readonly Dictionary<MeshRenderer, (Matrix4x4 pose, Lightfoot.Engine.Rendering.Mesh mesh, int version, int stillFrames)> poses = [];
+    const int FramesToSettle = 20;
+
+    bool Settled(MeshRenderer mr, Lightfoot.Engine.Rendering.Mesh mesh)
+    {
+        var pose = mr.transform.localToWorldMatrix;
+        if (poses.TryGetValue(mr, out var seen) && seen.pose == pose && ReferenceEquals(seen.mesh, mesh) && seen.version == mesh.Version)
+        {
+            if (seen.stillFrames < FramesToSettle) poses[mr] = seen with { stillFrames = seen.stillFrames + 1 };
+            return seen.stillFrames >= FramesToSettle;
+        }
+        poses[mr] = (pose, mesh, mesh.Version, 0);
+        return false;
+    }
+
+    /// <summary>Draws every caster that has come to rest inside the box into the still layer.</summary>
+    void DrawStillLayer(RenderWorld world, Camera3D lightCam, Vector3 centre, Vector3 sunRight, Vector3 sunUp, Vector3 sunForward)
+    {
+        stillCasters.Clear();
+        movingCasters.Clear();
+        Raylib.BeginTextureMode(shadow.StillTarget);
+        Raylib.ClearBackground(Color.White);
+        Raylib.BeginMode3D(lightCam);
+        foreach (var r in world.Renderers)
+        {
+            if (r is not MeshRenderer mr || !r.isVisible || r.shadowCastingMode == ShadowCastingMode.Off || batched.Contains(r)) continue;
+            if (IsTransparent(mr.sharedMaterial)) continue;
+            var mesh = mr.DrawnMesh;
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            var b = mr.bounds;
+            var offset = b.center - centre;
+            float reach = ShadowHalfExtent + b.extents.Length();
+            if (MathF.Abs(Vector3.Dot(offset, sunRight)) > reach || MathF.Abs(Vector3.Dot(offset, sunUp)) > reach) continue;
+            if (poses.TryGetValue(mr, out var seen) && seen.stillFrames >= FramesToSettle)
+            {
+                stillCasters.Add(mr);
+                DrawDepth(mr);
+            }
+            else if (MayShowUp(b, sunForward)) movingCasters.Add(mr);
+        }
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        shadowCacheValid = true;
+        cachedCentre = centre;
+        cachedSun = sunForward;
+        // Forget the poses of renderers that are gone, so the table does not grow level after level.
+        if (poses.Count > 2 * world.Renderers.Count + 64)
+            foreach (var gone in poses.Keys.Where(k => k.IsDestroyed).ToList()) poses.Remove(gone);
+    }
+
+    void DrawDepth(MeshRenderer mr)
+    {
+        var model = ModelMatrix(mr.transform);
+        foreach (var (_, piece) in gpu.Mesh(mr.DrawnMesh!).Pieces)
+        {
+            Raylib.DrawMesh(piece, depthMaterial, model);
+            DrawCalls++;
+        }
     }
 
     unsafe void SetFrameUniforms(RenderSettingsState s, Light? sun, EngineCamera cam, Matrix4x4 lightVP, bool shadows)
@@ -216,6 +303,15 @@ sealed class SceneRenderer : IDisposable
         litMaterial.Maps[1].Texture = shadows ? shadow.DepthTexture : default;
         Set(cone, "time", (float)Raylib.GetTime());
     }
+
+    // The camera keeps its filter all the time; at its resting values drawing through it would only cost
+    // an extra copy of the whole picture.
+    static bool LeavesPictureAsIs(EngineMaterial m) =>
+        Near(m.GetFloat("_HueSin"), 0f) && Near(m.HasProperty("_HueCos") ? m.GetFloat("_HueCos") : 1f, 1f)
+        && Near(m.HasProperty("_Contrast") ? m.GetFloat("_Contrast") : 1f, 1f) && Near(m.GetFloat("_Brightness"), 0f)
+        && Near(m.HasProperty("_Saturation") ? m.GetFloat("_Saturation") : 1f, 1f);
+
+    static bool Near(float a, float b) => MathF.Abs(a - b) < 1e-4f;
 
     void SetFilterUniforms(EngineMaterial m)
     {
@@ -289,7 +385,7 @@ sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Builds this frame's batched meshes and notes which renderers they already draw.</summary>
-    void PrepareBatches(RenderWorld world)
+    void PrepareBatches(RenderWorld world, Vector3 sunForward, bool culling)
     {
         batched.Clear();
         activeBatches.Clear();
@@ -297,6 +393,13 @@ sealed class SceneRenderer : IDisposable
         {
             if (!batch.enabled || batch.gameObject is not { activeInHierarchy: true }) continue;
             if (!gpuBatches.TryGetValue(batch, out var gb)) gpuBatches[batch] = gb = new GpuBatch();
+            // Moving every vertex of a character costs more than drawing it: one out of sight and
+            // throwing no shadow into view keeps last frame's buffer (its parts stay with the batch).
+            if (culling && gb.HasGeometry && !MayShowUp(gb.RoughBounds(batch), sunForward))
+            {
+                foreach (var part in gb.Members) batched.Add(part);
+                continue;
+            }
             if (!gb.Build(batch)) continue;
             activeBatches.Add(gb);
             foreach (var part in gb.Members) batched.Add(part);
@@ -309,6 +412,13 @@ sealed class SceneRenderer : IDisposable
             gpuBatches[batch].Dispose();
             gpuBatches.Remove(batch);
         }
+    }
+
+    /// <summary>Whether something with these bounds, or the shadow it throws on the floor, can be in view.</summary>
+    bool MayShowUp(Bounds b, Vector3 sunForward)
+    {
+        if (sunForward.Y < -0.05f) b.Encapsulate(b.center + sunForward * (MathF.Max(0f, b.max.Y) / -sunForward.Y));
+        return InView(b);
     }
 
     void DrawTransparent(RenderWorld world, EngineCamera cam)

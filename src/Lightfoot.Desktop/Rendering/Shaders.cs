@@ -6,6 +6,10 @@ namespace Lightfoot.Desktop.Rendering;
 /// </summary>
 static class Shaders
 {
+    // Lighting, the bright shoulder and fog are worked out per vertex: the meshes are low-poly with flat
+    // faces, so that matches per-pixel lighting there, and a software renderer spends most of a frame in
+    // the fragment shader. The vertex hands on two finished colours, in the sun and in full shadow; the
+    // pixel looks up the shadow map and blends between them.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -16,33 +20,6 @@ static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out vec4 fragLightPos;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragLightPos = lightVP * vec4(fragPosition, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Hemisphere ambient (sky above, equator at the horizon, ground below) plus one directional
-    // light with a filtered shadow map, then linear fog.
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in vec4 fragLightPos;
-        uniform sampler2D texture0;
-        uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform vec3 skyColor;
         uniform vec3 equatorColor;
@@ -51,54 +28,88 @@ static class Shaders
         uniform vec3 lightColor;
         uniform float shadowStrength;
         uniform float shadowOn;
-        uniform float shadowTexel;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         uniform float fogOn;
         uniform vec3 viewPos;
         uniform float unlit;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragShadowed;
+        out vec4 fragLightPos;
+
+        // A soft shoulder instead of a hard clip: bright floors keep their shading and colour.
+        vec3 shoulder(vec3 rgb)
+        {
+            vec3 over = max(rgb - 0.78, 0.0);
+            return min(rgb, 0.78) + over / (1.0 + over / 0.22);
+        }
+
+        void main()
+        {
+            vec3 position = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 base = colDiffuse * vertexColor;
+            vec3 lit = base.rgb, shadowed = base.rgb;
+            float bias = 0.0;
+            if (unlit < 0.5)
+            {
+                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                // Two-sided faces are lit on the side the eye sees (the same for every vertex of a plane).
+                if (dot(n, viewPos - position) < 0.0) n = -n;
+                float up = n.y;
+                vec3 ambient = up >= 0.0 ? mix(equatorColor, skyColor, up) : mix(equatorColor, groundColor, -up);
+                float ndl = max(dot(n, -lightDir), 0.0);
+                lit = shoulder(base.rgb * (ambient + lightColor * ndl));
+                shadowed = shoulder(base.rgb * (ambient + lightColor * ndl * (1.0 - shadowStrength)));
+                // Zero tells the pixel to skip the shadow lookup: faces turned from the sun have nothing to lose.
+                if (shadowOn > 0.5 && ndl > 0.0) bias = max(0.0025 * (1.0 - ndl), 0.0008);
+            }
+            if (fogOn > 0.5)
+            {
+                float f = clamp((length(position - viewPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+                lit = mix(lit, fogColor, f);
+                shadowed = mix(shadowed, fogColor, f);
+            }
+            fragColor = vec4(lit, base.a);
+            fragShadowed = shadowed;
+            fragLightPos = vec4((lightVP * vec4(position, 1.0)).xyz, bias);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The pixel's share of the sun's light from a filtered shadow map (the light is a parallel one,
+    // so its projection needs no divide).
+    public const string LitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragShadowed;
+        in vec4 fragLightPos;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform float shadowTexel;
         out vec4 finalColor;
 
-        float shadowAt(vec3 n)
+        float shadowAt()
         {
-            if (shadowOn < 0.5) return 0.0;
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            vec3 p = fragLightPos.xyz * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -lightDir)), 0.0008);
+            float z = p.z - fragLightPos.w;
             // Four taps on a rotated square: soft enough edges for a quarter of the cost of a 3×3 grid.
             float s = 0.0;
-            s += (p.z - bias > texture(texture1, p.xy + vec2(-0.7, -0.3) * shadowTexel).r) ? 1.0 : 0.0;
-            s += (p.z - bias > texture(texture1, p.xy + vec2(0.3, -0.7) * shadowTexel).r) ? 1.0 : 0.0;
-            s += (p.z - bias > texture(texture1, p.xy + vec2(0.7, 0.3) * shadowTexel).r) ? 1.0 : 0.0;
-            s += (p.z - bias > texture(texture1, p.xy + vec2(-0.3, 0.7) * shadowTexel).r) ? 1.0 : 0.0;
+            s += (z > texture(texture1, p.xy + vec2(-0.7, -0.3) * shadowTexel).r) ? 1.0 : 0.0;
+            s += (z > texture(texture1, p.xy + vec2(0.3, -0.7) * shadowTexel).r) ? 1.0 : 0.0;
+            s += (z > texture(texture1, p.xy + vec2(0.7, 0.3) * shadowTexel).r) ? 1.0 : 0.0;
+            s += (z > texture(texture1, p.xy + vec2(-0.3, 0.7) * shadowTexel).r) ? 1.0 : 0.0;
             return s * 0.25;
         }
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (base.a < 0.01) discard;
-            vec3 rgb = base.rgb;
-            if (unlit < 0.5)
-            {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                float up = n.y;
-                vec3 ambient = up >= 0.0 ? mix(equatorColor, skyColor, up) : mix(equatorColor, groundColor, -up);
-                float ndl = max(dot(n, -lightDir), 0.0);
-                float shade = 1.0 - shadowAt(n) * shadowStrength;
-                rgb = base.rgb * (ambient + lightColor * ndl * shade);
-                // A soft shoulder instead of a hard clip: bright floors keep their shading and colour.
-                vec3 over = max(rgb - 0.78, 0.0);
-                rgb = min(rgb, 0.78) + over / (1.0 + over / 0.22);
-            }
-            if (fogOn > 0.5)
-            {
-                float dist = length(fragPosition - viewPos);
-                float f = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f);
-            }
-            finalColor = vec4(rgb, base.a);
+            vec4 c = fragColor;
+            if (fragLightPos.w > 0.0) c.rgb = mix(c.rgb, fragShadowed, shadowAt());
+            finalColor = texture(texture0, fragTexCoord) * c;
         }
         """;
 
@@ -115,12 +126,24 @@ static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
+    public const string ConeVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     // The guard's sight on the floor: a soft fan brighter at the apex, filled from the apex outwards with
     // the warning colour as detection builds ("_Slide" 0 → 0.5), faded as a whole by "_Opacity".
     public const string ConeFragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec4 alertColor;
         uniform float opacity;
