@@ -17,6 +17,7 @@ sealed record Options
     public string? Scene { get; init; }
     public bool Autopilot { get; init; }
     public bool NoGuards { get; init; }
+    public bool Alarm { get; init; }
     /// <summary>The first and last level an autopilot run plays.</summary>
     public (int First, int Last)? Levels { get; init; }
 }
@@ -38,6 +39,8 @@ static class CommandLine
           --headless                run the game without a window
           --autopilot               the game steers the burglar itself
           --no-guards               with --autopilot: every level without its guards
+          --alarm                   with --autopilot: the alarm goes off as the burglar sets out and
+                                    nobody can catch it (every guard chases: for measuring)
           --levels A-B              with --headless --autopilot: play levels A to B (or just N), one line
                                     each; the exit code is 1 when any level was lost
           --log-input               log pointer presses and releases (for tests of the window)
@@ -67,6 +70,9 @@ static class CommandLine
                     break;
                 case "--no-guards":
                     options = options with { NoGuards = true };
+                    break;
+                case "--alarm":
+                    options = options with { Alarm = true };
                     break;
                 case "--levels":
                     if (!Text(args, ++i, a, out string range, out error)) return false;
@@ -118,9 +124,14 @@ static class CommandLine
             error = "--screenshot needs a window; drop --headless";
             return false;
         }
-        if ((options.NoGuards || options.Levels is not null) && !options.Autopilot)
+        if ((options.NoGuards || options.Alarm || options.Levels is not null) && !options.Autopilot)
         {
-            error = (options.NoGuards ? "--no-guards" : "--levels") + " needs --autopilot";
+            error = (options.NoGuards ? "--no-guards" : options.Alarm ? "--alarm" : "--levels") + " needs --autopilot";
+            return false;
+        }
+        if (options.Alarm && (options.NoGuards || options.Headless))
+        {
+            error = "--alarm plays in the window with the guards; drop " + (options.NoGuards ? "--no-guards" : "--headless");
             return false;
         }
         if (options.Levels is not null && !options.Headless)

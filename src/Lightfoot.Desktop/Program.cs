@@ -48,7 +48,7 @@ if (options.Headless && options.Autopilot)
 }
 context.World.LoadNow(first);
 
-if (options.Autopilot) Lightfoot.Game.Flow.AutopilotRunner.AttachToEveryAttempt(options.NoGuards);
+if (options.Autopilot) Lightfoot.Game.Flow.AutopilotRunner.AttachToEveryAttempt(options.NoGuards, options.Alarm);
 
 if (options.Headless)
 {

@@ -20,6 +20,9 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--autopilot", "--levels", "-4" }, "--levels wants")]
     [InlineData(new[] { "--headless", "--no-guards" }, "--no-guards needs --autopilot")]
     [InlineData(new[] { "--headless", "--levels", "1-3" }, "--levels needs --autopilot")]
+    [InlineData(new[] { "--alarm" }, "--alarm needs --autopilot")]
+    [InlineData(new[] { "--autopilot", "--alarm", "--no-guards" }, "drop --no-guards")]
+    [InlineData(new[] { "--headless", "--autopilot", "--alarm" }, "drop --headless")]
     [InlineData(new[] { "--autopilot", "--levels", "1-3" }, "add --headless")]
     [InlineData(new[] { "--headless", "--autopilot", "--level", "2", "--levels", "1-3" }, "do not go together")]
     public void BadArgumentsAreRefusedWithAReason(string[] args, string reason)

@@ -102,11 +102,12 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>An upright capsule whose total height includes both half-sphere ends.</summary>
-    public static Mesh Capsule(float radius, float height, int segments = 16)
+    /// <param name="rings">Rings from each pole to the equator of its cap.</param>
+    public static Mesh Capsule(float radius, float height, int segments = 16, int rings = 8)
     {
         var b = new MeshBuilder();
         float cyl = MathF.Max(0f, height - 2f * radius);
-        int rings = 8;
+        rings = Math.Max(1, rings);
         int start = b.VertexCount;
         // Rings run from the top pole to the bottom pole; the upper half sits cyl/2 up, the lower cyl/2 down.
         var ringYs = new List<(float y, float r, float ny)>();

@@ -1,6 +1,7 @@
 using Lightfoot.Engine.Navigation;
 using Lightfoot.Engine.Physics;
 using Lightfoot.Game.Flow;
+using Lightfoot.Game.UI;
 using Lightfoot.Game.Vision;
 
 namespace Lightfoot.Game.Actors;
@@ -28,6 +29,13 @@ public sealed class Autopilot : MonoBehaviour
     /// </summary>
     public bool playOn;
     public float playOnDelay = 5f;
+
+    /// <summary>
+    /// Raises the alarm as soon as the burglar moves and keeps it from being caught: every guard chases
+    /// for as long as the attempt lasts, which is what the frame rate is measured on.
+    /// </summary>
+    public bool raiseAlarm;
+    bool alarmRaised;
 
     public enum Stage { NoBurglar, ToArt, ToExit, Done }
 
@@ -70,7 +78,13 @@ public sealed class Autopilot : MonoBehaviour
         if (playOn && !reloading && (player.finishReached || player.isDead.Value))
         {
             reloading = true;
-            StartCoroutine(ReloadLater());
+            StartCoroutine(player.finishReached ? ClaimLater() : ReloadLater());
+        }
+        if (raiseAlarm && !alarmRaised && player.Body is { } body && body.velocity.LengthSquared() > 0.01f)
+        {
+            alarmRaised = true;
+            player.canDie = false;
+            ZombieController.IsPlayerFound.Value = true;
         }
         if (joystick is null or { IsDestroyed: true })
             joystick = FindObjectOfType<StretchJoystick>(true) ?? new GameObject("Joystick").AddComponent<StretchJoystick>();
@@ -89,6 +103,25 @@ public sealed class Autopilot : MonoBehaviour
         GameController.ReloadScene();
     }
 
+    // A won level is claimed on the success screen like a player would, so the money is credited and
+    // the next level is the one that loads.
+    System.Collections.IEnumerator ClaimLater()
+    {
+        float waitedFor = 0f;
+        UIManager? ui = null;
+        while (waitedFor < 20f)
+        {
+            ui ??= FindObjectOfType<UIManager>();
+            if (ui is { claimButton: { interactable: true, gameObject.activeInHierarchy: true } }) break;
+            waitedFor += Time.unscaledDeltaTime;
+            yield return null;
+        }
+        // Long enough to watch the reward count up.
+        yield return new WaitForSecondsRealtime(playOnDelay * 0.5f);
+        if (ui is { claimed: false, claimButton.interactable: true }) ui.ClaimClicked();
+        else GameController.ReloadScene();
+    }
+
     /// <summary>The push of this frame, in the joystick's axes.</summary>
     public Vector2 Steer()
     {
@@ -98,6 +131,12 @@ public sealed class Autopilot : MonoBehaviour
         {
             if (p is not null && (p.jumpReached || p.finishReached)) stage = Stage.Done;
             return Vector2.Zero;
+        }
+        // Under the drill the burglar runs slow circles where it stands, with the whole level after it.
+        if (alarmRaised)
+        {
+            float a = (float)Time.timeAsDouble * 0.4f;
+            return new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
         var position = p.transform.position;
         float dt = Time.deltaTime;

@@ -112,12 +112,12 @@ public sealed class AutopilotRunner
     /// Puts the autopilot into every attempt from now on (the windowed game steering itself), each
     /// attempt followed by the next; the returned action stops that.
     /// </summary>
-    public static Action AttachToEveryAttempt(bool noGuards)
+    public static Action AttachToEveryAttempt(bool noGuards, bool raiseAlarm = false)
     {
         void Created(LevelCreator _)
         {
             if (noGuards) RemoveGuards();
-            new GameObject("Autopilot").AddComponent<Autopilot>(a => a.playOn = true);
+            new GameObject("Autopilot").AddComponent<Autopilot>(a => { a.playOn = true; a.raiseAlarm = raiseAlarm; });
         }
         GameController.OnLevelCreated += Created;
         return () => GameController.OnLevelCreated -= Created;

@@ -25,7 +25,10 @@ public sealed class CharacterRagdoll : MonoBehaviour
         var rig = GetComponent<CharacterRig>();
         if (rig is null) return;
         if (GetComponent<Animator>() is { } animator) animator.enabled = false;
-        AddBodies(rig, new GameObject(gameObject.name + " Ragdoll").transform, kinematic: false);
+        var lifted = new GameObject(gameObject.name + " Ragdoll");
+        // The limbs stay one mesh to draw once lifted out: a level's worth of fallen guards adds up.
+        lifted.AddComponent<Lightfoot.Engine.Rendering.DynamicBatch>();
+        AddBodies(rig, lifted.transform, kinematic: false);
         foreach (var rb in bodies)
         {
             rb.velocity = velocity;

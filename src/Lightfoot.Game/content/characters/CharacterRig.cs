@@ -152,7 +152,9 @@ public sealed class CharacterRig : MonoBehaviour
     }
 
     static Mesh Box(float x, float y, float z) => Cached($"box{x},{y},{z}", () => PrimitiveMeshes.Box(new Vector3(x, y, z)));
-    static Mesh Sphere(float r) => Cached($"sphere{r}", () => PrimitiveMeshes.Sphere(r, 14, 9));
-    static Mesh Capsule(float r, float h) => Cached($"capsule{r},{h}", () => PrimitiveMeshes.Capsule(r, h, 10));
-    static Mesh Cylinder(float r, float h, float? top = null) => Cached($"cyl{r},{h},{top}", () => PrimitiveMeshes.Cylinder(r, h, 14, top));
+    // Segments by size: a character is a few dozen pixels tall on screen, and a crowd of them is drawn
+    // every frame, so small parts get few (a hand stays round with eight).
+    static Mesh Sphere(float r) => Cached($"sphere{r}", () => r >= 0.15f ? PrimitiveMeshes.Sphere(r, 12, 8) : PrimitiveMeshes.Sphere(r, 8, 5));
+    static Mesh Capsule(float r, float h) => Cached($"capsule{r},{h}", () => r >= 0.15f ? PrimitiveMeshes.Capsule(r, h, 10, 4) : PrimitiveMeshes.Capsule(r, h, 8, 3));
+    static Mesh Cylinder(float r, float h, float? top = null) => Cached($"cyl{r},{h},{top}", () => PrimitiveMeshes.Cylinder(r, h, r >= 0.15f ? 12 : 8, top));
 }

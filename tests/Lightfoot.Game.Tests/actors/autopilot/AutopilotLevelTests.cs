@@ -34,8 +34,9 @@ public sealed class AutopilotLevelTests : IDisposable
     }
 
     [Fact]
-    public void AttachedToTheGameItGoesOnToTheNextLevelAfterAWin()
+    public void AttachedToTheGameItClaimsTheRewardAndGoesOnToTheNextLevelAfterAWin()
     {
+        int moneyBefore = Lightfoot.Game.UI.UIWallet.Money;
         var levels = new List<int>();
         void Created(LevelCreator _) => levels.Add(SaveManager.GetCurrentLevel());
         GameController.OnLevelCreated += Created;
@@ -47,11 +48,38 @@ public sealed class AutopilotLevelTests : IDisposable
             Assert.True(host.RunUntil(() => levels.Count >= 2, 60), $"attempts at {string.Join(", ", levels)}");
             Assert.Equal([1, 2], levels);
             Assert.Single(EngineObject.FindObjectsOfType<Autopilot>());
+            // The win was claimed on the success screen, as a player would: the reward is in the wallet.
+            Assert.True(Lightfoot.Game.UI.UIWallet.Money > moneyBefore, $"money {Lightfoot.Game.UI.UIWallet.Money}, was {moneyBefore}");
         }
         finally
         {
             detach();
             GameController.OnLevelCreated -= Created;
+        }
+    }
+
+    [Fact]
+    public void TheAlarmDrillSetsEveryGuardChasingAndNobodyCanCatchTheBurglar()
+    {
+        var detach = AutopilotRunner.AttachToEveryAttempt(noGuards: false, raiseAlarm: true);
+        try
+        {
+            SaveManager.SetLevel(6);
+            host.LoadScene(Scenes.GameScene.Name, _ => Scenes.GameScene.Build(LevelContent.Default));
+            Assert.True(host.RunUntil(() => ZombieController.IsPlayerFound.Value, 20), "the alarm never went off");
+            var player = EngineObject.FindObjectOfType<PlayerController>()!;
+            Assert.False(player.canDie);
+            host.RunSeconds(1);
+            var guards = EngineObject.FindObjectsOfType<ZombieController>(true);
+            Assert.NotEmpty(guards);
+            Assert.All(guards, z => Assert.Contains(z.State, new[] { ZombieState.ChasingPlayer, ZombieState.Dead }));
+            // Long enough for every guard to reach the burglar and leap: it is still standing.
+            host.RunSeconds(20);
+            Assert.False(player.isDead.Value);
+        }
+        finally
+        {
+            detach();
         }
     }
 
