@@ -169,9 +169,7 @@ sealed class SceneRenderer : IDisposable
         };
 
         // Sort this frame's casters inside the box into still ones and moving ones.
-        movingCasters.Clear();
-        bool stale = !shadowCacheValid || centre != cachedCentre || sunForward != cachedSun;
-        int stillSeen = 0;
+        stillCasters.Begin(centre, sunForward);
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || !r.isVisible || r.shadowCastingMode == ShadowCastingMode.Off || batched.Contains(r)) continue;
@@ -182,18 +180,9 @@ sealed class SceneRenderer : IDisposable
             var offset = b.center - centre;
             float reach = ShadowHalfExtent + b.extents.Length();
             if (MathF.Abs(Vector3.Dot(offset, sunRight)) > reach || MathF.Abs(Vector3.Dot(offset, sunUp)) > reach) continue;
-            bool still = Settled(mr, mesh);
-            bool cached = stillCasters.Contains(mr);
-            if (cached && still) { stillSeen++; continue; }
-            // Something drawn into the still layer moved, or something came to rest: draw the layer again.
-            if (cached || still) stale = true;
-            // A moving caster matters when it or the shadow it throws on the floor is in view.
-            if (MayShowUp(b, sunForward)) movingCasters.Add(mr);
+            stillCasters.Observe(mr, mesh);
         }
-        // One of the still layer's casters is gone (destroyed, hidden, out of the box).
-        if (stillSeen != stillCasters.Count) stale = true;
-
-        if (stale) DrawStillLayer(world, lightCam, centre, sunRight, sunUp, sunForward);
+        if (stillCasters.End()) DrawStillLayer(lightCam);
 
         // The frame's map: the still layer copied in, the moving casters drawn over it.
         Rlgl.DrawRenderBatchActive();
@@ -206,7 +195,9 @@ sealed class SceneRenderer : IDisposable
         var view = Rlgl.GetMatrixModelview();
         var proj = Rlgl.GetMatrixProjection();
         depthDrawer.Begin(DefaultTexture.Id);
-        foreach (var mr in movingCasters) DrawDepth(mr);
+        // A moving caster matters when it or the shadow it throws on the floor is in view.
+        foreach (var mr in stillCasters.Moving)
+            if (MayShowUp(mr.bounds, sunForward)) DrawDepth(mr);
         foreach (var b in activeBatches)
             if (MayShowUp(b.Bounds, sunForward)) depthDrawer.Draw(b.Mesh, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
         depthDrawer.End();
@@ -219,63 +210,20 @@ sealed class SceneRenderer : IDisposable
     const float ShadowStep = 4f;
     const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     const int DepthBufferBit = 0x100;
-    readonly List<MeshRenderer> movingCasters = [];
-    readonly HashSet<MeshRenderer> stillCasters = [];
-    bool shadowCacheValid;
-    Vector3 cachedCentre, cachedSun;
+    readonly StillCasters stillCasters = new();
 
-    // Where each caster stood last frame and for how many frames it has not moved.
-    readonly Dictionary<MeshRenderer, (Matrix4x4 pose, Lightfoot.Engine.Rendering.Mesh mesh, int version, int stillFrames)> poses = [];
-    const int FramesToSettle = 20;
-
-    bool Settled(MeshRenderer mr, Lightfoot.Engine.Rendering.Mesh mesh)
+    /// <summary>Draws the casters that have come to rest into the still layer of the shadow map.</summary>
+    void DrawStillLayer(Camera3D lightCam)
     {
-        var pose = mr.transform.localToWorldMatrix;
-        if (poses.TryGetValue(mr, out var seen) && seen.pose == pose && ReferenceEquals(seen.mesh, mesh) && seen.version == mesh.Version)
-        {
-            if (seen.stillFrames < FramesToSettle) poses[mr] = seen with { stillFrames = seen.stillFrames + 1 };
-            return seen.stillFrames >= FramesToSettle;
-        }
-        poses[mr] = (pose, mesh, mesh.Version, 0);
-        return false;
-    }
-
-    /// <summary>Draws every caster that has come to rest inside the box into the still layer.</summary>
-    void DrawStillLayer(RenderWorld world, Camera3D lightCam, Vector3 centre, Vector3 sunRight, Vector3 sunUp, Vector3 sunForward)
-    {
-        stillCasters.Clear();
-        movingCasters.Clear();
         Raylib.BeginTextureMode(shadow.StillTarget);
         Raylib.ClearBackground(Color.White);
         Raylib.BeginMode3D(lightCam);
         depthDrawer.Begin(DefaultTexture.Id);
-        foreach (var r in world.Renderers)
-        {
-            if (r is not MeshRenderer mr || !r.isVisible || r.shadowCastingMode == ShadowCastingMode.Off || batched.Contains(r)) continue;
-            if (IsTransparent(mr.sharedMaterial)) continue;
-            var mesh = mr.DrawnMesh;
-            if (mesh is null || mesh.vertexCount == 0) continue;
-            var b = mr.bounds;
-            var offset = b.center - centre;
-            float reach = ShadowHalfExtent + b.extents.Length();
-            if (MathF.Abs(Vector3.Dot(offset, sunRight)) > reach || MathF.Abs(Vector3.Dot(offset, sunUp)) > reach) continue;
-            if (poses.TryGetValue(mr, out var seen) && seen.stillFrames >= FramesToSettle)
-            {
-                stillCasters.Add(mr);
-                DrawDepth(mr);
-            }
-            else if (MayShowUp(b, sunForward)) movingCasters.Add(mr);
-        }
+        foreach (var mr in stillCasters.Layer) DrawDepth(mr);
         depthDrawer.End();
         DrawCalls += depthDrawer.Draws;
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        shadowCacheValid = true;
-        cachedCentre = centre;
-        cachedSun = sunForward;
-        // Forget the poses of renderers that are gone, so the table does not grow level after level.
-        if (poses.Count > 2 * world.Renderers.Count + 64)
-            foreach (var gone in poses.Keys.Where(k => k.IsDestroyed).ToList()) poses.Remove(gone);
     }
 
     void DrawDepth(MeshRenderer mr)
