@@ -142,10 +142,10 @@ public static class PropModels
         var sweep = new GameObject("Turning", on.transform);
         sweep.transform.localPosition = new Vector3(0, 0.15f, 0);
         // Tipped down a little: the beams graze the room below instead of pointing at the ceiling.
-        var beam = new Material("Transparent") { name = "Beacon Beam", color = new Color(1f, 0.16f, 0.1f, 0.55f), transparent = true, doubleSided = true };
+        var beam = new Material("Transparent") { name = "Beacon Beam", color = new Color(1f, 0.14f, 0.08f, 0.62f), transparent = true, doubleSided = true };
         var core = new Material("Additive") { name = "Beacon Core", color = new Color(1f, 0.55f, 0.4f, 0.7f), transparent = true, doubleSided = true };
-        Part("Beams", sweep.transform, Cached("beacon.beam", () => GlowMeshes.Beam("Beacon Beam", 2.6f, 13f, 8f, bothWays: true)), beam, Vector3.Zero);
-        Part("Cores", sweep.transform, Cached("beacon.core", () => GlowMeshes.Beam("Beacon Core", 1.3f, 6f, 8f, bothWays: true)), core, new Vector3(0, 0.01f, 0));
+        Part("Beams", sweep.transform, Cached("beacon.beam", () => GlowMeshes.Beam("Beacon Beam", 3.4f, 15f, 8f, bothWays: true)), beam, Vector3.Zero);
+        Part("Cores", sweep.transform, Cached("beacon.core", () => GlowMeshes.Beam("Beacon Core", 1.8f, 6f, 8f, bothWays: true)), core, new Vector3(0, 0.01f, 0));
         sweep.AddComponent<Spinner>(s => s.degreesPerSecond = 240f);
 
         var halo = new GameObject("Halo", on.transform);
@@ -154,7 +154,7 @@ public static class PropModels
         var glowMesh = Cached("beacon.glow", () => GlowMeshes.SoftDisc("Beacon Glow", 1f));
         var glow = Part("Glow", halo.transform, glowMesh, new Material("Transparent") { name = "Beacon Glow", color = new Color(1f, 0.18f, 0.12f, 0.5f), transparent = true, doubleSided = true },
             new Vector3(0f, 0f, -0.4f), new Vector3(0.6f, 0.6f, 0.6f));
-        var hot = Part("Hot", halo.transform, glowMesh, new Material("Additive") { name = "Beacon Hot", color = new Color(1f, 0.6f, 0.45f, 0.9f), transparent = true, doubleSided = true },
+        var hot = Part("Hot", halo.transform, glowMesh, new Material("Additive") { name = "Beacon Hot", color = new Color(1f, 0.42f, 0.3f, 0.85f), transparent = true, doubleSided = true },
             new Vector3(0f, 0f, -0.42f), new Vector3(0.28f, 0.28f, 0.28f));
         halo.AddComponent<GlowPulse>(p => p.glows = [glow.GetComponent<MeshRenderer>()!, hot.GetComponent<MeshRenderer>()!]);
 
@@ -173,7 +173,7 @@ public static class PropModels
         glow.transform.localPosition = normal * 0.08f;
         glow.transform.localRotation = QuaternionMath.LookRotation(normal);
         var mat = new Material("Transparent") { name = "Lamp Glow", color = new Color(1f, 0.2f, 0.12f, 0.6f), transparent = true, doubleSided = true };
-        var disc = Part("Disc", glow.transform, Cached("lamp.glow", () => GlowMeshes.SoftDisc("Lamp Glow", 0.5f)), mat, Vector3.Zero);
+        var disc = Part("Disc", glow.transform, Cached("lamp.glow", () => GlowMeshes.SoftDisc("Lamp Glow", 0.6f)), mat, Vector3.Zero);
         var renderer = disc.GetComponent<MeshRenderer>()!;
         renderer.shadowCastingMode = ShadowCastingMode.Off;
         glow.AddComponent<GlowPulse>(p => p.glows = [renderer]);
