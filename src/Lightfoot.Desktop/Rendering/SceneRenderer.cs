@@ -24,7 +24,8 @@ sealed class SceneRenderer : IDisposable
 
     readonly GpuResources gpu = new();
     readonly RlShader lit, depth, cone, filter;
-    RlMaterial litMaterial, depthMaterial, coneMaterial;
+    RlMaterial litMaterial, coneMaterial;
+    readonly MeshDrawer litDrawer, depthDrawer;
     readonly ShadowMap shadow;
     RenderTexture2D sceneTarget;
     readonly List<(MeshRenderer r, float distance)> transparent = [];
@@ -48,7 +49,8 @@ sealed class SceneRenderer : IDisposable
         cone = Raylib.LoadShaderFromMemory(Shaders.ConeVertex, Shaders.ConeFragment);
         filter = Raylib.LoadShaderFromMemory(null, Shaders.FilterFragment);
         litMaterial = MaterialWith(lit);
-        depthMaterial = MaterialWith(depth);
+        litDrawer = new MeshDrawer(lit);
+        depthDrawer = new MeshDrawer(depth);
         coneMaterial = MaterialWith(cone);
         shadow = new ShadowMap(ShadowMapSize);
     }
@@ -93,7 +95,7 @@ sealed class SceneRenderer : IDisposable
         {
             Raylib.BeginMode3D(ToRaylibCamera(cam, width, height));
             SetFrameUniforms(settings, sun, cam, lightVP, shadows);
-            DrawOpaque(world);
+                DrawOpaque(world, shadows);
             DrawTransparent(world, cam);
             EffectsRenderer.Draw(world, cam);
             Raylib.EndMode3D();
@@ -203,13 +205,12 @@ sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(lightCam);
         var view = Rlgl.GetMatrixModelview();
         var proj = Rlgl.GetMatrixProjection();
+        depthDrawer.Begin(DefaultTexture.Id);
         foreach (var mr in movingCasters) DrawDepth(mr);
         foreach (var b in activeBatches)
-        {
-            if (!MayShowUp(b.Bounds, sunForward)) continue;
-            Raylib.DrawMesh(b.Mesh, depthMaterial, Matrix4x4.Identity);
-            DrawCalls++;
-        }
+            if (MayShowUp(b.Bounds, sunForward)) depthDrawer.Draw(b.Mesh, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
+        depthDrawer.End();
+        DrawCalls += depthDrawer.Draws;
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return Raymath.MatrixMultiply(view, proj);
@@ -247,6 +248,7 @@ sealed class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(shadow.StillTarget);
         Raylib.ClearBackground(Color.White);
         Raylib.BeginMode3D(lightCam);
+        depthDrawer.Begin(DefaultTexture.Id);
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || !r.isVisible || r.shadowCastingMode == ShadowCastingMode.Off || batched.Contains(r)) continue;
@@ -264,6 +266,8 @@ sealed class SceneRenderer : IDisposable
             }
             else if (MayShowUp(b, sunForward)) movingCasters.Add(mr);
         }
+        depthDrawer.End();
+        DrawCalls += depthDrawer.Draws;
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         shadowCacheValid = true;
@@ -277,11 +281,7 @@ sealed class SceneRenderer : IDisposable
     void DrawDepth(MeshRenderer mr)
     {
         var model = ModelMatrix(mr.transform);
-        foreach (var (_, piece) in gpu.Mesh(mr.DrawnMesh!).Pieces)
-        {
-            Raylib.DrawMesh(piece, depthMaterial, model);
-            DrawCalls++;
-        }
+        foreach (var (_, piece) in gpu.Mesh(mr.DrawnMesh!).Pieces) depthDrawer.Draw(piece, model, Vector4.One, DefaultTexture.Id);
     }
 
     unsafe void SetFrameUniforms(RenderSettingsState s, Light? sun, EngineCamera cam, Matrix4x4 lightVP, bool shadows)
@@ -355,7 +355,7 @@ sealed class SceneRenderer : IDisposable
 
     readonly List<(MeshRenderer r, float distance)> opaque = [];
 
-    unsafe void DrawOpaque(RenderWorld world)
+    unsafe void DrawOpaque(RenderWorld world, bool shadowsOn)
     {
         // Near to far: the depth test then rejects hidden pixels before they are shaded, which is most
         // of the cost on a software renderer once a level has many walls.
@@ -372,16 +372,36 @@ sealed class SceneRenderer : IDisposable
             opaque.Add((mr, Vector3.DistanceSquared(eye, b.ClosestPoint(eye))));
         }
         opaque.Sort((a, b) => a.distance.CompareTo(b.distance));
-        foreach (var (mr, _) in opaque) DrawMesh(mr, mr.DrawnMesh!);
-        Set(lit, "unlit", 0f);
-        litMaterial.Maps[0].Color = Color.White;
-        litMaterial.Maps[0].Texture = DefaultTexture;
+        litDrawer.Begin(DefaultTexture.Id, shadowsOn ? shadow.DepthTexture.Id : DefaultTexture.Id);
+        float unlitNow = -1f;
+        foreach (var (mr, _) in opaque)
+        {
+            var mesh = mr.DrawnMesh!;
+            var model = ModelMatrix(mr.transform);
+            var mats = mr.sharedMaterials;
+            foreach (var (submesh, piece) in gpu.Mesh(mesh).Pieces)
+            {
+                var m = mats.Length == 0 ? null : mats[Math.Min(submesh, mats.Length - 1)];
+                if (m is null) continue;
+                float unlit = m.shader is "Unlit" ? 1f : 0f;
+                if (unlit != unlitNow) { Set(lit, "unlit", unlit); unlitNow = unlit; }
+                var color = m.color;
+                if (m.HasProperty("_TintColor")) color *= m.GetColor("_TintColor");
+                if (m.HasProperty("_Opacity")) color.a *= m.GetFloat("_Opacity");
+                uint texture = m.mainTexture is { } tex ? gpu.Texture(tex).Id : 0;
+                if (m.doubleSided) Rlgl.DisableBackfaceCulling();
+                litDrawer.Draw(piece, model, new Vector4(color.r, color.g, color.b, color.a), texture == 0 ? DefaultTexture.Id : texture);
+                if (m.doubleSided) Rlgl.EnableBackfaceCulling();
+            }
+        }
+        if (unlitNow != 0f) Set(lit, "unlit", 0f);
         foreach (var b in activeBatches)
         {
             if (!InView(b.Bounds)) continue;
-            Raylib.DrawMesh(b.Mesh, litMaterial, Matrix4x4.Identity);
-            DrawCalls++;
+            litDrawer.Draw(b.Mesh, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
         }
+        litDrawer.End();
+        DrawCalls += litDrawer.Draws;
     }
 
     /// <summary>Builds this frame's batched meshes and notes which renderers they already draw.</summary>
