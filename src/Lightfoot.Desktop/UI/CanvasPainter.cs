@@ -41,7 +41,12 @@ sealed class CanvasPainter : IDisposable
     public void Draw(UISystem ui, int width, int height)
     {
         ui.CollectDrawItems(items);
-        if (items.Count == 0) return;
+        if (items.Count == 0)
+        {
+            // A scene without an interface still lets go of the last one's elements.
+            meshes.Sweep();
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
