@@ -22,6 +22,20 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
     public const float WallHeight = 3.2f;
     public const float NearWallHeight = 0.7f;
 
+    // The getaway, in the axes of the point outside the exit window. The rope hangs from the hovering
+    // helicopter to a little above the floor, where the burglar's throw reaches it.
+    static readonly Vector3 HelicopterHover = new(0f, 8.9f, 0f);
+    const int RopeSegments = 17;
+    const float RopeSegmentLength = 0.45f;
+    const float RopeSegmentMass = 4f;
+    // The finish camera settles 6 up and 7 back from the jump target, turned 15 degrees left: from
+    // behind and above the window it watches the helicopter climb away with the burglar on the rope.
+    static readonly Vector3 JumpTargetOffset = new(0f, 3f, -6f);
+    static readonly Vector3 HelicopterFlyTo = new(-6.5f, 14f, 18f);
+    // The follow camera's pitch (its rig's) and the one the finish camera ends on, degrees downwards.
+    const float FollowCameraPitch = 58f;
+    const float FinishCameraPitch = 0f;
+
     readonly TemplateKit kit;
     readonly Environment environment;
     readonly float roomX, roomZ;
@@ -383,12 +397,16 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         finish.windowOpen = open;
 
         var outside = TemplateKit.Node(root, "Outside", new Vector3(-0.5f, 0f, far + 2f));
-        // The helicopter hovers over the jump with the rope hanging from it, and flies off out of the
-        // gallery once the burglar has caught the rope.
+        // The helicopter hovers over the jump with the rope hanging from it to within the thrown
+        // burglar's reach, and flies off out of the gallery once the burglar has caught the rope.
         var heli = Content.Props.PropModels.Helicopter(outside.transform);
-        heli.transform.localPosition = new Vector3(0f, 8.9f, 0f);
-        kit.Cylinder(heli, "Rope", 0.05f, 9f, new Vector3(0f, -8.7f, 0f), kit.Rope, 6);
-        var flyTo = TemplateKit.Node(outside, "HelicopterTarget", new Vector3(5f, 13f, 45f));
+        heli.transform.localPosition = HelicopterHover;
+        var rope = new Content.Props.RopeTemplate(RopeSegments, RopeSegmentLength).Instantiate(heli.transform);
+        rope.transform.localPosition = new Vector3(0f, 0.1f, 0f);
+        // Segments nearer the burglar's weight: a chain of light links under a heavy body stretches.
+        foreach (var segment in rope.GetComponentsInChildren<Engine.Physics.Rigidbody>(true))
+            if (!segment.isKinematic) segment.mass = RopeSegmentMass;
+        var flyTo = TemplateKit.Node(outside, "HelicopterTarget", HelicopterFlyTo);
         heli.AddComponent<HelicopterFinish>(h => h.target = flyTo.transform);
 
         var indicator = TemplateKit.Node(root, "ExitIndicator", new Vector3(-0.5f, 3.2f, far - 0.6f));
@@ -402,7 +420,12 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         finish.exitCameraTarget = TemplateKit.Node(root, "ExitCameraTarget", new Vector3(-0.5f, 1f, far)).transform;
         finish.finishCameraPositionTarget = TemplateKit.Node(root, "FinishCameraPosition", new Vector3(4f, 6f, far + 8f)).transform;
         finish.finishCameraLookAtTarget = TemplateKit.Node(root, "FinishCameraLookAt", new Vector3(-0.5f, 5f, far + 2f)).transform;
-        finish.jumpTarget = TemplateKit.Node(root, "JumpTarget", new Vector3(-0.5f, 1.5f, far + 2f)).transform;
+        // The finish camera keeps its pitch relative to this node while the node turns level, so leaning
+        // it as far as the follow camera looks down leaves the finish camera looking out at the getaway
+        // rather than at the street.
+        var jumpTarget = TemplateKit.Node(outside, "JumpTarget", JumpTargetOffset);
+        jumpTarget.transform.localRotation = QuaternionMath.Euler(FollowCameraPitch - FinishCameraPitch, 0f, 0f);
+        finish.jumpTarget = jumpTarget.transform;
         kit.Box(root, "ExitRug", new Vector3(2.6f, 0.04f, 2.2f), new Vector3(-0.5f, 0f, far - 1.6f), kit.Accent);
     }
 
