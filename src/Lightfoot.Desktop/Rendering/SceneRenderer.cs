@@ -24,7 +24,8 @@ sealed class SceneRenderer : IDisposable
 
     readonly GpuResources gpu = new();
     readonly RlShader lit, depth, cone, filter;
-    RlMaterial litMaterial, depthMaterial, coneMaterial;
+    RlMaterial litMaterial, coneMaterial;
+    readonly MeshDrawer litDrawer, depthDrawer;
     readonly ShadowMap shadow;
     RenderTexture2D sceneTarget;
     readonly List<(MeshRenderer r, float distance)> transparent = [];
@@ -48,7 +49,8 @@ sealed class SceneRenderer : IDisposable
         cone = Raylib.LoadShaderFromMemory(Shaders.ConeVertex, Shaders.ConeFragment);
         filter = Raylib.LoadShaderFromMemory(null, Shaders.FilterFragment);
         litMaterial = MaterialWith(lit);
-        depthMaterial = MaterialWith(depth);
+        litDrawer = new MeshDrawer(lit);
+        depthDrawer = new MeshDrawer(depth);
         coneMaterial = MaterialWith(cone);
         shadow = new ShadowMap(ShadowMapSize);
     }
@@ -93,7 +95,7 @@ sealed class SceneRenderer : IDisposable
         {
             Raylib.BeginMode3D(ToRaylibCamera(cam, width, height));
             SetFrameUniforms(settings, sun, cam, lightVP, shadows);
-            DrawOpaque(world);
+                DrawOpaque(world, shadows);
             DrawTransparent(world, cam);
             EffectsRenderer.Draw(world, cam);
             Raylib.EndMode3D();
@@ -167,9 +169,7 @@ sealed class SceneRenderer : IDisposable
         };
 
         // Sort this frame's casters inside the box into still ones and moving ones.
-        movingCasters.Clear();
-        bool stale = !shadowCacheValid || centre != cachedCentre || sunForward != cachedSun;
-        int stillSeen = 0;
+        stillCasters.Begin(centre, sunForward);
         foreach (var r in world.Renderers)
         {
             if (r is not MeshRenderer mr || !r.isVisible || r.shadowCastingMode == ShadowCastingMode.Off || batched.Contains(r)) continue;
@@ -180,18 +180,9 @@ sealed class SceneRenderer : IDisposable
             var offset = b.center - centre;
             float reach = ShadowHalfExtent + b.extents.Length();
             if (MathF.Abs(Vector3.Dot(offset, sunRight)) > reach || MathF.Abs(Vector3.Dot(offset, sunUp)) > reach) continue;
-            bool still = Settled(mr, mesh);
-            bool cached = stillCasters.Contains(mr);
-            if (cached && still) { stillSeen++; continue; }
-            // Something drawn into the still layer moved, or something came to rest: draw the layer again.
-            if (cached || still) stale = true;
-            // A moving caster matters when it or the shadow it throws on the floor is in view.
-            if (MayShowUp(b, sunForward)) movingCasters.Add(mr);
+            stillCasters.Observe(mr, mesh);
         }
-        // One of the still layer's casters is gone (destroyed, hidden, out of the box).
-        if (stillSeen != stillCasters.Count) stale = true;
-
-        if (stale) DrawStillLayer(world, lightCam, centre, sunRight, sunUp, sunForward);
+        if (stillCasters.End()) DrawStillLayer(lightCam);
 
         // The frame's map: the still layer copied in, the moving casters drawn over it.
         Rlgl.DrawRenderBatchActive();
@@ -203,13 +194,14 @@ sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(lightCam);
         var view = Rlgl.GetMatrixModelview();
         var proj = Rlgl.GetMatrixProjection();
-        foreach (var mr in movingCasters) DrawDepth(mr);
+        depthDrawer.Begin(DefaultTexture.Id);
+        // A moving caster matters when it or the shadow it throws on the floor is in view.
+        foreach (var mr in stillCasters.Moving)
+            if (MayShowUp(mr.bounds, sunForward)) DrawDepth(mr);
         foreach (var b in activeBatches)
-        {
-            if (!MayShowUp(b.Bounds, sunForward)) continue;
-            Raylib.DrawMesh(b.Mesh, depthMaterial, Matrix4x4.Identity);
-            DrawCalls++;
-        }
+            if (MayShowUp(b.Bounds, sunForward)) depthDrawer.Draw(b.Mesh, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
+        depthDrawer.End();
+        DrawCalls += depthDrawer.Draws;
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         return Raymath.MatrixMultiply(view, proj);
@@ -218,70 +210,26 @@ sealed class SceneRenderer : IDisposable
     const float ShadowStep = 4f;
     const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
     const int DepthBufferBit = 0x100;
-    readonly List<MeshRenderer> movingCasters = [];
-    readonly HashSet<MeshRenderer> stillCasters = [];
-    bool shadowCacheValid;
-    Vector3 cachedCentre, cachedSun;
+    readonly StillCasters stillCasters = new();
 
-    // Where each caster stood last frame and for how many frames it has not moved.
-    readonly Dictionary<MeshRenderer, (Matrix4x4 pose, Lightfoot.Engine.Rendering.Mesh mesh, int version, int stillFrames)> poses = [];
-    const int FramesToSettle = 20;
-
-    bool Settled(MeshRenderer mr, Lightfoot.Engine.Rendering.Mesh mesh)
+    /// <summary>Draws the casters that have come to rest into the still layer of the shadow map.</summary>
+    void DrawStillLayer(Camera3D lightCam)
     {
-        var pose = mr.transform.localToWorldMatrix;
-        if (poses.TryGetValue(mr, out var seen) && seen.pose == pose && ReferenceEquals(seen.mesh, mesh) && seen.version == mesh.Version)
-        {
-            if (seen.stillFrames < FramesToSettle) poses[mr] = seen with { stillFrames = seen.stillFrames + 1 };
-            return seen.stillFrames >= FramesToSettle;
-        }
-        poses[mr] = (pose, mesh, mesh.Version, 0);
-        return false;
-    }
-
-    /// <summary>Draws every caster that has come to rest inside the box into the still layer.</summary>
-    void DrawStillLayer(RenderWorld world, Camera3D lightCam, Vector3 centre, Vector3 sunRight, Vector3 sunUp, Vector3 sunForward)
-    {
-        stillCasters.Clear();
-        movingCasters.Clear();
         Raylib.BeginTextureMode(shadow.StillTarget);
         Raylib.ClearBackground(Color.White);
         Raylib.BeginMode3D(lightCam);
-        foreach (var r in world.Renderers)
-        {
-            if (r is not MeshRenderer mr || !r.isVisible || r.shadowCastingMode == ShadowCastingMode.Off || batched.Contains(r)) continue;
-            if (IsTransparent(mr.sharedMaterial)) continue;
-            var mesh = mr.DrawnMesh;
-            if (mesh is null || mesh.vertexCount == 0) continue;
-            var b = mr.bounds;
-            var offset = b.center - centre;
-            float reach = ShadowHalfExtent + b.extents.Length();
-            if (MathF.Abs(Vector3.Dot(offset, sunRight)) > reach || MathF.Abs(Vector3.Dot(offset, sunUp)) > reach) continue;
-            if (poses.TryGetValue(mr, out var seen) && seen.stillFrames >= FramesToSettle)
-            {
-                stillCasters.Add(mr);
-                DrawDepth(mr);
-            }
-            else if (MayShowUp(b, sunForward)) movingCasters.Add(mr);
-        }
+        depthDrawer.Begin(DefaultTexture.Id);
+        foreach (var mr in stillCasters.Layer) DrawDepth(mr);
+        depthDrawer.End();
+        DrawCalls += depthDrawer.Draws;
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
-        shadowCacheValid = true;
-        cachedCentre = centre;
-        cachedSun = sunForward;
-        // Forget the poses of renderers that are gone, so the table does not grow level after level.
-        if (poses.Count > 2 * world.Renderers.Count + 64)
-            foreach (var gone in poses.Keys.Where(k => k.IsDestroyed).ToList()) poses.Remove(gone);
     }
 
     void DrawDepth(MeshRenderer mr)
     {
         var model = ModelMatrix(mr.transform);
-        foreach (var (_, piece) in gpu.Mesh(mr.DrawnMesh!).Pieces)
-        {
-            Raylib.DrawMesh(piece, depthMaterial, model);
-            DrawCalls++;
-        }
+        foreach (var (_, piece) in gpu.Mesh(mr.DrawnMesh!).Pieces) depthDrawer.Draw(piece, model, Vector4.One, DefaultTexture.Id);
     }
 
     unsafe void SetFrameUniforms(RenderSettingsState s, Light? sun, EngineCamera cam, Matrix4x4 lightVP, bool shadows)
@@ -355,7 +303,7 @@ sealed class SceneRenderer : IDisposable
 
     readonly List<(MeshRenderer r, float distance)> opaque = [];
 
-    unsafe void DrawOpaque(RenderWorld world)
+    unsafe void DrawOpaque(RenderWorld world, bool shadowsOn)
     {
         // Near to far: the depth test then rejects hidden pixels before they are shaded, which is most
         // of the cost on a software renderer once a level has many walls.
@@ -372,16 +320,36 @@ sealed class SceneRenderer : IDisposable
             opaque.Add((mr, Vector3.DistanceSquared(eye, b.ClosestPoint(eye))));
         }
         opaque.Sort((a, b) => a.distance.CompareTo(b.distance));
-        foreach (var (mr, _) in opaque) DrawMesh(mr, mr.DrawnMesh!);
-        Set(lit, "unlit", 0f);
-        litMaterial.Maps[0].Color = Color.White;
-        litMaterial.Maps[0].Texture = DefaultTexture;
+        litDrawer.Begin(DefaultTexture.Id, shadowsOn ? shadow.DepthTexture.Id : DefaultTexture.Id);
+        float unlitNow = -1f;
+        foreach (var (mr, _) in opaque)
+        {
+            var mesh = mr.DrawnMesh!;
+            var model = ModelMatrix(mr.transform);
+            var mats = mr.sharedMaterials;
+            foreach (var (submesh, piece) in gpu.Mesh(mesh).Pieces)
+            {
+                var m = mats.Length == 0 ? null : mats[Math.Min(submesh, mats.Length - 1)];
+                if (m is null) continue;
+                float unlit = m.shader is "Unlit" ? 1f : 0f;
+                if (unlit != unlitNow) { Set(lit, "unlit", unlit); unlitNow = unlit; }
+                var color = m.color;
+                if (m.HasProperty("_TintColor")) color *= m.GetColor("_TintColor");
+                if (m.HasProperty("_Opacity")) color.a *= m.GetFloat("_Opacity");
+                uint texture = m.mainTexture is { } tex ? gpu.Texture(tex).Id : 0;
+                if (m.doubleSided) Rlgl.DisableBackfaceCulling();
+                litDrawer.Draw(piece, model, new Vector4(color.r, color.g, color.b, color.a), texture == 0 ? DefaultTexture.Id : texture);
+                if (m.doubleSided) Rlgl.EnableBackfaceCulling();
+            }
+        }
+        if (unlitNow != 0f) Set(lit, "unlit", 0f);
         foreach (var b in activeBatches)
         {
             if (!InView(b.Bounds)) continue;
-            Raylib.DrawMesh(b.Mesh, litMaterial, Matrix4x4.Identity);
-            DrawCalls++;
+            litDrawer.Draw(b.Mesh, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
         }
+        litDrawer.End();
+        DrawCalls += litDrawer.Draws;
     }
 
     /// <summary>Builds this frame's batched meshes and notes which renderers they already draw.</summary>

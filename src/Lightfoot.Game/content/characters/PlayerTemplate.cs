@@ -1,5 +1,6 @@
 using Lightfoot.Engine.Physics;
 using Lightfoot.Game.Actors;
+using Lightfoot.Game.Content.Props;
 using Lightfoot.Game.Flow;
 using Lightfoot.Game.Services;
 
@@ -51,18 +52,22 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
 
         var shield = Effect(root, "Shield", new Vector3(0, 0.9f, 0), p =>
         {
+            // Small bright sparkles over the bubble; big ones read as squares.
             p.loop = true;
-            p.rateOverTime = 40f;
+            p.rateOverTime = 55f;
             p.shape = ParticleShape.Sphere;
-            p.shapeRadius = 0.9f;
-            p.startSpeed = 0.2f;
+            p.shapeRadius = 1f;
+            p.startSpeed = 0.25f;
             p.startLifetime = 0.6f;
-            p.startSize = 0.18f;
-            p.startColor = new Color(0.45f, 0.8f, 1f, 0.8f);
+            p.startSize = 0.08f;
+            p.endSizeFactor = 0.3f;
+            p.startColor = new Color(0.85f, 0.97f, 1f, 0.95f);
             p.endColor = new Color(0.45f, 0.8f, 1f, 0f);
             p.simulationSpace = ParticleSimulationSpace.Local;
             p.useUnscaledTime = true;
         });
+        // The bubble lasts as long as the revive's invulnerability.
+        PropModels.Shield(root.transform, shield).duration = 5f;
         var shopTarget = new GameObject("ShopCameraTarget", root.transform).transform;
         shopTarget.localPosition = new Vector3(0, 1.3f, 0);
         var player = root.AddComponent<PlayerController>(p =>

@@ -73,32 +73,111 @@ public static class PropModels
         return root;
     }
 
-    /// <summary>The revive shield: a soft transparent bubble round a standing character.</summary>
-    public static GameObject Shield(Transform? parent = null)
+    /// <summary>
+    /// The revive shield round a standing character, shown while <paramref name="effect"/> plays: a
+    /// faint shell, a bright rim with a deep blue edge that always faces the eye (so it reads on pale
+    /// floors, on dark ones and under the red of the alarm alike), and a ring on the floor.
+    /// </summary>
+    public static ShieldBubble Shield(Transform parent, ParticleSystem? effect)
     {
-        var mat = new Material("Transparent") { name = "Shield", color = new Color(0.45f, 0.8f, 1f, 0.28f), transparent = true, doubleSided = true };
-        var go = MeshObject.Create("Shield", Cached("shield", () => PrimitiveMeshes.Sphere(1.05f, 20, 14)), mat, parent);
-        go.transform.localPosition = new Vector3(0, 0.95f, 0);
-        go.transform.localScale = new Vector3(1f, 1.1f, 1f);
-        go.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
-        return go;
+        var root = new GameObject("Shield Bubble", parent);
+        root.transform.localPosition = new Vector3(0, 0.95f, 0);
+        var parts = new List<MeshRenderer>();
+
+        GameObject Shell(string name, Transform at, Mesh mesh, string shader, Color color, bool doubleSided = true)
+        {
+            var mat = new Material(shader) { name = "Shield " + name, color = color, transparent = true, doubleSided = doubleSided };
+            var go = MeshObject.Create(name, mesh, mat, at);
+            var renderer = go.GetComponent<MeshRenderer>()!;
+            renderer.shadowCastingMode = ShadowCastingMode.Off;
+            parts.Add(renderer);
+            return go;
+        }
+
+        Shell("Shell", root.transform, Cached("shield.shell", () => PrimitiveMeshes.Sphere(1f, 20, 14)), "Transparent", new Color(0.55f, 0.85f, 1f, 0.1f), doubleSided: false);
+
+        var facing = new GameObject("Facing", root.transform);
+        facing.AddComponent<FaceCamera>();
+        // A little towards the eye, so the body inside does not cut the rim.
+        var front = new Vector3(0f, 0f, -0.35f);
+        Shell("Fill", facing.transform, Cached("shield.fill", () => GlowMeshes.Radial("Shield Fill",
+            [0f, 0.55f, 0.9f, 1.02f], [new(1, 1, 1, 0.08f), new(1, 1, 1, 0.14f), new(1, 1, 1, 0.4f), new(1, 1, 1, 0f)])),
+            "Transparent", new Color(0.6f, 0.88f, 1f, 1f)).transform.localPosition = front;
+        Shell("Edge", facing.transform, Cached("shield.edge", () => GlowMeshes.Radial("Shield Edge",
+            [0.98f, 1.05f, 1.1f, 1.2f], [new(1, 1, 1, 0f), new(1, 1, 1, 0.9f), new(1, 1, 1, 0.9f), new(1, 1, 1, 0f)])),
+            "Transparent", new Color(0.08f, 0.38f, 0.92f, 0.85f)).transform.localPosition = front;
+        Shell("Rim", facing.transform, Cached("shield.rim", () => GlowMeshes.Radial("Shield Rim",
+            [0.8f, 0.94f, 1.01f, 1.07f, 1.14f], [new(1, 1, 1, 0f), new(1, 1, 1, 0.6f), new(1, 1, 1, 1f), new(1, 1, 1, 0.6f), new(1, 1, 1, 0f)])),
+            "Additive", new Color(0.65f, 0.95f, 1f, 1f)).transform.localPosition = front + new Vector3(0f, 0f, -0.01f);
+
+        var ground = Shell("Ground Ring", root.transform, Cached("shield.ground", () => GlowMeshes.Radial("Shield Ground",
+            [0.7f, 0.88f, 0.98f, 1.12f], [new(1, 1, 1, 0f), new(1, 1, 1, 0.85f), new(1, 1, 1, 0.85f), new(1, 1, 1, 0f)])),
+            "Transparent", new Color(0.2f, 0.62f, 1f, 0.75f));
+        ground.transform.localPosition = new Vector3(0f, -0.92f, 0f);
+        ground.transform.localRotation = QuaternionMath.Euler(90f, 0f, 0f);
+
+        return root.AddComponent<ShieldBubble>(b =>
+        {
+            b.effect = effect;
+            b.parts = parts.ToArray();
+        });
     }
 
-    /// <summary>A wall-mounted alarm beacon: a base, a red dome and a sweeping light that spins while on.</summary>
+    /// <summary>
+    /// A rotating warning light for the top of a pillar: a base, a red dome, and what shows while it
+    /// is on — a soft round halo that breathes and two beams that sweep round.
+    /// </summary>
     public static GameObject AlarmBeacon(Transform? parent = null)
     {
         var root = new GameObject("Alarm Beacon", parent);
-        Part("Base", root.transform, Cached("beacon.base", () => PrimitiveMeshes.Cylinder(0.16f, 0.08f, 12)), Palette.Material(Color.FromHex("#2A2D34")), new Vector3(0, 0.04f, 0));
-        Part("Dome", root.transform, Cached("beacon.dome", () => PrimitiveMeshes.Sphere(0.13f, 12, 8)), new Material("Unlit") { name = "Beacon", color = Color.FromHex("#FF4D3D") }, new Vector3(0, 0.1f, 0));
-        var sweep = new GameObject("Sweep", root.transform);
-        sweep.transform.localPosition = new Vector3(0, 0.12f, 0);
-        var beam = new Material("Additive") { name = "Beacon Beam", color = new Color(1f, 0.25f, 0.15f, 0.35f), transparent = true, doubleSided = true };
-        var beamMesh = Cached("beacon.beam", () => PrimitiveMeshes.Cylinder(0.12f, 1.4f, 10, 0.02f));
-        var b = Part("Beam", sweep.transform, beamMesh, beam, new Vector3(0, 0, 0.7f), null, QuaternionMath.Euler(-90, 0, 0));
-        b.GetComponent<MeshRenderer>()!.shadowCastingMode = ShadowCastingMode.Off;
-        sweep.AddComponent<Spinner>(s => s.degreesPerSecond = 360f);
-        sweep.SetActive(false);
+        Part("Base", root.transform, Cached("beacon.base", () => PrimitiveMeshes.Cylinder(0.17f, 0.08f, 16)), Palette.Material(Color.FromHex("#2A2D34")), new Vector3(0, 0.04f, 0));
+        Part("Dome", root.transform, Cached("beacon.dome", () => PrimitiveMeshes.Sphere(0.13f, 16, 10)), Palette.Material(Color.FromHex("#B3261E")), new Vector3(0, 0.14f, 0), new Vector3(1f, 1.15f, 1f));
+
+        // Everything that shows while the alarm runs; callers switch it on by this name.
+        var on = new GameObject("Sweep", root.transform);
+        on.SetActive(false);
+        // The lit dome over the dull one.
+        Part("Lens", on.transform, Cached("beacon.lens", () => PrimitiveMeshes.Sphere(0.14f, 16, 10)), new Material("Unlit") { name = "Beacon Lens", color = Color.FromHex("#FF5A48") }, new Vector3(0, 0.14f, 0), new Vector3(1f, 1.15f, 1f));
+
+        var sweep = new GameObject("Turning", on.transform);
+        sweep.transform.localPosition = new Vector3(0, 0.15f, 0);
+        // Tipped down a little: the beams graze the room below instead of pointing at the ceiling.
+        var beam = new Material("Transparent") { name = "Beacon Beam", color = new Color(1f, 0.14f, 0.08f, 0.62f), transparent = true, doubleSided = true };
+        var core = new Material("Additive") { name = "Beacon Core", color = new Color(1f, 0.55f, 0.4f, 0.7f), transparent = true, doubleSided = true };
+        Part("Beams", sweep.transform, Cached("beacon.beam", () => GlowMeshes.Beam("Beacon Beam", 3.4f, 15f, 8f, bothWays: true)), beam, Vector3.Zero);
+        Part("Cores", sweep.transform, Cached("beacon.core", () => GlowMeshes.Beam("Beacon Core", 1.8f, 6f, 8f, bothWays: true)), core, new Vector3(0, 0.01f, 0));
+        sweep.AddComponent<Spinner>(s => s.degreesPerSecond = 240f);
+
+        var halo = new GameObject("Halo", on.transform);
+        halo.transform.localPosition = new Vector3(0, 0.15f, 0);
+        halo.AddComponent<FaceCamera>();
+        var glowMesh = Cached("beacon.glow", () => GlowMeshes.SoftDisc("Beacon Glow", 1f));
+        var glow = Part("Glow", halo.transform, glowMesh, new Material("Transparent") { name = "Beacon Glow", color = new Color(1f, 0.18f, 0.12f, 0.5f), transparent = true, doubleSided = true },
+            new Vector3(0f, 0f, -0.4f), new Vector3(0.6f, 0.6f, 0.6f));
+        var hot = Part("Hot", halo.transform, glowMesh, new Material("Additive") { name = "Beacon Hot", color = new Color(1f, 0.42f, 0.3f, 0.85f), transparent = true, doubleSided = true },
+            new Vector3(0f, 0f, -0.42f), new Vector3(0.28f, 0.28f, 0.28f));
+        halo.AddComponent<GlowPulse>(p => p.glows = [glow.GetComponent<MeshRenderer>()!, hot.GetComponent<MeshRenderer>()!]);
+
+        foreach (var r in on.GetComponentsInChildren<MeshRenderer>(true)) r.shadowCastingMode = ShadowCastingMode.Off;
         return root;
+    }
+
+    /// <summary>
+    /// A soft round red glow lying on a wall round a lamp, facing along <paramref name="normal"/>;
+    /// inactive until the alarm shows it, then it breathes.
+    /// </summary>
+    public static GameObject AlarmLampGlow(Transform parent, Vector3 normal)
+    {
+        var glow = new GameObject("Glow", parent);
+        glow.SetActive(false);
+        glow.transform.localPosition = normal * 0.08f;
+        glow.transform.localRotation = QuaternionMath.LookRotation(normal);
+        var mat = new Material("Transparent") { name = "Lamp Glow", color = new Color(1f, 0.2f, 0.12f, 0.6f), transparent = true, doubleSided = true };
+        var disc = Part("Disc", glow.transform, Cached("lamp.glow", () => GlowMeshes.SoftDisc("Lamp Glow", 0.6f)), mat, Vector3.Zero);
+        var renderer = disc.GetComponent<MeshRenderer>()!;
+        renderer.shadowCastingMode = ShadowCastingMode.Off;
+        glow.AddComponent<GlowPulse>(p => p.glows = [renderer]);
+        return glow;
     }
 
     public static ParticleSystem FootSmoke(Transform parent)

@@ -186,8 +186,10 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         foreach (var face in faces)
         {
             var alarm = TemplateKit.Node(root, "Alarm", face + new Vector3(0f, WallHeight - 0.75f, 0f));
-            var size = MathF.Abs(face.X) > 0f ? new Vector3(0.12f, 0.3f, 0.3f) : new Vector3(0.3f, 0.3f, 0.12f);
-            kit.Box(alarm, "Lamp", size, Vector3.Zero, kit.AlarmRed);
+            // A round lens set in the face, its axis along the face's normal.
+            var lamp = kit.Cylinder(alarm, "Lamp", 0.15f, 0.1f, Vector3.Zero, kit.AlarmRed, 16);
+            lamp.transform.localPosition = Vector3.Zero;
+            lamp.transform.localRotation = MathF.Abs(face.X) > 0f ? QuaternionMath.Euler(0f, 0f, 90f) : QuaternionMath.Euler(90f, 0f, 0f);
             AlarmLight(alarm, face);
             pillar.alarms.Add(alarm);
         }
@@ -278,25 +280,22 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     Template? reinforcement;
 
-    /// <summary>A beacon over the lamp that glows and sweeps once the alarm rises.</summary>
+    /// <summary>
+    /// What lights up with the alarm: a beacon on the capital above the lamp, where the camera looks
+    /// down on it, and a soft round glow round the lamp on the face.
+    /// </summary>
     static void AlarmLight(GameObject alarm, Vector3 face)
     {
+        var normal = Vector3.Normalize(face);
         var beacon = PropModels.AlarmBeacon(alarm.transform);
-        beacon.transform.localPosition = new Vector3(0f, 0.15f, 0f);
+        // The alarm sits on the face, 0.75 below the capital's top; the beacon stands on the top, drawn in from the edge.
+        beacon.transform.localPosition = new Vector3(0f, 0.75f, 0f) - normal * 0.3f;
         var sweep = beacon.transform.Find("Sweep")?.gameObject;
-        var glow = new GameObject("Glow", alarm.transform).AddComponent<ParticleSystem>();
-        glow.transform.localPosition = face * 0.2f + new Vector3(0f, 0.3f, 0f);
-        glow.loop = true;
-        glow.burstCount = 0;
-        glow.rateOverTime = 10f;
-        glow.startLifetime = 0.5f;
-        glow.startSpeed = 0.4f;
-        glow.startSize = 0.35f;
-        glow.endSizeFactor = 2.2f;
-        glow.startColor = new Color(1f, 0.25f, 0.15f, 0.7f);
-        glow.endColor = new Color(1f, 0.25f, 0.15f, 0f);
-        glow.sharedMaterial = new Material("Additive") { transparent = true };
-        alarm.AddComponent<Alarm>(a => a.showWhenOn = sweep is null ? [] : [sweep]);
+
+        var glow = PropModels.AlarmLampGlow(alarm.transform, normal);
+
+        alarm.AddComponent<Alarm>(a => a.showWhenOn = sweep is null ? [glow] : [sweep, glow]);
+        MeshCombiner.KeepOut(glow);
         if (sweep is not null) MeshCombiner.KeepOut(sweep);
     }
 
