@@ -24,14 +24,14 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     // The getaway, in the axes of the point outside the exit window. The rope hangs from the hovering
     // helicopter to a little above the floor, where the burglar's throw reaches it.
-    static readonly Vector3 HelicopterHover = new(0f, 8.9f, 0f);
-    const int RopeSegments = 17;
+    static readonly Vector3 HelicopterHover = new(0f, 7f, 0f);
+    const int RopeSegments = 13;
     const float RopeSegmentLength = 0.45f;
     const float RopeSegmentMass = 4f;
     // The finish camera settles 6 up and 7 back from the jump target, turned 15 degrees left: from
     // behind and above the window it watches the helicopter climb away with the burglar on the rope.
     static readonly Vector3 JumpTargetOffset = new(0f, 3f, -6f);
-    static readonly Vector3 HelicopterFlyTo = new(-6.5f, 14f, 18f);
+    static readonly Vector3 HelicopterFlyTo = new(-8.6f, 17f, 30f);
     // The follow camera's pitch (its rig's) and the one the finish camera ends on, degrees downwards.
     const float FollowCameraPitch = 58f;
     const float FinishCameraPitch = 0f;
@@ -400,6 +400,9 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         // burglar's reach, and flies off out of the gallery once the burglar has caught the rope.
         var heli = Content.Props.PropModels.Helicopter(outside.transform);
         heli.transform.localPosition = HelicopterHover;
+        // Nose to the window: its tail reaching back over the exit room would hide the jump from the
+        // follow camera. It turns round as it leaves.
+        heli.transform.localRotation = QuaternionMath.Euler(0f, 180f, 0f);
         var rope = new Content.Props.RopeTemplate(RopeSegments, RopeSegmentLength).Instantiate(heli.transform);
         rope.transform.localPosition = new Vector3(0f, 0.1f, 0f);
         // Segments nearer the burglar's weight: a chain of light links under a heavy body stretches.
@@ -736,17 +739,39 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
                 kit.Sphere(art, "Comet", 0.1f, new Vector3(0.4f, 0.7f, 0f), kit.Art, 6);
                 break;
         }
+        // The piece leaves with the burglar and ends as the trophy in front of the finish camera: merged
+        // into the still gallery it would stay drawn on its plinth and be invisible in the hands.
+        MeshCombiner.KeepOut(art);
         // What the burglar's grab range takes: a collider around the piece and the point the hand holds.
         var grabPoint = TemplateKit.Node(art, "GrabPoint", new Vector3(0f, 0.3f, 0f));
         var hitBox = art.AddComponent<Engine.Physics.BoxCollider>(c => { c.center = new Vector3(0f, 0.5f, 0f); c.size = new Vector3(0.9f, 1f, 0.9f); });
         art.AddComponent<Actors.GrabbableGameObject>(g => { g.grabPoint = grabPoint.transform; g.hitBox = hitBox; });
 
         // At the finish the stolen piece flies up in front of the lens and swings there as a trophy.
-        art.AddComponent<FlyInFrontOfCamera>(f => f.cameraPositionOffset = new Vector3(0f, -1f, 3.4f));
+        var rest = FlyInFrontOfCamera.RestingOffset(LocalBounds(art), CameraController.FieldOfView, PortraitAspect);
+        art.AddComponent<FlyInFrontOfCamera>(f => f.cameraPositionOffset = rest);
         art.AddComponent<RotateBackAndForth>();
         var indicator = TemplateKit.Node(root, "ObjectiveIndicator", new Vector3(0f, 3.2f, 0f));
         indicator.AddComponent<ObjectiveIndicator>();
         kit.Cylinder(indicator, "Arrow", 0.4f, 0.6f, Vector3.Zero, kit.Gold, 4, 0.02f).transform.localRotation = QuaternionMath.Euler(180f, 0f, 0f);
+    }
+
+    // The narrowest picture the game is played in: trophies sized for it fit a landscape window too.
+    const float PortraitAspect = 9f / 16f;
+
+    /// <summary>The box around every mesh under <paramref name="node"/>, in the node's own axes.</summary>
+    static Bounds LocalBounds(GameObject node)
+    {
+        var toNode = node.transform.worldToLocalMatrix;
+        Bounds? box = null;
+        foreach (var filter in node.GetComponentsInChildren<MeshFilter>(true))
+        {
+            if (filter.sharedMesh is not { } mesh) continue;
+            var b = mesh.bounds.Transformed(filter.transform.localToWorldMatrix * toNode);
+            if (box is { } sofar) { sofar.Encapsulate(b); box = sofar; }
+            else box = b;
+        }
+        return box ?? new Bounds(Vector3.Zero, Vector3.One);
     }
 
     void MoneyBag(GameObject root)
