@@ -1,11 +1,13 @@
 using Lightfoot.Game.Content.Characters;
 using Lightfoot.Game.Level;
+using Lightfoot.Game.Vision;
 
 namespace Lightfoot.Game.Actors;
 
 /// <summary>
 /// Dresses a guard for the current environment: its guard or boss scale and uniform. The character is
-/// built in pieces, so the uniform is changed on every piece that wears one of the old colours.
+/// built in pieces, so the uniform is changed on every piece that wears one of the old colours. The
+/// guard's sight takes the wing's cone colour, so it reads on that wing's floor.
 /// </summary>
 public sealed class EnemyModelSwitcher : MonoBehaviour
 {
@@ -15,6 +17,14 @@ public sealed class EnemyModelSwitcher : MonoBehaviour
     public override void Awake()
     {
         if (EnvironmentController.Environment is { } environment) Apply(isBoss ? environment.bossConfig : environment.enemyConfig);
+    }
+
+    // The cone is built after the character, so it is dressed once every part of the guard is awake.
+    public override void Start()
+    {
+        if (EnvironmentController.Environment is not { } environment) return;
+        if (transform.parent?.GetComponentInChildren<VisionCone>(true) is { } cone && cone.Renderer.sharedMaterial is { } material)
+            material.color = environment.palette.cone;
     }
 
     public void Apply(EnemyConfig config)

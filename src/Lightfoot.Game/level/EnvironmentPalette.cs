@@ -14,4 +14,6 @@ public sealed class EnvironmentPalette
     public Color art = new(0.9f, 0.88f, 0.83f);
     public Color frame = new(0.77f, 0.6f, 0.24f);
     public Color canvas = new(0.36f, 0.5f, 0.66f);
+    /// <summary>The guards' sight on the floor: a colour that stands out from this wing's floor.</summary>
+    public Color cone = new(1f, 0.84f, 0.32f);
 }

@@ -43,8 +43,10 @@ public sealed class ConeFan
 
     /// <summary>
     /// The cut fan through <paramref name="groundPoints"/> (sorted by view angle, world ground
-    /// coordinates, lifted to height 0), with the apex at <paramref name="apex"/>. Fewer than two points
-    /// give an empty fan.
+    /// coordinates), with the apex at <paramref name="apex"/>. Fewer than two points give an empty fan.
+    /// The points are lifted to the apex's height, not to the floor's: a guard's cone looks from chest
+    /// height and is lowered onto the floor by its offset, which only works when the fan is level, as
+    /// its uncut fan is.
     /// </summary>
     public void BuildCut(ReadOnlySpan<Vector2> groundPoints, Vector3 apex, Matrix4x4 worldToLocal, float zOffset,
         float distance)
@@ -56,7 +58,7 @@ public sealed class ConeFan
         var up = new Vector3(0f, zOffset, 0f);
         vertices[0] = Vector3.Transform(apex, worldToLocal) + up;
         for (int k = 1; k < n; k++)
-            vertices[k] = Vector3.Transform(VisionGeometry.Lift(groundPoints[k - 1]), worldToLocal) + up;
+            vertices[k] = Vector3.Transform(new Vector3(groundPoints[k - 1].X, apex.Y, groundPoints[k - 1].Y), worldToLocal) + up;
         Finish(n, distance);
     }
 

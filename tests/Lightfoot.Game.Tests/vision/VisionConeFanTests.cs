@@ -263,6 +263,22 @@ public class VisionConeFanTests
     }
 
     [Fact]
+    public void AConeLookingFromChestHeightLaysItsCutFanLevelWithItsUncutOne()
+    {
+        using var ctx = EngineContext.Fresh();
+        // A guard's cone: raised to see the burglar's chest, lowered onto the floor by its offset.
+        var cone = Cone(new Vector3(2f, 1f, 0f), configure: c => c.zOffset = -0.85f);
+        cone.UpdateParameters();
+        cone.GenerateDefaultMesh();
+        cone.GenerateMesh([new Vector2(0f, 5f), new Vector2(2f, 6f), new Vector2(4f, 5f)]);
+        foreach (var fan in new[] { cone.DefaultFan, cone.Fan })
+        {
+            Assert.True(fan.VertexCount > 2);
+            Assert.All(fan.Vertices.ToArray(), v => Assert.Equal(0.15f, cone.transform.TransformPoint(v).Y, 4));
+        }
+    }
+
+    [Fact]
     public void FewerThanTwoPointsGiveAnEmptyFan()
     {
         using var ctx = EngineContext.Fresh();

@@ -68,8 +68,9 @@ public sealed class GuardTemplate(bool isBoss = false) : Template(isBoss ? "Boss
         {
             c.distance = coneDistance;
             c.angle = coneAngle;
-            // The cone looks from chest height, so its rays meet the burglar's body, but lies on the floor.
-            c.zOffset = -0.95f;
+            // The cone looks from chest height, so its rays meet the burglar's body, but lies on the floor,
+            // just above the rooms' raised inlays (their medallions stand 0.11 high), which would hide it.
+            c.zOffset = -0.85f;
         });
         cone.transform.localPosition = new Vector3(0f, 1f, 0f);
 

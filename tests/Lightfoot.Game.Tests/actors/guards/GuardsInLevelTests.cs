@@ -68,6 +68,22 @@ public sealed class GuardsInLevelTests : IDisposable
         Assert.True(EngineObject.FindObjectsOfType<ZombieController>().Length > guards.Length);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(12)]
+    public void EveryGuardsSightWearsItsWingsConeColour(int level)
+    {
+        Load(level);
+        var wing = EnvironmentController.Environment!;
+        var guards = EngineObject.FindObjectsOfType<ZombieController>();
+        Assert.NotEmpty(guards);
+        foreach (var guard in guards)
+        {
+            var cone = guard.VisionCone!;
+            Assert.Equal(wing.palette.cone, cone.Renderer.sharedMaterial!.color);
+        }
+    }
+
     [Fact]
     public void AReloadLowersTheAlarm()
     {
