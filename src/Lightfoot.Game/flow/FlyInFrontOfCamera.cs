@@ -14,8 +14,8 @@ public sealed class FlyInFrontOfCamera : MonoBehaviour
     // The slot a trophy rests in, as fractions of the picture: its foot a little above the bottom edge,
     // at most this tall and this wide, so the getaway above it stays in view.
     public const float SlotBottom = 0.08f;
-    public const float SlotHeight = 0.28f;
-    public const float SlotWidth = 0.6f;
+    public const float SlotHeight = 0.24f;
+    public const float SlotWidth = 0.5f;
     /// <summary>Nearer than this a small piece would fill the lens with its spin.</summary>
     public const float NearestDistance = 2.5f;
 

@@ -24,9 +24,9 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
 
     // The getaway, in the axes of the point outside the exit window. The rope hangs from the hovering
     // helicopter to a little above the floor, where the burglar's throw reaches it.
-    static readonly Vector3 HelicopterHover = new(0f, 7f, 0f);
-    const int RopeSegments = 13;
-    const float RopeSegmentLength = 0.45f;
+    static readonly Vector3 HelicopterHover = new(0f, 7f, 3f);
+    const int RopeSegments = 9;
+    const float RopeSegmentLength = 0.75f;
     const float RopeSegmentMass = 4f;
     // The finish camera settles 6 up and 7 back from the jump target, turned 15 degrees left: from
     // behind and above the window it watches the helicopter climb away with the burglar on the rope.
