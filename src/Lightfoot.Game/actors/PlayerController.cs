@@ -282,7 +282,13 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
             rb.velocity = launch;
         }
         if (body is not null) body.isKinematic = true;
-        if (Camera is { } cam) cam.rotateAroundPlayer = true;
+        if (Camera is { } cam)
+        {
+            cam.rotateAroundPlayer = true;
+            // The body flies out past the exit the camera turns to, which would swing it round to face
+            // the gallery: it turns to where the getaway heads instead.
+            if (FindObjectOfType<HelicopterFinish>(true)?.target is { IsDestroyed: false } away) cam.exit = away;
+        }
         DOVirtual.DelayedCall(1f, FinishReached).SetTarget(this);
     }
 
