@@ -236,18 +236,20 @@ public static class PropModels
             ps.burstCount = burst;
             ps.rateOverTime = rate;
             ps.duration = 2.5f;
-            ps.startSpeedRandom = 0.3f;
-            ps.shapeRadius = 0.1f;
+            // Spread in speed and start: a tight burst would leave the lens as three clumps that hide the
+            // catch of the rope behind them.
+            ps.startSpeedRandom = 0.6f;
+            ps.shapeRadius = 0.5f;
             ps.useUnscaledTime = true;
             return ps;
         }
-        var fountain = Stream(Confetti(camera, "#FFD166", 0, 4.2f), 30, 16f);
+        var fountain = Stream(Confetti(camera, "#FFD166", 0, 4.2f), 12, 24f);
         fountain.name = "Finish Confetti";
         fountain.shapeAngle = 25f;
         fountain.transform.localPosition = new Vector3(0f, -2.4f, 6.5f);
         foreach (var (side, hex) in new[] { (-1f, "#FF5C8A"), (1f, "#4CD3E0") })
         {
-            var cannon = Stream(Confetti(fountain.transform, hex, 0, 4.6f), 24, 12f);
+            var cannon = Stream(Confetti(fountain.transform, hex, 0, 4.6f), 10, 18f);
             cannon.transform.localPosition = new Vector3(side * 1.2f, 0f, 0f);
             cannon.transform.localRotation = QuaternionMath.Euler(0f, 0f, side * 28f);
         }

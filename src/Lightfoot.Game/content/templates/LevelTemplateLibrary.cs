@@ -700,6 +700,17 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
                 kit.Box(art, "Easel", new Vector3(0.1f, 1.4f, 0.1f), Vector3.Zero, kit.Frame);
                 kit.Box(art, "Frame", new Vector3(0.9f, 1.1f, 0.08f), new Vector3(0f, 0.4f, -0.08f), kit.Frame);
                 kit.Box(art, "Canvas", new Vector3(0.75f, 0.95f, 0.1f), new Vector3(0f, 0.48f, -0.1f), item == "red_canvas" ? kit.AlarmRed : kit.Canvas);
+                // Something painted on the face, so the trophy reads as a picture and not a blank board.
+                if (item == "portrait")
+                {
+                    kit.Box(art, "Sitter", new Vector3(0.5f, 0.3f, 0.03f), new Vector3(0f, 0.5f, -0.165f), kit.Accent);
+                    kit.Sphere(art, "Face", 0.15f, new Vector3(0f, 0.96f, -0.14f), kit.Skin, 10);
+                }
+                else
+                {
+                    kit.Box(art, "Band", new Vector3(0.6f, 0.24f, 0.03f), new Vector3(0f, 0.62f, -0.165f), kit.Dark);
+                    kit.Box(art, "Glow", new Vector3(0.6f, 0.2f, 0.03f), new Vector3(0f, 1.05f, -0.165f), kit.Gold);
+                }
                 break;
             case "winged_statue":
                 Statue(art, 0f, 0.7f);
@@ -723,6 +734,11 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
             case "pharaoh_mask":
                 kit.Box(art, "Mask", new Vector3(0.55f, 0.7f, 0.3f), Vector3.Zero, kit.Gold);
                 kit.Box(art, "Stripes", new Vector3(0.75f, 0.45f, 0.22f), new Vector3(0f, 0.15f, 0.06f), kit.Canvas);
+                // A face on the front, or the mask is a gold block.
+                foreach (float side in new[] { -1f, 1f })
+                    kit.Box(art, "Eye", new Vector3(0.14f, 0.06f, 0.03f), new Vector3(side * 0.13f, 0.46f, -0.165f), kit.Dark);
+                kit.Box(art, "Mouth", new Vector3(0.16f, 0.04f, 0.03f), new Vector3(0f, 0.18f, -0.165f), kit.Dark);
+                kit.Box(art, "Brow", new Vector3(0.55f, 0.06f, 0.03f), new Vector3(0f, 0.58f, -0.165f), kit.Canvas);
                 break;
             case "amphora": Amphora(art, 0f); break;
             case "scarab":
