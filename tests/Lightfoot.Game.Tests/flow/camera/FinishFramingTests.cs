@@ -92,6 +92,8 @@ public sealed class FinishFramingTests : IDisposable
     }
 
     [Theory]
+    // The first level is one room wide, its exit right beside the start.
+    [InlineData(1)]
     [InlineData(3)]
     [InlineData(12)]
     [InlineData(27)]
