@@ -23,7 +23,10 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
     public const float NearWallHeight = 0.7f;
 
     // The getaway, in the axes of the point outside the exit window. The rope hangs from the hovering
-    // helicopter to a little above the floor, where the burglar's throw reaches it.
+    // helicopter to a little above the floor, where the burglar's throw reaches it; hovering well out
+    // from the wall, the burglar's swing back on the rope stays clear of the window, and the
+    // helicopter clear of the follow camera's view of the jump. A few long links stretch less under the
+    // body's weight than many short ones.
     static readonly Vector3 HelicopterHover = new(0f, 7f, 3f);
     const int RopeSegments = 9;
     const float RopeSegmentLength = 0.75f;
