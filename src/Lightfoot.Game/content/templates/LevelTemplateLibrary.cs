@@ -754,8 +754,12 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
                 break;
             case "amphora": Amphora(art, 0f); break;
             case "scarab":
-                kit.Sphere(art, "Shell", 0.25f, new Vector3(0f, 0.15f, 0f), kit.Canvas, 8);
-                kit.Sphere(art, "Head", 0.1f, new Vector3(0f, 0.15f, -0.28f), kit.Gold, 6);
+                // Side on, on its legs: head first towards the lens it was a ball with a dot.
+                kit.Sphere(art, "Shell", 0.25f, new Vector3(0.04f, 0.3f, 0f), kit.Canvas, 8).transform.localScale = new Vector3(1.25f, 0.85f, 1f);
+                kit.Sphere(art, "Head", 0.11f, new Vector3(-0.3f, 0.27f, 0f), kit.Gold, 6);
+                foreach (float x in new[] { -0.15f, 0f, 0.15f })
+                    foreach (float side in new[] { -1f, 1f })
+                        kit.Box(art, "Leg", new Vector3(0.03f, 0.16f, 0.03f), new Vector3(x, 0f, side * 0.14f), kit.Dark);
                 break;
             case "sapphire":
                 // A bright blue stone in a gold setting: in the wing's own canvas colour it was a dark lump.
