@@ -38,6 +38,15 @@ public class GalleryTests
                 Assert.True(colours.Count > 150, $"only {colours.Count} colours at {w}x{h}");
                 // The cream card of the first page fills a good part of the middle.
                 Assert.True(cream > samples / 20, $"the card is missing at {w}x{h}: {cream} of {samples}");
+                if (w == 540)
+                {
+                    // The white tab bar comes after the pages the pager clips: a clip must end with them.
+                    foreach (var (x, y) in new[] { (30, 880), (510, 880), (270, 840) })
+                    {
+                        var c = Raylib.GetImageColor(image, x, y);
+                        Assert.True(c.R > 245 && c.G > 245 && c.B > 245, $"no tab bar at ({x}, {y}): {c.R} {c.G} {c.B}");
+                    }
+                }
             }
             finally
             {

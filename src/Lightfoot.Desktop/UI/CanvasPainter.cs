@@ -9,32 +9,48 @@ using ERect = Lightfoot.Engine.UI.Rect;
 namespace Lightfoot.Desktop.UI;
 
 /// <summary>
-/// Draws the engine's canvases over the picture, back to front. Each element is drawn in its own
-/// coordinates through its world matrix, so rotated and scaled widgets stay exact; vector sprites and
-/// text are drawn at their final size on screen, never stretched from a small bitmap.
+/// Draws the engine's canvases over the picture, back to front. Each element is built in its own
+/// coordinates and moved to the screen through its world matrix, so rotated and scaled widgets stay
+/// exact; vector sprites and text are built for their final size on screen, never stretched from a
+/// small bitmap. An element's triangles are kept while what it shows stays the same, and the whole
+/// interface goes to the GPU in one buffer with a draw per change of texture or scissor.
 /// </summary>
 sealed class CanvasPainter : IDisposable
 {
-    const int Quads = 0x0007;
-
     readonly UIFonts fonts = new();
     readonly ShapePainter shapes = new();
     readonly GpuResources gpu = new();
     readonly List<UIDrawItem> items = new();
-    ERect? scissor;
-    int screenHeight;
+    readonly ElementMeshes meshes = new();
+    readonly UIBatch batch;
+    readonly UIBatchDrawer drawer = new();
 
-    public CanvasPainter() => TextMetrics.Measurer = fonts;
+    public CanvasPainter()
+    {
+        TextMetrics.Measurer = fonts;
+        uint plain = Rlgl.GetTextureIdDefault();
+        batch = new UIBatch(plain, (uint texture, out Vector2 uv) =>
+        {
+            // The default texture is one white texel.
+            if (texture == plain) { uv = new Vector2(0.5f); return true; }
+            return fonts.WhiteSpot(texture, out uv);
+        });
+        batch.Overflow = b => drawer.Draw(b);
+    }
 
     public void Draw(UISystem ui, int width, int height)
     {
-        screenHeight = height;
         ui.CollectDrawItems(items);
-        if (items.Count == 0) return;
+        if (items.Count == 0)
+        {
+            // A scene without an interface still lets go of the last one's elements.
+            meshes.Sweep();
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        scissor = null;
+        batch.Clear();
         // Screen pixels are Y down; canvas space is Y up with its origin at the bottom left.
         var toScreen = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, height, 0f);
         var flip = Matrix4x4.CreateScale(1f, -1f, 1f);
@@ -43,25 +59,24 @@ sealed class CanvasPainter : IDisposable
             float alpha = item.alpha;
             if (alpha <= 0.002f) continue;
             if (!Visible(item, width, height)) continue;
-            SetScissor(item.clip);
             var m = flip * item.matrix * toScreen;
             float scale = new Vector2(m.M11, m.M12).Length();
             if (scale < 1e-6f) continue;
-            shapes.Pixel = 1f / scale;
-            currentMatrix = m;
-            grey = item.grey;
-            Push(m);
-            switch (item.graphic)
+            var mesh = item.graphic switch
             {
-                case EImage image: DrawImage(image, item, scale); break;
-                case Text text: DrawText(text, item, scale); break;
-            }
-            Rlgl.PopMatrix();
+                EImage image => ImageMesh(image, item, m, scale),
+                Text text => TextMesh(text, item, scale),
+                _ => null,
+            };
+            if (mesh is null) continue;
+            ScissorBox? clip = item.clip is { } c ? ScissorBox.Around(c.xMin, height - c.yMax, c.xMax, height - c.yMin) : null;
+            currentMatrix = m;
+            batch.Add(mesh, m, clip, localToBox);
         }
-        SetScissor(null);
-        Rlgl.DrawRenderBatchActive();
+        drawer.Draw(batch);
         Rlgl.EnableBackfaceCulling();
         gpu.Sweep();
+        meshes.Sweep();
     }
 
     /// <summary>Whether any of the element (with room for its shadows) lies inside its clip and the window.</summary>
@@ -83,24 +98,56 @@ sealed class CanvasPainter : IDisposable
         return view.width > 0 && view.height > 0 && bounds.Overlaps(view);
     }
 
-    static unsafe void Push(Matrix4x4 m)
+    Matrix4x4 currentMatrix;
+    Func<ERect, ScissorBox?>? localToBoxCache;
+    Func<ERect, ScissorBox?> localToBox => localToBoxCache ??= LocalToBox;
+
+    /// <summary>The screen box of part of the current element (its coordinates, Y up), when it is not rotated.</summary>
+    ScissorBox? LocalToBox(ERect localUp) => LocalToBox(localUp, currentMatrix);
+
+    public static ScissorBox? LocalToBox(ERect localUp, in Matrix4x4 m)
     {
-        Rlgl.PushMatrix();
-        // A System.Numerics matrix (row vectors) laid out in memory is the column-major matrix rlgl wants.
-        Rlgl.MultMatrixf(&m.M11);
+        if (Rotated(m)) return null;
+        var a = Vector2.Transform(new Vector2(localUp.xMin, -localUp.yMax), m);
+        var b = Vector2.Transform(new Vector2(localUp.xMax, -localUp.yMin), m);
+        return ScissorBox.Around(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
-    void SetScissor(ERect? clip)
+    static bool Rotated(in Matrix4x4 m) => MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f;
+
+    // ------------------------------------------------------------------ element meshes
+
+    UIMesh? ImageMesh(EImage image, in UIDrawItem item, in Matrix4x4 m, float scale)
     {
-        if (clip == scissor) return;
-        scissor = clip;
-        if (clip is { } c)
-        {
-            int x0 = (int)MathF.Floor(c.xMin), x1 = (int)MathF.Ceiling(c.xMax);
-            int top = (int)MathF.Floor(screenHeight - c.yMax), bottom = (int)MathF.Ceiling(screenHeight - c.yMin);
-            Raylib.BeginScissorMode(x0, top, Math.Max(0, x1 - x0), Math.Max(0, bottom - top));
-        }
-        else Raylib.EndScissorMode();
+        var colour = Multiply(image.color, item);
+        grey = item.grey;
+        if (grey > 0f && image.sprite is not { isVector: true }) colour = Grey(colour);
+        var shadow = image.GetComponent<Shadow>() is { enabled: true } sh ? sh : null;
+        var sprite = image.sprite;
+        var key = ImageKey.Of(image, item, shadow, Rotated(m));
+        // Bitmaps are a quad or nine: cheaper to build than to keep.
+        bool keep = sprite is null || sprite.isVector;
+        var entry = meshes.For(image);
+        if (keep && entry.Matches(key, 1f / scale)) return entry.Mesh;
+        var mesh = entry.Rebuild(key, 1f / scale);
+        shapes.Mesh = mesh;
+        shapes.Pixel = 1f / scale;
+        rotated = key.rotated;
+        DrawImage(image, item, colour, shadow);
+        return mesh;
+    }
+
+    UIMesh? TextMesh(Text text, in UIDrawItem item, float scale)
+    {
+        if (string.IsNullOrEmpty(text.text)) return null;
+        grey = item.grey;
+        var shadow = text.GetComponent<Shadow>() is { enabled: true } sh ? sh : null;
+        var key = TextKey.Of(text, item, shadow);
+        var entry = meshes.For(text);
+        if (entry.Matches(key, 1f / scale)) return entry.Mesh;
+        var mesh = entry.Rebuild(key, 1f / scale);
+        DrawText(text, key.layout, Grey(Multiply(text.color, item)), shadow, item, scale, mesh);
+        return mesh;
     }
 
     static EColor Multiply(EColor c, in UIDrawItem item) => new(c.r * item.tint.r, c.g * item.tint.g, c.b * item.tint.b, c.a * item.tint.a * item.alpha);
@@ -119,12 +166,10 @@ sealed class CanvasPainter : IDisposable
 
     // ------------------------------------------------------------------ images
 
-    void DrawImage(EImage image, in UIDrawItem item, float scale)
+    void DrawImage(EImage image, in UIDrawItem item, EColor colour, Shadow? shadow)
     {
-        var colour = Multiply(image.color, item);
         var r = image.GetDrawingRect();
-        if (grey > 0f && image.sprite is not { isVector: true }) colour = Grey(colour);
-        if (image.GetComponent<Shadow>() is { enabled: true } sh)
+        if (shadow is { } sh)
         {
             var sc = sh.effectColor;
             sc.a *= (sh.useGraphicAlpha ? colour.a : item.alpha);
@@ -187,7 +232,9 @@ sealed class CanvasPainter : IDisposable
             else
             {
                 var cut = ShrinkForFill(image, r);
-                if (!TryClipLocal(cut)) r = cut;
+                // Cut off with a scissor when the element is upright; a turned one is squeezed instead.
+                if (rotated) r = cut;
+                else shapes.Mesh.Use(0, cut);
             }
         }
         (float a0, float a1)? arc = radialFill ? RadialArc(image) : null;
@@ -243,31 +290,11 @@ sealed class CanvasPainter : IDisposable
                     break;
             }
         }
-        if (linearFill && scissorFill) { scissorFill = false; SetScissor(scissorBefore); }
+        shapes.Mesh.Use(0);
     }
 
-    bool scissorFill;
-    ERect? scissorBefore;
-
-    /// <summary>Cuts drawing to part of the element with the scissor, when the element is not rotated.</summary>
-    bool TryClipLocal(ERect localUp)
-    {
-        var m = CurrentMatrix;
-        if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f) return false;
-        // Corners of the part in screen pixels (local Y down through the current matrix).
-        var a = Vector2.Transform(new Vector2(localUp.xMin, -localUp.yMax), m);
-        var b = Vector2.Transform(new Vector2(localUp.xMax, -localUp.yMin), m);
-        var screenRect = ERect.MinMaxRect(MathF.Min(a.X, b.X), screenHeight - MathF.Max(a.Y, b.Y), MathF.Max(a.X, b.X), screenHeight - MathF.Min(a.Y, b.Y));
-        scissorBefore = scissor;
-        var clip = scissor is { } s ? ERect.Intersect(s, screenRect) : screenRect;
-        Rlgl.DrawRenderBatchActive();
-        SetScissor(clip);
-        scissorFill = true;
-        return true;
-    }
-
-    Matrix4x4 CurrentMatrix => currentMatrix;
-    Matrix4x4 currentMatrix;
+    // Whether the element being built is turned on screen.
+    bool rotated;
 
     static ERect ShrinkForFill(EImage image, ERect r)
     {
@@ -305,9 +332,8 @@ sealed class CanvasPainter : IDisposable
         var tex = gpu.Texture(sprite.texture!);
         var tr = sprite.textureRect.width > 0 ? sprite.textureRect : new ERect(0, 0, tex.Width, tex.Height);
         var cc = ColorConvert.ToRaylib(colour);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A);
+        var mesh = shapes.Mesh;
+        mesh.Use(tex.Id);
         if (image.type == EImage.Type.Sliced && sprite.border != Vector4.Zero)
         {
             float k = 1f / MathF.Max(0.01f, image.pixelsPerUnitMultiplier);
@@ -318,41 +344,38 @@ sealed class CanvasPainter : IDisposable
             float[] vs = [tr.yMin, tr.yMin + bd.Y, tr.yMax - bd.W, tr.yMax];
             for (int i = 0; i < 3; i++)
                 for (int j = 0; j < 3; j++)
-                    Quad(xs[i], ys[j], xs[i + 1], ys[j + 1], us[i] / tex.Width, vs[j] / tex.Height, us[i + 1] / tex.Width, vs[j + 1] / tex.Height);
+                    Quad(mesh, cc, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i] / tex.Width, vs[j] / tex.Height, us[i + 1] / tex.Width, vs[j + 1] / tex.Height);
         }
-        else Quad(r.xMin, r.yMin, r.xMax, r.yMax, tr.xMin / tex.Width, tr.yMin / tex.Height, tr.xMax / tex.Width, tr.yMax / tex.Height);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        else Quad(mesh, cc, r.xMin, r.yMin, r.xMax, r.yMax, tr.xMin / tex.Width, tr.yMin / tex.Height, tr.xMax / tex.Width, tr.yMax / tex.Height);
+        mesh.Use(0);
     }
 
     // Texture rows start at the bottom, like canvas space, so v follows y directly.
-    static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
+    static void Quad(UIMesh mesh, Raylib_cs.Color c, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, -y1);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, -y0);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, -y0);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, -y1);
+        int a = mesh.Add(new Vector2(x0, -y1), new Vector2(u0, v1), c);
+        int b = mesh.Add(new Vector2(x0, -y0), new Vector2(u0, v0), c);
+        int d = mesh.Add(new Vector2(x1, -y0), new Vector2(u1, v0), c);
+        int e = mesh.Add(new Vector2(x1, -y1), new Vector2(u1, v1), c);
+        mesh.Quad(a, b, d, e);
     }
 
     // ------------------------------------------------------------------ text
 
-    void DrawText(Text text, in UIDrawItem item, float scale)
+    void DrawText(Text text, TextLayout layout, EColor colour, Shadow? shadow, in UIDrawItem item, float scale, UIMesh mesh)
     {
-        if (string.IsNullOrEmpty(text.text)) return;
-        var layout = text.GetLayout();
-        var colour = Grey(Multiply(text.color, item));
         var r = text.rectTransform.rect;
         float top = r.yMax - (r.height - layout.height) * text.alignment.FromTopFraction();
-        if (text.GetComponent<Shadow>() is { enabled: true } sh)
+        if (shadow is { } sh)
         {
             var sc = sh.effectColor;
             sc.a *= sh.useGraphicAlpha ? colour.a : item.alpha;
-            foreach (var off in Offsets(sh)) DrawLines(text, layout, r, top, off, scale, sc, true);
+            foreach (var off in Offsets(sh)) DrawLines(text, layout, r, top, off, scale, sc, true, mesh);
         }
-        DrawLines(text, layout, r, top, Vector2.Zero, scale, colour, false);
+        DrawLines(text, layout, r, top, Vector2.Zero, scale, colour, false, mesh);
     }
 
-    void DrawLines(Text text, TextLayout layout, ERect r, float top, Vector2 offset, float scale, EColor colour, bool effect)
+    void DrawLines(Text text, TextLayout layout, ERect r, float top, Vector2 offset, float scale, EColor colour, bool effect, UIMesh mesh)
     {
         foreach (var line in layout.lines)
         {
@@ -363,7 +386,7 @@ sealed class CanvasPainter : IDisposable
             {
                 var c = effect || run.color is null ? colour : Grey(new EColor(run.color.Value.r, run.color.Value.g, run.color.Value.b, run.color.Value.a * colour.a));
                 float y = lineTop + (line.height - TextMetrics.LineHeight(run.fontSize)) + run.fontSize * 0.1f;
-                fonts.Draw(run.text, new Vector2(x + run.x + offset.X, y - offset.Y), run.fontSize, run.fontSize * scale, ColorConvert.ToRaylib(c));
+                fonts.Append(mesh, run.text, new Vector2(x + run.x + offset.X, y - offset.Y), run.fontSize, run.fontSize * scale, ColorConvert.ToRaylib(c));
             }
         }
     }
@@ -371,6 +394,7 @@ sealed class CanvasPainter : IDisposable
     public void Dispose()
     {
         if (TextMetrics.Measurer == fonts) TextMetrics.Measurer = ApproximateTextMeasurer.Instance;
+        drawer.Dispose();
         gpu.Dispose();
         fonts.Dispose();
     }

@@ -1,67 +1,74 @@
 using System.Numerics;
-using Raylib_cs;
 using EColor = Lightfoot.Engine.Mathematics.Color;
 
 namespace Lightfoot.Desktop.UI;
 
 /// <summary>
-/// Fills outlines with triangles through raylib's immediate mode, with a one-pixel feathered rim so
-/// that edges stay smooth without multisampling. Coordinates are the element's own, Y down; the
-/// caller has set the matrix that takes them to the screen and tells how big one pixel is in them.
+/// Turns outlines into indexed triangles with a one-pixel feathered rim, so that edges stay smooth
+/// without multisampling. Coordinates are the element's own, Y down; the caller tells how big one
+/// screen pixel is in them. A soft shape becomes one fill with a wide alpha ramp round it.
 /// </summary>
 sealed class ShapePainter
 {
-    const int Triangles = 0x0004;
-
     /// <summary>One screen pixel in local units.</summary>
     public float Pixel = 1f;
 
+    /// <summary>Where the triangles go.</summary>
+    public UIMesh Mesh = new();
+
     readonly List<Vector2> outline = new(128);
-    // While drawing the layers of a blurred shape: coarser curves and no feathered rim (the blur is the edge).
-    bool blurring;
     readonly List<EColor> colours = new(128);
-
-    static void Vertex(Vector2 p, EColor c)
-    {
-        Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), B(c.a));
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
-
-    static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    readonly List<int> loop = new(128);
+    // While drawing a blurred shape: coarser curves and no feathered rim (the blur is the edge).
+    bool blurring;
 
     /// <summary>Segments for a curve of this radius so it looks round at its size on screen.</summary>
     int Segments(float radius, float sweepDegrees) =>
         Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(MathF.Max(radius, 0f) / Pixel) * (blurring ? 0.9f : 1.8f) * sweepDegrees / 90f), 2, 64);
+
+    int AddOutline(List<Vector2> pts, List<EColor> cols)
+    {
+        int first = Mesh.VertexCount;
+        for (int i = 0; i < pts.Count; i++) Mesh.Add(pts[i], cols[i]);
+        return first;
+    }
 
     /// <summary>A convex outline (any winding), filled from its centre, one colour per point.</summary>
     void FillConvex(List<Vector2> pts, List<EColor> cols)
     {
         int n = pts.Count;
         if (n < 3) return;
+        int first = FanFrom(pts, cols);
+        if (!blurring)
+        {
+            loop.Clear();
+            for (int i = 0; i < n; i++) loop.Add(first + i);
+            Rim(pts, cols, loop);
+        }
+    }
+
+    // Adds the outline's points and the fan from their centre; returns the first point's index.
+    int FanFrom(List<Vector2> pts, List<EColor> cols)
+    {
+        int n = pts.Count;
         var centre = Vector2.Zero;
         var cc = new EColor(0, 0, 0, 0);
         for (int i = 0; i < n; i++) { centre += pts[i]; cc += cols[i]; }
-        centre /= n;
-        cc *= 1f / n;
-        Rlgl.Begin(Triangles);
-        for (int i = 0; i < n; i++)
-        {
-            int j = (i + 1) % n;
-            Vertex(centre, cc); Vertex(pts[i], cols[i]); Vertex(pts[j], cols[j]);
-        }
-        Rlgl.End();
-        if (!blurring) Rim(pts, cols, true);
+        int c = Mesh.Add(centre / n, cc * (1f / n));
+        int first = AddOutline(pts, cols);
+        for (int i = 0; i < n; i++) Mesh.Triangle(c, first + i, first + (i + 1) % n);
+        return first;
     }
 
-    /// <summary>A strip one pixel wide outside a closed outline, fading to clear.</summary>
-    void Rim(List<Vector2> pts, List<EColor> cols, bool closed)
+    /// <summary>A strip one pixel wide outside a closed outline whose points are already in the mesh, fading to clear.</summary>
+    void Rim(List<Vector2> pts, List<EColor> cols, List<int> at)
     {
         int n = pts.Count;
         if (n < 2) return;
         float area = 0f;
         for (int i = 0; i < n; i++) { var a = pts[i]; var b = pts[(i + 1) % n]; area += a.X * b.Y - b.X * a.Y; }
         float outward = area > 0 ? -1f : 1f;
-        Span<Vector2> normals = n <= 256 ? stackalloc Vector2[n] : new Vector2[n];
+        int first = Mesh.VertexCount;
         for (int i = 0; i < n; i++)
         {
             var prev = pts[(i - 1 + n) % n];
@@ -69,21 +76,15 @@ sealed class ShapePainter
             var e1 = Vector2.Normalize(SafeDir(pts[i] - prev));
             var e2 = Vector2.Normalize(SafeDir(next - pts[i]));
             var nrm = new Vector2(e1.Y + e2.Y, -(e1.X + e2.X)) * outward;
-            normals[i] = nrm.LengthSquared() < 1e-8f ? Vector2.Zero : Vector2.Normalize(nrm);
+            var normal = nrm.LengthSquared() < 1e-8f ? Vector2.Zero : Vector2.Normalize(nrm);
+            Mesh.Add(pts[i] + normal * Pixel, cols[i].WithAlpha(0));
         }
-        Rlgl.Begin(Triangles);
-        int count = closed ? n : n - 1;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            var a = pts[i]; var b = pts[j];
-            var ao = a + normals[i] * Pixel; var bo = b + normals[j] * Pixel;
-            var ca = cols[i]; var cb = cols[j];
-            var cao = ca.WithAlpha(0); var cbo = cb.WithAlpha(0);
-            Vertex(a, ca); Vertex(ao, cao); Vertex(bo, cbo);
-            Vertex(a, ca); Vertex(bo, cbo); Vertex(b, cb);
+            Mesh.Triangle(at[i], first + i, first + j);
+            Mesh.Triangle(at[i], first + j, at[j]);
         }
-        Rlgl.End();
     }
 
     static Vector2 SafeDir(Vector2 v) => v.LengthSquared() < 1e-12f ? new Vector2(1, 0) : v;
@@ -107,33 +108,41 @@ sealed class ShapePainter
     {
         if (x1 - x0 <= 0 || y1 - y0 <= 0) return;
         radius = Math.Clamp(radius, 0f, MathF.Min(x1 - x0, y1 - y0) * 0.5f);
-        outline.Clear();
-        colours.Clear();
         int seg = radius <= 0 ? 0 : Segments(radius, 90);
+        RoundedOutline(x0, y0, x1, y1, radius, seg, outline);
+        Shade(outline, y0, y1, top, bottom, colours);
+        FillConvex(outline, colours);
+    }
+
+    // Y down: angles run clockwise on screen, starting with the top-left corner. No segments: the four corners.
+    static void RoundedOutline(float x0, float y0, float x1, float y1, float radius, int seg, List<Vector2> into)
+    {
+        into.Clear();
+        if (seg == 0)
+        {
+            into.Add(new Vector2(x0, y0)); into.Add(new Vector2(x1, y0)); into.Add(new Vector2(x1, y1)); into.Add(new Vector2(x0, y1));
+            return;
+        }
+        Corner(x0 + radius, y0 + radius, 180);
+        Corner(x1 - radius, y0 + radius, 270);
+        Corner(x1 - radius, y1 - radius, 0);
+        Corner(x0 + radius, y1 - radius, 90);
+
         void Corner(float cx, float cy, float startDeg)
         {
-            if (seg == 0) { outline.Add(new Vector2(cx + radius * MathF.Cos(startDeg * MathF.PI / 180) * 0, cy)); return; }
             for (int i = 0; i <= seg; i++)
             {
                 float a = (startDeg + 90f * i / seg) * MathF.PI / 180f;
-                outline.Add(new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius));
+                into.Add(new Vector2(cx + MathF.Cos(a) * radius, cy + MathF.Sin(a) * radius));
             }
         }
-        if (seg == 0)
-        {
-            outline.Add(new Vector2(x0, y0)); outline.Add(new Vector2(x1, y0)); outline.Add(new Vector2(x1, y1)); outline.Add(new Vector2(x0, y1));
-        }
-        else
-        {
-            // Y down: angles run clockwise on screen, starting with the top-left corner.
-            Corner(x0 + radius, y0 + radius, 180);
-            Corner(x1 - radius, y0 + radius, 270);
-            Corner(x1 - radius, y1 - radius, 0);
-            Corner(x0 + radius, y1 - radius, 90);
-        }
+    }
+
+    static void Shade(List<Vector2> pts, float y0, float y1, EColor top, EColor bottom, List<EColor> into)
+    {
+        into.Clear();
         float h = y1 - y0;
-        foreach (var p in outline) colours.Add(EColor.LerpUnclamped(top, bottom, (p.Y - y0) / h));
-        FillConvex(outline, colours);
+        foreach (var p in pts) into.Add(h <= 0 ? top : EColor.LerpUnclamped(top, bottom, (p.Y - y0) / h));
     }
 
     /// <summary>An ellipse (a circle when both radii match).</summary>
@@ -151,15 +160,25 @@ sealed class ShapePainter
     {
         if (rx <= 0 || ry <= 0) return;
         int seg = Segments(MathF.Max(rx, ry), 360);
-        outline.Clear();
-        colours.Clear();
+        EllipseOutline(c, rx, ry, seg, outline);
+        Fill(colours, colour, seg);
+        FillConvex(outline, colours);
+    }
+
+    static void EllipseOutline(Vector2 c, float rx, float ry, int seg, List<Vector2> into)
+    {
+        into.Clear();
         for (int i = 0; i < seg; i++)
         {
             float a = MathF.Tau * i / seg;
-            outline.Add(c + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry));
-            colours.Add(colour);
+            into.Add(c + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry));
         }
-        FillConvex(outline, colours);
+    }
+
+    static void Fill(List<EColor> into, EColor colour, int count)
+    {
+        into.Clear();
+        for (int i = 0; i < count; i++) into.Add(colour);
     }
 
     /// <summary>A ring or an arc of one. Angles in degrees counter-clockwise as seen on screen, from the right.</summary>
@@ -169,56 +188,63 @@ sealed class ShapePainter
         if (MathF.Abs(sweep) < 0.01f || outerX <= 0) return;
         bool full = MathF.Abs(sweep) >= 359.99f;
         int seg = Segments(MathF.Max(outerX, outerY), MathF.Abs(sweep));
-        var inner = new List<Vector2>(seg + 1);
-        var outer = new List<Vector2>(seg + 1);
-        for (int i = 0; i <= seg; i++)
-        {
-            // Y down on screen: a counter-clockwise angle turns towards negative y.
-            float a = (fromDeg + sweep * i / seg) * MathF.PI / 180f;
-            var d = new Vector2(MathF.Cos(a), -MathF.Sin(a));
-            inner.Add(c + d * new Vector2(innerX, innerY));
-            outer.Add(c + d * new Vector2(outerX, outerY));
-        }
-        Rlgl.Begin(Triangles);
+        // A full ring closes on its first points; an arc has both ends.
+        int points = full ? seg : seg + 1;
+        int inner = Mesh.VertexCount;
+        for (int i = 0; i < points; i++) Mesh.Add(c + Direction(fromDeg + sweep * i / seg) * new Vector2(innerX, innerY), colour);
+        int outer = Mesh.VertexCount;
+        for (int i = 0; i < points; i++) Mesh.Add(c + Direction(fromDeg + sweep * i / seg) * new Vector2(outerX, outerY), colour);
         for (int i = 0; i < seg; i++)
         {
-            Vertex(inner[i], colour); Vertex(outer[i], colour); Vertex(outer[i + 1], colour);
-            Vertex(inner[i], colour); Vertex(outer[i + 1], colour); Vertex(inner[i + 1], colour);
+            int j = (i + 1) % points;
+            Mesh.Triangle(inner + i, outer + i, outer + j);
+            Mesh.Triangle(inner + i, outer + j, inner + j);
         }
-        Rlgl.End();
         // Feather both rims; an arc's cut ends are part of its closed outline.
+        outline.Clear();
+        loop.Clear();
+        for (int i = 0; i < points; i++) { outline.Add(Mesh.Position(outer + i)); loop.Add(outer + i); }
         if (full)
         {
-            var band = outer.GetRange(0, outer.Count - 1);
-            Rim(band, Enumerable.Repeat(colour, band.Count).ToList(), true);
-            var innerLoop = inner.GetRange(0, inner.Count - 1);
-            innerLoop.Reverse();
-            RimInside(innerLoop, colour);
+            Fill(colours, colour, points);
+            Rim(outline, colours, loop);
+            RimInside(inner, points, colour);
         }
         else
         {
-            var loop = new List<Vector2>(outer);
-            for (int i = inner.Count - 1; i >= 0; i--) loop.Add(inner[i]);
-            Rim(loop, Enumerable.Repeat(colour, loop.Count).ToList(), true);
+            for (int i = points - 1; i >= 0; i--) { outline.Add(Mesh.Position(inner + i)); loop.Add(inner + i); }
+            Fill(colours, colour, outline.Count);
+            Rim(outline, colours, loop);
         }
     }
 
+    // Y down on screen: a counter-clockwise angle turns towards negative y.
+    static Vector2 Direction(float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return new Vector2(MathF.Cos(a), -MathF.Sin(a));
+    }
+
     // The inner edge of a full ring fades towards the middle.
-    void RimInside(List<Vector2> pts, EColor colour)
+    void RimInside(int first, int count, EColor colour)
     {
         var c = Vector2.Zero;
-        foreach (var p in pts) c += p;
-        c /= pts.Count;
-        Rlgl.Begin(Triangles);
-        for (int i = 0; i < pts.Count; i++)
+        for (int i = 0; i < count; i++) c += Mesh.Position(first + i);
+        c /= count;
+        var clear = colour.WithAlpha(0);
+        int faded = Mesh.VertexCount;
+        for (int i = 0; i < count; i++)
         {
-            var a = pts[i]; var b = pts[(i + 1) % pts.Count];
-            var ai = a + Vector2.Normalize(SafeDir(c - a)) * Pixel;
-            var bi = b + Vector2.Normalize(SafeDir(c - b)) * Pixel;
-            Vertex(a, colour); Vertex(b, colour); Vertex(bi, colour.WithAlpha(0));
-            Vertex(a, colour); Vertex(bi, colour.WithAlpha(0)); Vertex(ai, colour.WithAlpha(0));
+            var p = Mesh.Position(first + i);
+            Mesh.Add(p + Vector2.Normalize(SafeDir(c - p)) * Pixel, clear);
         }
-        Rlgl.End();
+        // Walked backwards, so each quad is split along the same diagonal as the outer rim's.
+        for (int i = 0; i < count; i++)
+        {
+            int a = count - 1 - i, b = count - 1 - (i + 1) % count;
+            Mesh.Triangle(first + a, first + b, faded + b);
+            Mesh.Triangle(first + a, faded + b, faded + a);
+        }
     }
 
     /// <summary>A polygon, convex or not, filled by ear clipping.</summary>
@@ -232,10 +258,12 @@ sealed class ShapePainter
             centre /= pts.Count;
             float size = 0f;
             foreach (var p in pts) size = MathF.Max(size, (p - centre).Length());
+            var layer = new Vector2[pts.Count];
             Soft(softness, colour.a, colour.a, (grow, ka, _) =>
             {
                 float k = size <= 0 ? 1f : MathF.Max(0.05f, (size + grow) / size);
-                PolygonCore(pts.Select(p => centre + (p - centre) * k).ToArray(), colour.WithAlpha(ka));
+                for (int i = 0; i < layer.Length; i++) layer[i] = centre + (pts[i] - centre) * k;
+                PolygonCore(layer, colour.WithAlpha(ka));
             });
             return;
         }
@@ -248,14 +276,15 @@ sealed class ShapePainter
         int[] tris;
         try { tris = Lightfoot.Engine.Rendering.PolygonTriangulator.Triangulate(pts); }
         catch (ArgumentException) { return; }
-        Rlgl.Begin(Triangles);
-        for (int i = 0; i + 2 < tris.Length; i += 3)
-        {
-            Vertex(pts[tris[i]], colour); Vertex(pts[tris[i + 1]], colour); Vertex(pts[tris[i + 2]], colour);
-        }
-        Rlgl.End();
-        var list = pts.ToList();
-        Rim(list, Enumerable.Repeat(colour, list.Count).ToList(), true);
+        outline.Clear();
+        outline.AddRange(pts);
+        Fill(colours, colour, pts.Count);
+        int first = AddOutline(outline, colours);
+        for (int i = 0; i + 2 < tris.Length; i += 3) Mesh.Triangle(first + tris[i], first + tris[i + 1], first + tris[i + 2]);
+        // Even a blurred layer keeps its rim here, as polygons always have.
+        loop.Clear();
+        for (int i = 0; i < pts.Count; i++) loop.Add(first + i);
+        Rim(outline, colours, loop);
     }
 
     /// <summary>A thick line through points with round ends and joins.</summary>
@@ -275,7 +304,6 @@ sealed class ShapePainter
         float h = thickness * 0.5f;
         int count = closed ? pts.Count : pts.Count - 1;
         var clear = colour.WithAlpha(0);
-        Rlgl.Begin(Triangles);
         for (int i = 0; i < count; i++)
         {
             var a = pts[i]; var b = pts[(i + 1) % pts.Count];
@@ -283,17 +311,15 @@ sealed class ShapePainter
             if (d.LengthSquared() < 1e-10f) continue;
             var n = Vector2.Normalize(new Vector2(-d.Y, d.X));
             var o = n * h;
-            var f = n * (h + (blurring ? 0f : Pixel));
-            Vertex(a + o, colour); Vertex(b + o, colour); Vertex(b - o, colour);
-            Vertex(a + o, colour); Vertex(b - o, colour); Vertex(a - o, colour);
+            int ap = Mesh.Add(a + o, colour), bp = Mesh.Add(b + o, colour), bm = Mesh.Add(b - o, colour), am = Mesh.Add(a - o, colour);
+            Mesh.Quad(ap, bp, bm, am);
             if (blurring) continue;
             // Feathered long sides; the joints' discs cover the corners.
-            Vertex(a + o, colour); Vertex(a + f, clear); Vertex(b + f, clear);
-            Vertex(a + o, colour); Vertex(b + f, clear); Vertex(b + o, colour);
-            Vertex(a - o, colour); Vertex(b - f, clear); Vertex(a - f, clear);
-            Vertex(a - o, colour); Vertex(b - o, colour); Vertex(b - f, clear);
+            var f = n * (h + Pixel);
+            int apf = Mesh.Add(a + f, clear), bpf = Mesh.Add(b + f, clear), amf = Mesh.Add(a - f, clear), bmf = Mesh.Add(b - f, clear);
+            Mesh.Triangle(ap, apf, bpf); Mesh.Triangle(ap, bpf, bp);
+            Mesh.Triangle(am, bmf, amf); Mesh.Triangle(am, bm, bmf);
         }
-        Rlgl.End();
         for (int i = 0; i < pts.Count; i++)
         {
             bool end = !closed && (i == 0 || i == pts.Count - 1);
@@ -305,7 +331,10 @@ sealed class ShapePainter
         }
     }
 
-    /// <summary>Layers of a shape from shrunk to grown, lighter each, adding up to the colour's alpha in the middle.</summary>
+    /// <summary>
+    /// Layers of a shape from shrunk to grown, lighter each, adding up to the colour's alpha in the
+    /// middle. Built once per change of the element, so the layers cost the build, not each frame.
+    /// </summary>
     void Soft(float softness, float alphaTop, float alphaBottom, Action<float, float, float> layer)
     {
         const int layers = 5;

@@ -8,12 +8,18 @@ namespace Lightfoot.Desktop.UI;
 /// <summary>
 /// The interface font at a few atlas sizes: each text is drawn from the smallest atlas at least as big
 /// as its letters on screen, so glyphs are only ever scaled down (with mipmaps) and stay sharp.
-/// Also measures text for the engine's layouts, with the same spacing the drawing uses.
+/// Also measures text for the engine's layouts, with the same spacing the drawing uses. Letters are
+/// laid out as raylib's own text drawing does, but into an element's mesh, so a label is laid out once
+/// and drawn with the shapes around it.
 /// </summary>
-sealed class UIFonts : ITextMeasurer, IDisposable
+sealed unsafe class UIFonts : ITextMeasurer, IDisposable
 {
     static readonly int[] AtlasSizes = [32, 64, 128];
+    // Between lines of one string, as raylib's text drawing leaves by default.
+    const float LineGap = 2f;
     readonly List<(int size, Font font)> fonts = new();
+    readonly Dictionary<uint, Dictionary<int, int>> glyphIndex = new();
+    readonly Dictionary<uint, Vector2> whiteSpots = new();
     readonly bool builtIn;
 
     public UIFonts()
@@ -36,7 +42,43 @@ sealed class UIFonts : ITextMeasurer, IDisposable
             builtIn = true;
             fonts.Add((10, Raylib.GetFontDefault()));
         }
+        foreach (var (_, f) in fonts)
+        {
+            var map = new Dictionary<int, int>();
+            for (int i = f.GlyphCount - 1; i >= 0; i--) map[f.Glyphs[i].Value] = i;
+            glyphIndex[f.Texture.Id] = map;
+            if (FindWhiteSpot(f.Texture) is { } spot) whiteSpots[f.Texture.Id] = spot;
+        }
     }
+
+    /// <summary>
+    /// Raylib's atlases keep a small white square in their bottom right corner; plain shapes drawn
+    /// with it share a draw with the letters. Looked for rather than assumed.
+    /// </summary>
+    static Vector2? FindWhiteSpot(Texture2D texture)
+    {
+        if (texture.Id == 0 || texture.Width < 4 || texture.Height < 4) return null;
+        var image = Raylib.LoadImageFromTexture(texture);
+        try
+        {
+            if (image.Data == null) return null;
+            for (int y = image.Height - 3; y < image.Height; y++)
+                for (int x = image.Width - 3; x < image.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.R < 255 || c.G < 255 || c.B < 255 || c.A < 255) return null;
+                }
+            // The middle of the square's middle texel, sampled from the full-size level.
+            return new Vector2((image.Width - 1.5f) / image.Width, (image.Height - 1.5f) / image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Where in this texture plain shapes find white, when it has such a spot.</summary>
+    public bool WhiteSpot(uint texture, out Vector2 uv) => whiteSpots.TryGetValue(texture, out uv);
 
     // Printable ASCII and the few signs the screens use.
     static int[] Codepoints()
@@ -63,10 +105,40 @@ sealed class UIFonts : ITextMeasurer, IDisposable
         return Raylib.MeasureTextEx(font, text, fontSize, Spacing(fontSize)).X;
     }
 
-    public void Draw(string text, Vector2 position, float fontSize, float pixelSize, Raylib_cs.Color colour)
+    /// <summary>
+    /// Adds the letters of one line, its top left corner at <paramref name="position"/> (Y down), from
+    /// the atlas that suits <paramref name="pixelSize"/>; spaced and placed as raylib's DrawTextEx does.
+    /// </summary>
+    public void Append(UIMesh mesh, string text, Vector2 position, float fontSize, float pixelSize, Raylib_cs.Color colour)
     {
         if (text.Length == 0) return;
-        Raylib.DrawTextEx(For(pixelSize), text, position, fontSize, Spacing(fontSize), colour);
+        var font = For(pixelSize);
+        var map = glyphIndex[font.Texture.Id];
+        float spacing = Spacing(fontSize), scale = fontSize / font.BaseSize, pad = font.GlyphPadding;
+        float w = font.Texture.Width, h = font.Texture.Height;
+        mesh.Use(font.Texture.Id);
+        float dx = 0f, dy = 0f;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp == '\n') { dy += fontSize + LineGap; dx = 0f; continue; }
+            int index = map.TryGetValue(cp, out int found) ? found : map.GetValueOrDefault('?');
+            var glyph = font.Glyphs[index];
+            var rec = font.Recs[index];
+            if (cp != ' ' && cp != '\t')
+            {
+                float x = position.X + dx + glyph.OffsetX * scale - pad * scale;
+                float y = position.Y + dy + glyph.OffsetY * scale - pad * scale;
+                float qw = (rec.Width + 2f * pad) * scale, qh = (rec.Height + 2f * pad) * scale;
+                float u0 = (rec.X - pad) / w, v0 = (rec.Y - pad) / h, u1 = (rec.X + rec.Width + pad) / w, v1 = (rec.Y + rec.Height + pad) / h;
+                int tl = mesh.Add(new Vector2(x, y), new Vector2(u0, v0), colour);
+                int bl = mesh.Add(new Vector2(x, y + qh), new Vector2(u0, v1), colour);
+                int br = mesh.Add(new Vector2(x + qw, y + qh), new Vector2(u1, v1), colour);
+                int tr = mesh.Add(new Vector2(x + qw, y), new Vector2(u1, v0), colour);
+                mesh.Quad(tl, bl, br, tr);
+            }
+            dx += (glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale + spacing;
+        }
     }
 
     public void Dispose()
