@@ -724,9 +724,18 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
                 kit.Sphere(art, "Jewel", 0.08f, new Vector3(0f, 0.3f, -0.3f), kit.AlarmRed, 6);
                 break;
             case "balloon_dog":
-                kit.Sphere(art, "Body", 0.25f, new Vector3(0f, 0.35f, 0f), kit.Accent, 10);
-                kit.Sphere(art, "Head", 0.18f, new Vector3(0f, 0.65f, -0.22f), kit.Accent, 10);
-                kit.Cylinder(art, "Legs", 0.08f, 0.3f, new Vector3(0f, 0f, 0f), kit.Accent, 8);
+                // Shown side on, as the trophy faces the lens: nose, ears, tail and legs make the dog, where
+                // a head in front of a body read as one round lump.
+                kit.Sphere(art, "Body", 0.2f, new Vector3(0.02f, 0.42f, 0f), kit.Accent, 10).transform.localScale = new Vector3(1.7f, 1f, 1f);
+                kit.Sphere(art, "Head", 0.15f, new Vector3(-0.34f, 0.7f, 0f), kit.Accent, 10);
+                kit.Sphere(art, "Snout", 0.08f, new Vector3(-0.5f, 0.66f, 0f), kit.Accent, 8).transform.localScale = new Vector3(1.6f, 1f, 1f);
+                foreach (float side in new[] { -1f, 1f })
+                {
+                    kit.Sphere(art, "Ear", 0.06f, new Vector3(-0.3f, 0.87f, side * 0.07f), kit.Accent, 8).transform.localScale = new Vector3(1f, 1.8f, 1f);
+                    foreach (float end in new[] { -1f, 1f })
+                        kit.Cylinder(art, "Leg", 0.06f, 0.3f, new Vector3(end * 0.2f, 0f, side * 0.08f), kit.Accent, 8);
+                }
+                kit.Sphere(art, "Tail", 0.06f, new Vector3(0.38f, 0.62f, 0f), kit.Accent, 8).transform.localScale = new Vector3(1f, 2f, 1f);
                 break;
             case "mobile":
                 kit.Cylinder(art, "Stem", 0.03f, 1.2f, Vector3.Zero, kit.Dark, 6);
@@ -745,16 +754,30 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
                 break;
             case "amphora": Amphora(art, 0f); break;
             case "scarab":
-                kit.Sphere(art, "Shell", 0.25f, new Vector3(0f, 0.15f, 0f), kit.Canvas, 8);
-                kit.Sphere(art, "Head", 0.1f, new Vector3(0f, 0.15f, -0.28f), kit.Gold, 6);
+                // Side on, on its legs: head first towards the lens it was a ball with a dot.
+                kit.Sphere(art, "Shell", 0.25f, new Vector3(0.04f, 0.3f, 0f), kit.Canvas, 8).transform.localScale = new Vector3(1.25f, 0.85f, 1f);
+                kit.Sphere(art, "Head", 0.11f, new Vector3(-0.3f, 0.27f, 0f), kit.Gold, 6);
+                foreach (float x in new[] { -0.15f, 0f, 0.15f })
+                    foreach (float side in new[] { -1f, 1f })
+                        kit.Box(art, "Leg", new Vector3(0.03f, 0.16f, 0.03f), new Vector3(x, 0f, side * 0.14f), kit.Dark);
                 break;
-            case "sapphire": kit.Sphere(art, "Gem", 0.28f, new Vector3(0f, 0.3f, 0f), kit.Canvas, 6); break;
+            case "sapphire":
+                // A bright blue stone in a gold setting: in the wing's own canvas colour it was a dark lump.
+                kit.Cylinder(art, "Setting", 0.2f, 0.12f, Vector3.Zero, kit.Gold, 10, 0.26f);
+                kit.Sphere(art, "Gem", 0.28f, new Vector3(0f, 0.36f, 0f), kit.Lit("sapphire", new Color(0.22f, 0.48f, 1f)), 6);
+                break;
             case "crystal_skull":
                 kit.Sphere(art, "Skull", 0.26f, new Vector3(0f, 0.3f, 0f), kit.Glass, 10);
+                // Dark sockets behind the glass face: without them the skull is a bubble.
+                foreach (float side in new[] { -1f, 1f })
+                    kit.Sphere(art, "Socket", 0.065f, new Vector3(side * 0.1f, 0.34f, -0.19f), kit.Dark, 8);
                 kit.Box(art, "Jaw", new Vector3(0.3f, 0.12f, 0.2f), new Vector3(0f, 0.05f, -0.1f), kit.Glass);
                 break;
             default:
                 kit.Cylinder(art, "Clock", 0.3f, 0.1f, new Vector3(0f, 0.3f, 0f), kit.Brass, 12).transform.localRotation = QuaternionMath.Euler(90f, 0f, 0f);
+                // Hands on the face, or the clock is a plain disc.
+                kit.Box(art, "MinuteHand", new Vector3(0.035f, 0.22f, 0.02f), new Vector3(0f, 0.35f, -0.07f), kit.Dark);
+                kit.Box(art, "HourHand", new Vector3(0.15f, 0.035f, 0.02f), new Vector3(0.075f, 0.333f, -0.07f), kit.Dark);
                 kit.Sphere(art, "Comet", 0.1f, new Vector3(0.4f, 0.7f, 0f), kit.Art, 6);
                 break;
         }
