@@ -37,8 +37,8 @@ public sealed class VirtualScreen : IDisposable
             var p = Process.Start(psi);
             if (p is null) return null;
             var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            while (DateTime.UtcNow < until && !p.HasExited && !AcceptsClients($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && AcceptsClients($"/tmp/.X11-unix/X{n}"))
             {
                 var screen = new VirtualScreen($":{n}", p);
                 AppDomain.CurrentDomain.ProcessExit += (_, _) => screen.Dispose();
@@ -47,6 +47,27 @@ public sealed class VirtualScreen : IDisposable
             if (!p.HasExited) p.Kill();
         }
         return null;
+    }
+
+    // The socket appears before the server answers; a window opened in between fails to find the
+    // display. Ready means it answers an X connection request with success.
+    static bool AcceptsClients(string socketPath)
+    {
+        if (!File.Exists(socketPath)) return false;
+        try
+        {
+            using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            socket.ReceiveTimeout = 1000;
+            socket.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(socketPath));
+            // Little-endian, protocol 11.0, no authorisation.
+            socket.Send([(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+            var reply = new byte[1];
+            return socket.Receive(reply) == 1 && reply[0] == 1;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
     }
 
     public static string? FindOnPath(string name) =>
