@@ -29,7 +29,22 @@ sealed class DesktopHost
         // No multisampling: with a software renderer it costs more than half the frame rate.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         int width = options.Width ?? 540, height = options.Height ?? 960;
+        // Raylib saves its own capture on F12 into the working directory of the window's creation, and
+        // that cannot be turned off; so the window is made from the screenshots folder, and the game
+        // only gives raylib's file a name that does not overwrite the last session's.
+        var shots = Path.Combine(context.DataFolder, "screenshots");
+        var startDirectory = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.CreateDirectory(shots);
+            Directory.SetCurrentDirectory(shots);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Screenshots go to the working directory: " + e.Message);
+        }
         Raylib.InitWindow(width, height, "Lightfoot");
+        Directory.SetCurrentDirectory(startDirectory);
         if (!Raylib.IsWindowReady())
         {
             Debug.LogError("Could not open a window (is there a display?)");
@@ -51,6 +66,7 @@ sealed class DesktopHost
         int frame = 0;
         int? wanted = options.Screenshot is not null ? options.Frames ?? 120 : options.Frames;
         bool focused = true;
+        int namingLeft = 0;
         string? saved = null;
         var clock = Stopwatch.StartNew();
         double previous = 0, warmedUpAt = 0, busy = 0;
@@ -85,9 +101,10 @@ sealed class DesktopHost
                 TextOverlay.Draw(RenderWorld.Current, font, w, h);
                 canvases.Draw(Lightfoot.Engine.UI.UISystem.Current, w, h);
                 if (capture) saved = Capture(options.Screenshot!);
-                else if (snapshot) Debug.Log("Screenshot saved: " + Capture(Path.Combine(context.DataFolder, "screenshots", $"lightfoot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")));
                 Raylib.EndDrawing();
             });
+            // Raylib's capture may land at the end of this frame or of the next.
+            if (snapshot || namingLeft > 0) namingLeft = NameScreenshots(shots) ? 0 : snapshot ? 1 : namingLeft - 1;
             audio.Update();
             if (options.Screenshot is null) AdaptRenderScale(renderer, clock.Elapsed.TotalSeconds - frameStart, fps, ref busy, frame);
             if (options.LogInput) LogInput(context.Input);
@@ -156,6 +173,29 @@ sealed class DesktopHost
         var p = input.Current.PointerPosition;
         if (input.PointerDown) Console.WriteLine($"Pointer pressed at {(int)p.X},{(int)p.Y}");
         if (input.PointerUp) Console.WriteLine($"Pointer released at {(int)p.X},{(int)p.Y}");
+    }
+
+    /// <summary>Gives the captures raylib has just saved as "screenshotNNN.png" a dated name of the game's own.</summary>
+    static bool NameScreenshots(string folder)
+    {
+        bool named = false;
+        try
+        {
+            foreach (var file in Directory.GetFiles(folder, "screenshot*.png"))
+            {
+                var stem = Path.Combine(folder, $"lightfoot-{DateTime.Now:yyyyMMdd-HHmmss-fff}");
+                var target = stem + ".png";
+                for (int n = 2; File.Exists(target); n++) target = $"{stem}-{n}.png";
+                File.Move(file, target);
+                Debug.Log("Screenshot saved: " + target);
+                named = true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Could not name the screenshot: " + e.Message);
+        }
+        return named;
     }
 
     static string Capture(string file)

@@ -9,7 +9,12 @@ sealed class GameProcess : IDisposable
     readonly Process process;
     readonly StringBuilder output = new();
 
-    public GameProcess(string? display, params string[] args)
+    public GameProcess(string? display, params string[] args) : this(display, null, args) { }
+
+    /// <summary>The program started from <paramref name="workingDirectory"/>, as from a shell there.</summary>
+    public static GameProcess In(string workingDirectory, string? display, params string[] args) => new(display, workingDirectory, args);
+
+    GameProcess(string? display, string? workingDirectory, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "lightfoot.dll");
         var psi = new ProcessStartInfo("dotnet")
@@ -18,6 +23,7 @@ sealed class GameProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;

@@ -68,4 +68,33 @@ public class WindowTests
         Assert.Equal("Pointer pressed at 180,240", pressed.Trim());
         Assert.Equal("Pointer released at 180,340", released.Trim());
     }
+
+    [WindowFact]
+    public void F12SavesOneDatedScreenshotInTheDataFolderAndNothingWhereTheGameWasStarted()
+    {
+        if (!Xdo.Available) return;
+        var dir = Directory.CreateTempSubdirectory("lightfoot-f12-").FullName;
+        var started = Directory.CreateTempSubdirectory("lightfoot-cwd-").FullName;
+        using var game = GameProcess.In(started, Display, "--size", "360x640", "--frames", "3600", "--data-dir", dir);
+        string window = Xdo.FindGameWindow(Display, game);
+        Assert.True(window.Length > 0, "no window appeared:\n" + game.Output);
+        Assert.True(game.WaitForOutput("First frame drawn"), "the game never drew:\n" + game.Output);
+        Thread.Sleep(500);
+        Xdo.Run(Display, "mousemove", "--window", window, "180", "320");
+        for (int press = 0; press < 2; press++)
+        {
+            // Held over a few frames: a press and release read in one frame is no press at all.
+            Xdo.Run(Display, "keydown", "F12");
+            Thread.Sleep(150);
+            Xdo.Run(Display, "keyup", "F12");
+            Thread.Sleep(600);
+        }
+        Assert.True(game.WaitForOutput("Screenshot saved"), "no screenshot:\n" + game.Output);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        string[] shots = [];
+        while (DateTime.UtcNow < until && (shots = Directory.GetFiles(Path.Combine(dir, "screenshots"))).Length < 2) Thread.Sleep(100);
+        Assert.Equal(2, shots.Length);
+        Assert.All(shots, f => Assert.StartsWith("lightfoot-", Path.GetFileName(f)));
+        Assert.Empty(Directory.GetFileSystemEntries(started));
+    }
 }

@@ -124,6 +124,9 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
     public override void FixedUpdate()
     {
         if (isDead.Value || isDashing.Value || body is null) return;
+        // Thrown at the rope, the burglar is all ragdoll. The stick stays frozen at its last push, and
+        // walking the kinematic root on with it would drag the flying limbs through the window frame.
+        if (jumpReached) return;
         var d = Joystick?.axes.Value ?? Vector2.Zero;
         float speed = MoveSpeed;
         if (speed == runSpeed && isRunBinary) d = d.Length() > 1e-5f ? Vector2.Normalize(d) : Vector2.Zero;
@@ -279,7 +282,13 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
             rb.velocity = launch;
         }
         if (body is not null) body.isKinematic = true;
-        if (Camera is { } cam) cam.rotateAroundPlayer = true;
+        if (Camera is { } cam)
+        {
+            cam.rotateAroundPlayer = true;
+            // The body flies out past the exit the camera turns to, which would swing it round to face
+            // the gallery: it turns to where the getaway heads instead.
+            if (FindObjectOfType<HelicopterFinish>(true)?.target is { IsDestroyed: false } away) cam.exit = away;
+        }
         DOVirtual.DelayedCall(1f, FinishReached).SetTarget(this);
     }
 

@@ -205,6 +205,9 @@ public partial class CameraController : MonoBehaviour
         return d < 0f ? d + 360f : d;
     }
 
+    /// <summary>The main camera's vertical field of view, degrees; the trophies are sized against it.</summary>
+    public const float FieldOfView = 45f;
+
     /// <summary>
     /// The game scene's camera: the rig with this controller and the finish camera (off until the
     /// finish), and under it the main camera with its colour filter.
@@ -215,7 +218,7 @@ public partial class CameraController : MonoBehaviour
         rig.transform.rotation = QuaternionMath.Euler(pitch, 0f, 0f);
         var cameraObject = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" };
         var cam = cameraObject.AddComponent<Camera>();
-        cam.fieldOfView = 45f;
+        cam.fieldOfView = FieldOfView;
         cam.backgroundColor = Color.FromHex("#1E2230");
         var filter = cameraObject.AddComponent<ImageFilter>();
         rig.AddComponent<FinishCamera>(f => f.enabled = false);

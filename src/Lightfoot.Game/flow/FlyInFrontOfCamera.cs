@@ -11,6 +11,30 @@ public sealed class FlyInFrontOfCamera : MonoBehaviour
     /// <summary>Its final rotation relative to the camera, in degrees; the turn takes the whole way round.</summary>
     public Vector3 cameraRotationOffset = new(0f, 360f, 0f);
 
+    // The slot a trophy rests in, as fractions of the picture: its foot a little above the bottom edge,
+    // at most this tall and this wide, so the getaway above it stays in view.
+    public const float SlotBottom = 0.08f;
+    public const float SlotHeight = 0.24f;
+    public const float SlotWidth = 0.5f;
+    /// <summary>Nearer than this a small piece would fill the lens with its spin.</summary>
+    public const float NearestDistance = 2.5f;
+
+    /// <summary>
+    /// The resting offset that sets a piece of the given size (its bounds in its own axes, which end lined
+    /// up with the camera's) in the lower middle of a picture of that field of view and aspect: as large
+    /// as the slot allows, never nearer than <see cref="NearestDistance"/>.
+    /// </summary>
+    public static Vector3 RestingOffset(Bounds piece, float verticalFieldOfView, float aspect)
+    {
+        float tanV = MathF.Tan(verticalFieldOfView * 0.5f * Mathf.Deg2Rad), tanH = tanV * aspect;
+        // The front face, which is what meets the slot's edges first.
+        float front = MathF.Max(NearestDistance, MathF.Max(
+            piece.size.Y / (SlotHeight * 2f * tanV),
+            piece.size.X / (SlotWidth * 2f * tanH)));
+        float foot = -(1f - 2f * SlotBottom) * tanV * front;
+        return new Vector3(-piece.center.X, foot - piece.min.Y, front - piece.min.Z);
+    }
+
     public void Fly(Action? callback)
     {
         Drop(true, Camera.main?.transform);

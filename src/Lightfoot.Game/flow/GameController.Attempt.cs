@@ -26,6 +26,8 @@ public sealed partial class GameController : MonoBehaviour
     public Engine.Navigation.NavMeshSurface? navMeshSurface;
     public LevelMusic? levelMusic;
     public float fadeDelay = 3f;
+    /// <summary>The burst played when the level is completed, with the effects under it.</summary>
+    public ParticleSystem? finishParticles;
     /// <summary>Tutorial texts: the group, then the ones shown only on levels 1, 2 and the first bonus attempt.</summary>
     public GameObject? tutoTexts, tutoTextLvl1_Steal, tutoTextLvl1_Jump, tutoTextLvl2_Dodge, tutoTextLvl2_Jump, tutoTextBonus_CollectIngots;
     public float fadeDuration = 1f;
@@ -208,6 +210,8 @@ public sealed partial class GameController : MonoBehaviour
         int perEnvironment = Math.Max(1, AnalyticsManagerLurkwell.levelsByEnvironment);
         if ((current - 1) / perEnvironment != (next - 1) / perEnvironment) OnNewEnvironmentReached?.Invoke();
         levelMusic?.FadeOutEscape(2f);
+        if (finishParticles is not null)
+            foreach (var effect in finishParticles.GetComponentsInChildren<ParticleSystem>()) effect.Play();
         StartCoroutine(ShowSuccess(bonus));
     }
 

@@ -6,5 +6,10 @@ public sealed partial class GameController
     public static event Action? OnJumpReached;
 
     /// <summary>The burglar reached the exit jump: no more skipping the level.</summary>
-    public void JumpReached() => OnJumpReached?.Invoke();
+    public void JumpReached()
+    {
+        // The arrow over the window has done its job, and would hang in front of the flying burglar.
+        levelFinishController?.SetExitIndicatorActive(false);
+        OnJumpReached?.Invoke();
+    }
 }

@@ -62,7 +62,8 @@ public static class GameScene
         music.ambientInfiltration = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
         music.ambientEscape = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
 
-        CameraController.CreateRig();
+        var rig = CameraController.CreateRig();
+        var confetti = Content.Props.PropModels.FinishConfetti(rig.GetComponentInChildren<Camera>()!.transform);
         AddStreet();
         UI.UIManager.Create();
         new GameObject("Joystick").AddComponent<Actors.StretchJoystick>();
@@ -73,6 +74,10 @@ public static class GameScene
             c.environmentController = environmentController;
             c.levelCreator = levelCreator;
             c.navMeshSurface = navMeshSurface;
+            c.finishParticles = confetti;
+            // The trophy reaches the finish camera four seconds after the finish and the helicopter its
+            // target a second later: the success panel waits for both.
+            c.fadeDelay = 5f;
         });
     }
 

@@ -70,8 +70,10 @@ public sealed class RopeTests : IDisposable
         Assert.Equal(-0.2f, line.GetPosition(line.positionCount - 1).Y, 3);
     }
 
-    [Fact]
-    public void TheThrownBurglarCatchesTheRope()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheThrownBurglarCatchesTheRope(bool stickStillPushed)
     {
         ActorRun.Floor();
         var rope = new RopeTemplate(segments: 12, segmentLength: 0.45f).Instantiate(new Vector3(0, 6f, 2.5f), Quaternion.Identity);
@@ -81,11 +83,15 @@ public sealed class RopeTests : IDisposable
         Assert.NotNull(grabber.joint);
         Assert.False(grabber.defaultConnectedBody!.gameObject.activeSelf);
 
+        // Running at the window, the stick is frozen mid-push by the jump; the thrown body flies on its own.
+        if (stickStillPushed) b.Push = new Vector2(1f, 0f);
+        var root = b.player.transform.position;
         b.player.JumpReached();
         Assert.True(run.Host.RunUntil(() => b.player.ropeReached, 3));
 
         var segments = rope.GetComponentsInChildren<Joint>().Select(j => j.GetComponent<Rigidbody>()).ToArray();
         Assert.Contains(grabber.rope, segments);
+        Assert.True(Vector3.Distance(root, b.player.transform.position) < 1e-3f, $"the root walked to {b.player.transform.position}");
         Assert.Equal(grabber.rope, grabber.joint!.connectedBody);
         run.Frames(5);
         Assert.True(grabber.joint.IsBuilt);

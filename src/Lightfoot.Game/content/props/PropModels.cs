@@ -212,14 +212,47 @@ public static class PropModels
     }
 
     /// <summary>Confetti for the finish: many bright bits thrown up that tumble down.</summary>
-    public static ParticleSystem Confetti(Transform parent)
+    public static ParticleSystem Confetti(Transform parent, string hex = "#FFD166", int count = 80, float speed = 6f)
     {
-        var ps = Burst(parent, "Confetti", Color.FromHex("#FFD166"), 80, 6f, 0.14f);
+        var ps = Burst(parent, "Confetti", Color.FromHex(hex), count, speed, 0.14f);
         ps.shape = ParticleShape.Cone;
         ps.shapeAngle = 35f;
         ps.startLifetime = 2f;
         ps.gravityModifier = 0.35f;
         ps.sharedMaterial = new Material("Unlit");
         return ps;
+    }
+
+    /// <summary>
+    /// The finish's celebration, to hang under the camera: a gold fountain at the bottom of the picture
+    /// and a cannon either side firing inwards, each throwing a burst and then a short stream. Emitted
+    /// near the lens it is in shot whatever the level's layout; the bits fly in the world, so they drift
+    /// across the picture while the finish camera pulls back.
+    /// </summary>
+    public static ParticleSystem FinishConfetti(Transform camera)
+    {
+        static ParticleSystem Stream(ParticleSystem ps, int burst, float rate)
+        {
+            ps.burstCount = burst;
+            ps.rateOverTime = rate;
+            ps.duration = 2.5f;
+            // Spread in speed and start: a tight burst would leave the lens as three clumps that hide the
+            // catch of the rope behind them.
+            ps.startSpeedRandom = 0.6f;
+            ps.shapeRadius = 0.5f;
+            ps.useUnscaledTime = true;
+            return ps;
+        }
+        var fountain = Stream(Confetti(camera, "#FFD166", 0, 4.2f), 12, 24f);
+        fountain.name = "Finish Confetti";
+        fountain.shapeAngle = 25f;
+        fountain.transform.localPosition = new Vector3(0f, -2.4f, 6.5f);
+        foreach (var (side, hex) in new[] { (-1f, "#FF5C8A"), (1f, "#4CD3E0") })
+        {
+            var cannon = Stream(Confetti(fountain.transform, hex, 0, 4.6f), 10, 18f);
+            cannon.transform.localPosition = new Vector3(side * 1.2f, 0f, 0f);
+            cannon.transform.localRotation = QuaternionMath.Euler(0f, 0f, side * 28f);
+        }
+        return fountain;
     }
 }

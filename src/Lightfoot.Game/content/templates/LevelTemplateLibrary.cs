@@ -22,6 +22,23 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
     public const float WallHeight = 3.2f;
     public const float NearWallHeight = 0.7f;
 
+    // The getaway, in the axes of the point outside the exit window. The rope hangs from the hovering
+    // helicopter to a little above the floor, where the burglar's throw reaches it; hovering well out
+    // from the wall, the burglar's swing back on the rope stays clear of the window, and the
+    // helicopter clear of the follow camera's view of the jump. A few long links stretch less under the
+    // body's weight than many short ones.
+    static readonly Vector3 HelicopterHover = new(0f, 7f, 3f);
+    const int RopeSegments = 9;
+    const float RopeSegmentLength = 0.75f;
+    const float RopeSegmentMass = 4f;
+    // The finish camera settles 6 up and 7 back from the jump target, turned 15 degrees left: from
+    // behind and above the window it watches the helicopter climb away with the burglar on the rope.
+    static readonly Vector3 JumpTargetOffset = new(0f, 3f, -6f);
+    static readonly Vector3 HelicopterFlyTo = new(-8.6f, 17f, 30f);
+    // The follow camera's pitch (its rig's) and the one the finish camera ends on, degrees downwards.
+    const float FollowCameraPitch = 58f;
+    const float FinishCameraPitch = 0f;
+
     readonly TemplateKit kit;
     readonly Environment environment;
     readonly float roomX, roomZ;
@@ -382,12 +399,19 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         finish.windowOpen = open;
 
         var outside = TemplateKit.Node(root, "Outside", new Vector3(-0.5f, 0f, far + 2f));
-        // The helicopter hovers over the jump with the rope hanging from it, and flies off out of the
-        // gallery once the burglar has caught the rope.
+        // The helicopter hovers over the jump with the rope hanging from it to within the thrown
+        // burglar's reach, and flies off out of the gallery once the burglar has caught the rope.
         var heli = Content.Props.PropModels.Helicopter(outside.transform);
-        heli.transform.localPosition = new Vector3(0f, 8.9f, 0f);
-        kit.Cylinder(heli, "Rope", 0.05f, 9f, new Vector3(0f, -8.7f, 0f), kit.Rope, 6);
-        var flyTo = TemplateKit.Node(outside, "HelicopterTarget", new Vector3(5f, 13f, 45f));
+        heli.transform.localPosition = HelicopterHover;
+        // Nose to the window: its tail reaching back over the exit room would hide the jump from the
+        // follow camera. It turns round as it leaves.
+        heli.transform.localRotation = QuaternionMath.Euler(0f, 180f, 0f);
+        var rope = new Content.Props.RopeTemplate(RopeSegments, RopeSegmentLength).Instantiate(heli.transform);
+        rope.transform.localPosition = new Vector3(0f, 0.1f, 0f);
+        // Segments nearer the burglar's weight: a chain of light links under a heavy body stretches.
+        foreach (var segment in rope.GetComponentsInChildren<Engine.Physics.Rigidbody>(true))
+            if (!segment.isKinematic) segment.mass = RopeSegmentMass;
+        var flyTo = TemplateKit.Node(outside, "HelicopterTarget", HelicopterFlyTo);
         heli.AddComponent<HelicopterFinish>(h => h.target = flyTo.transform);
 
         var indicator = TemplateKit.Node(root, "ExitIndicator", new Vector3(-0.5f, 3.2f, far - 0.6f));
@@ -401,7 +425,12 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         finish.exitCameraTarget = TemplateKit.Node(root, "ExitCameraTarget", new Vector3(-0.5f, 1f, far)).transform;
         finish.finishCameraPositionTarget = TemplateKit.Node(root, "FinishCameraPosition", new Vector3(4f, 6f, far + 8f)).transform;
         finish.finishCameraLookAtTarget = TemplateKit.Node(root, "FinishCameraLookAt", new Vector3(-0.5f, 5f, far + 2f)).transform;
-        finish.jumpTarget = TemplateKit.Node(root, "JumpTarget", new Vector3(-0.5f, 1.5f, far + 2f)).transform;
+        // The finish camera keeps its pitch relative to this node while the node turns level, so leaning
+        // it as far as the follow camera looks down leaves the finish camera looking out at the getaway
+        // rather than at the street.
+        var jumpTarget = TemplateKit.Node(outside, "JumpTarget", JumpTargetOffset);
+        jumpTarget.transform.localRotation = QuaternionMath.Euler(FollowCameraPitch - FinishCameraPitch, 0f, 0f);
+        finish.jumpTarget = jumpTarget.transform;
         kit.Box(root, "ExitRug", new Vector3(2.6f, 0.04f, 2.2f), new Vector3(-0.5f, 0f, far - 1.6f), kit.Accent);
     }
 
@@ -674,6 +703,17 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
                 kit.Box(art, "Easel", new Vector3(0.1f, 1.4f, 0.1f), Vector3.Zero, kit.Frame);
                 kit.Box(art, "Frame", new Vector3(0.9f, 1.1f, 0.08f), new Vector3(0f, 0.4f, -0.08f), kit.Frame);
                 kit.Box(art, "Canvas", new Vector3(0.75f, 0.95f, 0.1f), new Vector3(0f, 0.48f, -0.1f), item == "red_canvas" ? kit.AlarmRed : kit.Canvas);
+                // Something painted on the face, so the trophy reads as a picture and not a blank board.
+                if (item == "portrait")
+                {
+                    kit.Box(art, "Sitter", new Vector3(0.5f, 0.3f, 0.03f), new Vector3(0f, 0.5f, -0.165f), kit.Accent);
+                    kit.Sphere(art, "Face", 0.15f, new Vector3(0f, 0.96f, -0.14f), kit.Skin, 10);
+                }
+                else
+                {
+                    kit.Box(art, "Band", new Vector3(0.6f, 0.24f, 0.03f), new Vector3(0f, 0.62f, -0.165f), kit.Dark);
+                    kit.Box(art, "Glow", new Vector3(0.6f, 0.2f, 0.03f), new Vector3(0f, 1.05f, -0.165f), kit.Gold);
+                }
                 break;
             case "winged_statue":
                 Statue(art, 0f, 0.7f);
@@ -697,6 +737,11 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
             case "pharaoh_mask":
                 kit.Box(art, "Mask", new Vector3(0.55f, 0.7f, 0.3f), Vector3.Zero, kit.Gold);
                 kit.Box(art, "Stripes", new Vector3(0.75f, 0.45f, 0.22f), new Vector3(0f, 0.15f, 0.06f), kit.Canvas);
+                // A face on the front, or the mask is a gold block.
+                foreach (float side in new[] { -1f, 1f })
+                    kit.Box(art, "Eye", new Vector3(0.14f, 0.06f, 0.03f), new Vector3(side * 0.13f, 0.46f, -0.165f), kit.Dark);
+                kit.Box(art, "Mouth", new Vector3(0.16f, 0.04f, 0.03f), new Vector3(0f, 0.18f, -0.165f), kit.Dark);
+                kit.Box(art, "Brow", new Vector3(0.55f, 0.06f, 0.03f), new Vector3(0f, 0.58f, -0.165f), kit.Canvas);
                 break;
             case "amphora": Amphora(art, 0f); break;
             case "scarab":
@@ -713,17 +758,39 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
                 kit.Sphere(art, "Comet", 0.1f, new Vector3(0.4f, 0.7f, 0f), kit.Art, 6);
                 break;
         }
+        // The piece leaves with the burglar and ends as the trophy in front of the finish camera: merged
+        // into the still gallery it would stay drawn on its plinth and be invisible in the hands.
+        MeshCombiner.KeepOut(art);
         // What the burglar's grab range takes: a collider around the piece and the point the hand holds.
         var grabPoint = TemplateKit.Node(art, "GrabPoint", new Vector3(0f, 0.3f, 0f));
         var hitBox = art.AddComponent<Engine.Physics.BoxCollider>(c => { c.center = new Vector3(0f, 0.5f, 0f); c.size = new Vector3(0.9f, 1f, 0.9f); });
         art.AddComponent<Actors.GrabbableGameObject>(g => { g.grabPoint = grabPoint.transform; g.hitBox = hitBox; });
 
         // At the finish the stolen piece flies up in front of the lens and swings there as a trophy.
-        art.AddComponent<FlyInFrontOfCamera>(f => f.cameraPositionOffset = new Vector3(0f, -1f, 3.4f));
+        var rest = FlyInFrontOfCamera.RestingOffset(LocalBounds(art), CameraController.FieldOfView, PortraitAspect);
+        art.AddComponent<FlyInFrontOfCamera>(f => f.cameraPositionOffset = rest);
         art.AddComponent<RotateBackAndForth>();
         var indicator = TemplateKit.Node(root, "ObjectiveIndicator", new Vector3(0f, 3.2f, 0f));
         indicator.AddComponent<ObjectiveIndicator>();
         kit.Cylinder(indicator, "Arrow", 0.4f, 0.6f, Vector3.Zero, kit.Gold, 4, 0.02f).transform.localRotation = QuaternionMath.Euler(180f, 0f, 0f);
+    }
+
+    // The narrowest picture the game is played in: trophies sized for it fit a landscape window too.
+    const float PortraitAspect = 9f / 16f;
+
+    /// <summary>The box around every mesh under <paramref name="node"/>, in the node's own axes.</summary>
+    static Bounds LocalBounds(GameObject node)
+    {
+        var toNode = node.transform.worldToLocalMatrix;
+        Bounds? box = null;
+        foreach (var filter in node.GetComponentsInChildren<MeshFilter>(true))
+        {
+            if (filter.sharedMesh is not { } mesh) continue;
+            var b = mesh.bounds.Transformed(filter.transform.localToWorldMatrix * toNode);
+            if (box is { } sofar) { sofar.Encapsulate(b); box = sofar; }
+            else box = b;
+        }
+        return box ?? new Bounds(Vector3.Zero, Vector3.One);
     }
 
     void MoneyBag(GameObject root)
