@@ -28,13 +28,8 @@ sealed class CanvasPainter : IDisposable
     public CanvasPainter()
     {
         TextMetrics.Measurer = fonts;
-        uint plain = Rlgl.GetTextureIdDefault();
-        batch = new UIBatch(plain, (uint texture, out Vector2 uv) =>
-        {
-            // The default texture is one white texel.
-            if (texture == plain) { uv = new Vector2(0.5f); return true; }
-            return fonts.WhiteSpot(texture, out uv);
-        });
+        // Raylib's default texture is one white texel: any corner of it is white.
+        batch = new UIBatch(Rlgl.GetTextureIdDefault());
         batch.Overflow = b => drawer.Draw(b);
     }
 

@@ -35,24 +35,21 @@ readonly record struct BatchDraw(uint Texture, int FirstIndex, int IndexCount, S
 /// <summary>
 /// Gathers every element's triangles of a frame, moved to the window, into one vertex and one index
 /// list, and sends them in one buffer update with one draw per change of texture or scissor. Plain
-/// shapes carry no texture of their own: they sample a white spot of whatever texture the draw they
-/// join uses, so shapes and letters go out together.
+/// shapes use the one-texel white texture. They could borrow a white corner of the font atlas and
+/// share the letters' draws, but a software renderer then filters the mipmapped atlas for every pixel
+/// of every panel: on one thread the gallery's frames took two thirds longer that way.
 /// </summary>
 sealed class UIBatch
 {
-    /// <summary>Where a texture keeps a white spot for plain shapes; none when it has none.</summary>
-    public delegate bool WhiteSpotFinder(uint texture, out Vector2 uv);
-
-    readonly WhiteSpotFinder whiteSpot;
     readonly uint plainTexture;
     UIVertex[] vertices = new UIVertex[4096];
     ushort[] indices = new ushort[8192];
     readonly List<BatchDraw> draws = new();
-    // The open draw, and whether it holds only plain shapes (so it may still take another texture).
+    // The open draw.
     uint drawTexture;
     ScissorBox? drawScissor;
-    int drawFirst, drawFirstVertex;
-    bool drawPlain, open;
+    int drawFirst;
+    bool open;
 
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
@@ -72,11 +69,8 @@ sealed class UIBatch
     /// <summary>Called with what has been gathered when the next element would not fit the 16-bit indices.</summary>
     public Action<UIBatch>? Overflow;
 
-    public UIBatch(uint plainTexture, WhiteSpotFinder whiteSpot)
-    {
-        this.plainTexture = plainTexture;
-        this.whiteSpot = whiteSpot;
-    }
+    /// <param name="plainTexture">What parts without a texture of their own (plain shapes) are drawn with.</param>
+    public UIBatch(uint plainTexture) => this.plainTexture = plainTexture;
 
     public void Clear()
     {
@@ -118,7 +112,7 @@ sealed class UIBatch
         {
             var scissor = clip;
             if (part.LocalClip is { } local && localToBox?.Invoke(local) is { } box) scissor = clip is { } outer ? Intersect(outer, box) : box;
-            Join(part.Texture, scissor, baseVertex + part.FirstVertex, part.VertexCount);
+            Join(part.Texture == 0 ? plainTexture : part.Texture, scissor);
             if (IndexCount + part.IndexCount > indices.Length) Array.Resize(ref indices, Math.Max(indices.Length * 2, IndexCount + part.IndexCount));
             for (int i = 0; i < part.IndexCount; i++) indices[IndexCount + i] = (ushort)(baseVertex + idx[part.FirstIndex + i]);
             IndexCount += part.IndexCount;
@@ -126,36 +120,14 @@ sealed class UIBatch
     }
 
     // Puts the part in the open draw when it can go there, else opens a new draw.
-    void Join(uint texture, ScissorBox? scissor, int firstVertex, int vertexCount)
+    void Join(uint texture, ScissorBox? scissor)
     {
-        bool plain = texture == 0;
-        if (open && scissor == drawScissor)
-        {
-            if (plain && whiteSpot(drawTexture, out var spot)) { PaintWhite(firstVertex, vertexCount, spot); return; }
-            if (plain && drawPlain) return;
-            if (!plain && texture == drawTexture) { drawPlain = false; return; }
-            if (!plain && drawPlain && whiteSpot(texture, out var letters))
-            {
-                // The shapes so far take the letters' white spot: one draw instead of two.
-                PaintWhite(drawFirstVertex, firstVertex - drawFirstVertex, letters);
-                drawTexture = texture;
-                drawPlain = false;
-                return;
-            }
-        }
+        if (open && scissor == drawScissor && texture == drawTexture) return;
         Close();
         open = true;
         drawScissor = scissor;
         drawFirst = IndexCount;
-        drawFirstVertex = firstVertex;
-        drawPlain = plain;
-        drawTexture = plain ? plainTexture : texture;
-        if (plain && whiteSpot(plainTexture, out var white)) PaintWhite(firstVertex, vertexCount, white);
-    }
-
-    void PaintWhite(int first, int count, Vector2 uv)
-    {
-        for (int i = first; i < first + count; i++) vertices[i].UV = uv;
+        drawTexture = texture;
     }
 
     void Close()

@@ -19,7 +19,6 @@ sealed unsafe class UIFonts : ITextMeasurer, IDisposable
     const float LineGap = 2f;
     readonly List<(int size, Font font)> fonts = new();
     readonly Dictionary<uint, Dictionary<int, int>> glyphIndex = new();
-    readonly Dictionary<uint, Vector2> whiteSpots = new();
     readonly bool builtIn;
 
     public UIFonts()
@@ -47,38 +46,8 @@ sealed unsafe class UIFonts : ITextMeasurer, IDisposable
             var map = new Dictionary<int, int>();
             for (int i = f.GlyphCount - 1; i >= 0; i--) map[f.Glyphs[i].Value] = i;
             glyphIndex[f.Texture.Id] = map;
-            if (FindWhiteSpot(f.Texture) is { } spot) whiteSpots[f.Texture.Id] = spot;
         }
     }
-
-    /// <summary>
-    /// Raylib's atlases keep a small white square in their bottom right corner; plain shapes drawn
-    /// with it share a draw with the letters. Looked for rather than assumed.
-    /// </summary>
-    static Vector2? FindWhiteSpot(Texture2D texture)
-    {
-        if (texture.Id == 0 || texture.Width < 4 || texture.Height < 4) return null;
-        var image = Raylib.LoadImageFromTexture(texture);
-        try
-        {
-            if (image.Data == null) return null;
-            for (int y = image.Height - 3; y < image.Height; y++)
-                for (int x = image.Width - 3; x < image.Width; x++)
-                {
-                    var c = Raylib.GetImageColor(image, x, y);
-                    if (c.R < 255 || c.G < 255 || c.B < 255 || c.A < 255) return null;
-                }
-            // The middle of the square's middle texel, sampled from the full-size level.
-            return new Vector2((image.Width - 1.5f) / image.Width, (image.Height - 1.5f) / image.Height);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
-    /// <summary>Where in this texture plain shapes find white, when it has such a spot.</summary>
-    public bool WhiteSpot(uint texture, out Vector2 uv) => whiteSpots.TryGetValue(texture, out uv);
 
     // Printable ASCII and the few signs the screens use.
     static int[] Codepoints()

@@ -9,14 +9,8 @@ namespace Lightfoot.Desktop.Tests.UI;
 public class UIBatchTests
 {
     const uint Plain = 1, Letters = 7, Picture = 9;
-    static readonly Vector2 LettersWhite = new(0.99f, 0.98f);
 
-    // The default texture and the font atlas have white to draw plain shapes with; a bitmap sprite has none.
-    static UIBatch NewBatch() => new(Plain, (uint texture, out Vector2 uv) =>
-    {
-        uv = texture switch { Plain => new Vector2(0.5f), Letters => LettersWhite, _ => default };
-        return texture is Plain or Letters;
-    });
+    static UIBatch NewBatch() => new(Plain);
 
     /// <summary>An element of 10 × 10 units at the origin with one quad per texture given (0: a plain shape).</summary>
     static UIMesh Element(params uint[] textures)
@@ -37,14 +31,14 @@ public class UIBatchTests
     static string Draws(UIBatch batch) => string.Join(" ", batch.Draws.Select(d => $"{d.Texture}x{d.IndexCount / 6}"));
 
     [Theory]
-    // Shapes and letters share the atlas's white spot, whichever comes first.
+    // Plain shapes (0) go out with the white texture, whatever draw they follow.
     [InlineData(new uint[] { 0, 0 }, "1x2")]
-    [InlineData(new uint[] { Letters, 0, Letters }, "7x3")]
-    [InlineData(new uint[] { 0, 0, Letters }, "7x3")]
-    // A bitmap has no white: shapes after it need a draw of their own.
+    [InlineData(new uint[] { Letters, Letters, 0, 0 }, "7x2 1x2")]
+    [InlineData(new uint[] { Letters, 0, Letters }, "7x1 1x1 7x1")]
     [InlineData(new uint[] { Letters, Picture, 0 }, "7x1 9x1 1x1")]
     [InlineData(new uint[] { Picture, Picture, Letters }, "9x2 7x1")]
-    [InlineData(new uint[] { 0, Picture, 0, Letters }, "1x1 9x1 7x2")]
+    // Shapes given the white texture by name are the same as shapes with none.
+    [InlineData(new uint[] { 0, Plain, 0 }, "1x3")]
     public void PartsShareADrawUntilTheTextureMustChange(uint[] textures, string expected)
     {
         var batch = NewBatch();
@@ -53,19 +47,15 @@ public class UIBatchTests
     }
 
     [Fact]
-    public void PlainShapesTakeTheWhiteOfTheirDrawWithoutChangingTheKeptMesh()
+    public void AnElementWithShapesAndLettersBreaksItsDrawWhereTheTextureChanges()
     {
         var batch = NewBatch();
-        var shape = Element(0);
-        batch.Add(shape, Matrix4x4.Identity, null);
-        batch.Add(Element(Letters), Matrix4x4.Identity, null);
-        Assert.All(batch.Vertices[..4].ToArray(), v => Assert.Equal(LettersWhite, v.UV));
-        // The letters keep their own corners of the atlas.
-        Assert.Equal(new Vector2(0.1f, 0.1f), batch.Vertices[4].UV);
-        batch.Add(shape, Matrix4x4.Identity, null);
-        Assert.All(batch.Vertices[8..].ToArray(), v => Assert.Equal(LettersWhite, v.UV));
-        // The same shape may join another kind of draw next frame.
-        Assert.Equal(new Vector2(0.1f, 0.1f), shape.Vertices[0].UV);
+        // A button: its plate, its label, then a glyph drawn as shapes over the label.
+        batch.Add(Element(0, Letters, 0), Matrix4x4.Identity, null);
+        batch.Add(Element(0), Matrix4x4.Identity, null);
+        Assert.Equal("1x1 7x1 1x2", Draws(batch));
+        // Each draw covers its own run of the frame's indices, back to back.
+        Assert.Equal([0, 6, 12], batch.Draws.Select(d => d.FirstIndex));
     }
 
     [Fact]
