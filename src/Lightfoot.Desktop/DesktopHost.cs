@@ -69,7 +69,8 @@ sealed class DesktopHost
         int namingLeft = 0;
         string? saved = null;
         var clock = Stopwatch.StartNew();
-        double previous = 0, warmedUpAt = 0, busy = 0;
+        double previous = 0, warmedUpAt = 0;
+        var scale = new RenderScaleGovernor();
 
         while (!Raylib.WindowShouldClose() && !context.QuitRequested)
         {
@@ -106,7 +107,12 @@ sealed class DesktopHost
             // Raylib's capture may land at the end of this frame or of the next.
             if (snapshot || namingLeft > 0) namingLeft = NameScreenshots(shots) ? 0 : snapshot ? 1 : namingLeft - 1;
             audio.Update();
-            if (options.Screenshot is null) AdaptRenderScale(renderer, clock.Elapsed.TotalSeconds - frameStart, fps, ref busy, frame);
+            // Screenshot runs always draw at full size.
+            if (options.Screenshot is null)
+            {
+                scale.Frame(clock.Elapsed.TotalSeconds - frameStart, fps);
+                renderer.RenderScale = scale.Scale;
+            }
             if (options.LogInput) LogInput(context.Input);
             if (options.Screenshot is null) nextFrameAt = WaitForNextFrame(clock, nextFrameAt, fps);
             if (frame == 0)
@@ -137,20 +143,6 @@ sealed class DesktopHost
             Console.WriteLine("Screenshot saved: " + saved);
         }
         return 0;
-    }
-
-    /// <summary>
-    /// Draws the 3D view smaller when frames take longer than the frame rate allows, and back up when
-    /// there is room again: a slightly softer picture is better than a stuttering one. Screenshot runs
-    /// always draw at full size.
-    /// </summary>
-    static void AdaptRenderScale(SceneRenderer renderer, double work, int fps, ref double busy, int frame)
-    {
-        busy = busy == 0 ? work : busy * 0.9 + work * 0.1;
-        if (frame % 30 != 29) return;
-        double budget = 1.0 / Math.Max(1, fps);
-        if (busy > budget * 0.95) renderer.RenderScale = MathF.Max(0.7f, renderer.RenderScale - 0.1f);
-        else if (busy < budget * 0.6) renderer.RenderScale = MathF.Min(1f, renderer.RenderScale + 0.1f);
     }
 
     /// <summary>Sleeps most of the way to the next frame's start and spins the last stretch.</summary>
