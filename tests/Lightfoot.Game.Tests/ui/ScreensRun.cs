@@ -27,8 +27,10 @@ sealed class ScreensRun : IDisposable
     public GameController controller = null!;
     int loads;
 
-    public ScreensRun(int level = 1, bool bonus = false)
+    /// <param name="stored">Writes stored settings of the fresh run before the scene loads.</param>
+    public ScreensRun(int level = 1, bool bonus = false, Action? stored = null)
     {
+        stored?.Invoke();
         PlayerPrefs.SetInt("level_index", level);
         BonusLevelFlag.isLevelBonus.Value = bonus;
         GameController.justLost = false;
