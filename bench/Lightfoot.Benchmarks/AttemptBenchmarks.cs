@@ -38,8 +38,6 @@ public class AttemptBenchmarks
         host.Context.World.RegisterScene(GameScene.Name, _ => GameScene.Build(LevelContent.Default));
         SaveManager.SetLevel(Level);
         BonusLevelFlag.isLevelBonus.Value = false;
-        GameController.ArtStolen.Value = false;
-        ZombieController.IsPlayerFound.Value = false;
         host.Context.World.LoadNow(GameScene.Name);
         host.RunFrames(5);
 
@@ -68,12 +66,7 @@ public class AttemptBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        host.Dispose();
-        GameController.ArtStolen.Value = false;
-        ZombieController.IsPlayerFound.Value = false;
-    }
+    public void Cleanup() => host.Dispose();
 
     [Benchmark(OperationsPerInvoke = FramesPerInvoke)]
     public void Frame() => host.RunFrames(FramesPerInvoke);

@@ -36,8 +36,15 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>The source of the local date and time; tests replace it to move the clock.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    static int contextsMade;
+
+    // Until a host opens a real data folder, each context writes into a scratch folder of its own, so
+    // contexts side by side (headless tests) never share a file; it goes with the context.
+    readonly string scratchFolder = Path.Combine(Path.GetTempPath(),
+        "lightfoot-" + Environment.ProcessId + "-" + Interlocked.Increment(ref contextsMade));
+
     /// <summary>The folder for the stored settings and saved files.</summary>
-    public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "lightfoot-" + Environment.ProcessId);
+    public string DataFolder { get; set; }
 
     readonly List<IEngineSystem> systems = new();
     readonly Dictionary<Type, IEngineSystem> systemsByType = new();
@@ -67,10 +74,26 @@ public sealed partial class EngineContext : IDisposable
         frameSystems = systems.ToArray();
     }
 
+    public EngineContext() => DataFolder = scratchFolder;
+
     public void Dispose()
     {
         foreach (var s in systems) (s as IDisposable)?.Dispose();
         Store.Dispose();
         if (current == this) current = null;
+        DeleteScratchFolder();
+    }
+
+    void DeleteScratchFolder()
+    {
+        if (!Directory.Exists(scratchFolder)) return;
+        try
+        {
+            Directory.Delete(scratchFolder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left in the temporary folder; nothing reads it again.
+        }
     }
 }

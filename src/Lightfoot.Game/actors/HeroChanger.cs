@@ -1,4 +1,5 @@
 using Lightfoot.Game.Flow;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Actors;
 
@@ -13,10 +14,17 @@ public sealed class HeroChanger : MonoBehaviour
     public ISkinItem? item;
     public Transform? pelvis;
 
-    public static event BindPelvisEvent? OnBindPelvisEvent;
+    sealed class RunState
+    {
+        public BindPelvisEvent? onBindPelvisEvent;
+    }
+
+    static RunState S => PerContext<RunState>.Get();
+
+    public static event BindPelvisEvent? OnBindPelvisEvent { add => S.onBindPelvisEvent += value; remove => S.onBindPelvisEvent -= value; }
 
     /// <summary>Asks the hero that is on to hand its pelvis to the camera.</summary>
-    public static void BindPelvis() => OnBindPelvisEvent?.Invoke();
+    public static void BindPelvis() => S.onBindPelvisEvent?.Invoke();
 
     public override void OnEnable()
     {

@@ -8,7 +8,16 @@ public static class UIWallet
 {
     public const string MoneyKey = "currency_money";
 
-    public static event Action<int>? OnMoneyChanged;
+    sealed class RunState
+    {
+        public Action<int>? onMoneyChanged;
+    }
+
+    public static event Action<int>? OnMoneyChanged
+    {
+        add => Core.PerContext<RunState>.Get().onMoneyChanged += value;
+        remove => Core.PerContext<RunState>.Get().onMoneyChanged -= value;
+    }
 
     public static int Money => PlayerPrefs.GetInt(MoneyKey, 0);
 
@@ -21,5 +30,5 @@ public static class UIWallet
         if (triggerEvent) TriggerMoneyEvent();
     }
 
-    public static void TriggerMoneyEvent() => OnMoneyChanged?.Invoke(Money);
+    public static void TriggerMoneyEvent() => Core.PerContext<RunState>.Get().onMoneyChanged?.Invoke(Money);
 }

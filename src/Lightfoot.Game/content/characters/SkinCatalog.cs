@@ -1,17 +1,28 @@
 using Lightfoot.Game.Actors;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Content.Characters;
 
 /// <summary>
 /// The hero looks and masks the burglar carries, each bound to its item; a fresh game wears the first
-/// of each.
+/// of each. The items hold what is equipped for the whole run, so each engine context has its own.
 /// </summary>
 public static class SkinCatalog
 {
     public sealed record Hero(SkinItem item, CharacterLook look);
     public sealed record Mask(SkinItem item, FaceMask kind, Color color);
 
-    public static readonly IReadOnlyList<Hero> Heroes =
+    sealed class RunState
+    {
+        public readonly IReadOnlyList<Hero> heroes = MakeHeroes();
+        public readonly IReadOnlyList<Mask> masks = MakeMasks();
+    }
+
+    public static IReadOnlyList<Hero> Heroes => PerContext<RunState>.Get().heroes;
+
+    public static IReadOnlyList<Mask> Masks => PerContext<RunState>.Get().masks;
+
+    static IReadOnlyList<Hero> MakeHeroes() =>
     [
         new(new SkinItem("Classic", equipped: true), CharacterLook.Burglar with { mask = FaceMask.None }),
         new(new SkinItem("Night Cat"), CharacterLook.Burglar with
@@ -34,7 +45,7 @@ public static class SkinCatalog
         }),
     ];
 
-    public static readonly IReadOnlyList<Mask> Masks =
+    static IReadOnlyList<Mask> MakeMasks() =>
     [
         new(new SkinItem("Eye Band", equipped: true), FaceMask.EyeBand, Color.FromHex("#1E1B27")),
         new(new SkinItem("Balaclava"), FaceMask.Balaclava, Color.FromHex("#23202C")),
