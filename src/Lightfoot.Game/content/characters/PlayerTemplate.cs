@@ -81,8 +81,8 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
             p.shield = shield;
             p.shopCameraTarget = shopTarget;
             p.binaryRun = binaryRun;
-            p.incrementalABTest = incrementalABTest;
-            p.playerSpeedStat = playerSpeedStat;
+            p.incrementalABTest = incrementalABTest ?? GameABTests.Get(GameABTests.Incremental);
+            p.playerSpeedStat = playerSpeedStat ?? Incremental.GameStats.Speed;
         });
         if (look is { } single)
         {
