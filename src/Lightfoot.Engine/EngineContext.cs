@@ -38,13 +38,15 @@ public sealed partial class EngineContext : IDisposable
 
     static int contextsMade;
 
-    // Until a host opens a real data folder, each context writes into a scratch folder of its own, so
-    // contexts side by side (headless tests) never share a file; it goes with the context.
+    // Until a host names the real one, each context saves into its own scratch folder, so contexts
+    // that run one after the other (tests) never read each other's files.
     readonly string scratchFolder = Path.Combine(Path.GetTempPath(),
         "lightfoot-" + Environment.ProcessId + "-" + Interlocked.Increment(ref contextsMade));
 
     /// <summary>The folder for the stored settings and saved files.</summary>
     public string DataFolder { get; set; }
+
+    public EngineContext() => DataFolder = scratchFolder;
 
     readonly List<IEngineSystem> systems = new();
     readonly Dictionary<Type, IEngineSystem> systemsByType = new();
@@ -74,26 +76,21 @@ public sealed partial class EngineContext : IDisposable
         frameSystems = systems.ToArray();
     }
 
-    public EngineContext() => DataFolder = scratchFolder;
+    void DeleteScratchFolder()
+    {
+        try
+        {
+            if (Directory.Exists(scratchFolder)) Directory.Delete(scratchFolder, recursive: true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
 
     public void Dispose()
     {
         foreach (var s in systems) (s as IDisposable)?.Dispose();
         Store.Dispose();
-        if (current == this) current = null;
         DeleteScratchFolder();
-    }
-
-    void DeleteScratchFolder()
-    {
-        if (!Directory.Exists(scratchFolder)) return;
-        try
-        {
-            Directory.Delete(scratchFolder, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Left in the temporary folder; nothing reads it again.
-        }
+        if (current == this) current = null;
     }
 }

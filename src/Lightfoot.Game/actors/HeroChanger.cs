@@ -1,5 +1,6 @@
-using Lightfoot.Game.Flow;
+using Items;
 using Lightfoot.Game.Core;
+using Lightfoot.Game.Flow;
 
 namespace Lightfoot.Game.Actors;
 
@@ -11,20 +12,21 @@ public delegate void BindPelvisEvent();
 /// </summary>
 public sealed class HeroChanger : MonoBehaviour
 {
-    public ISkinItem? item;
+    public Item? item;
     public Transform? pelvis;
 
-    sealed class RunState
+    sealed class State { public BindPelvisEvent? onBindPelvis; }
+
+    static State S => PerContext<State>.Get();
+
+    public static event BindPelvisEvent? OnBindPelvisEvent
     {
-        public BindPelvisEvent? onBindPelvisEvent;
+        add => S.onBindPelvis += value;
+        remove => S.onBindPelvis -= value;
     }
 
-    static RunState S => PerContext<RunState>.Get();
-
-    public static event BindPelvisEvent? OnBindPelvisEvent { add => S.onBindPelvisEvent += value; remove => S.onBindPelvisEvent -= value; }
-
     /// <summary>Asks the hero that is on to hand its pelvis to the camera.</summary>
-    public static void BindPelvis() => S.onBindPelvisEvent?.Invoke();
+    public static void BindPelvis() => S.onBindPelvis?.Invoke();
 
     public override void OnEnable()
     {
@@ -43,7 +45,7 @@ public sealed class HeroChanger : MonoBehaviour
         OnBindPelvisEvent -= HeroChanger_OnBindPelvisEvent;
     }
 
-    void Item_OnEquipped(ISkinItem changed) => Apply();
+    void Item_OnEquipped(Item changed) => Apply();
 
     void Apply()
     {

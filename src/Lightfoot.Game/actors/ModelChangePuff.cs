@@ -7,12 +7,9 @@ public sealed class ModelChangePuff : MonoBehaviour
 {
     public ParticleSystem? effect;
 
-    sealed class RunState
-    {
-        public ModelChangePuff? instance;
-    }
+    sealed class State { public ModelChangePuff? instance; }
 
-    static RunState S => PerContext<RunState>.Get();
+    static State S => PerContext<State>.Get();
 
     public static ModelChangePuff? Instance => S.instance is { IsDestroyed: false } puff ? puff : null;
 
