@@ -6,8 +6,9 @@ namespace Lightfoot.Benchmarks;
 /// Frame cost after the alarm across levels (<see cref="AttemptScene"/>): guards, mean and 99th
 /// percentile per frame, bytes allocated per frame, and the growth of cost with guards fitted between
 /// the smallest and the largest crowd.
-/// Run: <c>dotnet run -c Release --project bench/Lightfoot.Benchmarks -- profile sweep [levels…] [--frames N] [--waves S]</c>
-/// (<c>--waves</c>: only that many seconds of the guard rooms' waves instead of all of them).
+/// Run: <c>dotnet run -c Release --project bench/Lightfoot.Benchmarks -- profile sweep [levels…] [--frames N] [--waves S] [--table]</c>
+/// (<c>--waves</c>: only that many seconds of the guard rooms' waves instead of all of them;
+/// <c>--table</c>: the frame profile of each level after its timing).
 /// </summary>
 public static class SweepProfile
 {
@@ -16,6 +17,7 @@ public static class SweepProfile
         var levels = new List<int>();
         int frames = 1000;
         double? waves = null;
+        bool table = args.Contains("--table");
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames") frames = int.Parse(args[++i]);
@@ -48,6 +50,14 @@ public static class SweepProfile
             double p99 = times[Math.Min(frames - 1, (int)(frames * 0.99))];
             Console.WriteLine($"{level,5} {guards,6} {mean,8:F3} {p99,8:F3} {bytes / (double)frames,8:F0}");
             rows.Add((level, guards, mean));
+            if (table)
+            {
+                var profile = new Lightfoot.Engine.FrameProfile();
+                host.Context.Profile = profile;
+                host.RunFrames(200);
+                host.Context.Profile = null;
+                SimulationProfile.Print(profile, 200);
+            }
         }
         if (rows.Count >= 2)
         {
