@@ -13,8 +13,12 @@ public static class SaveManager
 
     public static void SetLevel(int level) => PlayerPrefs.SetInt(LevelKey, level);
 
-    /// <summary>The level number of the next attempt: the same number once more for the bonus attempt of a multiple of 5.</summary>
-    public static int NextLevel()
+    /// <summary>
+    /// The level number of the next attempt: the same number once more for the bonus attempt of a
+    /// multiple of 5. What it stores (the bonus flag, the level, the work of art's steal count) commits
+    /// as one: a game killed at any moment replays neither the level nor its bonus attempt.
+    /// </summary>
+    public static int NextLevel() => PlayerPrefs.WriteTogether(() =>
     {
         int level = GetCurrentLevel();
         AnalyticsManagerLurkwell.LevelComplete(level);
@@ -30,5 +34,5 @@ public static class SaveManager
         }
         SetLevel(level + 1);
         return level + 1;
-    }
+    });
 }

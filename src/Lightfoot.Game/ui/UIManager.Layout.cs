@@ -37,9 +37,12 @@ public sealed partial class UIManager
 
     void OnClick(Button button, Action<UIManager> handler)
     {
-        button.gameObject.AddComponent<Flow.ButtonPlaySound>(b => b.sound = Content.Audio.SoundPresets.ButtonClick());
+        AddClickSound(button);
         button.onClick.AddListener(() => handler(this));
     }
+
+    static void AddClickSound(Button button) =>
+        button.gameObject.AddComponent<Flow.ButtonPlaySound>(b => b.sound = Content.Audio.SoundPresets.ButtonClick());
 
     /// <summary>A portrait-wide column in the middle; landscape windows keep the screens readable.</summary>
     static RectTransform Column(Transform root)
@@ -189,6 +192,11 @@ public sealed partial class UIManager
         refs.moneyText.resizeTextForBestFit = true;
         refs.moneyText.resizeTextMaxSize = 52;
         refs.moneyText.resizeTextMinSize = 28;
+        refs.moneyCounter = pill.gameObject.AddComponent<Economy.MoneyCounter>(c =>
+        {
+            c.moneyText = refs.moneyText;
+            c.moneyDecreasedEffect = Economy.CoinDrop.Create(pill.transform, new Vector2(-140, -10));
+        });
     }
 
     // ------------------------------------------------------------------ success
@@ -223,25 +231,37 @@ public sealed partial class UIManager
         refs.earnedMoneyText.rectTransform.pivot = new Vector2(0.3f, 0.5f);
         refs.coinsParticles = CoinBurst.Create(main.transform, new Vector2(0, -40));
 
-        var multiplied = CreateButton("Claim Multiplied", main.transform, "", UIPalette.Purple, new Vector2(660, 176), new Vector2(0, -330));
+        // The claim pair: the video claim first, the plain claim fading in below it once a video is ready.
+        var pair = CreateRect("Claim Buttons", main.transform, new Vector2(760, 520), new Vector2(0, -430));
+        var multiplied = CreateButton("Claim Multiplied", pair, "", UIPalette.Purple, new Vector2(660, 176), new Vector2(0, 100));
+        var filling = CreateImage("Filling", multiplied.transform, UISprites.Pill, new Color(1f, 1f, 1f, 0.14f), new Vector2(600, 40), new Vector2(0, 46));
+        filling.type = Image.Type.Filled;
+        filling.fillMethod = Image.FillMethod.Horizontal;
+        filling.raycastTarget = false;
         CreateIcon("Video", multiplied.transform, UIIcons.Video, 110, new Vector2(-225, 6));
+        var loading = LoadingCircle.Create(multiplied.transform, 96, new Vector2(-225, 6));
         CreateIcon("Coin", multiplied.transform, UIIcons.Coin, 92, new Vector2(-80, 6));
         refs.moneyMultipliedText = CreateText("Amount", multiplied.transform, "0", 80, Color.white, new Vector2(330, 120), new Vector2(125, 6), TextAnchor.MiddleLeft);
         refs.moneyMultipliedText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
         // The badge pulses on an upright holder and leans inside it.
-        var pulse = CreateRect("Multiplier Pulse", main.transform, new Vector2(150, 84), new Vector2(310, -250));
+        var pulse = CreateRect("Multiplier Pulse", multiplied.transform, new Vector2(150, 84), new Vector2(310, 80));
         pulse.DOScale(new Vector3(1.12f, 1.12f, 1f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(pulse);
         var badge = CreateImage("Multiplier", pulse, UISprites.Pill, UIPalette.Red, new Vector2(150, 84));
         badge.raycastTarget = false;
         badge.transform.localRotation = QuaternionMath.Euler(0, 0, -14f);
         badge.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
         refs.moneyMultiplierText = CreateText("Text", badge.transform, "x5", 56, Color.white, new Vector2(130, 76));
-        refs.claimMultipliedButton = multiplied;
-        refs.OnClick(multiplied, m => m.RewardedClaimClicked());
+        AddClickSound(multiplied);
 
-        var plain = CreateButton("Claim", main.transform, "CLAIM", UIPalette.Green, new Vector2(420, 130), new Vector2(0, -540));
-        refs.claimButton = plain;
-        refs.OnClick(plain, m => m.ClaimClicked());
+        var plain = CreateButton("Claim", pair, "CLAIM", UIPalette.Green, new Vector2(420, 130), new Vector2(0, -110));
+        AddClickSound(plain);
+        refs.claimButton = pair.gameObject.AddComponent<TimedRVButton>(b =>
+        {
+            b.rvButton = multiplied;
+            b.defaultButton = plain;
+            b.loadingCircle = loading;
+            b.filling = filling;
+        });
     }
 
     // ------------------------------------------------------------------ fail

@@ -32,6 +32,7 @@ public sealed partial class UIManager : MonoBehaviour
     public Text? levelText;
     public Text? homeLevelText;
     public Text? moneyText;
+    public Economy.MoneyCounter? moneyCounter;
     public RectTransform? progressParent;
     public Image? progressBar;
     public RectTransform? playerIcon, artIcon;
@@ -90,7 +91,6 @@ public sealed partial class UIManager : MonoBehaviour
         width = progressParent?.rect.width ?? 0f;
         freeRevive = level == 2;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        ShowMoney(UIWallet.Money);
 
         GameController.OnLevelCreated += GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
@@ -98,7 +98,6 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney += GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested += GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden += GameController_OnFailPanelHidden;
-        UIWallet.OnMoneyChanged += ShowMoney;
         StartCoroutine(FindPlayer());
     }
 
@@ -115,7 +114,6 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney -= GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested -= GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden -= GameController_OnFailPanelHidden;
-        UIWallet.OnMoneyChanged -= ShowMoney;
         if (joystick is { IsDestroyed: false } && joystick.canvasGroup == joystickView) joystick.pointerOverInterface = null;
         if (!applicationIsQuitting) PlayerPrefs.SetInt(key_displayTuto, 0);
     }
@@ -286,11 +284,6 @@ public sealed partial class UIManager : MonoBehaviour
         float t = Progress(player.transform.position.Z);
         if (progressBar is not null) progressBar.fillAmount = t;
         if (playerIcon is not null) SetX(playerIcon, t * width);
-    }
-
-    void ShowMoney(int money)
-    {
-        if (moneyText is not null) moneyText.text = FormatMoney(money);
     }
 
     public static string FormatMoney(int money) => money.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);

@@ -36,7 +36,7 @@ public sealed class AutopilotLevelTests : IDisposable
     [Fact]
     public void AttachedToTheGameItClaimsTheRewardAndGoesOnToTheNextLevelAfterAWin()
     {
-        int moneyBefore = Lightfoot.Game.UI.UIWallet.Money;
+        int moneyBefore = Lightfoot.Game.Economy.CurrenciesManager.Money;
         var levels = new List<int>();
         void Created(LevelCreator _) => levels.Add(SaveManager.GetCurrentLevel());
         GameController.OnLevelCreated += Created;
@@ -49,7 +49,7 @@ public sealed class AutopilotLevelTests : IDisposable
             Assert.Equal([1, 2], levels);
             Assert.Single(EngineObject.FindObjectsOfType<Autopilot>());
             // The win was claimed on the success screen, as a player would: the reward is in the wallet.
-            Assert.True(Lightfoot.Game.UI.UIWallet.Money > moneyBefore, $"money {Lightfoot.Game.UI.UIWallet.Money}, was {moneyBefore}");
+            Assert.True(Lightfoot.Game.Economy.CurrenciesManager.Money > moneyBefore, $"money {Lightfoot.Game.Economy.CurrenciesManager.Money}, was {moneyBefore}");
         }
         finally
         {
