@@ -31,7 +31,7 @@ public sealed class AttemptWiringTests : IDisposable
         GameController.justLost = false;
     }
 
-    ScreensRun Open(int level = 1, Action? stored = null) => screens = new ScreensRun(level, stored: stored);
+    ScreensRun Open(int level = 1, Action? stored = null) => screens = new ScreensRun(level, setUp: stored);
 
     static bool Playing(AudioSource? source, string clip) => source is { isPlaying: true } && source.clip?.name == clip;
 

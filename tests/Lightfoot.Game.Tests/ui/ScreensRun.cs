@@ -27,10 +27,10 @@ sealed class ScreensRun : IDisposable
     public GameController controller = null!;
     int loads;
 
-    /// <param name="stored">Writes stored settings of the fresh run before the scene loads.</param>
-    public ScreensRun(int level = 1, bool bonus = false, Action? stored = null)
+    /// <param name="setUp">Runs in the fresh run before the scene is built (stored upgrades, test values).</param>
+    public ScreensRun(int level = 1, bool bonus = false, Action? setUp = null)
     {
-        stored?.Invoke();
+        setUp?.Invoke();
         PlayerPrefs.SetInt("level_index", level);
         BonusLevelFlag.isLevelBonus.Value = bonus;
         GameController.justLost = false;
