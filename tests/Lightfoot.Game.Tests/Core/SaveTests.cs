@@ -2,6 +2,7 @@ using System.Formats.Nrbf;
 using Items;
 using Lightfoot.Engine;
 using Lightfoot.Engine.Logging;
+using Lightfoot.Engine.Storage;
 using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Tests.Core;
@@ -160,14 +161,14 @@ public sealed class SaveTests : IDisposable
         Assert.True(SaveSystem.Save(Sample(), "inventory.bin"));
         var path = SaveSystem.PathOf("inventory.bin");
 
-        Assert.Throws<InvalidOperationException>(() => AtomicFile.Write(path, stream =>
+        Assert.Throws<InvalidOperationException>(() => DurableFile.Write(path, stream =>
         {
             stream.Write(Bytes([new ItemDTO("new", true, true)]).AsSpan(0, 10));
             throw new InvalidOperationException("power cut");
         }));
 
         AssertSame(Sample(), SaveSystem.Load("inventory.bin"));
-        Assert.False(File.Exists(AtomicFile.TempPathFor(path)));
+        Assert.False(File.Exists(DurableFile.TemporaryPathFor(path)));
     }
 
     [Fact]
@@ -175,12 +176,14 @@ public sealed class SaveTests : IDisposable
     {
         Assert.True(SaveSystem.Save(Sample(), "inventory.bin"));
         var path = SaveSystem.PathOf("inventory.bin");
-        File.WriteAllBytes(AtomicFile.TempPathFor(path), [1, 2, 3]);
+        File.WriteAllBytes(DurableFile.TemporaryPathFor(path), [1, 2, 3]);
 
         AssertSame(Sample(), SaveSystem.Load("inventory.bin"));
         var next = new[] { new ItemDTO("x", true, false) };
         Assert.True(SaveSystem.Save(next, "inventory.bin"));
         AssertSame(next, SaveSystem.Load("inventory.bin"));
+        // the leftover was written over, not piled up beside
+        Assert.Equal([path], Directory.GetFiles(folder));
     }
 
     [Fact]

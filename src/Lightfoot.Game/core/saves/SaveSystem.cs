@@ -21,7 +21,7 @@ public static class SaveSystem
         }
         try
         {
-            AtomicFile.Write(PathOf(filename), stream => InventoryFile.Write(stream, items));
+            DurableFile.Write(PathOf(filename), stream => InventoryFile.Write(stream, items));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

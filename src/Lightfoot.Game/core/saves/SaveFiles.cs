@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Lightfoot.Game.Core;
 
 namespace ZentroTools.Core.Save;
 
@@ -41,7 +40,7 @@ public static class SaveFiles
     {
         try
         {
-            AtomicFile.Write(PathOf(data.name), stream => JsonSerializer.Serialize(stream, data, Options));
+            DurableFile.Write(PathOf(data.name), stream => JsonSerializer.Serialize(stream, data, Options));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
