@@ -27,6 +27,7 @@ public static class SaveFiles
             var loaded = JsonSerializer.Deserialize<T>(File.ReadAllBytes(path), Options);
             if (loaded is null) return Create<T>(name);
             loaded.name = name;
+            loaded.Repair();
             return loaded;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
