@@ -58,6 +58,7 @@ sealed class DesktopHost
         Raylib.SetTargetFPS(0);
         double nextFrameAt = 0;
 
+        var input = new RaylibInput();
         var renderer = new SceneRenderer();
         var audio = Lightfoot.Desktop.Audio.RaylibAudioOutput.TryOpen(context);
         audio.Start();
@@ -78,9 +79,12 @@ sealed class DesktopHost
             context.ScreenWidth = w;
             context.ScreenHeight = h;
             context.ScreenDpi = 96f * Raylib.GetWindowScaleDPI().X;
-            RaylibInput.Read(context.Input, h);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            input.Read(context.Input, h);
+            if (input.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            // Raylib captures on F12 by its key state, just after it polled; a press too short for that
+            // state to show it gets the game's own capture of this frame.
             bool snapshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool ownSnapshot = !snapshot && input.WasPressed(KeyboardKey.F12);
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) { focused = nowFocused; context.NotifyPause(!focused); }
             int target = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : 60;
@@ -102,6 +106,7 @@ sealed class DesktopHost
                 TextOverlay.Draw(RenderWorld.Current, font, w, h);
                 canvases.Draw(Lightfoot.Engine.UI.UISystem.Current, w, h);
                 if (capture) saved = Capture(options.Screenshot!);
+                if (ownSnapshot) SaveScreenshot(shots);
                 Raylib.EndDrawing();
             });
             // Raylib's capture may land at the end of this frame or of the next.
@@ -175,9 +180,7 @@ sealed class DesktopHost
         {
             foreach (var file in Directory.GetFiles(folder, "screenshot*.png"))
             {
-                var stem = Path.Combine(folder, $"lightfoot-{DateTime.Now:yyyyMMdd-HHmmss-fff}");
-                var target = stem + ".png";
-                for (int n = 2; File.Exists(target); n++) target = $"{stem}-{n}.png";
+                var target = DatedName(folder);
                 File.Move(file, target);
                 Debug.Log("Screenshot saved: " + target);
                 named = true;
@@ -188,6 +191,30 @@ sealed class DesktopHost
             Debug.LogWarning("Could not name the screenshot: " + e.Message);
         }
         return named;
+    }
+
+    static string DatedName(string folder)
+    {
+        var stem = Path.Combine(folder, $"lightfoot-{DateTime.Now:yyyyMMdd-HHmmss-fff}");
+        var target = stem + ".png";
+        for (int n = 2; File.Exists(target); n++) target = $"{stem}-{n}.png";
+        return target;
+    }
+
+    static void SaveScreenshot(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var target = DatedName(folder);
+            Capture(target);
+            if (File.Exists(target)) Debug.Log("Screenshot saved: " + target);
+            else Debug.LogWarning("Could not save the screenshot: " + target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Could not save the screenshot: " + e.Message);
+        }
     }
 
     static string Capture(string file)

@@ -55,6 +55,7 @@ public static class GameScene
             c.templatesFor = For;
             c.fewerEnemiesABTest = Services.GameABTests.Get(Services.GameABTests.FewerEnemies);
             c.incrementalABTest = Services.GameABTests.Get(Services.GameABTests.Incremental);
+            c.stealth = Incremental.GameStats.Stealth;
         });
 
         var music = new GameObject("Music").AddComponent<LevelMusic>();

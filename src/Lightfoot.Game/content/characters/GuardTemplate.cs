@@ -68,6 +68,8 @@ public sealed class GuardTemplate(bool isBoss = false) : Template(isBoss ? "Boss
         {
             c.distance = coneDistance;
             c.angle = coneAngle;
+            c.incrementalABTest = GameABTests.Get(GameABTests.Incremental);
+            c.stealthStat = Incremental.GameStats.Stealth;
             // The cone looks from chest height, so its rays meet the burglar's body, but lies on the floor,
             // just above the rooms' raised inlays (their medallions stand 0.11 high), which would hide it.
             c.zOffset = -0.85f;
