@@ -18,6 +18,8 @@ sealed record Options
     public bool Autopilot { get; init; }
     public bool NoGuards { get; init; }
     public bool Alarm { get; init; }
+    /// <summary>Time the pieces of every drawn frame and print the table at exit.</summary>
+    public bool FrameProfile { get; init; }
     /// <summary>The first and last level an autopilot run plays.</summary>
     public (int First, int Last)? Levels { get; init; }
 }
@@ -56,6 +58,8 @@ static class CommandLine
                                     nobody can catch it (every guard chases: for measuring)
           --levels A-B              with --headless --autopilot: play levels A to B (or just N), one line
                                     each; the exit code is 1 when any level was lost
+          --frame-profile           time the pieces of each drawn frame (the 3D view kept at full size)
+                                    and print the table at exit
           --log-input               log pointer presses and releases (for tests of the window)
           -h, --help                show this text
         """;
@@ -86,6 +90,9 @@ static class CommandLine
                     break;
                 case "--alarm":
                     options = options with { Alarm = true };
+                    break;
+                case "--frame-profile":
+                    options = options with { FrameProfile = true };
                     break;
                 case "--levels":
                     if (!Text(args, ++i, a, out string range, out error)) return false;
@@ -135,6 +142,11 @@ static class CommandLine
         if (options.Screenshot is not null && options.Headless)
         {
             error = "--screenshot needs a window; drop --headless";
+            return false;
+        }
+        if (options.FrameProfile && options.Headless)
+        {
+            error = "--frame-profile times drawing; drop --headless";
             return false;
         }
         if ((options.NoGuards || options.Alarm || options.Levels is not null) && !options.Autopilot)

@@ -1,3 +1,5 @@
+using Lightfoot.Game.Core;
+
 namespace Lightfoot.Game.Vision;
 
 /// <summary>
@@ -6,7 +8,14 @@ namespace Lightfoot.Game.Vision;
 /// </summary>
 public static class SpottedSignal
 {
-    public static event Action? OnSpottedEvent;
+    sealed class RunState
+    {
+        public Action? onSpottedEvent;
+    }
 
-    public static void Raise() => OnSpottedEvent?.Invoke();
+    static RunState S => PerContext<RunState>.Get();
+
+    public static event Action? OnSpottedEvent { add => S.onSpottedEvent += value; remove => S.onSpottedEvent -= value; }
+
+    public static void Raise() => S.onSpottedEvent?.Invoke();
 }

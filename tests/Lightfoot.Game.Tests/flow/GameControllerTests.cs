@@ -28,9 +28,6 @@ public class GameControllerTests : IDisposable
         GameController.OnLevelCompleted -= Completed;
         GameController.OnLevelBonusCompleted -= BonusCompleted;
         GameController.OnNewEnvironmentReached -= NewEnvironment;
-        GameController.ArtStolen.Value = false;
-        Lightfoot.Game.Actors.ZombieController.IsPlayerFound.Value = false;
-        Lightfoot.Game.Tests.Level.SceneTeardown.DestroyAll();
         host.Dispose();
     }
 
