@@ -13,13 +13,7 @@ public class DeactivateOnSpottedTests : IDisposable
 {
     readonly HeadlessHost host = new();
 
-    public void Dispose()
-    {
-        GameController.ArtStolen.Value = false;
-        ZombieController.IsPlayerFound.Value = false;
-        Lightfoot.Game.Tests.Level.SceneTeardown.DestroyAll();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void HidesItsObjectWhenAGuardFindsThePlayerInTheGameAndStopsListeningWhenGone()
