@@ -13,25 +13,16 @@ namespace Lightfoot.Game.Tests.Flow;
 /// <summary>The attempt's parts heard, felt and switched through the real game scene.</summary>
 public sealed class AttemptWiringTests : IDisposable
 {
-    readonly Func<string, AudioClip?> musicClip = GameController.MusicClip;
-    readonly IHapticsDevice device = Haptics.Device;
     ScreensRun screens = null!;
 
-    public AttemptWiringTests()
+    public void Dispose() => screens?.Dispose();
+
+    ScreensRun Open(int level = 1, Action? stored = null) => screens = new ScreensRun(level, setUp: () =>
     {
         // Short stand-ins for every clip: the test hears which plays, not how it sounds.
         GameController.MusicClip = name => AudioClip.Create(name, new float[8000], 1, 1000);
-    }
-
-    public void Dispose()
-    {
-        screens?.Dispose();
-        GameController.MusicClip = musicClip;
-        Haptics.Device = device;
-        GameController.justLost = false;
-    }
-
-    ScreensRun Open(int level = 1, Action? stored = null) => screens = new ScreensRun(level, setUp: stored);
+        stored?.Invoke();
+    });
 
     static bool Playing(AudioSource? source, string clip) => source is { isPlaying: true } && source.clip?.name == clip;
 
