@@ -72,6 +72,8 @@ sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         double previous = 0, warmedUpAt = 0;
         var scale = new RenderScaleGovernor();
+        var profile = options.FrameProfile ? new RenderProfile() : null;
+        renderer.Profile = profile;
 
         while (!Raylib.WindowShouldClose() && !context.QuitRequested)
         {
@@ -99,21 +101,26 @@ sealed class DesktopHost
 
 
             double frameStart = clock.Elapsed.TotalSeconds;
+            profile?.BeginFrame();
             context.RunFrame(delta, () =>
             {
+                profile?.Mark("simulation", waitForDriver: false);
                 Raylib.BeginDrawing();
                 renderer.Render(RenderWorld.Current, w, h);
                 TextOverlay.Draw(RenderWorld.Current, font, w, h);
                 canvases.Draw(Lightfoot.Engine.UI.UISystem.Current, w, h);
+                profile?.Mark("interface");
                 if (capture) saved = Capture(options.Screenshot!);
                 if (ownSnapshot) SaveScreenshot(shots);
                 Raylib.EndDrawing();
+                profile?.Mark("present");
             });
+            profile?.Mark("end of frame", waitForDriver: false);
             // Raylib's capture may land at the end of this frame or of the next.
             if (snapshot || namingLeft > 0) namingLeft = NameScreenshots(shots) ? 0 : snapshot ? 1 : namingLeft - 1;
             audio.Update();
-            // Screenshot runs always draw at full size.
-            if (options.Screenshot is null)
+            // Screenshot runs always draw at full size, and so do profiled ones, to compare like with like.
+            if (options.Screenshot is null && profile is null)
             {
                 scale.Frame(clock.Elapsed.TotalSeconds - frameStart, fps);
                 renderer.RenderScale = scale.Scale;
@@ -135,6 +142,7 @@ sealed class DesktopHost
             double seconds = clock.Elapsed.TotalSeconds - warmedUpAt;
             Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames, {renderer.DrawCalls} draws, 3D view at {renderer.RenderScale * 100:F0} %");
         }
+        profile?.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.RenderScale);
         context.NotifyQuit();
         // GPU resources go before the window: its GL context dies with it.
         renderer.Dispose();

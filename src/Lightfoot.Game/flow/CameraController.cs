@@ -1,6 +1,7 @@
 using System.Collections;
 using Lightfoot.Engine.Physics;
 using Lightfoot.Engine.Tweening;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Flow;
 
@@ -36,9 +37,17 @@ public partial class CameraController : MonoBehaviour
     /// <summary>The ingot pile shown at the finish of bonus levels.</summary>
     public GameObject? ingotPileFinish;
 
+    sealed class RunState
+    {
+        public Vector3? lookAt;
+        public Tween? shakeTween;
+    }
+
+    static RunState S => PerContext<RunState>.Get();
+
     /// <summary>When set, the camera turns towards this point instead of <see cref="exit"/>.</summary>
-    public static Vector3? lookAt;
-    public static Tween? shakeTween;
+    public static Vector3? lookAt { get => S.lookAt; set => S.lookAt = value; }
+    public static Tween? shakeTween { get => S.shakeTween; set => S.shakeTween = value; }
 
     public Vector3 joystickOffset;
     public float startXAngle;

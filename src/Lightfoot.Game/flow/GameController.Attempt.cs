@@ -46,28 +46,45 @@ public sealed partial class GameController : MonoBehaviour
     public bool revived;
     public int collectiblesMoney;
 
-    // For the whole run.
-    /// <summary>The level's work of art has been taken; not strict, so a reset to false still notifies.</summary>
-    public static readonly OBool ArtStolen = new(false, false);
-    public static bool justLost;
-    public static bool firstInit = true;
-    public static bool dailyMissionsDisplayed;
+    // For the whole run: kept per engine context, so they outlive the scene and a new host starts fresh.
+    sealed class RunState
+    {
+        public readonly OBool artStolen = new(false, false);
+        public bool justLost;
+        public bool firstInit = true;
+        public bool dailyMissionsDisplayed;
+        public LevelCreated? onLevelCreated;
+        public OnLevelCompletedHandler? onLevelCompleted;
+        public OnLevelBonusCompletedHandler? onLevelBonusCompleted;
+        public OnNewEnvironmentReachedHandler? onNewEnvironmentReached;
+        public OnReviveHandler? onRevive;
+        public Action? onJumpReached;
+        public Action<int>? onSuccessMoney;
+        public Action<float>? onFailPanelRequested;
+        public Action? onFailPanelHidden;
+        public Func<string, Engine.Audio.AudioClip?> musicClip = _ => null;
+    }
 
-    public static event LevelCreated? OnLevelCreated;
-    public static event OnLevelCompletedHandler? OnLevelCompleted;
-    public static event OnLevelBonusCompletedHandler? OnLevelBonusCompleted;
-    public static event OnNewEnvironmentReachedHandler? OnNewEnvironmentReached;
-    public static event OnReviveHandler? OnRevive;
+    static RunState S => PerContext<RunState>.Get();
+
+    /// <summary>The level's work of art has been taken; not strict, so a reset to false still notifies.</summary>
+    public static OBool ArtStolen => S.artStolen;
+    public static bool justLost { get => S.justLost; set => S.justLost = value; }
+    public static bool firstInit { get => S.firstInit; set => S.firstInit = value; }
+    public static bool dailyMissionsDisplayed { get => S.dailyMissionsDisplayed; set => S.dailyMissionsDisplayed = value; }
+
+    public static event LevelCreated? OnLevelCreated { add => S.onLevelCreated += value; remove => S.onLevelCreated -= value; }
+    public static event OnLevelCompletedHandler? OnLevelCompleted { add => S.onLevelCompleted += value; remove => S.onLevelCompleted -= value; }
+    public static event OnLevelBonusCompletedHandler? OnLevelBonusCompleted { add => S.onLevelBonusCompleted += value; remove => S.onLevelBonusCompleted -= value; }
+    public static event OnNewEnvironmentReachedHandler? OnNewEnvironmentReached { add => S.onNewEnvironmentReached += value; remove => S.onNewEnvironmentReached -= value; }
+    public static event OnReviveHandler? OnRevive { add => S.onRevive += value; remove => S.onRevive -= value; }
 
     /// <summary>Raised when the success panel should show the money of the attempt (the result screens listen).</summary>
-    public static event Action<int>? OnSuccessMoney;
+    public static event Action<int>? OnSuccessMoney { add => S.onSuccessMoney += value; remove => S.onSuccessMoney -= value; }
     /// <summary>Raised when the fail panel should come up, three real seconds after the burglar's death.</summary>
-    public static event Action<float>? OnFailPanelRequested;
+    public static event Action<float>? OnFailPanelRequested { add => S.onFailPanelRequested += value; remove => S.onFailPanelRequested -= value; }
     /// <summary>Raised when a revived burglar's fail panel should go away.</summary>
-    public static event Action? OnFailPanelHidden;
-
-    /// <summary>Raised as the scene is about to reload, so game-wide flags owned elsewhere reset with ours.</summary>
-    public static event Action? OnBeforeReload;
+    public static event Action? OnFailPanelHidden { add => S.onFailPanelHidden += value; remove => S.onFailPanelHidden -= value; }
 
     public override void Awake()
     {
@@ -141,7 +158,7 @@ public sealed partial class GameController : MonoBehaviour
         Transition.FadeOut(0.5f, null);
         SoundManager.FadeVolume(1f, 1f);
         AnalyticsManagerLurkwell.LevelLaunched(levelIndex);
-        if (levelCreator is not null) OnLevelCreated?.Invoke(levelCreator);
+        if (levelCreator is not null) S.onLevelCreated?.Invoke(levelCreator);
     }
 
     void ArtStolen_OnValueChanged(bool value, bool previous)
@@ -180,7 +197,7 @@ public sealed partial class GameController : MonoBehaviour
         }
         else
         {
-            OnFailPanelHidden?.Invoke();
+            S.onFailPanelHidden?.Invoke();
         }
     }
 
@@ -188,12 +205,12 @@ public sealed partial class GameController : MonoBehaviour
     {
         // Real time: the death slows the game down.
         yield return new WaitForSecondsRealtime(3f);
-        OnFailPanelRequested?.Invoke(fadeDuration);
+        S.onFailPanelRequested?.Invoke(fadeDuration);
     }
 
     public void RevivePlayer()
     {
-        OnRevive?.Invoke();
+        S.onRevive?.Invoke();
         revived = true;
         player?.Revive();
         levelMusic?.ResumeEscape();
@@ -202,13 +219,13 @@ public sealed partial class GameController : MonoBehaviour
     /// <summary>The burglar reached the exit: the level counts as completed and the stored level moves on.</summary>
     public void FinishReached()
     {
-        OnLevelCompleted?.Invoke();
+        S.onLevelCompleted?.Invoke();
         bool bonus = environment?.isBonus ?? false;
-        if (bonus) OnLevelBonusCompleted?.Invoke();
+        if (bonus) S.onLevelBonusCompleted?.Invoke();
         int current = SaveManager.GetCurrentLevel();
         int next = SaveManager.NextLevel();
         int perEnvironment = Math.Max(1, AnalyticsManagerLurkwell.levelsByEnvironment);
-        if ((current - 1) / perEnvironment != (next - 1) / perEnvironment) OnNewEnvironmentReached?.Invoke();
+        if ((current - 1) / perEnvironment != (next - 1) / perEnvironment) S.onNewEnvironmentReached?.Invoke();
         levelMusic?.FadeOutEscape(2f);
         if (finishParticles is not null)
             foreach (var effect in finishParticles.GetComponentsInChildren<ParticleSystem>()) effect.Play();
@@ -218,7 +235,7 @@ public sealed partial class GameController : MonoBehaviour
     IEnumerator ShowSuccess(bool bonus)
     {
         yield return new WaitForSecondsRealtime(fadeDelay);
-        OnSuccessMoney?.Invoke(SuccessMoney(bonus));
+        S.onSuccessMoney?.Invoke(SuccessMoney(bonus));
     }
 
     /// <summary>The money of a successful attempt: the collected money on a bonus level, else the reward with its bonuses.</summary>
@@ -236,7 +253,7 @@ public sealed partial class GameController : MonoBehaviour
     /// frame that builds the level, so the attempt only takes clips that are ready: whoever makes the
     /// music ahead of time (a loading step) points this at its cache.
     /// </summary>
-    public static Func<string, Engine.Audio.AudioClip?> MusicClip { get; set; } = _ => null;
+    public static Func<string, Engine.Audio.AudioClip?> MusicClip { get => S.musicClip; set => S.musicClip = value; }
 
     /// <summary>The synthesised clip of a name, made now if need be; none when the game has no sound of that name.</summary>
     public static Engine.Audio.AudioClip? SynthesisedClip(string name) => GameSounds.Names.Contains(name) ? GameSounds.Get(name) : null;
@@ -263,12 +280,22 @@ public sealed partial class GameController : MonoBehaviour
 
     static void ReloadWhenCovered()
     {
-        Time.timeScale = 1f;
-        Time.fixedDeltaTime = 0.02f;
-        ArtStolen.Value = false;
-        ResetGuardFlags();
-        StaticRigidbodyKinematic.isKinematic.Value = true;
-        OnBeforeReload?.Invoke();
+        ClearForNextAttempt();
         SceneManager.ReloadActiveScene();
+    }
+
+    /// <summary>
+    /// What every attempt starts from: the clock at full speed and the game-wide flags down. The reload
+    /// does this before it loads the scene again; so does anything else that starts an attempt by loading
+    /// the scene itself (the autopilot runner).
+    /// </summary>
+    internal static void ClearForNextAttempt()
+    {
+        Time.timeScale = 1f;
+        Time.fixedDeltaTime = Actors.PlayerController.FixedStepAtFullSpeed;
+        ArtStolen.Value = false;
+        Actors.ZombieController.IsPlayerFound.Value = false;
+        Actors.ZombieController.EndReached.Value = false;
+        StaticRigidbodyKinematic.isKinematic.Value = true;
     }
 }

@@ -102,12 +102,90 @@ public sealed partial class UIManager
         refs.homeLevelText = CreateText("Text", level.transform, "LEVEL 1", 54, Color.white, new Vector2(340, 90));
         refs.homeLevelText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
 
-        var hint = CreateText("Hint", home.transform, "HOLD & DRAG TO SNEAK", 58, Color.white, new Vector2(900, 80), new Vector2(0, 250));
+        // Two play areas, as the upgrade test decides: the hint alone, or the upgrades under a smaller hint.
+        var plain = CreateStretched("Default Play Panel", home.transform);
+        refs.defaultPlayPanel = plain.gameObject;
+        Hint(plain, 58, 250);
+        var upgrades = CreateStretched("Incremental Play Panel", home.transform);
+        refs.incrementalPlayPanel = upgrades.gameObject;
+        Hint(upgrades, 50, 345);
+        refs.upgradeButtons =
+        [
+            BuildUpgrade(upgrades, 0, Incremental.GameStats.Speed, EconomyIcons.StatKind.Speed, "SPEED", -345),
+            BuildUpgrade(upgrades, 1, Incremental.GameStats.Stealth, EconomyIcons.StatKind.Stealth, "STEALTH", 0),
+            BuildUpgrade(upgrades, 2, Incremental.GameStats.OfflineEarnings, EconomyIcons.StatKind.OfflineEarnings, "EARNINGS", 345),
+        ];
+    }
+
+    static void Hint(RectTransform parent, int size, float y)
+    {
+        var hint = CreateText("Hint", parent, "HOLD & DRAG TO SNEAK", size, Color.white, new Vector2(900, size * 1.4f), new Vector2(0, y));
         Anchor(hint.rectTransform, 0.5f, 0f);
         var o = hint.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(0.16f, 0.09f, 0.06f, 0.55f);
         o.effectDistance = new Vector2(3, 3);
         hint.transform.DOScale(Flat(1.06f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(hint);
+    }
+
+    /// <summary>An upgrade card: the stat's name, its band icon, its level, and the price or the video offer.</summary>
+    static Incremental.IncrementalButton BuildUpgrade(RectTransform parent, int index, Incremental.IncrementalStat stat,
+        EconomyIcons.StatKind kind, string title, float x)
+    {
+        var card = CreateImage("Upgrade " + title, parent, UISprites.Button, EconomyIcons.BandColors[0], new Vector2(320, 290), new Vector2(x, 168));
+        Anchor(card.rectTransform, 0.5f, 0f);
+        card.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
+        var button = card.gameObject.AddComponent<Button>();
+        button.targetGraphic = card;
+        AddClickSound(button);
+
+        var name = CreateText("Title", card.transform, title, 42, Color.white, new Vector2(290, 56), new Vector2(0, 108));
+        name.resizeTextForBestFit = true;
+        name.resizeTextMaxSize = 42;
+        name.resizeTextMinSize = 24;
+        name.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
+
+        var icons = new GameObject[EconomyIcons.Bands];
+        for (int band = 0; band < icons.Length; band++)
+        {
+            var icon = CreateIcon("Icon " + band, card.transform, EconomyIcons.Stat(kind, band), 128, new Vector2(-62, 22));
+            icon.gameObject.SetActive(band == 0);
+            icons[band] = icon.gameObject;
+        }
+        var levelPill = Pill("Level", card.transform, new Color(0f, 0f, 0f, 0.22f), new Vector2(120, 104), new Vector2(82, 22));
+        CreateText("Caption", levelPill.transform, "LVL", 28, new Color(1f, 1f, 1f, 0.85f), new Vector2(110, 34), new Vector2(0, 26));
+        var level = CreateText("Value", levelPill.transform, "1", 50, Color.white, new Vector2(110, 60), new Vector2(0, -14));
+        level.resizeTextForBestFit = true;
+        level.resizeTextMaxSize = 50;
+        level.resizeTextMinSize = 26;
+
+        var price = Pill("Price", card.transform, UIPalette.Cream, new Vector2(270, 76), new Vector2(0, -82));
+        CreateIcon("Coin", price.transform, UIIcons.Coin, 62, new Vector2(-96, 0));
+        var priceText = CreateText("Value", price.transform, "0", 44, UIPalette.Brown, new Vector2(180, 64), new Vector2(26, 0));
+        priceText.resizeTextForBestFit = true;
+        priceText.resizeTextMaxSize = 44;
+        priceText.resizeTextMinSize = 22;
+
+        var video = Pill("Video", card.transform, UIPalette.Purple, new Vector2(270, 76), new Vector2(0, -82));
+        video.gameObject.AddComponent<Outline>().effectColor = new Color(1f, 1f, 1f, 0.8f);
+        CreateIcon("Video", video.transform, UIIcons.Video, 62, new Vector2(-90, 2));
+        CreateText("Text", video.transform, "FREE", 42, Color.white, new Vector2(160, 64), new Vector2(30, 0)).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -3);
+        video.gameObject.SetActive(false);
+
+        var burst = StarBurst.Create(card.transform, new Vector2(-62, 22));
+        return card.gameObject.AddComponent<Incremental.IncrementalButton>(b =>
+        {
+            b.index = index;
+            b.stat = stat;
+            b.background = card;
+            b.levelText = level;
+            b.priceText = priceText;
+            b.pricePanel = price.gameObject;
+            b.rvPanel = video.gameObject;
+            b.levelUpFx = burst;
+            b.icons = icons;
+            b.backgroundColors = EconomyIcons.BandColors;
+            b.button = button;
+        });
     }
 
     static SteeringHand BuildSteeringHand(RectTransform column)

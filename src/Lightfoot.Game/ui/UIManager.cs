@@ -27,6 +27,9 @@ public sealed partial class UIManager : MonoBehaviour
     public CanvasGroup? homePanel;
     public CanvasGroup? gamePanel;
     public CanvasGroup? shopPanel;
+    public ABTest? incrementalABTest;
+    public GameObject? defaultPlayPanel, incrementalPlayPanel;
+    public Incremental.IncrementalButton[] upgradeButtons = [];
     public SteeringHand? gameTutorial;
     public GameObject? normalLevelBanner, bonusLevelBanner;
     public Text? levelText;
@@ -62,6 +65,9 @@ public sealed partial class UIManager : MonoBehaviour
 
     public override void Awake()
     {
+        incrementalABTest ??= GameABTests.Get(GameABTests.Incremental);
+        incrementalABTest.OnValueUpdated += IncrementalABTest_OnValueUpdated;
+        ApplyIncrementalTest();
         if (canvas is not null) canvas.renderMode = RenderMode.ScreenSpaceOverlay;
         gameTutorial?.gameObject.SetActive(true);
         cameraController = FindObjectOfType<CameraController>(true);
@@ -104,10 +110,28 @@ public sealed partial class UIManager : MonoBehaviour
     public override void Start()
     {
         StartCoroutine(ShowHomeAtEndOfFrame());
+        StartCoroutine(RefreshUpgradesWhenAllAreThere());
+    }
+
+    void IncrementalABTest_OnValueUpdated(string value) => ApplyIncrementalTest();
+
+    /// <summary>The upgrades are on offer only while their test is on.</summary>
+    void ApplyIncrementalTest()
+    {
+        bool on = incrementalABTest?.GetBoolValue(false) ?? false;
+        incrementalPlayPanel?.SetActive(on);
+        defaultPlayPanel?.SetActive(!on);
+    }
+
+    IEnumerator RefreshUpgradesWhenAllAreThere()
+    {
+        while (!Incremental.IncrementalButton.AllSlotsFilled) yield return null;
+        Incremental.IncrementalButton.ForceRefresh(true);
     }
 
     public override void OnDestroy()
     {
+        if (incrementalABTest is not null) incrementalABTest.OnValueUpdated -= IncrementalABTest_OnValueUpdated;
         GameController.OnLevelCreated -= GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         GameController.OnLevelCompleted -= GameController_OnLevelCompleted;

@@ -343,14 +343,14 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         });
     }
 
-    static Material? patrolLineMaterial;
-    static Material PatrolLineMaterial => patrolLineMaterial ??= new Material("Transparent")
+    static readonly Lazy<Material> patrolLineMaterial = new(() => new Material("Transparent")
     {
         name = "Patrol Line",
         color = new Color(1f, 1f, 1f, 0.5f),
         transparent = true,
         renderQueue = 2990,
-    };
+    });
+    static Material PatrolLineMaterial => patrolLineMaterial.Value;
 
     void Start(GameObject root)
     {

@@ -11,13 +11,7 @@ public class GameSceneCameraTests : IDisposable
 {
     readonly HeadlessHost host = new();
 
-    public void Dispose()
-    {
-        GameController.ArtStolen.Value = false;
-        // The level's burglar and guards listen to statics; destroying the scene lets them go.
-        Lightfoot.Game.Tests.Level.SceneTeardown.DestroyAll();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void TheBuiltLevelHandsItsExitAndJumpToTheCameras()
