@@ -38,6 +38,8 @@ public sealed class AutopilotRunner
     /// <summary>Plays levels <paramref name="first"/> to <paramref name="last"/>, writing one line each; returns how many were lost.</summary>
     public int PlayLevels(int first, int last, TextWriter output)
     {
+        if (first < 1 || last > SaveManager.MaxLevel || last < first)
+            throw new ArgumentOutOfRangeException(nameof(last), $"levels {first} to {last} are not within 1 to {SaveManager.MaxLevel}");
         int failed = 0;
         for (int level = first; level <= last; level++)
         {

@@ -143,6 +143,22 @@ public class GameControllerTests : IDisposable
             store.TryGetInt(BonusLevelFlag.Key, out var b) && b == 1, steals);
     }
 
+    // A damaged or hand-edited store (or a win of the last level) never leaves a level number the game cannot build.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-2147483648, 1)]
+    [InlineData(2147483647, SaveManager.MaxLevel)]
+    [InlineData(SaveManager.MaxLevel, SaveManager.MaxLevel)]
+    public void AStoredLevelOutOfRangeStartsTheNearestLevelThereIs(int stored, int played)
+    {
+        PlayerPrefs.SetInt(SaveManager.LevelKey, stored);
+        var controller = Load();
+        Assert.Equal(played, controller.levelIndex);
+        Assert.Single(created);
+        controller.FinishReached();
+        Assert.Equal(Math.Min(played + 1, SaveManager.MaxLevel), SaveManager.GetCurrentLevel());
+    }
+
     [Fact]
     public void CompletingLevelThreeRaisesOnlyTheCompletion()
     {
