@@ -106,6 +106,7 @@ public sealed partial class GameController : MonoBehaviour
         firstInit = false;
         ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
         Actors.ZombieAnimation.playFootstepsSound = true;
+        Actors.PlayerAnimation.playFootstepsSound = true;
         Actors.Collectible.OnCollected += Collectible_OnCollected;
     }
 

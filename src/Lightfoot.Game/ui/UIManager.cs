@@ -104,6 +104,7 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney += GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested += GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden += GameController_OnFailPanelHidden;
+        GameController.OnJumpReached += GameController_OnJumpReached;
         StartCoroutine(FindPlayer());
     }
 
@@ -138,6 +139,7 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney -= GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested -= GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden -= GameController_OnFailPanelHidden;
+        GameController.OnJumpReached -= GameController_OnJumpReached;
         if (joystick is { IsDestroyed: false } && joystick.canvasGroup == joystickView) joystick.pointerOverInterface = null;
         if (!applicationIsQuitting) PlayerPrefs.SetInt(key_displayTuto, 0);
     }
