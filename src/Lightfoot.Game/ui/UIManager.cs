@@ -30,6 +30,7 @@ public sealed partial class UIManager : MonoBehaviour
     public ABTest? incrementalABTest;
     public GameObject? defaultPlayPanel, incrementalPlayPanel;
     public Incremental.IncrementalButton[] upgradeButtons = [];
+    public Incremental.WhileAwayPanel? whileAwayPanel;
     public SteeringHand? gameTutorial;
     public GameObject? normalLevelBanner, bonusLevelBanner;
     public Text? levelText;
@@ -282,6 +283,7 @@ public sealed partial class UIManager : MonoBehaviour
         && (successPanel is null || !successPanel.gameObject.activeSelf || successPanel.alpha <= 0.01f)
         && homePanel is not null && homePanel.gameObject.activeSelf && homePanel.alpha > 0.99f
         && !IsTutorialShopFirstPurchaseDisplayed && !IsTutorialDailyMissionsOpenDisplayed
+        && whileAwayPanel is not { IsShown: true }
         && !Advertisement.IsAdsDisplayed;
 
     public void PlayClicked()
