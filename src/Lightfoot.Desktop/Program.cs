@@ -10,8 +10,7 @@ if (args.Length > 0 && args[0] == "level")
 
 if (!CommandLine.TryParse(args, out var options, out var error))
 {
-    Console.Error.WriteLine("lightfoot: " + error);
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine("lightfoot: " + error + " (lightfoot --help lists the options)");
     return 2;
 }
 if (options.Help)

@@ -117,6 +117,10 @@ public sealed partial class UIManager
             BuildUpgrade(upgrades, 1, Incremental.GameStats.Stealth, EconomyIcons.StatKind.Stealth, "STEALTH", 0),
             BuildUpgrade(upgrades, 2, Incremental.GameStats.OfflineEarnings, EconomyIcons.StatKind.OfflineEarnings, "EARNINGS", 345),
         ];
+
+        // Across from the coins: the two settings a player reaches for first.
+        refs.soundButton = Switch(refs, home.transform, "Sound", UIIcons.SoundOn, UIIcons.SoundOff, new Vector2(-90, -120), m => m.SoundButtonClicked());
+        refs.vibrationsButton = Switch(refs, home.transform, "Vibrations", UIIcons.VibrationOn, UIIcons.VibrationOff, new Vector2(-230, -120), m => m.VibrationsButtonClicked());
     }
 
     static void Hint(RectTransform parent, int size, float y)
@@ -127,6 +131,25 @@ public sealed partial class UIManager
         o.effectColor = new Color(0.16f, 0.09f, 0.06f, 0.55f);
         o.effectDistance = new Vector2(3, 3);
         hint.transform.DOScale(Flat(1.06f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(hint);
+    }
+
+    static SwitchImageButton Switch(UIManager refs, Transform parent, string name, Sprite on, Sprite off, Vector2 at, Action<UIManager> clicked)
+    {
+        var knob = CreateImage(name + " Switch", parent, UISprites.Knob, Color.white, new Vector2(112, 112), at);
+        Anchor(knob.rectTransform, 1f, 1f);
+        var icon = CreateIcon("Icon", knob.transform, on, 72);
+        icon.raycastTarget = false;
+        // Made before its button, so the switch does not flip itself: the handler shows the stored setting.
+        var sw = knob.gameObject.AddComponent<SwitchImageButton>(s =>
+        {
+            s.image = icon;
+            s.onSprite = on;
+            s.offSprite = off;
+        });
+        var button = knob.gameObject.AddComponent<Button>();
+        button.targetGraphic = knob;
+        refs.OnClick(button, clicked);
+        return sw;
     }
 
     /// <summary>An upgrade card: the stat's name, its band icon, its level, and the price or the video offer.</summary>

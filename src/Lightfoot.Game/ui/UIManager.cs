@@ -43,6 +43,8 @@ public sealed partial class UIManager : MonoBehaviour
     public Image? artIconImage, artIconStolenImage;
     public GameObject? artIconStolen;
     public JoystickView? joystickView;
+    /// <summary>The home screen's switches for sound and vibrations.</summary>
+    public SwitchImageButton? soundButton, vibrationsButton;
     public float shopOpenCloseDuration = 0.5f;
 
     // State of the attempt.
@@ -149,8 +151,27 @@ public sealed partial class UIManager : MonoBehaviour
         PlayerPrefs.SetInt(key_displayTuto, 1);
     }
 
-    /// <summary>At start-up: nothing to set yet while the settings menu is not built.</summary>
-    public void Init() { }
+    /// <summary>At start-up: the switches show the stored sound and vibration settings.</summary>
+    public void Init()
+    {
+        soundButton?.SetIsOn(!SoundManager.Muted);
+        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
+    }
+
+    /// <summary>Vibrations on or off; the haptic after the switch is felt only when they are now on.</summary>
+    public void VibrationsButtonClicked()
+    {
+        VibrationsManager.SwitchVibations();
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
+    }
+
+    public void SoundButtonClicked()
+    {
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        SoundManager.SwitchMute();
+        soundButton?.SetIsOn(!SoundManager.Muted);
+    }
 
     IEnumerator FindPlayer()
     {

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Lightfoot.Game.Core;
 
 namespace ZentroTools.Core.Save;
 
@@ -28,6 +27,7 @@ public static class SaveFiles
             var loaded = JsonSerializer.Deserialize<T>(File.ReadAllBytes(path), Options);
             if (loaded is null) return Create<T>(name);
             loaded.name = name;
+            loaded.Repair();
             return loaded;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -41,7 +41,7 @@ public static class SaveFiles
     {
         try
         {
-            AtomicFile.Write(PathOf(data.name), stream => JsonSerializer.Serialize(stream, data, Options));
+            DurableFile.Write(PathOf(data.name), stream => JsonSerializer.Serialize(stream, data, Options));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
