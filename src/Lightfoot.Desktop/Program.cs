@@ -22,6 +22,7 @@ if (options.Help)
 var context = new EngineContext();
 EngineContext.Current = context;
 context.Log.EchoToConsole = true;
+if (options.ClockOffset is TimeSpan clockOffset) context.Clock = new Lightfoot.Engine.Timing.ShiftedClock(TimeProvider.System, clockOffset);
 StoredSettings.Install(context, options.DataDir is null ? null : Path.GetFullPath(options.DataDir));
 if (options.Level is int level) PlayerPrefs.SetInt("level_index", level);
 

@@ -126,10 +126,34 @@ public sealed partial class GameController : MonoBehaviour
         InitLevel();
         Setup();
         dailyMissionsDisplayed = false;
+        CheckOfflineEarnings();
     }
+
+    /// <summary>Offers what was earned while the game was closed; the daily missions wait until the offer is taken.</summary>
+    void CheckOfflineEarnings()
+    {
+        int earnings = Incremental.WhileAway.Instance?.CheckEarnings() ?? 0;
+        var panel = screens?.whileAwayPanel;
+        if (panel is not null && panel.Init(earnings))
+        {
+            Incremental.WhileAwayPanel.OnClose += WhileAwayPanel_OnClose;
+            return;
+        }
+        DailyMissionsCheck();
+    }
+
+    void WhileAwayPanel_OnClose()
+    {
+        Incremental.WhileAwayPanel.OnClose -= WhileAwayPanel_OnClose;
+        DailyMissionsCheck();
+    }
+
+    /// <summary>Where the daily missions are brought up to date at level start, once offline earnings are settled.</summary>
+    void DailyMissionsCheck() { }
 
     public override void OnDestroy()
     {
+        Incremental.WhileAwayPanel.OnClose -= WhileAwayPanel_OnClose;
         if (screens is not null) screens.PlayClickedEvent -= PlayLevel;
         ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         UnwireGuards();

@@ -30,6 +30,7 @@ public sealed partial class UIManager : MonoBehaviour
     public ABTest? incrementalABTest;
     public GameObject? defaultPlayPanel, incrementalPlayPanel;
     public Incremental.IncrementalButton[] upgradeButtons = [];
+    public Incremental.WhileAwayPanel? whileAwayPanel;
     public SteeringHand? gameTutorial;
     public GameObject? normalLevelBanner, bonusLevelBanner;
     public Text? levelText;
@@ -106,6 +107,7 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney += GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested += GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden += GameController_OnFailPanelHidden;
+        GameController.OnJumpReached += GameController_OnJumpReached;
         StartCoroutine(FindPlayer());
     }
 
@@ -140,6 +142,7 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney -= GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested -= GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden -= GameController_OnFailPanelHidden;
+        GameController.OnJumpReached -= GameController_OnJumpReached;
         if (joystick is { IsDestroyed: false } && joystick.canvasGroup == joystickView) joystick.pointerOverInterface = null;
         if (!applicationIsQuitting) PlayerPrefs.SetInt(key_displayTuto, 0);
     }
@@ -303,6 +306,7 @@ public sealed partial class UIManager : MonoBehaviour
         && (successPanel is null || !successPanel.gameObject.activeSelf || successPanel.alpha <= 0.01f)
         && homePanel is not null && homePanel.gameObject.activeSelf && homePanel.alpha > 0.99f
         && !IsTutorialShopFirstPurchaseDisplayed && !IsTutorialDailyMissionsOpenDisplayed
+        && whileAwayPanel is not { IsShown: true }
         && !Advertisement.IsAdsDisplayed;
 
     public void PlayClicked()

@@ -22,7 +22,8 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
     // One fixed look, or (none given) every hero and mask the shop sells under their changers.
     readonly CharacterLook? look = look;
 
-    public SoundData? footsteps;
+    /// <summary>Soft soles, heard while the burglar sneaks.</summary>
+    public SoundData? footsteps = Audio.SoundPresets.PlayerFootsteps();
     public ABTest? binaryRun;
     public ABTest? incrementalABTest;
     public IStatValue? playerSpeedStat;
