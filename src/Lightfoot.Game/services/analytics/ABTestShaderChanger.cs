@@ -13,34 +13,36 @@ public sealed class ABTestShaderChanger : MonoBehaviour
     public string defaultShader = "Lit";
     public string seeThroughShader = "SeeThrough";
 
-    readonly Dictionary<Renderer, Material?[]> originals = new();
     readonly Dictionary<Material, Material> copies = new();
-    bool started;
+    readonly Dictionary<Material, Material> originalOf = new();
 
-    // After every Awake of the character: whatever dresses it (a guard's uniform) swaps the originals first.
-    public override void Start()
-    {
-        started = true;
-        Apply();
-    }
+    public override void Awake() => Apply();
 
     public override void OnEnable()
     {
-        if (started) Apply();
+        Apply();
         AnalyticsManagerLurkwell.OnABTestingChanged += Apply;
     }
 
     public override void OnDisable() => AnalyticsManagerLurkwell.OnABTestingChanged -= Apply;
 
+    // Each piece's material is taken as it is now, so one swapped in meanwhile (a guard's uniform for
+    // the environment) is the one whose see-through copy it wears.
     void Apply()
     {
         bool seeThrough = AnalyticsManagerLurkwell.CharacterShaderSeeThrough;
         foreach (var renderer in GetComponentsInChildren<MeshRenderer>(true))
         {
-            if (!originals.TryGetValue(renderer, out var own)) originals[renderer] = own = renderer.sharedMaterials.ToArray();
-            var shown = new Material?[own.Length];
-            for (int i = 0; i < own.Length; i++) shown[i] = seeThrough ? SeeThroughOf(own[i]) : own[i];
-            renderer.sharedMaterials = shown;
+            var mats = renderer.sharedMaterials;
+            var shown = new Material?[mats.Length];
+            bool changed = false;
+            for (int i = 0; i < mats.Length; i++)
+            {
+                var own = mats[i] is { } m && originalOf.TryGetValue(m, out var original) ? original : mats[i];
+                shown[i] = seeThrough ? SeeThroughOf(own) : own;
+                changed |= !ReferenceEquals(shown[i], mats[i]);
+            }
+            if (changed) renderer.sharedMaterials = shown;
         }
     }
 
@@ -48,7 +50,10 @@ public sealed class ABTestShaderChanger : MonoBehaviour
     {
         if (material is null || material.shader != defaultShader) return material;
         if (!copies.TryGetValue(material, out var copy))
+        {
             copies[material] = copy = new Material(material) { shader = seeThroughShader, name = material.name + " (see-through)" };
+            originalOf[copy] = material;
+        }
         return copy;
     }
 }
