@@ -29,7 +29,14 @@ public sealed class UIGroup_Coins : UIGroup
         RefreshNextCost();
     }
 
-    public override void Update() => RefreshButtons();
+    public override void OnEnable() => Update();
+
+    // Items can be won elsewhere (the gift box): the price follows whatever is owned now.
+    public override void Update()
+    {
+        if (group is not null && group.GetNextCost() != nextItemCost) RefreshNextCost();
+        else RefreshButtons();
+    }
 
     void RefreshNextCost()
     {

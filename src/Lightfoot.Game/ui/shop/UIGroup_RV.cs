@@ -23,8 +23,15 @@ public sealed class UIGroup_RV : UIGroup
         RefreshRemaining();
     }
 
+    public override void OnEnable() => Update();
+
     public override void Update()
     {
+        if (group is not null && ShopPurchase.RemainingVideos(group) != remainingCost)
+        {
+            RefreshRemaining();
+            return;
+        }
         if (watchVideoButton is null) return;
         watchVideoButton.interactable = remainingCost != -1 && !ShopPurchase.IsRouletteRunning
             && Advertisement.IsRewardedVideoAvailable && !Advertisement.IsAdsDisplayed;
@@ -35,7 +42,8 @@ public sealed class UIGroup_RV : UIGroup
         remainingCost = group is null ? -1 : ShopPurchase.RemainingVideos(group);
         if (costText is not null)
             costText.text = remainingCost == -1 ? "--" : "WATCH <color=#FFFF00>" + remainingCost.ToString(System.Globalization.CultureInfo.InvariantCulture) + "</color>\nVIDEO(S)";
-        Update();
+        if (watchVideoButton is not null)
+            watchVideoButton.interactable = remainingCost != -1 && !ShopPurchase.IsRouletteRunning && Advertisement.IsRewardedVideoAvailable && !Advertisement.IsAdsDisplayed;
     }
 
     public void WatchVideo()
