@@ -133,7 +133,7 @@ public sealed class AutopilotRunner
     }
 
     // What a reload would reset; a run loads scenes itself and must start each attempt clean.
-    static void ResetRunFlags()
+    internal static void ResetRunFlags()
     {
         Time.timeScale = 1f;
         Time.fixedDeltaTime = PlayerController.FixedStepAtFullSpeed;
