@@ -18,7 +18,7 @@ static class LabCommand
         usage: lightfoot lab --levels A-B [--runs N] [--out DIR] [--jobs N]
           --levels A-B   the levels to play (or just N), from 1 to 10000
           --runs N       attempts per level at fixed seeds, 1 to 100 (default 3)
-          --out DIR      where lab.csv and lab.png go (default lab)
+          --out DIR      where lab.csv, lab-runs.csv and lab.png go (default lab)
           --jobs N       worker processes, 1 to 256 (default: one per core)
         """;
 
@@ -126,12 +126,15 @@ static class LabCommand
         try
         {
             ZentroTools.Startup.BeforeFirstScene();
-            using var host = new HeadlessHost(AutopilotRunner.FrameSeconds, context);
-            var runner = new LabRunner(host) { trace = trace ? Console.Error : null, traceEvery = trace ? 10 : 50 };
+            void Configure(LabRunner runner)
+            {
+                runner.trace = trace ? Console.Error : null;
+                runner.traceEvery = trace ? 10 : 50;
+            }
             while (input.ReadLine() is { } line)
             {
                 if (!int.TryParse(line, NumberStyles.None, CultureInfo.InvariantCulture, out int level)) continue;
-                for (int r = 0; r < runs; r++) output.WriteLine(runner.Play(level, r).ToLine());
+                for (int r = 0; r < runs; r++) output.WriteLine(LabRunner.PlayFresh(level, r, Configure).ToLine());
                 output.WriteLine("done " + level.ToString(CultureInfo.InvariantCulture));
                 output.Flush();
             }
@@ -195,6 +198,8 @@ static class LabCommand
         var levels = LabLevel.Summarise(runs);
         Directory.CreateDirectory(options.Out);
         string csv = Path.Combine(options.Out, "lab.csv"), png = Path.Combine(options.Out, "lab.png");
+        string each = Path.Combine(options.Out, "lab-runs.csv");
+        Lightfoot.Engine.Storage.DurableFile.WriteAllBytes(each, System.Text.Encoding.UTF8.GetBytes(LabLevel.RunsToCsv(runs)));
         Lightfoot.Engine.Storage.DurableFile.WriteAllBytes(csv, System.Text.Encoding.UTF8.GetBytes(LabLevel.ToCsv(levels)));
         LabChart.Save(levels, png);
         var c = CultureInfo.InvariantCulture;
@@ -205,7 +210,7 @@ static class LabCommand
             output.WriteLine(string.Create(c, $"won: {levels.Average(l => l.WinRate):P1} of runs, levels won in most runs: {levels.Count(l => l.WinRate > 0.5)} of {played}"));
             output.WriteLine(string.Create(c, $"spotted before the theft: {levels.Average(l => l.SpottedRate):P1} of runs; won unseen in most runs: {levels.Count(l => l.UnseenWinRate > 0.5)} of {played}"));
         }
-        output.WriteLine($"table: {csv}");
+        output.WriteLine($"table: {csv} (every run: {each})");
         output.WriteLine($"chart: {png}");
         if (played < levelCount || failures > 0)
         {

@@ -26,6 +26,7 @@ public sealed class GuardForecast
     readonly List<Vector2[]> headings = new();
     readonly List<ForecastKind[]> kinds = new();
     readonly List<bool> sees = new();
+    readonly List<(float range, float angle)> cones = new();
 
     public GuardForecast(float step, int steps)
     {
@@ -39,6 +40,8 @@ public sealed class GuardForecast
     public ForecastKind Kind(int guard, int k) => kinds[guard][Math.Clamp(k, 0, steps)];
     /// <summary>Whether the guard still has its cone (a guard without one only blocks the way).</summary>
     public bool Sees(int guard) => sees[guard];
+    /// <summary>The reach and full opening angle (degrees) of the guard's cone.</summary>
+    public (float range, float angle) Cone(int guard) => cones[guard];
 
     public void Clear()
     {
@@ -46,12 +49,15 @@ public sealed class GuardForecast
         headings.Clear();
         kinds.Clear();
         sees.Clear();
+        cones.Clear();
     }
 
     /// <summary>A guard that walks <paramref name="route"/> (from where it stands) at <paramref name="speed"/>, then as <paramref name="after"/> says.</summary>
     public void Add(Vector2 position, Vector2 heading, float speed, IReadOnlyList<Vector2> route, bool sees,
-        Func<int, (float pause, Vector2? next)>? patrol = null, float idleAfterRoute = 0f, bool unsureAfterIdle = true)
+        Func<int, (float pause, Vector2? next)>? patrol = null, float idleAfterRoute = 0f, bool unsureAfterIdle = true,
+        float range = 6.5f, float angle = 64f)
     {
+        cones.Add((range, angle));
         var pos = new Vector2[steps + 1];
         var dir = new Vector2[steps + 1];
         var kind = new ForecastKind[steps + 1];
@@ -138,7 +144,9 @@ public sealed class GuardForecast
             var t = guard.transform;
             var position = Ground(t.position);
             var forward = Ground(t.forward);
-            bool sees = guard.VisionCone is { } cone && cone.isActiveAndEnabled;
+            var cone = guard.VisionCone;
+            bool sees = cone is { isActiveAndEnabled: true };
+            float range = cone?.Distance ?? 0f, angle = cone?.Angle ?? 0f;
             var agent = guard.agent;
             float speed = agent is { enabled: true } ? Math.Max(agent.speed, 0.1f) : guard.walkSpeed;
             var route = new List<Vector2>();
@@ -166,14 +174,14 @@ public sealed class GuardForecast
                     float pause = leg == 0 && patrol.endReached ? pauseNow : closed ? 0f : patrol.backAndForthPauseDuration;
                     return (pause, Ground(path.GetPoint(index)));
                 }
-                Add(position, forward, speed, route, sees, Next);
+                Add(position, forward, speed, route, sees, Next, range: range, angle: angle);
                 continue;
             }
             // A wanderer pauses at least its shortest pause at the end of its way; past that it may go anywhere.
             float idle = guard.state == ZombieState.Idle ? guard.IdleSecondsLeft
                 : guard.state == ZombieState.Wandering ? guard.minIdleTime
                 : 0f;
-            Add(position, forward, speed, route, sees, null, idle, unsureAfterIdle: guard.state != ZombieState.None);
+            Add(position, forward, speed, route, sees, null, idle, unsureAfterIdle: guard.state != ZombieState.None, range: range, angle: angle);
         }
     }
 

@@ -115,7 +115,7 @@ public sealed class StealthAutopilot : MonoBehaviour
         grid = SightGrid.FromLevel(surface);
         if (grid is null) return false;
         forecast = new GuardForecast(Step, Horizon);
-        planner = new StealthPlanner(grid, forecast) { coneRange = Content.Characters.GuardTemplate.coneDistance, coneAngle = Content.Characters.GuardTemplate.coneAngle };
+        planner = new StealthPlanner(grid, forecast);
         escape = new EscapePlanner(grid);
         return true;
     }

@@ -22,9 +22,6 @@ public sealed class StealthPlanner
     public float sightCost = 60f;
     public int maxExpansions = 40000;
 
-    public float coneRange = 6.5f;
-    public float coneAngle = 64f;
-
     readonly SightGrid grid;
     readonly GuardForecast forecast;
     readonly int steps;
@@ -153,10 +150,12 @@ public sealed class StealthPlanner
         if (sightVersion[state] == forecastVersion + 1) return sight[state];
         byte value = 1;
         var p = grid.Centre(cell);
-        float reach = coneRange + rangeMargin;
-        float wide = MathF.Cos((coneAngle * 0.5f + angleMargin) * MathF.PI / 180f);
-        float narrow = MathF.Cos(coneAngle * 0.5f * MathF.PI / 180f);
         for (int g = 0; g < forecast.Count && value < 4; g++)
+        {
+            var (coneRange, coneAngle) = forecast.Cone(g);
+            float reach = coneRange + rangeMargin;
+            float wide = MathF.Cos(Math.Min(180f, coneAngle * 0.5f + angleMargin) * MathF.PI / 180f);
+            float narrow = MathF.Cos(coneAngle * 0.5f * MathF.PI / 180f);
             for (int dk = -1; dk <= 1 && value < 4; dk++)
             {
                 int kk = Math.Clamp(k + dk, 0, steps);
@@ -181,6 +180,7 @@ public sealed class StealthPlanner
                 if (seen <= value || !grid.LineOfSight(guard, p)) continue;
                 value = seen;
             }
+        }
         sight[state] = value;
         sightVersion[state] = forecastVersion + 1;
         return value;

@@ -27,6 +27,32 @@ public sealed class LabRunner
 
     public LabRunner(HeadlessHost host) => this.host = host;
 
+    /// <summary>
+    /// One run in an engine context of its own, torn down afterwards: what a context keeps between scene
+    /// loads (the physics broad phase, navigation caches, pools) would otherwise make a run depend on the
+    /// ones before it. The caller's context is current again afterwards.
+    /// </summary>
+    public static LabRun PlayFresh(int level, int run, Action<LabRunner>? configure = null)
+    {
+        var previous = EngineContext.Current;
+        var context = new EngineContext { DataFolder = previous.DataFolder };
+        try
+        {
+            using var host = new HeadlessHost(AutopilotRunner.FrameSeconds, context);
+            var runner = new LabRunner(host);
+            configure?.Invoke(runner);
+            var result = runner.Play(level, run);
+            // Components drop their listeners on the game-wide events as they are destroyed.
+            foreach (var t in EngineObject.FindObjectsOfType<Transform>(true))
+                if (t.parent is null && !t.IsDestroyed) EngineObject.DestroyImmediate(t.gameObject);
+            return result;
+        }
+        finally
+        {
+            EngineContext.Current = previous;
+        }
+    }
+
     /// <summary>The seed of a run: fixed per level and run number.</summary>
     public static int Seed(int level, int run) => unchecked(level * 7919 + run * 104729 + 17);
 
@@ -40,6 +66,10 @@ public sealed class LabRunner
         SaveManager.SetLevel(level);
         BonusLevelFlag.isLevelBonus.Value = false;
         AutopilotRunner.ResetRunFlags();
+        // The regular solver takes contacts in an order that can change from run to run.
+        Engine.Physics.Physics.deterministic = true;
+        // As at the game's start: the cones look only once the level is built, not while it is.
+        Vision.VisionCone.detecting = false;
         GlobalRandom.InitState(Seed(level, run));
 
         StealthAutopilot? pilot = null;
@@ -75,6 +105,7 @@ public sealed class LabRunner
         {
             world.LoadNow(GameScene.Name);
             long frames = (long)Math.Ceiling(timeLimit / host.FrameSeconds);
+            float revivingSince = -1f;
             for (long i = 0; i < frames && !completed; i++)
             {
                 host.RunFrame();
@@ -84,14 +115,25 @@ public sealed class LabRunner
                     trace.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"{Time.time - createdAt:0.0}s {pilot.stage} at {player?.transform.position} holding={pilot.holding} cornered={pilot.cornered} found={ZombieController.IsPlayerFound.Value} dead={player?.isDead.Value} plans={pilot.plans} ms={pilot.planMilliseconds:0} {pilot.Describe()}"));
                 if (player is null && i > 10) return Result(false, 0f, "no burglar in the level");
-                if (player is null || !player.isDead.Value) continue;
+                if (player is null || !player.isDead.Value)
+                {
+                    revivingSince = -1f;
+                    continue;
+                }
+                if (revivingSince >= 0f)
+                {
+                    // The video plays in real time; a revive that never comes loses the attempt.
+                    if (Time.unscaledTime - revivingSince > 60f) return Result(false, Time.time - createdAt, "the revive never came");
+                    continue;
+                }
                 if (revives >= maxRevives) return Result(false, Time.time - createdAt, "caught by a guard");
-                // The player watches the video as soon as the fail panel offers it.
-                if (failPanel)
+                // The player presses revive as soon as the fail panel offers it and watches the video.
+                if (failPanel && EngineObject.FindObjectOfType<UI.UIManager>() is { reviveButton: { interactable: true, gameObject.activeInHierarchy: true } } ui)
                 {
                     failPanel = false;
                     revives++;
-                    EngineObject.FindObjectOfType<GameController>()?.RevivePlayer();
+                    revivingSince = Time.unscaledTime;
+                    ui.ReviveButtonClicked();
                 }
             }
             if (completed) return Result(true, completedAt - createdAt, "");
