@@ -55,7 +55,9 @@ sealed class LabProgress
         var c = CultureInfo.InvariantCulture;
         string bar = "[" + new string('#', filled) + new string('-', BarWidth - filled) + "]";
         var spent = elapsed();
-        string left = done >= total ? "done" : Left(TimeSpan.FromTicks(spent.Ticks / done * (total - done))) + " left";
+        string left = done >= total ? "done"
+            : done == 0 ? "estimating the time left"
+            : Left(TimeSpan.FromTicks(spent.Ticks / done * (total - done))) + " left";
         return string.Create(c, $"{bar} {done}/{total} levels, level {level}, {left}");
     }
 

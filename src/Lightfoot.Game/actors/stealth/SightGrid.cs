@@ -113,6 +113,7 @@ public sealed class SightGrid
         float tx = (to.X - originX) / cellSize, tz = (to.Y - originZ) / cellSize;
         int x = (int)MathF.Floor(fx), z = (int)MathF.Floor(fz);
         int endX = (int)MathF.Floor(tx), endZ = (int)MathF.Floor(tz);
+        if (x == endX && z == endZ) return true;
         float dx = tx - fx, dz = tz - fz;
         int stepX = dx > 0 ? 1 : -1, stepZ = dz > 0 ? 1 : -1;
         float tDeltaX = dx != 0 ? MathF.Abs(1f / dx) : float.MaxValue;

@@ -15,8 +15,8 @@ public sealed class StealthPlanner
     public float bodyClearance = 1.3f;
     /// <summary>The cost of a step in reach of a guard whose next move is unknown.</summary>
     public float unsureCost = 1.5f;
-    /// <summary>The cost of a pause over a step, so that of two equal plans the one that moves wins.</summary>
-    public float pauseCost = 0.05f;
+    /// <summary>What a step costs over a pause: walking on the spot is no better than standing still.</summary>
+    public float moveCost = 0.02f;
     /// <summary>The costs of a step within a cone's margins and of one in plain sight: never forbidden, so a cornered burglar still gets the least bad plan.</summary>
     public float marginCost = 12f;
     public float sightCost = 60f;
@@ -72,24 +72,25 @@ public sealed class StealthPlanner
         if (forecastStamp != forecastVersion) forecastVersion = forecastStamp;
         search++;
         float metresPerStep = grid.cellSize * 1.25f;
+        float reachPerStep = grid.cellSize * MathF.Sqrt(2f);
         var open = new PriorityQueue<int, float>();
         int startState = start;
         cost[startState] = 0f;
         parent[startState] = -1;
         stamp[startState] = search;
-        open.Enqueue(startState, Heuristic(start));
+        open.Enqueue(startState, Estimate(start, 0));
         int best = startState;
         float bestScore = float.MaxValue;
         float diagonal = MathF.Sqrt(2f);
         while (open.TryDequeue(out int state, out float f))
         {
             int k = state / cells, c = state % cells;
-            if (f > cost[state] + Heuristic(c) + 1e-4f) continue;
-            bool atGoal = toGoal[c] <= goalRadius;
-            if ((atGoal && stopAtGoal) || k == steps)
+            if (f > Priority(state) + 1e-4f) continue;
+            bool atGoal = stopAtGoal && toGoal[c] <= goalRadius;
+            if (atGoal || k == steps)
             {
                 best = state;
-                Reached = atGoal;
+                Reached = atGoal || (!stopAtGoal && toGoal[c] <= goalRadius);
                 break;
             }
             // Deepest and nearest so far, for when the search runs out.
@@ -108,7 +109,7 @@ public sealed class StealthPlanner
                 if (m < 0)
                 {
                     n = c;
-                    move = pauseCost;
+                    move = 0f;
                 }
                 else
                 {
@@ -117,7 +118,7 @@ public sealed class StealthPlanner
                     n = nz * grid.width + nx;
                     if (!grid.walkable[n] || !float.IsFinite(toGoal[n])) continue;
                     if (m >= 4 && (!grid.walkable[z * grid.width + nx] || !grid.walkable[nz * grid.width + x])) continue;
-                    move = m >= 4 ? (diagonal - 1f) * 0.5f : 0f;
+                    move = m >= 4 ? (diagonal - 1f) * 0.5f + moveCost : moveCost;
                 }
                 int next = (k + 1) * cells + n;
                 byte seen = Sight(k + 1, n);
@@ -126,7 +127,7 @@ public sealed class StealthPlanner
                 stamp[next] = search;
                 cost[next] = g;
                 parent[next] = state;
-                open.Enqueue(next, g + Heuristic(n));
+                open.Enqueue(next, g + Estimate(n, k + 1));
             }
         }
         for (int s = best; s >= 0; s = parent[s])
@@ -137,7 +138,17 @@ public sealed class StealthPlanner
         plan.Reverse();
         return plan.Count > 0;
 
-        float Heuristic(int cell) => float.IsFinite(toGoal[cell]) ? toGoal[cell] / metresPerStep : 1e4f;
+        float Priority(int state) => cost[state] + Estimate(state % cells, state / cells);
+
+        // Going in: the walk left to the goal, never more than it can cost. Holding a spot: the steps
+        // left to the horizon, plus what being away from the spot there costs, at the least.
+        float Estimate(int cell, int k)
+        {
+            if (!float.IsFinite(toGoal[cell])) return 1e4f;
+            if (stopAtGoal) return toGoal[cell] / metresPerStep;
+            int left = steps - k;
+            return left + Math.Max(0f, toGoal[cell] - left * reachPerStep) / metresPerStep;
+        }
     }
 
     /// <summary>
