@@ -41,23 +41,33 @@ sealed class GameProcess : IDisposable
 
     public bool HasExited => process.HasExited;
 
-    public int WaitForExit(int seconds = 60)
+    public int WaitForExit(int seconds = 120)
     {
         if (!process.WaitForExit(seconds * 1000)) { process.Kill(true); throw new TimeoutException("the program did not exit:\n" + Output); }
         process.WaitForExit();
         return process.ExitCode;
     }
 
-    public bool WaitForOutput(string text, int seconds = 30)
+    /// <summary>Waits until the program has printed <paramref name="text"/> <paramref name="count"/> times, or has exited.</summary>
+    /// <remarks>The wait is long: the machine may be busy with other builds, and a slow frame is no fault.</remarks>
+    public bool WaitForOutput(string text, int count = 1, int seconds = 90)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (DateTime.UtcNow < until)
         {
-            if (Output.Contains(text)) return true;
-            if (process.HasExited) { process.WaitForExit(); return Output.Contains(text); }
+            if (Occurrences(text) >= count) return true;
+            if (process.HasExited) { process.WaitForExit(); return Occurrences(text) >= count; }
             Thread.Sleep(50);
         }
         return false;
+    }
+
+    int Occurrences(string text)
+    {
+        var all = Output;
+        int n = 0;
+        for (int at = all.IndexOf(text, StringComparison.Ordinal); at >= 0; at = all.IndexOf(text, at + text.Length, StringComparison.Ordinal)) n++;
+        return n;
     }
 
     public static int Run(string? display, out string output, params string[] args)

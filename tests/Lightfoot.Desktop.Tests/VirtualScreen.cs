@@ -89,3 +89,13 @@ public sealed class WindowFactAttribute : FactAttribute
         if (!VirtualScreen.Available) Skip = "needs a display or Xvfb";
     }
 }
+
+/// <summary>A test that needs a display and xdotool to drive it; skipped when either is missing.</summary>
+public sealed class InputWindowFactAttribute : FactAttribute
+{
+    public InputWindowFactAttribute()
+    {
+        if (!VirtualScreen.Available) Skip = "needs a display or Xvfb";
+        else if (!Xdo.Available) Skip = "needs xdotool to send input";
+    }
+}

@@ -64,6 +64,9 @@ sealed class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>When set, each piece of the frame is timed (see <see cref="RenderProfile"/>).</summary>
+    public RenderProfile? Profile { get; set; }
+
     /// <summary>The share of the window's size the 3D view is drawn at (1 = full size).</summary>
     public float RenderScale { get; set; } = 1f;
 
@@ -79,7 +82,9 @@ sealed class SceneRenderer : IDisposable
         bool shadows = sun is not null && sun.shadows != LightShadows.None && shadow.Ready && cam is not null;
         if (cam is not null) PrepareCulling(cam);
         PrepareBatches(world, sun?.transform.forward ?? Vector3.Zero, cam is not null);
+        Profile?.Mark("characters");
         if (shadows) lightVP = RenderShadows(world, cam!, sun!);
+        Profile?.Mark("shadow map");
 
         // Straight to the window unless a colour filter needs the picture first, or the 3D view is drawn
         // smaller to keep the frame rate (the interface is always drawn at full size, so text stays sharp).
@@ -95,10 +100,14 @@ sealed class SceneRenderer : IDisposable
         {
             Raylib.BeginMode3D(ToRaylibCamera(cam, width, height));
             SetFrameUniforms(settings, sun, cam, lightVP, shadows);
-                DrawOpaque(world, shadows);
+            Profile?.Mark("clear");
+            DrawOpaque(world, shadows);
+            Profile?.Mark("opaque");
             DrawTransparent(world, cam);
+            Profile?.Mark("transparent");
             EffectsRenderer.Draw(world, cam);
             Raylib.EndMode3D();
+            Profile?.Mark("effects");
         }
         if (!offscreen) return;
         Raylib.EndTextureMode();
@@ -113,6 +122,7 @@ sealed class SceneRenderer : IDisposable
         }
         Raylib.DrawTexturePro(sceneTarget.Texture, src, dst, Vector2.Zero, 0, Color.White);
         if (effect is not null) Raylib.EndShaderMode();
+        Profile?.Mark("to window");
     }
 
     void EnsureTarget(int width, int height)

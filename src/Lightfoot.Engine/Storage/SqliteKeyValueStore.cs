@@ -13,7 +13,7 @@ namespace Lightfoot.Engine.Storage;
 /// keeps what it could still read in memory, says so once in the log and goes on from memory for the
 /// rest of the run rather than crashing the game or silently forgetting later writes.
 /// </remarks>
-public sealed class SqliteKeyValueStore : IKeyValueStore
+public sealed class SqliteKeyValueStore : KeyValueStore
 {
     const long KindInt = 1;
     const long KindFloat = 2;
@@ -24,7 +24,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     readonly SqliteConnection connection;
     readonly SqliteCommand select;
     readonly SqliteCommand upsert;
-    readonly SqliteCommand exists;
     readonly SqliteCommand delete;
     readonly SqliteCommand deleteAll;
     MemoryKeyValueStore? degraded;
@@ -46,7 +45,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
             "$key", "$kind", "$value");
-        exists = Prepare("SELECT 1 FROM settings WHERE key = $key", "$key");
         delete = Prepare("DELETE FROM settings WHERE key = $key", "$key");
         deleteAll = Prepare("DELETE FROM settings");
     }
@@ -110,162 +108,142 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return command;
     }
 
-    public bool TryGetInt(string key, out int value)
+    protected override bool TryReadStored(string key, out StoredValue value)
     {
-        value = 0;
-        if (!TryRead(key, out var kind, out var stored) || kind != KindInt || stored is not long l) return false;
-        if (l < int.MinValue || l > int.MaxValue) return false;
-        value = (int)l;
-        return true;
-    }
-
-    public bool TryGetFloat(string key, out float value)
-    {
-        value = 0;
-        if (!TryRead(key, out var kind, out var stored) || kind != KindFloat) return false;
-        switch (stored)
+        value = default;
+        if (degraded != null) return TryFromMemory(key, out value);
+        try
         {
-            case double d: value = (float)d; return true;
-            case long l: value = l; return true;
-            // SQLite keeps a NaN as NULL; the kind column says it was a float.
-            case null: value = float.NaN; return true;
-            default: return false;
+            select.Parameters[0].Value = key;
+            using var reader = select.ExecuteReader();
+            if (!reader.Read()) return false;
+            return TryDecode(reader.IsDBNull(0) ? 0 : reader.GetInt64(0), reader.IsDBNull(1) ? null : reader.GetValue(1), out value);
+        }
+        catch (SqliteException e)
+        {
+            Degrade(e);
+            return TryFromMemory(key, out value);
         }
     }
 
-    public bool TryGetString(string key, out string value)
+    bool TryFromMemory(string key, out StoredValue value)
     {
-        value = "";
-        if (!TryRead(key, out var kind, out var stored) || kind != KindText || stored is not string s) return false;
-        value = s;
-        return true;
-    }
-
-    public void SetInt(string key, int value) => Write(key, KindInt, (long)value);
-    public void SetFloat(string key, float value) => Write(key, KindFloat, float.IsNaN(value) ? null : (double)value);
-    public void SetString(string key, string value) => Write(key, KindText, value ?? "");
-
-    public bool HasKey(string key)
-    {
-        lock (gate)
-        {
-            if (degraded != null) return degraded.HasKey(key);
-            try
-            {
-                exists.Parameters[0].Value = key;
-                return exists.ExecuteScalar() != null;
-            }
-            catch (SqliteException e)
-            {
-                Degrade(e);
-                return degraded!.HasKey(key);
-            }
-        }
-    }
-
-    public void DeleteKey(string key)
-    {
-        lock (gate)
-        {
-            if (degraded != null) { degraded.DeleteKey(key); return; }
-            try
-            {
-                delete.Parameters[0].Value = key;
-                delete.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                Degrade(e);
-                degraded!.DeleteKey(key);
-            }
-        }
-    }
-
-    public void DeleteAll()
-    {
-        lock (gate)
-        {
-            if (degraded != null) { degraded.DeleteAll(); return; }
-            try
-            {
-                deleteAll.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                Degrade(e);
-                degraded!.DeleteAll();
-            }
-        }
-    }
-
-    /// <summary>Every write is already on disk; nothing is left to flush.</summary>
-    public void Flush() { }
-
-    bool TryRead(string key, out long kind, out object? value)
-    {
-        lock (gate)
-        {
-            kind = 0;
-            value = null;
-            if (degraded != null) return ReadFrom(degraded, key, out kind, out value);
-            try
-            {
-                select.Parameters[0].Value = key;
-                using var reader = select.ExecuteReader();
-                if (!reader.Read()) return false;
-                kind = reader.GetInt64(0);
-                value = reader.IsDBNull(1) ? null : reader.GetValue(1);
-                return true;
-            }
-            catch (SqliteException e)
-            {
-                Degrade(e);
-                return ReadFrom(degraded!, key, out kind, out value);
-            }
-        }
-    }
-
-    static bool ReadFrom(MemoryKeyValueStore memory, string key, out long kind, out object? value)
-    {
-        if (memory.TryGetInt(key, out var i)) { kind = KindInt; value = (long)i; return true; }
-        if (memory.TryGetFloat(key, out var f)) { kind = KindFloat; value = float.IsNaN(f) ? null : (double)f; return true; }
-        if (memory.TryGetString(key, out var s)) { kind = KindText; value = s; return true; }
-        kind = 0;
-        value = null;
+        value = default;
+        if (degraded!.TryGetInt(key, out var i)) { value = StoredValue.Of(i); return true; }
+        if (degraded.TryGetFloat(key, out var f)) { value = StoredValue.Of(f); return true; }
+        if (degraded.TryGetString(key, out var s)) { value = StoredValue.Of(s); return true; }
         return false;
     }
 
-    void Write(string key, long kind, object? value)
+    /// <summary>A row as the game's value; false for a row no writer of ours makes (another kind, a value out of range).</summary>
+    static bool TryDecode(long kind, object? stored, out StoredValue value)
     {
-        lock (gate)
+        value = default;
+        switch (kind, stored)
         {
-            if (degraded == null)
-            {
-                try
-                {
-                    upsert.Parameters[0].Value = key;
-                    upsert.Parameters[1].Value = kind;
-                    upsert.Parameters[2].Value = value ?? DBNull.Value;
-                    upsert.ExecuteNonQuery();
-                    return;
-                }
-                catch (SqliteException e)
-                {
-                    Degrade(e);
-                }
-            }
-            WriteTo(degraded!, key, kind, value);
+            case (KindInt, long l) when l >= int.MinValue && l <= int.MaxValue:
+                value = StoredValue.Of((int)l);
+                return true;
+            case (KindFloat, double d):
+                value = StoredValue.Of((float)d);
+                return true;
+            case (KindFloat, long l):
+                value = StoredValue.Of((float)l);
+                return true;
+            // SQLite keeps a NaN as NULL; the kind column says it was a float.
+            case (KindFloat, null):
+                value = StoredValue.Of(float.NaN);
+                return true;
+            case (KindText, string s):
+                value = StoredValue.Of(s);
+                return true;
+            default:
+                return false;
         }
     }
 
-    static void WriteTo(MemoryKeyValueStore memory, string key, long kind, object? value)
+    static object ToColumn(StoredValue value) => value.Kind switch
     {
-        switch (kind)
+        StoredKind.Int => (long)(int)value.Value,
+        StoredKind.Float => value.Value is float f && float.IsNaN(f) ? DBNull.Value : (double)(float)value.Value,
+        _ => (string)value.Value,
+    };
+
+    protected override void Commit(StoreChanges changes)
+    {
+        if (degraded == null)
         {
-            case KindInt: memory.SetInt(key, (int)(long)value!); break;
-            case KindFloat: memory.SetFloat(key, value is double d ? (float)d : float.NaN); break;
-            default: memory.SetString(key, (string)value!); break;
+            try
+            {
+                CommitToDatabase(changes);
+                return;
+            }
+            catch (SqliteException e)
+            {
+                Degrade(e);
+            }
         }
+        ApplyTo(degraded!, changes);
+    }
+
+    void CommitToDatabase(StoreChanges changes)
+    {
+        // A single write needs no transaction of its own: the statement is one.
+        bool single = !changes.ClearAll && changes.Entries.Count == 1;
+        if (!single) Execute(connection, "BEGIN IMMEDIATE");
+        try
+        {
+            if (changes.ClearAll) deleteAll.ExecuteNonQuery();
+            foreach (var (key, value) in changes.Entries)
+            {
+                if (value is { } v)
+                {
+                    upsert.Parameters[0].Value = key;
+                    upsert.Parameters[1].Value = (long)v.Kind;
+                    upsert.Parameters[2].Value = ToColumn(v);
+                    upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    delete.Parameters[0].Value = key;
+                    delete.ExecuteNonQuery();
+                }
+            }
+            if (!single) Execute(connection, "COMMIT");
+        }
+        catch (SqliteException) when (!single)
+        {
+            TryRollback();
+            throw;
+        }
+    }
+
+    void TryRollback()
+    {
+        try
+        {
+            // The failure may already have ended the transaction.
+            if (!connection.Handle!.IsInvalid && SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0)
+                Execute(connection, "ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+        }
+    }
+
+    static void ApplyTo(MemoryKeyValueStore memory, StoreChanges changes)
+    {
+        memory.WriteTogether(() =>
+        {
+            if (changes.ClearAll) memory.DeleteAll();
+            foreach (var (key, value) in changes.Entries)
+            {
+                if (value is not { } v) memory.DeleteKey(key);
+                else if (v.Kind == StoredKind.Int) memory.SetInt(key, (int)v.Value);
+                else if (v.Kind == StoredKind.Float) memory.SetFloat(key, (float)v.Value);
+                else memory.SetString(key, (string)v.Value);
+            }
+        });
     }
 
     /// <summary>Carries on in memory with whatever the database still gives, and says so once.</summary>
@@ -279,11 +257,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             using var reader = all.ExecuteReader();
             while (reader.Read())
             {
+                if (reader.IsDBNull(0) || reader.IsDBNull(1)) continue;
                 var value = reader.IsDBNull(2) ? null : reader.GetValue(2);
-                var kind = reader.GetInt64(1);
-                if (kind == KindInt && value is long l && l >= int.MinValue && l <= int.MaxValue) memory.SetInt(reader.GetString(0), (int)l);
-                else if (kind == KindFloat && value is double or long or null) memory.SetFloat(reader.GetString(0), value == null ? float.NaN : (float)Convert.ToDouble(value));
-                else if (kind == KindText && value is string s) memory.SetString(reader.GetString(0), s);
+                if (TryDecode(reader.GetInt64(1), value, out var v)) ApplyTo(memory, Single(reader.GetString(0), v));
             }
         }
         catch (SqliteException)
@@ -295,7 +271,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             $"Stored settings at {FilePath} stopped working ({cause.Message}); changes from now on last only until the game closes.");
     }
 
-    public void Dispose()
+    static StoreChanges Single(string key, StoredValue value)
+    {
+        var changes = new StoreChanges();
+        changes.Set(key, value);
+        return changes;
+    }
+
+    public override void Dispose()
     {
         lock (gate)
         {
@@ -303,7 +286,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             disposed = true;
             select.Dispose();
             upsert.Dispose();
-            exists.Dispose();
             delete.Dispose();
             deleteAll.Dispose();
             connection.Dispose();

@@ -112,13 +112,13 @@ public sealed class Autopilot : MonoBehaviour
         while (waitedFor < 20f)
         {
             ui ??= FindObjectOfType<UIManager>();
-            if (ui is { claimButton: { interactable: true, gameObject.activeInHierarchy: true } }) break;
+            if (ui is { claimButton.defaultButton: { interactable: true, gameObject.activeInHierarchy: true } }) break;
             waitedFor += Time.unscaledDeltaTime;
             yield return null;
         }
         // Long enough to watch the reward count up.
         yield return new WaitForSecondsRealtime(playOnDelay * 0.5f);
-        if (ui is { claimed: false, claimButton.interactable: true }) ui.ClaimClicked();
+        if (ui is { claimed: false, claimButton.defaultButton.interactable: true }) ui.ClaimClicked();
         else GameController.ReloadScene();
     }
 

@@ -51,7 +51,7 @@ public partial class ZombieController
     public Vector3 agentVelocity;
 
     /// <summary>Where guards go when <see cref="EndReached"/> rises; the game controller hands them its finish points.</summary>
-    public static Transform[] endPositions = [];
+    public static Transform[] endPositions { get => S.endPositions; set => S.endPositions = value; }
 
     /// <summary>The mark shown over the head with <see cref="exclamation"/>, for a moment.</summary>
     public GameObject? exclamationMark;
@@ -64,9 +64,6 @@ public partial class ZombieController
     Coroutine? findPlayer;
     bool listeningToLevel;
     Vector3 chasedPoint = new(float.NaN);
-    // The flags outlive a run; a guard left over from another run (tests make many) must not answer them.
-    EngineContext? home;
-    bool Stale => home is not null && home != EngineContext.Current;
 
     /// <summary>The cone among the guard's descendants, inactive ones included; looked up once.</summary>
     public VisionCone? VisionCone
@@ -86,7 +83,6 @@ public partial class ZombieController
 
     public override void Awake()
     {
-        home = EngineContext.Current;
         agent = GetComponent<NavMeshAgent>();
         anim = GetComponentInChildren<Animator>(true);
         triggerEvents = GetComponentsInChildren<SendTriggerEvents>(true);
@@ -171,26 +167,19 @@ public partial class ZombieController
     }
 
     /// <summary>The burglar of the scene. One search a frame serves every guard still looking.</summary>
-    public static Func<IZombieTarget?> FindTarget = SharedSearch;
-
-    static EngineContext? searchedIn;
-    static int searchedFrame = -1;
-    static IZombieTarget? searched;
-
-    static IZombieTarget? SharedSearch()
+    static IZombieTarget? FindTarget()
     {
-        var context = EngineContext.Current;
-        if (searchedIn == context && searched is not Component { IsDestroyed: true } && (searched is not null || searchedFrame == Time.frameCount))
-            return searched;
-        searchedIn = context;
-        searchedFrame = Time.frameCount;
-        searched = FindObjectOfType<IZombieTarget>();
-        return searched;
+        var s = S;
+        if (s.searched is not Component { IsDestroyed: true } && (s.searched is not null || s.searchedFrame == Time.frameCount))
+            return s.searched;
+        s.searchedFrame = Time.frameCount;
+        s.searched = FindObjectOfType<IZombieTarget>();
+        return s.searched;
     }
 
     void GameController_OnLevelCreated(LevelCreator levelCreator)
     {
-        if (Stale || !isActiveAndEnabled) return;
+        if (!isActiveAndEnabled) return;
         StartCoroutine(FadeConeTowardsPlayer());
         // Guards placed with the level came before its navigation mesh; now they can set off.
         if (state == ZombieState.None && !isPatrolling) Wander();
@@ -310,7 +299,7 @@ public partial class ZombieController
 
     void IsPlayerFound_OnValueChanged(bool value, bool previous)
     {
-        if (!value || Stale) return;
+        if (!value) return;
         PlayExclamation();
         PlayerFound();
     }
@@ -329,7 +318,7 @@ public partial class ZombieController
 
     void EndReached_OnValueChanged(bool value, bool previous)
     {
-        if (!value || Stale) return;
+        if (!value) return;
         if (endPositions.Length > 0 && endPositions[GlobalRandom.Range(0, endPositions.Length)] is { IsDestroyed: false } end)
             target = end;
         runSpeed = 6f;

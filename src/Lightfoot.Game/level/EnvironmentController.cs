@@ -4,6 +4,7 @@ using Lightfoot.Engine.Mathematics;
 using Lightfoot.Engine.Rendering;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Engine.Tweening;
+using Lightfoot.Game.Core;
 using Lightfoot.Game.Flow;
 
 namespace Lightfoot.Game.Level;
@@ -24,7 +25,16 @@ public sealed class EnvironmentController : MonoBehaviour
     public Func<Environment, ILevelTemplateSource>? templatesFor;
 
     /// <summary>The environment of the current attempt, for components without a reference to the controller.</summary>
-    public static Environment? Environment { get; private set; }
+    public static Environment? Environment
+    {
+        get => PerContext<RunState>.Get().environment;
+        private set => PerContext<RunState>.Get().environment = value;
+    }
+
+    sealed class RunState
+    {
+        public Environment? environment;
+    }
 
     public Environment? SetupEnviromnent(int levelIndex)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lightfoot.Engine.Logging;
 using Lightfoot.Engine.Scenes;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Level;
 
@@ -52,7 +53,16 @@ public sealed class LevelCreator : MonoBehaviour
     public List<(TemplatePlacement placement, GameObject instance)> placed { get; } = new();
 
     /// <summary>Raised with the parameters of a build once they are final, for the guard spawner.</summary>
-    public static event Action<LevelParameters>? OnLevelParametersReady;
+    sealed class RunState
+    {
+        public Action<LevelParameters>? onLevelParametersReady;
+    }
+
+    public static event Action<LevelParameters>? OnLevelParametersReady
+    {
+        add => PerContext<RunState>.Get().onLevelParametersReady += value;
+        remove => PerContext<RunState>.Get().onLevelParametersReady -= value;
+    }
 
     public override void Awake()
     {
@@ -92,7 +102,7 @@ public sealed class LevelCreator : MonoBehaviour
         });
         layout = planned;
         Actors.ZombieSpawner.SetupLevelParameters(planned.parameters);
-        OnLevelParametersReady?.Invoke(planned.parameters);
+        PerContext<RunState>.Get().onLevelParametersReady?.Invoke(planned.parameters);
 
         worksOfArtPlacer ??= FindObjectOfType<WorksOfArtPlacer>();
         if (templatesFor is not null)

@@ -30,16 +30,21 @@ public sealed partial class UIManager
             refs.joystickView = JoystickView.Create(canvas);
             BuildSuccess(refs, root);
             BuildFail(refs, root);
+            BuildWhileAway(refs, root);
             // Above the result screens: the claimed coins fly into it.
             BuildMoneyCounter(refs, Column(root));
+            refs.whileAwayPanel!.moneyCounter = refs.coinsParticlesTarget;
         });
     }
 
     void OnClick(Button button, Action<UIManager> handler)
     {
-        button.gameObject.AddComponent<Flow.ButtonPlaySound>(b => b.sound = Content.Audio.SoundPresets.ButtonClick());
+        AddClickSound(button);
         button.onClick.AddListener(() => handler(this));
     }
+
+    static void AddClickSound(Button button) =>
+        button.gameObject.AddComponent<Flow.ButtonPlaySound>(b => b.sound = Content.Audio.SoundPresets.ButtonClick());
 
     /// <summary>A portrait-wide column in the middle; landscape windows keep the screens readable.</summary>
     static RectTransform Column(Transform root)
@@ -99,12 +104,113 @@ public sealed partial class UIManager
         refs.homeLevelText = CreateText("Text", level.transform, "LEVEL 1", 54, Color.white, new Vector2(340, 90));
         refs.homeLevelText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
 
-        var hint = CreateText("Hint", home.transform, "HOLD & DRAG TO SNEAK", 58, Color.white, new Vector2(900, 80), new Vector2(0, 250));
+        // Two play areas, as the upgrade test decides: the hint alone, or the upgrades under a smaller hint.
+        var plain = CreateStretched("Default Play Panel", home.transform);
+        refs.defaultPlayPanel = plain.gameObject;
+        Hint(plain, 58, 250);
+        var upgrades = CreateStretched("Incremental Play Panel", home.transform);
+        refs.incrementalPlayPanel = upgrades.gameObject;
+        Hint(upgrades, 50, 345);
+        refs.upgradeButtons =
+        [
+            BuildUpgrade(upgrades, 0, Incremental.GameStats.Speed, EconomyIcons.StatKind.Speed, "SPEED", -345),
+            BuildUpgrade(upgrades, 1, Incremental.GameStats.Stealth, EconomyIcons.StatKind.Stealth, "STEALTH", 0),
+            BuildUpgrade(upgrades, 2, Incremental.GameStats.OfflineEarnings, EconomyIcons.StatKind.OfflineEarnings, "EARNINGS", 345),
+        ];
+
+        // Across from the coins: the two settings a player reaches for first.
+        refs.soundButton = Switch(refs, home.transform, "Sound", UIIcons.SoundOn, UIIcons.SoundOff, new Vector2(-90, -120), m => m.SoundButtonClicked());
+        refs.vibrationsButton = Switch(refs, home.transform, "Vibrations", UIIcons.VibrationOn, UIIcons.VibrationOff, new Vector2(-230, -120), m => m.VibrationsButtonClicked());
+    }
+
+    static void Hint(RectTransform parent, int size, float y)
+    {
+        var hint = CreateText("Hint", parent, "HOLD & DRAG TO SNEAK", size, Color.white, new Vector2(900, size * 1.4f), new Vector2(0, y));
         Anchor(hint.rectTransform, 0.5f, 0f);
         var o = hint.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(0.16f, 0.09f, 0.06f, 0.55f);
         o.effectDistance = new Vector2(3, 3);
         hint.transform.DOScale(Flat(1.06f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(hint);
+    }
+
+    static SwitchImageButton Switch(UIManager refs, Transform parent, string name, Sprite on, Sprite off, Vector2 at, Action<UIManager> clicked)
+    {
+        var knob = CreateImage(name + " Switch", parent, UISprites.Knob, Color.white, new Vector2(112, 112), at);
+        Anchor(knob.rectTransform, 1f, 1f);
+        var icon = CreateIcon("Icon", knob.transform, on, 72);
+        icon.raycastTarget = false;
+        // Made before its button, so the switch does not flip itself: the handler shows the stored setting.
+        var sw = knob.gameObject.AddComponent<SwitchImageButton>(s =>
+        {
+            s.image = icon;
+            s.onSprite = on;
+            s.offSprite = off;
+        });
+        var button = knob.gameObject.AddComponent<Button>();
+        button.targetGraphic = knob;
+        refs.OnClick(button, clicked);
+        return sw;
+    }
+
+    /// <summary>An upgrade card: the stat's name, its band icon, its level, and the price or the video offer.</summary>
+    static Incremental.IncrementalButton BuildUpgrade(RectTransform parent, int index, Incremental.IncrementalStat stat,
+        EconomyIcons.StatKind kind, string title, float x)
+    {
+        var card = CreateImage("Upgrade " + title, parent, UISprites.Button, EconomyIcons.BandColors[0], new Vector2(320, 290), new Vector2(x, 168));
+        Anchor(card.rectTransform, 0.5f, 0f);
+        card.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
+        var button = card.gameObject.AddComponent<Button>();
+        button.targetGraphic = card;
+        AddClickSound(button);
+
+        var name = CreateText("Title", card.transform, title, 42, Color.white, new Vector2(290, 56), new Vector2(0, 108));
+        name.resizeTextForBestFit = true;
+        name.resizeTextMaxSize = 42;
+        name.resizeTextMinSize = 24;
+        name.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
+
+        var icons = new GameObject[EconomyIcons.Bands];
+        for (int band = 0; band < icons.Length; band++)
+        {
+            var icon = CreateIcon("Icon " + band, card.transform, EconomyIcons.Stat(kind, band), 128, new Vector2(-62, 22));
+            icon.gameObject.SetActive(band == 0);
+            icons[band] = icon.gameObject;
+        }
+        var levelPill = Pill("Level", card.transform, new Color(0f, 0f, 0f, 0.22f), new Vector2(120, 104), new Vector2(82, 22));
+        CreateText("Caption", levelPill.transform, "LVL", 28, new Color(1f, 1f, 1f, 0.85f), new Vector2(110, 34), new Vector2(0, 26));
+        var level = CreateText("Value", levelPill.transform, "1", 50, Color.white, new Vector2(110, 60), new Vector2(0, -14));
+        level.resizeTextForBestFit = true;
+        level.resizeTextMaxSize = 50;
+        level.resizeTextMinSize = 26;
+
+        var price = Pill("Price", card.transform, UIPalette.Cream, new Vector2(270, 76), new Vector2(0, -82));
+        CreateIcon("Coin", price.transform, UIIcons.Coin, 62, new Vector2(-96, 0));
+        var priceText = CreateText("Value", price.transform, "0", 44, UIPalette.Brown, new Vector2(180, 64), new Vector2(26, 0));
+        priceText.resizeTextForBestFit = true;
+        priceText.resizeTextMaxSize = 44;
+        priceText.resizeTextMinSize = 22;
+
+        var video = Pill("Video", card.transform, UIPalette.Purple, new Vector2(270, 76), new Vector2(0, -82));
+        video.gameObject.AddComponent<Outline>().effectColor = new Color(1f, 1f, 1f, 0.8f);
+        CreateIcon("Video", video.transform, UIIcons.Video, 62, new Vector2(-90, 2));
+        CreateText("Text", video.transform, "FREE", 42, Color.white, new Vector2(160, 64), new Vector2(30, 0)).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -3);
+        video.gameObject.SetActive(false);
+
+        var burst = StarBurst.Create(card.transform, new Vector2(-62, 22));
+        return card.gameObject.AddComponent<Incremental.IncrementalButton>(b =>
+        {
+            b.index = index;
+            b.stat = stat;
+            b.background = card;
+            b.levelText = level;
+            b.priceText = priceText;
+            b.pricePanel = price.gameObject;
+            b.rvPanel = video.gameObject;
+            b.levelUpFx = burst;
+            b.icons = icons;
+            b.backgroundColors = EconomyIcons.BandColors;
+            b.button = button;
+        });
     }
 
     static SteeringHand BuildSteeringHand(RectTransform column)
@@ -189,6 +295,11 @@ public sealed partial class UIManager
         refs.moneyText.resizeTextForBestFit = true;
         refs.moneyText.resizeTextMaxSize = 52;
         refs.moneyText.resizeTextMinSize = 28;
+        refs.moneyCounter = pill.gameObject.AddComponent<Economy.MoneyCounter>(c =>
+        {
+            c.moneyText = refs.moneyText;
+            c.moneyDecreasedEffect = Economy.CoinDrop.Create(pill.transform, new Vector2(-140, -10));
+        });
     }
 
     // ------------------------------------------------------------------ success
@@ -223,25 +334,119 @@ public sealed partial class UIManager
         refs.earnedMoneyText.rectTransform.pivot = new Vector2(0.3f, 0.5f);
         refs.coinsParticles = CoinBurst.Create(main.transform, new Vector2(0, -40));
 
-        var multiplied = CreateButton("Claim Multiplied", main.transform, "", UIPalette.Purple, new Vector2(660, 176), new Vector2(0, -330));
+        // The claim pair: the video claim first, the plain claim fading in below it once a video is ready.
+        var pair = CreateRect("Claim Buttons", main.transform, new Vector2(760, 520), new Vector2(0, -430));
+        var multiplied = CreateButton("Claim Multiplied", pair, "", UIPalette.Purple, new Vector2(660, 176), new Vector2(0, 100));
+        var filling = CreateImage("Filling", multiplied.transform, UISprites.Pill, new Color(1f, 1f, 1f, 0.14f), new Vector2(600, 40), new Vector2(0, 46));
+        filling.type = Image.Type.Filled;
+        filling.fillMethod = Image.FillMethod.Horizontal;
+        filling.raycastTarget = false;
         CreateIcon("Video", multiplied.transform, UIIcons.Video, 110, new Vector2(-225, 6));
+        var loading = LoadingCircle.Create(multiplied.transform, 96, new Vector2(-225, 6));
         CreateIcon("Coin", multiplied.transform, UIIcons.Coin, 92, new Vector2(-80, 6));
         refs.moneyMultipliedText = CreateText("Amount", multiplied.transform, "0", 80, Color.white, new Vector2(330, 120), new Vector2(125, 6), TextAnchor.MiddleLeft);
         refs.moneyMultipliedText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
         // The badge pulses on an upright holder and leans inside it.
-        var pulse = CreateRect("Multiplier Pulse", main.transform, new Vector2(150, 84), new Vector2(310, -250));
+        var pulse = CreateRect("Multiplier Pulse", multiplied.transform, new Vector2(150, 84), new Vector2(310, 80));
         pulse.DOScale(new Vector3(1.12f, 1.12f, 1f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(pulse);
         var badge = CreateImage("Multiplier", pulse, UISprites.Pill, UIPalette.Red, new Vector2(150, 84));
         badge.raycastTarget = false;
         badge.transform.localRotation = QuaternionMath.Euler(0, 0, -14f);
         badge.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
         refs.moneyMultiplierText = CreateText("Text", badge.transform, "x5", 56, Color.white, new Vector2(130, 76));
-        refs.claimMultipliedButton = multiplied;
-        refs.OnClick(multiplied, m => m.RewardedClaimClicked());
+        AddClickSound(multiplied);
 
-        var plain = CreateButton("Claim", main.transform, "CLAIM", UIPalette.Green, new Vector2(420, 130), new Vector2(0, -540));
-        refs.claimButton = plain;
-        refs.OnClick(plain, m => m.ClaimClicked());
+        var plain = CreateButton("Claim", pair, "CLAIM", UIPalette.Green, new Vector2(420, 130), new Vector2(0, -110));
+        AddClickSound(plain);
+        refs.claimButton = pair.gameObject.AddComponent<TimedRVButton>(b =>
+        {
+            b.rvButton = multiplied;
+            b.defaultButton = plain;
+            b.loadingCircle = loading;
+            b.filling = filling;
+        });
+    }
+
+    // ------------------------------------------------------------------ offline earnings
+
+    static void BuildWhileAway(UIManager refs, Transform root)
+    {
+        var panel = Panel("While Away Panel", root);
+        var dim = CreateStretched("Dim", panel.transform).gameObject.AddComponent<Image>();
+        dim.color = Dim;
+        var column = Column(panel.transform);
+
+        var card = CreateImage("Card", column, UISprites.RoundedPanel, UIPalette.Cream, new Vector2(860, 1000), new Vector2(0, 40));
+        card.raycastTarget = false;
+        card.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -10);
+        var head = Pill("Heading", card.transform, UIPalette.Orange, new Vector2(620, 110), new Vector2(0, 500));
+        head.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
+        var heading = CreateText("Text", head.transform, "WELCOME BACK!", 64, Color.white, new Vector2(580, 100));
+        heading.resizeTextForBestFit = true;
+        heading.resizeTextMaxSize = 64;
+        heading.resizeTextMinSize = 32;
+        heading.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
+
+        var glow = CreateImage("Glow", card.transform, UISprites.SoftCircle, new Color(1f, 0.85f, 0.45f, 0.6f), new Vector2(420, 420), new Vector2(0, 250));
+        glow.raycastTarget = false;
+        glow.transform.DOScale(Flat(1.1f), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(glow);
+        CreateIcon("Bag", card.transform, UIIcons.MoneyBag, 250, new Vector2(0, 260));
+        CreateIcon("Clock", card.transform, UIIcons.Clock, 120, new Vector2(130, 180));
+        var note = CreateText("Note", card.transform, "YOUR CREW KEPT WORKING WHILE YOU WERE AWAY", 38, UIPalette.BrownSoft, new Vector2(760, 110), new Vector2(0, 60));
+        note.horizontalOverflow = HorizontalWrapMode.Wrap;
+
+        var amount = Pill("Amount", card.transform, UIPalette.Sand, new Vector2(520, 130), new Vector2(0, -60));
+        CreateIcon("Coin", amount.transform, UIIcons.Coin, 110, new Vector2(-190, 0));
+        var baseEarnings = CreateText("Value", amount.transform, "0", 86, UIPalette.Brown, new Vector2(360, 120), new Vector2(50, 0));
+        baseEarnings.resizeTextForBestFit = true;
+        baseEarnings.resizeTextMaxSize = 86;
+        baseEarnings.resizeTextMinSize = 40;
+        var particles = CoinBurst.Create(card.transform, new Vector2(0, -60));
+        var bigParticles = CoinBurst.Create(card.transform, new Vector2(0, -60));
+        bigParticles.radius = 360f;
+
+        var video = CreateButton("Claim x5", card.transform, "", UIPalette.Purple, new Vector2(660, 170), new Vector2(0, -250));
+        CreateIcon("Video", video.transform, UIIcons.Video, 104, new Vector2(-225, 6));
+        var loading = LoadingCircle.Create(video.transform, 124, new Vector2(-225, 6)).AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = false; });
+        CreateIcon("Coin", video.transform, UIIcons.Coin, 86, new Vector2(-85, 6));
+        var multiplied = CreateText("Amount", video.transform, "0", 76, Color.white, new Vector2(320, 120), new Vector2(125, 6), TextAnchor.MiddleLeft);
+        multiplied.resizeTextForBestFit = true;
+        multiplied.resizeTextMaxSize = 76;
+        multiplied.resizeTextMinSize = 36;
+        multiplied.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
+        var badge = CreateImage("Multiplier", video.transform, UISprites.Pill, UIPalette.Red, new Vector2(140, 80), new Vector2(300, 84));
+        badge.raycastTarget = false;
+        badge.transform.localRotation = QuaternionMath.Euler(0, 0, -14f);
+        CreateText("Text", badge.transform, "x" + Incremental.WhileAwayPanel.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture), 54, Color.white, new Vector2(120, 72));
+        video.gameObject.AddComponent<RVButton>(b => b.loadingLogo = loading);
+        AddClickSound(video);
+
+        var plain = CreateButton("Claim", card.transform, "CLAIM", UIPalette.Green, new Vector2(400, 126), new Vector2(0, -420));
+        AddClickSound(plain);
+
+        // Plays out: the card shrinks away as the dim clears.
+        var shrink = card.gameObject.AddComponent<Core.DOScale>(a => { a.startScale = Vector3.One; a.endScale = new Vector3(0.6f, 0.6f, 1f); a.duration = 0.4f; a.ease = Ease.InBack; });
+        var fade = panel.gameObject.AddComponent<Core.DOFade>(a => { a.startAlpha = 1f; a.endAlpha = 0f; a.duration = 0.4f; });
+        var close = panel.gameObject.AddComponent<Core.DOSequence>(q => q.sequenceParts =
+        [
+            new Core.SequencePart { addMethod = Core.SequenceAddMethod.Insert, insertAtPosition = 0f, animation = shrink },
+            new Core.SequencePart { addMethod = Core.SequenceAddMethod.Insert, insertAtPosition = 0f, animation = fade },
+        ]);
+
+        var whileAway = panel.gameObject.AddComponent<Incremental.WhileAwayPanel>(w =>
+        {
+            w.baseEarnings = baseEarnings;
+            w.multipliedEarnings = multiplied;
+            w.rvButton = video;
+            w.defaultClaimButton = plain;
+            w.defaultParticles = particles;
+            w.multipliedParticles = bigParticles;
+            w.closeAnimation = close;
+        });
+        video.onClick.AddListener(whileAway.MultipliedClaimClicked);
+        plain.onClick.AddListener(whileAway.ClaimClicked);
+        panel.gameObject.SetActive(false);
+        refs.whileAwayPanel = whileAway;
     }
 
     // ------------------------------------------------------------------ fail

@@ -19,7 +19,7 @@ public sealed partial class UIManager
     public Button? reviveButton;
     public CanvasGroup? noThanksButtonCanvasGroup;
     public CanvasGroup? successPanel, successMainPanel;
-    public Button? claimMultipliedButton, claimButton;
+    public TimedRVButton? claimButton;
     public Text? earnedMoneyText, moneyMultipliedText, moneyMultiplierText;
     public CoinBurst? coinsParticles;
     public RectTransform? coinsParticlesTarget;
@@ -70,42 +70,47 @@ public sealed partial class UIManager
             successPanel.alpha = 0f;
             successPanel.DOFade(1f, fadeDuration).SetEase(Ease.Linear).SetTarget(this);
         }
-        // Nothing can be unlocked yet (no gift box, no ranks): the claim is usable at once.
-        SetClaimInteractable(true);
+        if (claimButton is null) return;
+        claimButton.HideButtons();
+        claimButton.Init(RewardedClaim, PlainClaim);
+        // Nothing can be unlocked yet (no gift box): the claim is usable at once.
+        claimButton.StartDisplay(RVType.ClaimMultiplier, false);
+        claimButton.FinishDisplay();
     }
 
     static int Multiplied(int money, int multiplier) => (int)Math.Clamp((long)money * multiplier, 0L, int.MaxValue);
 
-    void SetClaimInteractable(bool value)
-    {
-        if (claimMultipliedButton is not null) claimMultipliedButton.interactable = value;
-        if (claimButton is not null) claimButton.interactable = value;
-    }
-
     /// <summary>Claims the reward times the multiplier after a rewarded video; a failed video keeps both buttons.</summary>
-    public void RewardedClaimClicked()
+    public void RewardedClaim(Action onSuccess, Action onFail)
     {
         if (claimed) return;
         VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
-        SetClaimInteractable(false);
         Advertisement.ShowRewardedVideo(nameof(RVType.ClaimMultiplier), ok =>
         {
             if (IsDestroyed) return;
             if (!ok)
             {
-                SetClaimInteractable(true);
+                onFail();
                 return;
             }
             int multiplied = Multiplied(moneyEarned, moneyMultiplier);
             earnedMoneyText?.DOCounter(moneyEarned, multiplied, 0f, FormatMoney).SetTarget(this);
             moneyEarned = multiplied;
             DefaultClaim();
+            onSuccess();
         });
     }
 
+    /// <summary>The claim pair's plain claim (the player's tap on it).</summary>
     public void ClaimClicked()
     {
         if (claimed) return;
+        claimButton?.AnyButtonClicked();
+        PlainClaim();
+    }
+
+    void PlainClaim()
+    {
         VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
         DefaultClaim();
     }
@@ -115,12 +120,11 @@ public sealed partial class UIManager
     {
         if (claimed) return;
         claimed = true;
-        SetClaimInteractable(false);
         coinsParticles?.Play();
-        UIWallet.EarnMoney(moneyEarned, triggerEvent: false);
+        Economy.CurrenciesManager.EarnMoney(moneyEarned, false);
         DOVirtual.DelayedCall(1f, () =>
         {
-            UIWallet.TriggerMoneyEvent();
+            Economy.CurrenciesManager.TriggerMoneyEvent();
             SoundManager.PlaySound(this, Content.Audio.SoundPresets.Coin());
             moneyText?.transform.DOPunchScale(new Vector3(0.25f, 0.25f, 0f), 0.4f, 6).SetTarget(this);
             if (coinsParticles is null)

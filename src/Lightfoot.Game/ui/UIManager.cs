@@ -27,17 +27,24 @@ public sealed partial class UIManager : MonoBehaviour
     public CanvasGroup? homePanel;
     public CanvasGroup? gamePanel;
     public CanvasGroup? shopPanel;
+    public ABTest? incrementalABTest;
+    public GameObject? defaultPlayPanel, incrementalPlayPanel;
+    public Incremental.IncrementalButton[] upgradeButtons = [];
+    public Incremental.WhileAwayPanel? whileAwayPanel;
     public SteeringHand? gameTutorial;
     public GameObject? normalLevelBanner, bonusLevelBanner;
     public Text? levelText;
     public Text? homeLevelText;
     public Text? moneyText;
+    public Economy.MoneyCounter? moneyCounter;
     public RectTransform? progressParent;
     public Image? progressBar;
     public RectTransform? playerIcon, artIcon;
     public Image? artIconImage, artIconStolenImage;
     public GameObject? artIconStolen;
     public JoystickView? joystickView;
+    /// <summary>The home screen's switches for sound and vibrations.</summary>
+    public SwitchImageButton? soundButton, vibrationsButton;
     public float shopOpenCloseDuration = 0.5f;
 
     // State of the attempt.
@@ -61,6 +68,9 @@ public sealed partial class UIManager : MonoBehaviour
 
     public override void Awake()
     {
+        incrementalABTest ??= GameABTests.Get(GameABTests.Incremental);
+        incrementalABTest.OnValueUpdated += IncrementalABTest_OnValueUpdated;
+        ApplyIncrementalTest();
         if (canvas is not null) canvas.renderMode = RenderMode.ScreenSpaceOverlay;
         gameTutorial?.gameObject.SetActive(true);
         cameraController = FindObjectOfType<CameraController>(true);
@@ -90,7 +100,6 @@ public sealed partial class UIManager : MonoBehaviour
         width = progressParent?.rect.width ?? 0f;
         freeRevive = level == 2;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        ShowMoney(UIWallet.Money);
 
         GameController.OnLevelCreated += GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
@@ -98,24 +107,40 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney += GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested += GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden += GameController_OnFailPanelHidden;
-        UIWallet.OnMoneyChanged += ShowMoney;
         StartCoroutine(FindPlayer());
     }
 
     public override void Start()
     {
         StartCoroutine(ShowHomeAtEndOfFrame());
+        StartCoroutine(RefreshUpgradesWhenAllAreThere());
+    }
+
+    void IncrementalABTest_OnValueUpdated(string value) => ApplyIncrementalTest();
+
+    /// <summary>The upgrades are on offer only while their test is on.</summary>
+    void ApplyIncrementalTest()
+    {
+        bool on = incrementalABTest?.GetBoolValue(false) ?? false;
+        incrementalPlayPanel?.SetActive(on);
+        defaultPlayPanel?.SetActive(!on);
+    }
+
+    IEnumerator RefreshUpgradesWhenAllAreThere()
+    {
+        while (!Incremental.IncrementalButton.AllSlotsFilled) yield return null;
+        Incremental.IncrementalButton.ForceRefresh(true);
     }
 
     public override void OnDestroy()
     {
+        if (incrementalABTest is not null) incrementalABTest.OnValueUpdated -= IncrementalABTest_OnValueUpdated;
         GameController.OnLevelCreated -= GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         GameController.OnLevelCompleted -= GameController_OnLevelCompleted;
         GameController.OnSuccessMoney -= GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested -= GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden -= GameController_OnFailPanelHidden;
-        UIWallet.OnMoneyChanged -= ShowMoney;
         if (joystick is { IsDestroyed: false } && joystick.canvasGroup == joystickView) joystick.pointerOverInterface = null;
         if (!applicationIsQuitting) PlayerPrefs.SetInt(key_displayTuto, 0);
     }
@@ -126,8 +151,27 @@ public sealed partial class UIManager : MonoBehaviour
         PlayerPrefs.SetInt(key_displayTuto, 1);
     }
 
-    /// <summary>At start-up: nothing to set yet while the settings menu is not built.</summary>
-    public void Init() { }
+    /// <summary>At start-up: the switches show the stored sound and vibration settings.</summary>
+    public void Init()
+    {
+        soundButton?.SetIsOn(!SoundManager.Muted);
+        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
+    }
+
+    /// <summary>Vibrations on or off; the haptic after the switch is felt only when they are now on.</summary>
+    public void VibrationsButtonClicked()
+    {
+        VibrationsManager.SwitchVibations();
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
+    }
+
+    public void SoundButtonClicked()
+    {
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        SoundManager.SwitchMute();
+        soundButton?.SetIsOn(!SoundManager.Muted);
+    }
 
     IEnumerator FindPlayer()
     {
@@ -260,6 +304,7 @@ public sealed partial class UIManager : MonoBehaviour
         && (successPanel is null || !successPanel.gameObject.activeSelf || successPanel.alpha <= 0.01f)
         && homePanel is not null && homePanel.gameObject.activeSelf && homePanel.alpha > 0.99f
         && !IsTutorialShopFirstPurchaseDisplayed && !IsTutorialDailyMissionsOpenDisplayed
+        && whileAwayPanel is not { IsShown: true }
         && !Advertisement.IsAdsDisplayed;
 
     public void PlayClicked()
@@ -286,11 +331,6 @@ public sealed partial class UIManager : MonoBehaviour
         float t = Progress(player.transform.position.Z);
         if (progressBar is not null) progressBar.fillAmount = t;
         if (playerIcon is not null) SetX(playerIcon, t * width);
-    }
-
-    void ShowMoney(int money)
-    {
-        if (moneyText is not null) moneyText.text = FormatMoney(money);
     }
 
     public static string FormatMoney(int money) => money.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);

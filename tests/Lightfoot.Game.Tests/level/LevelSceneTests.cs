@@ -13,11 +13,7 @@ public class LevelSceneTests : IDisposable
     readonly HeadlessHost host = new();
     readonly LevelContent content = LevelContent.Default;
 
-    public void Dispose()
-    {
-        SceneTeardown.DestroyAll();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     IEnumerable<Environment> AllEnvironments() => content.environments.Append(content.bonusEnvironment!);
 

@@ -27,8 +27,10 @@ sealed class ScreensRun : IDisposable
     public GameController controller = null!;
     int loads;
 
-    public ScreensRun(int level = 1, bool bonus = false)
+    /// <param name="setUp">Runs in the fresh run before the scene is built (stored upgrades, test values).</param>
+    public ScreensRun(int level = 1, bool bonus = false, Action? setUp = null)
     {
+        setUp?.Invoke();
         PlayerPrefs.SetInt("level_index", level);
         BonusLevelFlag.isLevelBonus.Value = bonus;
         GameController.justLost = false;

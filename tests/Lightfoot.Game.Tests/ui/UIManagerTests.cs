@@ -5,6 +5,7 @@ using Lightfoot.Engine.Timing;
 using Lightfoot.Engine.UI;
 using Lightfoot.Game.Flow;
 using Lightfoot.Game.Services;
+using Lightfoot.Game.Economy;
 using Lightfoot.Game.UI;
 
 namespace Lightfoot.Game.Tests.UI;
@@ -16,6 +17,8 @@ public sealed class UIManagerTests : IDisposable
     public void Dispose() => screens?.Dispose();
 
     ScreensRun Open(int level = 1, bool bonus = false) => screens = new ScreensRun(level, bonus);
+
+    static string Digits(int money) => money.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Theory]
     [InlineData(false)]
@@ -155,25 +158,29 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(UIManager.FormatMoney(money), ui.earnedMoneyText.text);
         Assert.Equal(1f, ui.successPanel.alpha, 3);
         Assert.False(ui.gamePanel!.gameObject.activeSelf);
-        Assert.True(ui.claimButton!.IsInteractable());
+        var plain = ui.claimButton!.defaultButton!;
+        Assert.True(plain.IsInteractable());
 
-        int before = UIWallet.Money;
-        s.Tap(ui.claimButton);
-        Assert.Equal(before + money, UIWallet.Money);
-        Assert.False(ui.claimButton.IsInteractable());
+        int before = CurrenciesManager.Money;
+        s.Tap(plain);
+        Assert.Equal(before + money, CurrenciesManager.Money);
+        Assert.False(plain.IsInteractable());
         // A second press while the coins fly claims nothing more.
         ui.ClaimClicked();
-        Assert.Equal(before + money, UIWallet.Money);
-        // The counter shows the new balance when the coins land, and the next level loads after them.
-        Assert.NotEqual(UIManager.FormatMoney(before + money), ui.moneyText!.text);
+        Assert.Equal(before + money, CurrenciesManager.Money);
+        // The counter starts counting to the new balance when the coins land, and the next level loads after them.
+        string Shown() => ui.moneyText!.text;
+        Assert.Equal(Digits(before), Shown());
         s.run.RealSeconds(1.1);
-        Assert.Equal(UIManager.FormatMoney(before + money), ui.moneyText.text);
+        Assert.Equal(before + money, ui.moneyCounter!.previousMoney);
+        s.run.RealSeconds(1.0);
+        Assert.Equal(Digits(before + money), Shown());
         int loads = s.Loads;
-        s.run.RealSeconds(2.0 + ScreensRun.CoverSeconds);
+        s.run.RealSeconds(1.0 + ScreensRun.CoverSeconds);
         Assert.Equal(loads + 1, s.Loads);
         Assert.Equal(2, s.controller.levelIndex);
         Assert.False(GameController.justLost);
-        Assert.Equal(before + money, UIWallet.Money);
+        Assert.Equal(before + money, CurrenciesManager.Money);
     }
 
     [Theory]
@@ -188,17 +195,18 @@ public sealed class UIManagerTests : IDisposable
         ui.DisplaySuccessPanel(40, 5, 0.2f);
         s.run.RealSeconds(1.3);
         Assert.Equal("200", ui.moneyMultipliedText!.text);
-        int before = UIWallet.Money;
+        int before = CurrenciesManager.Money;
         int loads = s.Loads;
 
-        s.Tap(video ? ui.claimMultipliedButton! : ui.claimButton!);
+        var pair = ui.claimButton!;
+        s.Tap(video ? pair.rvButton! : pair.defaultButton!);
 
-        Assert.Equal(before + credited, UIWallet.Money);
+        Assert.Equal(before + credited, CurrenciesManager.Money);
         if (video && granted) Assert.Equal("200", ui.earnedMoneyText!.text);
         if (!reloads)
         {
-            Assert.True(ui.claimMultipliedButton!.IsInteractable());
-            Assert.True(ui.claimButton!.IsInteractable());
+            Assert.True(pair.rvButton!.IsInteractable());
+            Assert.True(pair.defaultButton!.IsInteractable());
         }
         s.run.RealSeconds(3.0 + ScreensRun.CoverSeconds);
         Assert.Equal(reloads ? loads + 1 : loads, s.Loads);

@@ -21,7 +21,7 @@ public static class SaveSystem
         }
         try
         {
-            AtomicFile.Write(PathOf(filename), stream => InventoryFile.Write(stream, items));
+            DurableFile.Write(PathOf(filename), stream => InventoryFile.Write(stream, items));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -38,6 +38,11 @@ public static class SaveSystem
         byte[] bytes;
         try
         {
+            if (new FileInfo(path).Length > InventoryFile.MaxFileBytes)
+            {
+                Debug.LogWarning(filename + " is far larger than an inventory can be; ignoring it");
+                return null;
+            }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

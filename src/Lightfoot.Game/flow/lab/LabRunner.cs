@@ -65,11 +65,9 @@ public sealed class LabRunner
         host.Context.Store = new Engine.Storage.MemoryKeyValueStore();
         SaveManager.SetLevel(level);
         BonusLevelFlag.isLevelBonus.Value = false;
-        AutopilotRunner.ResetRunFlags();
+        GameController.ClearForNextAttempt();
         // The regular solver takes contacts in an order that can change from run to run.
         Engine.Physics.Physics.deterministic = true;
-        // As at the game's start: the cones look only once the level is built, not while it is.
-        Vision.VisionCone.detecting = false;
         GlobalRandom.InitState(Seed(level, run));
 
         StealthAutopilot? pilot = null;
@@ -149,7 +147,7 @@ public sealed class LabRunner
             GameController.OnLevelCompleted -= Completed;
             GameController.OnFailPanelRequested -= FailPanel;
             ZombieController.IsPlayerFound.OnValueChanged -= Found;
-            AutopilotRunner.ResetRunFlags();
+            GameController.ClearForNextAttempt();
         }
     }
 }

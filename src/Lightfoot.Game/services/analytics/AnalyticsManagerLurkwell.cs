@@ -24,39 +24,42 @@ public sealed class AnalyticsManagerLurkwell : Singleton<AnalyticsManagerLurkwel
     public static readonly ABTestingData alarmTrigger = new("Alarm", "Alarm_best", "onTheft");
     public static readonly ABTestingData enemiesShader = new("SeeThru", "SeeThru_best", "standard");
 
-    static ABTesting testing = ABTesting.NormalArea_AlarmOnTheft_CharactersShader;
-
     public bool showDebug;
     public bool initialized;
 
-    sealed class State
+    sealed class RunState
     {
         public IAnalyticsSink? sink;
+        public ABTesting testing = ABTesting.NormalArea_AlarmOnTheft_CharactersShader;
+        public Action? onABTestingChanged;
     }
+
+    static RunState S => PerContext<RunState>.Get();
 
     /// <summary>Where events go; by default the JSON-lines log in the data folder.</summary>
     public static IAnalyticsSink Sink
     {
-        get => PerContext<State>.Get().sink ??= JsonLinesAnalyticsLog.InDataFolder();
-        set => PerContext<State>.Get().sink = value;
+        get => S.sink ??= JsonLinesAnalyticsLog.InDataFolder();
+        set => S.sink = value;
     }
 
-    public static event Action? OnABTestingChanged;
+    public static event Action? OnABTestingChanged { add => S.onABTestingChanged += value; remove => S.onABTestingChanged -= value; }
 
     public static ABTesting abTesting
     {
-        get => testing;
+        get => S.testing;
         set
         {
-            if (testing == value) return;
-            testing = value;
-            OnABTestingChanged?.Invoke();
+            var s = S;
+            if (s.testing == value) return;
+            s.testing = value;
+            s.onABTestingChanged?.Invoke();
         }
     }
 
-    public static bool WiderArea => testing > ABTesting.Default && ((int)testing & 4) != 0;
-    public static bool NoAlarmOnTheft => testing > ABTesting.Default && ((int)testing & 2) != 0;
-    public static bool CharacterShaderSeeThrough => testing > ABTesting.Default && ((int)testing & 1) != 0;
+    public static bool WiderArea => abTesting > ABTesting.Default && ((int)abTesting & 4) != 0;
+    public static bool NoAlarmOnTheft => abTesting > ABTesting.Default && ((int)abTesting & 2) != 0;
+    public static bool CharacterShaderSeeThrough => abTesting > ABTesting.Default && ((int)abTesting & 1) != 0;
 
     public void Init() => initialized = true;
 
