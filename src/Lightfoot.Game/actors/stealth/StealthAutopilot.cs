@@ -158,7 +158,7 @@ public sealed class StealthAutopilot : MonoBehaviour
         bool ok = holding
             ? planner!.Plan(start, toHold!, 0f, stopAtGoal: false, forecastStamp)
             : planner!.Plan(start, goal, 0.6f, stopAtGoal: true, forecastStamp);
-        cornered = !ok || planner.Exposed;
+        cornered = !ok || planner.IsExposed;
         foreach (int c in planner.plan) plan.Add(g.Centre(c));
     }
 

@@ -13,6 +13,8 @@ public sealed class StealthPlanner
     public float angleMargin = 14f;
     /// <summary>Keep this far from a guard's body whatever it looks at.</summary>
     public float bodyClearance = 1.3f;
+    /// <summary>The cost of a step a guard in reach could see if it turned: cover is worth a little.</summary>
+    public float exposedCost = 0.3f;
     /// <summary>The cost of a step in reach of a guard whose next move is unknown.</summary>
     public float unsureCost = 1.5f;
     /// <summary>What a step costs over a pause: walking on the spot is no better than standing still.</summary>
@@ -54,7 +56,10 @@ public sealed class StealthPlanner
     public readonly List<int> plan = new();
     public bool Reached { get; private set; }
     /// <summary>Whether the plan passes within a cone's margins or through its sight.</summary>
-    public bool Exposed { get; private set; }
+    public bool IsExposed { get; private set; }
+
+    /// <summary>How a cell is watched at a step, from least to most.</summary>
+    public const byte Clear = 1, Exposed = 2, Unsure = 3, Margin = 4, Seen = 5;
     public int Expansions { get; private set; }
 
     /// <summary>
@@ -66,7 +71,7 @@ public sealed class StealthPlanner
     {
         plan.Clear();
         Reached = false;
-        Exposed = false;
+        IsExposed = false;
         Expansions = 0;
         if (start < 0 || start >= cells) return false;
         if (forecastStamp != forecastVersion) forecastVersion = forecastStamp;
@@ -122,7 +127,7 @@ public sealed class StealthPlanner
                 }
                 int next = (k + 1) * cells + n;
                 byte seen = Sight(k + 1, n);
-                float g = cost[state] + 1f + move + seen switch { 2 => unsureCost, 3 => marginCost, 4 => sightCost, _ => 0f };
+                float g = cost[state] + 1f + move + seen switch { Exposed => exposedCost, Unsure => unsureCost, Margin => marginCost, Seen => sightCost, _ => 0f };
                 if (stamp[next] == search && cost[next] <= g) continue;
                 stamp[next] = search;
                 cost[next] = g;
@@ -133,7 +138,7 @@ public sealed class StealthPlanner
         for (int s = best; s >= 0; s = parent[s])
         {
             plan.Add(s % cells);
-            if (s >= cells && Sight(s / cells, s % cells) >= 3) Exposed = true;
+            if (s >= cells && Sight(s / cells, s % cells) >= Margin) IsExposed = true;
         }
         plan.Reverse();
         return plan.Count > 0;
@@ -152,22 +157,24 @@ public sealed class StealthPlanner
     }
 
     /// <summary>
-    /// How a cell is watched at a step: 1 clear, 2 in reach of a guard that may turn any way, 3 within
-    /// the margins of a cone (or near its moment), 4 in a cone's own reach and angle or by a guard's body.
+    /// How a cell is watched at a step (<see cref="Clear"/> to <see cref="Seen"/>): in the cone's reach
+    /// and angle or by a guard's body is seen; within the margins of either, or a step either side of
+    /// that moment, is the margin; in reach of a guard that may turn any way is unsure; in reach and
+    /// sight of one looking elsewhere is exposed.
     /// </summary>
     public byte Sight(int k, int cell)
     {
         int state = k * cells + cell;
         if (sightVersion[state] == forecastVersion + 1) return sight[state];
-        byte value = 1;
+        byte value = Clear;
         var p = grid.Centre(cell);
-        for (int g = 0; g < forecast.Count && value < 4; g++)
+        for (int g = 0; g < forecast.Count && value < Seen; g++)
         {
             var (coneRange, coneAngle) = forecast.Cone(g);
             float reach = coneRange + rangeMargin;
             float wide = MathF.Cos(Math.Min(180f, coneAngle * 0.5f + angleMargin) * MathF.PI / 180f);
             float narrow = MathF.Cos(coneAngle * 0.5f * MathF.PI / 180f);
-            for (int dk = -1; dk <= 1 && value < 4; dk++)
+            for (int dk = -1; dk <= 1 && value < Seen; dk++)
             {
                 int kk = Math.Clamp(k + dk, 0, steps);
                 var guard = forecast.Position(g, kk);
@@ -175,18 +182,17 @@ public sealed class StealthPlanner
                 float d2 = to.LengthSquared();
                 if (d2 < bodyClearance * bodyClearance)
                 {
-                    value = dk == 0 ? (byte)4 : Math.Max(value, (byte)3);
+                    value = dk == 0 ? Seen : Math.Max(value, Margin);
                     continue;
                 }
                 if (!forecast.Sees(g) || d2 > reach * reach) continue;
-                bool unsure = forecast.Kind(g, kk) == ForecastKind.Unsure;
-                byte seen = 2;
-                if (!unsure)
+                byte seen;
+                if (forecast.Kind(g, kk) == ForecastKind.Unsure) seen = Unsure;
+                else
                 {
                     float d = MathF.Sqrt(d2);
                     float cos = Vector2.Dot(to / d, forecast.Heading(g, kk));
-                    if (cos < wide) continue;
-                    seen = dk == 0 && cos >= narrow && d <= coneRange ? (byte)4 : (byte)3;
+                    seen = cos < wide ? Exposed : dk == 0 && cos >= narrow && d <= coneRange ? Seen : Margin;
                 }
                 if (seen <= value || !grid.LineOfSight(guard, p)) continue;
                 value = seen;

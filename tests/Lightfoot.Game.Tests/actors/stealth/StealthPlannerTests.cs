@@ -27,9 +27,9 @@ public class StealthPlannerTests
         var toGoal = Corridor.Distances([Cell(Corridor, 6, 1)]);
         Assert.True(planner.Plan(Cell(Corridor, 0, 1), toGoal, 0.1f, stopAtGoal: true, forecastStamp: 1));
         Assert.True(planner.Reached);
-        Assert.False(planner.Exposed);
+        Assert.False(planner.IsExposed);
         var plan = planner.plan;
-        for (int k = 1; k < plan.Count; k++) Assert.True(planner.Sight(k, plan[k]) < 3, $"step {k} at cell {plan[k]} is watched");
+        for (int k = 1; k < plan.Count; k++) Assert.True(planner.Sight(k, plan[k]) < StealthPlanner.Margin, $"step {k} at cell {plan[k]} is watched");
         // Six cells take six steps; it stood still for the first seconds instead.
         Assert.Equal(Cell(Corridor, 0, 1), plan[5]);
         Assert.Equal(Cell(Corridor, 6, 1), plan[^1]);
@@ -42,7 +42,7 @@ public class StealthPlannerTests
         var toGoal = Corridor.Distances([Cell(Corridor, 6, 1)]);
         Assert.True(planner.Plan(Cell(Corridor, 0, 1), toGoal, 0.1f, stopAtGoal: true, forecastStamp: 1));
         Assert.False(planner.Reached);
-        Assert.False(planner.Exposed);
+        Assert.False(planner.IsExposed);
         Assert.All(planner.plan, c => Assert.Equal(Cell(Corridor, 0, 1), c));
     }
 
@@ -54,7 +54,7 @@ public class StealthPlannerTests
         var planner = new StealthPlanner(Corridor, forecast);
         var toGoal = Corridor.Distances([Cell(Corridor, 8, 1)]);
         Assert.True(planner.Plan(Cell(Corridor, 0, 1), toGoal, 0.1f, stopAtGoal: true, forecastStamp: 1));
-        Assert.True(planner.Exposed);
+        Assert.True(planner.IsExposed);
         Assert.NotEmpty(planner.plan);
     }
 
@@ -73,7 +73,7 @@ public class StealthPlannerTests
         var hold = new float[room.Count];
         for (int i = 0; i < hold.Length; i++) hold[i] = room.walkable[i] ? (room.Centre(i) - At(0, 3)).Length() : float.PositiveInfinity;
         Assert.True(planner.Plan(Cell(room, 0, 3), hold, 0f, stopAtGoal: false, forecastStamp: 1));
-        Assert.False(planner.Exposed, string.Join(" ", planner.plan.Select((c, k) => $"{c % room.width},{c / room.width}:{planner.Sight(k, c)}")));
+        Assert.False(planner.IsExposed, string.Join(" ", planner.plan.Select((c, k) => $"{c % room.width},{c / room.width}:{planner.Sight(k, c)}")));
         Assert.Equal(17, planner.plan.Count);
         // It ends up in the alcove, out of the cone's way, as near the spot as that allows.
         Assert.Equal(Cell(room, 2, 1), planner.plan[^1]);
