@@ -104,9 +104,13 @@ public sealed class LabRunner
             world.LoadNow(GameScene.Name);
             long frames = (long)Math.Ceiling(timeLimit / host.FrameSeconds);
             float revivingSince = -1f;
+            float startedAt = Time.unscaledTime, deadSince = -1f;
             for (long i = 0; i < frames && !completed; i++)
             {
                 host.RunFrame();
+                // A death slows game time almost to a stop: real time bounds the attempt too.
+                if (Time.unscaledTime - startedAt > timeLimit * 2f)
+                    return Result(false, Time.time - createdAt, $"out of time after {timeLimit.ToString("0", CultureInfo.InvariantCulture)} s of play");
                 if (createdAt < 0f) continue;
                 var player = pilot?.Player;
                 if (trace is not null && i % traceEvery == 0 && pilot is not null)
@@ -115,7 +119,7 @@ public sealed class LabRunner
                 if (player is null && i > 10) return Result(false, 0f, "no burglar in the level");
                 if (player is null || !player.isDead.Value)
                 {
-                    revivingSince = -1f;
+                    revivingSince = deadSince = -1f;
                     continue;
                 }
                 if (revivingSince >= 0f)
@@ -124,9 +128,13 @@ public sealed class LabRunner
                     if (Time.unscaledTime - revivingSince > 60f) return Result(false, Time.time - createdAt, "the revive never came");
                     continue;
                 }
+                if (deadSince < 0f) deadSince = Time.unscaledTime;
+                // The fail panel comes three seconds after a catch; without a revive on it, the attempt is lost.
+                else if (Time.unscaledTime - deadSince > 30f) return Result(false, Time.time - createdAt, "caught, and no revive was offered");
                 if (revives >= maxRevives) return Result(false, Time.time - createdAt, "caught by a guard");
                 // The player presses revive as soon as the fail panel offers it and watches the video.
-                if (failPanel && EngineObject.FindObjectOfType<UI.UIManager>() is { reviveButton: { interactable: true, gameObject.activeInHierarchy: true } } ui)
+                if (failPanel && EngineObject.FindObjectOfType<UI.UIManager>() is { } ui
+                    && (ui.reviveButton is { interactable: true, gameObject.activeInHierarchy: true } || ui.failFreeRevivePanel is { activeInHierarchy: true }))
                 {
                     failPanel = false;
                     revives++;

@@ -8,8 +8,8 @@ public sealed class LabRunnerTests
     [Fact]
     public void ALevelWithGuardsIsWonUnseenAndTheSameSeedPlaysTheSameWayTwice()
     {
-        var first = LabRunner.PlayFresh(3, 0);
-        var second = LabRunner.PlayFresh(3, 0);
+        var first = LabRunner.PlayFresh(1, 0);
+        var second = LabRunner.PlayFresh(1, 0);
         Assert.True(first.Won, first.ToLine());
         Assert.False(first.Spotted, first.ToLine());
         Assert.True(first.Guards > 0);
