@@ -107,6 +107,7 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney += GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested += GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden += GameController_OnFailPanelHidden;
+        GameController.OnJumpReached += GameController_OnJumpReached;
         StartCoroutine(FindPlayer());
     }
 
@@ -141,6 +142,7 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney -= GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested -= GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden -= GameController_OnFailPanelHidden;
+        GameController.OnJumpReached -= GameController_OnJumpReached;
         if (joystick is { IsDestroyed: false } && joystick.canvasGroup == joystickView) joystick.pointerOverInterface = null;
         if (!applicationIsQuitting) PlayerPrefs.SetInt(key_displayTuto, 0);
     }
