@@ -52,18 +52,6 @@ public sealed class LevelCreator : MonoBehaviour
     /// <summary>Every object instantiated by the last build, with the placement it came from.</summary>
     public List<(TemplatePlacement placement, GameObject instance)> placed { get; } = new();
 
-    /// <summary>Raised with the parameters of a build once they are final, for the guard spawner.</summary>
-    sealed class RunState
-    {
-        public Action<LevelParameters>? onLevelParametersReady;
-    }
-
-    public static event Action<LevelParameters>? OnLevelParametersReady
-    {
-        add => PerContext<RunState>.Get().onLevelParametersReady += value;
-        remove => PerContext<RunState>.Get().onLevelParametersReady -= value;
-    }
-
     public override void Awake()
     {
         if (fewerEnemiesABTest is not null) SubscribeFewerEnemies(fewerEnemiesABTest);
@@ -102,7 +90,6 @@ public sealed class LevelCreator : MonoBehaviour
         });
         layout = planned;
         Actors.ZombieSpawner.SetupLevelParameters(planned.parameters);
-        PerContext<RunState>.Get().onLevelParametersReady?.Invoke(planned.parameters);
 
         worksOfArtPlacer ??= FindObjectOfType<WorksOfArtPlacer>();
         if (templatesFor is not null)

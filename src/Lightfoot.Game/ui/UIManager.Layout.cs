@@ -32,8 +32,10 @@ public sealed partial class UIManager
             BuildShop(refs, root);
             BuildSuccess(refs, root);
             BuildFail(refs, root);
+            BuildWhileAway(refs, root);
             // Above the result screens: the claimed coins fly into it.
             BuildMoneyCounter(refs, Column(root));
+            refs.whileAwayPanel!.moneyCounter = refs.coinsParticlesTarget;
         });
     }
 
@@ -117,6 +119,10 @@ public sealed partial class UIManager
             BuildUpgrade(upgrades, 1, Incremental.GameStats.Stealth, EconomyIcons.StatKind.Stealth, "STEALTH", 0),
             BuildUpgrade(upgrades, 2, Incremental.GameStats.OfflineEarnings, EconomyIcons.StatKind.OfflineEarnings, "EARNINGS", 345),
         ];
+
+        // Across from the coins: the two settings a player reaches for first.
+        refs.soundButton = Switch(refs, home.transform, "Sound", UIIcons.SoundOn, UIIcons.SoundOff, new Vector2(-90, -120), m => m.SoundButtonClicked());
+        refs.vibrationsButton = Switch(refs, home.transform, "Vibrations", UIIcons.VibrationOn, UIIcons.VibrationOff, new Vector2(-230, -120), m => m.VibrationsButtonClicked());
     }
 
     static void Hint(RectTransform parent, int size, float y)
@@ -127,6 +133,25 @@ public sealed partial class UIManager
         o.effectColor = new Color(0.16f, 0.09f, 0.06f, 0.55f);
         o.effectDistance = new Vector2(3, 3);
         hint.transform.DOScale(Flat(1.06f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(hint);
+    }
+
+    static SwitchImageButton Switch(UIManager refs, Transform parent, string name, Sprite on, Sprite off, Vector2 at, Action<UIManager> clicked)
+    {
+        var knob = CreateImage(name + " Switch", parent, UISprites.Knob, Color.white, new Vector2(112, 112), at);
+        Anchor(knob.rectTransform, 1f, 1f);
+        var icon = CreateIcon("Icon", knob.transform, on, 72);
+        icon.raycastTarget = false;
+        // Made before its button, so the switch does not flip itself: the handler shows the stored setting.
+        var sw = knob.gameObject.AddComponent<SwitchImageButton>(s =>
+        {
+            s.image = icon;
+            s.onSprite = on;
+            s.offSprite = off;
+        });
+        var button = knob.gameObject.AddComponent<Button>();
+        button.targetGraphic = knob;
+        refs.OnClick(button, clicked);
+        return sw;
     }
 
     /// <summary>An upgrade card: the stat's name, its band icon, its level, and the price or the video offer.</summary>
@@ -342,6 +367,88 @@ public sealed partial class UIManager
             b.loadingCircle = loading;
             b.filling = filling;
         });
+    }
+
+    // ------------------------------------------------------------------ offline earnings
+
+    static void BuildWhileAway(UIManager refs, Transform root)
+    {
+        var panel = Panel("While Away Panel", root);
+        var dim = CreateStretched("Dim", panel.transform).gameObject.AddComponent<Image>();
+        dim.color = Dim;
+        var column = Column(panel.transform);
+
+        var card = CreateImage("Card", column, UISprites.RoundedPanel, UIPalette.Cream, new Vector2(860, 1000), new Vector2(0, 40));
+        card.raycastTarget = false;
+        card.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -10);
+        var head = Pill("Heading", card.transform, UIPalette.Orange, new Vector2(620, 110), new Vector2(0, 500));
+        head.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
+        var heading = CreateText("Text", head.transform, "WELCOME BACK!", 64, Color.white, new Vector2(580, 100));
+        heading.resizeTextForBestFit = true;
+        heading.resizeTextMaxSize = 64;
+        heading.resizeTextMinSize = 32;
+        heading.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
+
+        var glow = CreateImage("Glow", card.transform, UISprites.SoftCircle, new Color(1f, 0.85f, 0.45f, 0.6f), new Vector2(420, 420), new Vector2(0, 250));
+        glow.raycastTarget = false;
+        glow.transform.DOScale(Flat(1.1f), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(glow);
+        CreateIcon("Bag", card.transform, UIIcons.MoneyBag, 250, new Vector2(0, 260));
+        CreateIcon("Clock", card.transform, UIIcons.Clock, 120, new Vector2(130, 180));
+        var note = CreateText("Note", card.transform, "YOUR CREW KEPT WORKING WHILE YOU WERE AWAY", 38, UIPalette.BrownSoft, new Vector2(760, 110), new Vector2(0, 60));
+        note.horizontalOverflow = HorizontalWrapMode.Wrap;
+
+        var amount = Pill("Amount", card.transform, UIPalette.Sand, new Vector2(520, 130), new Vector2(0, -60));
+        CreateIcon("Coin", amount.transform, UIIcons.Coin, 110, new Vector2(-190, 0));
+        var baseEarnings = CreateText("Value", amount.transform, "0", 86, UIPalette.Brown, new Vector2(360, 120), new Vector2(50, 0));
+        baseEarnings.resizeTextForBestFit = true;
+        baseEarnings.resizeTextMaxSize = 86;
+        baseEarnings.resizeTextMinSize = 40;
+        var particles = CoinBurst.Create(card.transform, new Vector2(0, -60));
+        var bigParticles = CoinBurst.Create(card.transform, new Vector2(0, -60));
+        bigParticles.radius = 360f;
+
+        var video = CreateButton("Claim x5", card.transform, "", UIPalette.Purple, new Vector2(660, 170), new Vector2(0, -250));
+        CreateIcon("Video", video.transform, UIIcons.Video, 104, new Vector2(-225, 6));
+        var loading = LoadingCircle.Create(video.transform, 124, new Vector2(-225, 6)).AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = false; });
+        CreateIcon("Coin", video.transform, UIIcons.Coin, 86, new Vector2(-85, 6));
+        var multiplied = CreateText("Amount", video.transform, "0", 76, Color.white, new Vector2(320, 120), new Vector2(125, 6), TextAnchor.MiddleLeft);
+        multiplied.resizeTextForBestFit = true;
+        multiplied.resizeTextMaxSize = 76;
+        multiplied.resizeTextMinSize = 36;
+        multiplied.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
+        var badge = CreateImage("Multiplier", video.transform, UISprites.Pill, UIPalette.Red, new Vector2(140, 80), new Vector2(300, 84));
+        badge.raycastTarget = false;
+        badge.transform.localRotation = QuaternionMath.Euler(0, 0, -14f);
+        CreateText("Text", badge.transform, "x" + Incremental.WhileAwayPanel.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture), 54, Color.white, new Vector2(120, 72));
+        video.gameObject.AddComponent<RVButton>(b => b.loadingLogo = loading);
+        AddClickSound(video);
+
+        var plain = CreateButton("Claim", card.transform, "CLAIM", UIPalette.Green, new Vector2(400, 126), new Vector2(0, -420));
+        AddClickSound(plain);
+
+        // Plays out: the card shrinks away as the dim clears.
+        var shrink = card.gameObject.AddComponent<Core.DOScale>(a => { a.startScale = Vector3.One; a.endScale = new Vector3(0.6f, 0.6f, 1f); a.duration = 0.4f; a.ease = Ease.InBack; });
+        var fade = panel.gameObject.AddComponent<Core.DOFade>(a => { a.startAlpha = 1f; a.endAlpha = 0f; a.duration = 0.4f; });
+        var close = panel.gameObject.AddComponent<Core.DOSequence>(q => q.sequenceParts =
+        [
+            new Core.SequencePart { addMethod = Core.SequenceAddMethod.Insert, insertAtPosition = 0f, animation = shrink },
+            new Core.SequencePart { addMethod = Core.SequenceAddMethod.Insert, insertAtPosition = 0f, animation = fade },
+        ]);
+
+        var whileAway = panel.gameObject.AddComponent<Incremental.WhileAwayPanel>(w =>
+        {
+            w.baseEarnings = baseEarnings;
+            w.multipliedEarnings = multiplied;
+            w.rvButton = video;
+            w.defaultClaimButton = plain;
+            w.defaultParticles = particles;
+            w.multipliedParticles = bigParticles;
+            w.closeAnimation = close;
+        });
+        video.onClick.AddListener(whileAway.MultipliedClaimClicked);
+        plain.onClick.AddListener(whileAway.ClaimClicked);
+        panel.gameObject.SetActive(false);
+        refs.whileAwayPanel = whileAway;
     }
 
     // ------------------------------------------------------------------ fail

@@ -42,6 +42,9 @@ public sealed partial class UIManager
 
     void GameController_OnFailPanelHidden() => HideFailPanel(0f);
 
+    // Past the exit jump the level is as good as won: nothing left to skip.
+    void GameController_OnJumpReached() => SetSkipButtonsActive(false);
+
     // ------------------------------------------------------------------ success
 
     public void DisplaySuccessPanel(int moneyEarned, int moneyMultiplier, float fadeDuration)

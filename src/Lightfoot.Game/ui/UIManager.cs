@@ -30,6 +30,7 @@ public sealed partial class UIManager : MonoBehaviour
     public ABTest? incrementalABTest;
     public GameObject? defaultPlayPanel, incrementalPlayPanel;
     public Incremental.IncrementalButton[] upgradeButtons = [];
+    public Incremental.WhileAwayPanel? whileAwayPanel;
     public SteeringHand? gameTutorial;
     public GameObject? normalLevelBanner, bonusLevelBanner;
     public Text? levelText;
@@ -42,6 +43,8 @@ public sealed partial class UIManager : MonoBehaviour
     public Image? artIconImage, artIconStolenImage;
     public GameObject? artIconStolen;
     public JoystickView? joystickView;
+    /// <summary>The home screen's switches for sound and vibrations.</summary>
+    public SwitchImageButton? soundButton, vibrationsButton;
     public float shopOpenCloseDuration = 0.5f;
 
     // State of the attempt.
@@ -105,6 +108,7 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney += GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested += GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden += GameController_OnFailPanelHidden;
+        GameController.OnJumpReached += GameController_OnJumpReached;
         StartCoroutine(FindPlayer());
     }
 
@@ -139,6 +143,7 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney -= GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested -= GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden -= GameController_OnFailPanelHidden;
+        GameController.OnJumpReached -= GameController_OnJumpReached;
         if (joystick is { IsDestroyed: false } && joystick.canvasGroup == joystickView) joystick.pointerOverInterface = null;
         if (!applicationIsQuitting) PlayerPrefs.SetInt(key_displayTuto, 0);
     }
@@ -149,8 +154,27 @@ public sealed partial class UIManager : MonoBehaviour
         PlayerPrefs.SetInt(key_displayTuto, 1);
     }
 
-    /// <summary>At start-up: nothing to set yet while the settings menu is not built.</summary>
-    public void Init() { }
+    /// <summary>At start-up: the switches show the stored sound and vibration settings.</summary>
+    public void Init()
+    {
+        soundButton?.SetIsOn(!SoundManager.Muted);
+        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
+    }
+
+    /// <summary>Vibrations on or off; the haptic after the switch is felt only when they are now on.</summary>
+    public void VibrationsButtonClicked()
+    {
+        VibrationsManager.SwitchVibations();
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
+    }
+
+    public void SoundButtonClicked()
+    {
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        SoundManager.SwitchMute();
+        soundButton?.SetIsOn(!SoundManager.Muted);
+    }
 
     IEnumerator FindPlayer()
     {
@@ -283,6 +307,7 @@ public sealed partial class UIManager : MonoBehaviour
         && (successPanel is null || !successPanel.gameObject.activeSelf || successPanel.alpha <= 0.01f)
         && homePanel is not null && homePanel.gameObject.activeSelf && homePanel.alpha > 0.99f
         && !IsTutorialShopFirstPurchaseDisplayed && !IsTutorialDailyMissionsOpenDisplayed
+        && whileAwayPanel is not { IsShown: true }
         && !Advertisement.IsAdsDisplayed;
 
     public void PlayClicked()
