@@ -24,6 +24,8 @@ public sealed partial class UIManager
     public CoinBurst? coinsParticles;
     public RectTransform? coinsParticlesTarget;
     public float resultFadeDuration = 1f;
+    /// <summary>Seconds from the success screen to the gift box: the reward has counted up by then.</summary>
+    public float giftBoxDelay = 1.5f;
 
     public int moneyEarned, moneyMultiplier;
     public bool alreadyDied;
@@ -76,9 +78,11 @@ public sealed partial class UIManager
         if (claimButton is null) return;
         claimButton.HideButtons();
         claimButton.Init(RewardedClaim, PlainClaim);
-        // Nothing can be unlocked yet (no gift box): the claim is usable at once.
-        claimButton.StartDisplay(RVType.ClaimMultiplier, false);
-        claimButton.FinishDisplay();
+        // While a gift can still be won the claim waits for the box; otherwise it is usable at once.
+        bool unlockPossible = PrepareGiftBox();
+        claimButton.StartDisplay(RVType.ClaimMultiplier, unlockPossible);
+        if (unlockPossible) DOVirtual.DelayedCall(giftBoxDelay, DisplayGiftBox).SetTarget(this);
+        else claimButton.FinishDisplay();
     }
 
     static int Multiplied(int money, int multiplier) => (int)Math.Clamp((long)money * multiplier, 0L, int.MaxValue);
