@@ -98,7 +98,7 @@ public sealed partial class GameController : MonoBehaviour
         SoundManager.FadeVolume(0f, 0f);
         Time.targetFrameRate = 60;
         levelIndex = SaveManager.GetCurrentLevel();
-        environment = environmentController?.SetupEnviromnent(levelIndex);
+        environment = environmentController?.SetupEnvironment(levelIndex);
         if (environment is not null)
             levelMusic?.SetClips(MusicClip("music_home"), MusicClip(environment.ambientInfiltrationMusic), MusicClip(environment.ambientEscapeMusic));
         tutoTexts?.SetActive(true);
@@ -297,7 +297,8 @@ public sealed partial class GameController : MonoBehaviour
         DOVirtual.DelayedCall(3f, () => PlayEventSound(applause, "applause")).SetTarget(this);
         int current = SaveManager.GetCurrentLevel();
         int next = SaveManager.NextLevel();
-        int perEnvironment = Math.Max(1, AnalyticsManagerLurkwell.levelsByEnvironment);
+        // The same blocks the environment controller chose this level's environment by.
+        int perEnvironment = Math.Max(1, environmentController?.levelsByEnvironment ?? EnvironmentSelection.DefaultLevelsByEnvironment);
         if ((current - 1) / perEnvironment != (next - 1) / perEnvironment) S.onNewEnvironmentReached?.Invoke();
         levelMusic?.FadeOutEscape(2f);
         if (finishParticles is not null)

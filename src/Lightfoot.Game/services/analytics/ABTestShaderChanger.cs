@@ -11,6 +11,9 @@ public sealed class ABTestShaderChanger : MonoBehaviour
 
     Renderer? target;
 
+    /// <summary>The chosen A/B test draws characters with the see-through shader (its bit 1).</summary>
+    public static bool CharacterShaderSeeThrough => AnalyticsManagerLurkwell.abTesting.Has(1);
+
     public override void Awake() => Apply();
 
     public override void OnEnable()
@@ -27,7 +30,7 @@ public sealed class ABTestShaderChanger : MonoBehaviour
         if (target?.sharedMaterial is not { } shared) return;
         target.sharedMaterial = new Material(shared)
         {
-            shader = AnalyticsManagerLurkwell.CharacterShaderSeeThrough ? seeThroughShader : defaultShader,
+            shader = CharacterShaderSeeThrough ? seeThroughShader : defaultShader,
         };
     }
 }
