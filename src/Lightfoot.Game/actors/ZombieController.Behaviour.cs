@@ -221,6 +221,11 @@ public partial class ZombieController
         });
     }
 
+    /// <summary>Seconds until a pausing guard sets off again (0 when it is not pausing): what a watching player can time.</summary>
+    public float IdleSecondsLeft => state == ZombieState.Idle && idleCall is { } call && call.IsActive()
+        ? Math.Max(0f, call.Duration(false) - call.Elapsed(false))
+        : 0f;
+
     /// <summary>
     /// The agent brakes to a stop at its stopping distance give or take a rounding error; without the
     /// slack a guard can halt a hair short of it and wait there for ever.
