@@ -100,7 +100,7 @@ public sealed partial class GameController : MonoBehaviour
         SoundManager.FadeVolume(0f, 0f);
         Time.targetFrameRate = 60;
         levelIndex = SaveManager.GetCurrentLevel();
-        environment = environmentController?.SetupEnviromnent(levelIndex);
+        environment = environmentController?.SetupEnvironment(levelIndex);
         if (environment is not null)
             levelMusic?.SetClips(MusicClip("music_home"), MusicClip(environment.ambientInfiltrationMusic), MusicClip(environment.ambientEscapeMusic));
         tutoTexts?.SetActive(true);
@@ -302,7 +302,8 @@ public sealed partial class GameController : MonoBehaviour
         int next = current;
         // The reward, its experience and the next level are stored as one, before anything is shown.
         win = Economy.LevelWin.Credit(SuccessMoney(bonus), screens?.GiftBoxWillComplete() ?? false, () => next = SaveManager.NextLevel());
-        int perEnvironment = Math.Max(1, AnalyticsManagerLurkwell.levelsByEnvironment);
+        // The same blocks the environment controller chose this level's environment by.
+        int perEnvironment = Math.Max(1, environmentController?.levelsByEnvironment ?? EnvironmentSelection.DefaultLevelsByEnvironment);
         if ((current - 1) / perEnvironment != (next - 1) / perEnvironment) S.onNewEnvironmentReached?.Invoke();
         levelMusic?.FadeOutEscape(2f);
         if (finishParticles is not null)

@@ -28,6 +28,8 @@ public sealed partial class UIManager
             BuildGame(refs, column);
             refs.gameTutorial = BuildSteeringHand(column);
             refs.joystickView = JoystickView.Create(canvas);
+            BuildShopButton(refs, refs.homePanel!.transform);
+            BuildShop(refs, root);
             BuildSuccess(refs, root);
             BuildFail(refs, root);
             BuildWhileAway(refs, root);

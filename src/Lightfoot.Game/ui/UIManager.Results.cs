@@ -48,6 +48,9 @@ public sealed partial class UIManager
 
     void GameController_OnFailPanelHidden() => HideFailPanel(0f);
 
+    // Past the exit jump the level is as good as won: nothing left to skip.
+    void GameController_OnJumpReached() => SetSkipButtonsActive(false);
+
     // ------------------------------------------------------------------ success
 
     /// <summary>The success screen for a reward not yet credited: the claim credits it, the rank bar stores its experience.</summary>

@@ -109,6 +109,7 @@ public sealed partial class UIManager : MonoBehaviour
         width = progressParent?.rect.width ?? 0f;
         freeRevive = level == 2;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RefreshShopButton(level);
 
         GameController.OnLevelCreated += GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
@@ -116,6 +117,7 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney += GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested += GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden += GameController_OnFailPanelHidden;
+        GameController.OnJumpReached += GameController_OnJumpReached;
         StartCoroutine(FindPlayer());
     }
 
@@ -150,6 +152,7 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney -= GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested -= GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden -= GameController_OnFailPanelHidden;
+        GameController.OnJumpReached -= GameController_OnJumpReached;
         if (joystick is { IsDestroyed: false } && joystick.canvasGroup == joystickView) joystick.pointerOverInterface = null;
         if (!applicationIsQuitting) PlayerPrefs.SetInt(key_displayTuto, 0);
     }

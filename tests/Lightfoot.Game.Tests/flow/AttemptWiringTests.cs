@@ -170,6 +170,28 @@ public sealed class AttemptWiringTests : IDisposable
         Assert.False(ui.playClicked);
     }
 
+    [Fact]
+    public void CharactersWearTheSeeThroughShaderWhileTheTestSaysSoAndKeepTheirColours()
+    {
+        var s = Open(3);
+        s.run.Frames(2);
+        var guard = EngineObject.FindObjectOfType<ZombieController>()!;
+        string[] Shaders(Component c) => c.GetComponentsInChildren<Engine.Rendering.MeshRenderer>()
+            .Where(r => r.GetComponentInParent<ABTestShaderChanger>() is not null)
+            .Select(r => r.sharedMaterial!.shader).Distinct().ToArray();
+        var uniform = guard.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Select(r => r.sharedMaterial!.color).ToArray();
+
+        Assert.True(AnalyticsManagerLurkwell.CharacterShaderSeeThrough);
+        Assert.Equal(["SeeThrough"], Shaders(s.Player));
+        Assert.Contains("SeeThrough", Shaders(guard));
+
+        AnalyticsManagerLurkwell.abTesting = ABTesting.NormalArea_NoAlarmOnTheft_NoShader;
+        Assert.DoesNotContain("SeeThrough", Shaders(s.Player));
+        Assert.DoesNotContain("SeeThrough", Shaders(guard));
+        // The environment's uniform, put on before, stays on.
+        Assert.Equal(uniform, guard.GetComponentsInChildren<Engine.Rendering.MeshRenderer>().Select(r => r.sharedMaterial!.color).ToArray());
+    }
+
     // Pressed and released between two frames, as a touchpad tap reaches the window.
     static void Click(ScreensRun s, Component target)
     {

@@ -415,4 +415,15 @@ public sealed class UIManagerTests : IDisposable
         s.run.RealSeconds(1.2);
         Assert.False(hand.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void TheExitJumpPutsTheSkipButtonsAway()
+    {
+        var s = Open(level: 3);
+        var ui = s.Screens;
+        ui.skipButtons = [new GameObject("Skip", ui.transform).AddComponent<Button>()];
+        ui.SetSkipButtonsActive(true);
+        s.controller.JumpReached();
+        Assert.False(ui.skipButtons[0].gameObject.activeSelf);
+    }
 }
