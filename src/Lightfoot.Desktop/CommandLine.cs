@@ -22,6 +22,8 @@ sealed record Options
     public bool FrameProfile { get; init; }
     /// <summary>The first and last level an autopilot run plays.</summary>
     public (int First, int Last)? Levels { get; init; }
+    /// <summary>How far the game's clock runs from the real one.</summary>
+    public TimeSpan? ClockOffset { get; init; }
 }
 
 static class CommandLine
@@ -41,6 +43,7 @@ static class CommandLine
         usage: lightfoot [options]
                lightfoot level N [--bonus]  print level N's parameters and grid, no window
                lightfoot level A-B          print the parameters of levels A to B
+               lightfoot lab --levels A-B   measure how hard levels A to B are (lightfoot lab --help)
 
         options:
           --level N                 start at level N, 1 to 9999 (stored as the current level)
@@ -60,6 +63,8 @@ static class CommandLine
                                     each; the exit code is 1 when any level was lost
           --frame-profile           time the pieces of each drawn frame (the 3D view kept at full size)
                                     and print the table at exit
+          --clock OFFSET            run the game's clock ahead of (or behind) the real one: +3h, -90m,
+                                    +2d, +45s (to try offline earnings without waiting)
           --log-input               log pointer presses and releases (for tests of the window)
           -h, --help                show this text
         """;
@@ -102,6 +107,15 @@ static class CommandLine
                         return false;
                     }
                     options = options with { Levels = levels };
+                    break;
+                case "--clock":
+                    if (!Text(args, ++i, a, out string clock, out error)) return false;
+                    if (!Offset(clock, out var offset))
+                    {
+                        error = $"--clock wants a signed amount of s, m, h or d, such as +3h or -90m, not \"{clock}\"";
+                        return false;
+                    }
+                    options = options with { ClockOffset = offset };
                     break;
                 case "--level":
                     if (!Bounded(args, ++i, a, MaxLevel, out int level, out error)) return false;
@@ -169,6 +183,20 @@ static class CommandLine
             error = "--level and --levels do not go together";
             return false;
         }
+        return true;
+    }
+
+    /// <summary>"+3h", "-90m", "2d", "+45s": a whole number of seconds, minutes, hours or days, before or after now.</summary>
+    static bool Offset(string text, out TimeSpan offset)
+    {
+        offset = default;
+        if (text.Length < 2) return false;
+        char unit = char.ToLowerInvariant(text[^1]);
+        if (!long.TryParse(text.AsSpan(0, text.Length - 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long amount)) return false;
+        double seconds = unit switch { 's' => 1, 'm' => 60, 'h' => 3600, 'd' => 86400, _ => 0 };
+        // Up to about 27 years either way: far enough for any test, well inside the date range.
+        if (seconds == 0 || Math.Abs(amount * seconds) > 1e4 * 86400) return false;
+        offset = TimeSpan.FromSeconds(amount * seconds);
         return true;
     }
 

@@ -46,6 +46,11 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--autopilot", "--alarm" }, "drop --headless")]
     [InlineData(new[] { "--autopilot", "--levels", "1-3" }, "add --headless")]
     [InlineData(new[] { "--headless", "--autopilot", "--level", "2", "--levels", "1-3" }, "do not go together")]
+    [InlineData(new[] { "--clock" }, "--clock needs a value")]
+    [InlineData(new[] { "--clock", "3" }, "--clock wants")]
+    [InlineData(new[] { "--clock", "+3y" }, "--clock wants")]
+    [InlineData(new[] { "--clock", "+h" }, "--clock wants")]
+    [InlineData(new[] { "--clock", "+99999d" }, "--clock wants")]
     public void BadArgumentsAreRefusedWithAReason(string[] args, string reason)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
@@ -57,6 +62,17 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(["--level", "12", "--data-dir", "saves", "--screenshot", "s.png", "--frames", "30", "--size", "720x1280"], out var o, out _));
         Assert.Equal(new Options { Level = 12, DataDir = "saves", Screenshot = "s.png", Frames = 30, Width = 720, Height = 1280 }, o);
+    }
+
+    [Theory]
+    [InlineData("+3h", 3 * 3600)]
+    [InlineData("-90m", -90 * 60)]
+    [InlineData("2d", 2 * 86400)]
+    [InlineData("+45S", 45)]
+    public void TheClockOffsetIsRead(string text, int seconds)
+    {
+        Assert.True(CommandLine.TryParse(["--clock", text], out var o, out var error), error);
+        Assert.Equal(TimeSpan.FromSeconds(seconds), o.ClockOffset);
     }
 
     [Theory]

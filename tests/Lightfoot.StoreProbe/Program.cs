@@ -5,6 +5,8 @@ using Lightfoot.Engine.Storage;
 // Writes numbered settings one after another and prints "written N" once the N-th set has returned,
 // so the test knows which writes were promised durable before it kills this process. It stops writing
 // after a bound and exits on its own after a minute, so a forgotten probe never lingers.
+// Usage: Lightfoot.StoreProbe purchase <data folder> <stop after write N> — see PurchaseProbe.
+if (args.Length == 3 && args[0] == "purchase") return Lightfoot.StoreProbe.PurchaseProbe.Run(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Lightfoot.StoreProbe <data folder>");

@@ -39,6 +39,7 @@ public sealed partial class GameController
         if (!value) return;
         IsPlayerFound_OnValueChanged(true);
         ZombieAnimation.playFootstepsSound = false;
+        PlayerAnimation.playFootstepsSound = false;
         Alarm.Trigger();
     }
 

@@ -12,6 +12,7 @@ public static class GameScenes
         // The program draws what headless runs keep as plain state: the screen fade and the sponsor card.
         Core.Transition.OverlayFactory = Core.CanvasTransitionOverlay.Create;
         Services.Advertisement.CardFactory = () => new UI.SponsorCardView();
+        Flow.Haptics.Device = new Flow.CameraShakeHaptics();
         // Sounds are made in the background from the start; an attempt plays the loops that are ready.
         _ = Content.Audio.GameSounds.PrewarmInBackground();
         Flow.GameController.MusicClip = Content.Audio.GameSounds.GetIfReady;

@@ -30,6 +30,8 @@ public sealed partial class UIManager : MonoBehaviour
     public ABTest? incrementalABTest;
     public GameObject? defaultPlayPanel, incrementalPlayPanel;
     public Incremental.IncrementalButton[] upgradeButtons = [];
+    public Incremental.WhileAwayPanel? whileAwayPanel;
+    public Ranking.RankProgress? homeRankFrame;
     public SteeringHand? gameTutorial;
     public GameObject? normalLevelBanner, bonusLevelBanner;
     public Text? levelText;
@@ -42,6 +44,8 @@ public sealed partial class UIManager : MonoBehaviour
     public Image? artIconImage, artIconStolenImage;
     public GameObject? artIconStolen;
     public JoystickView? joystickView;
+    /// <summary>The home screen's switches for sound and vibrations.</summary>
+    public SwitchImageButton? soundButton, vibrationsButton;
     public float shopOpenCloseDuration = 0.5f;
 
     // State of the attempt.
@@ -90,6 +94,14 @@ public sealed partial class UIManager : MonoBehaviour
         }
         PlayerPrefs.SetInt(key_displayTuto, 1);
 
+        homeRankFrame?.Init(Ranking.RankingManager.Experience);
+        blocker?.SetActive(false);
+        rankProgress?.Init(Ranking.RankingManager.Experience);
+        if (rankUpScreen is not null)
+        {
+            rankUpScreen.gameObject.SetActive(true);
+            rankUpScreen.Disable();
+        }
         SetPanel(successPanel, false);
         if (successMainPanel is not null) successMainPanel.alpha = 1f;
         SetPanel(failPanel, false);
@@ -97,6 +109,7 @@ public sealed partial class UIManager : MonoBehaviour
         width = progressParent?.rect.width ?? 0f;
         freeRevive = level == 2;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RefreshShopButton(level);
 
         GameController.OnLevelCreated += GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
@@ -104,6 +117,7 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney += GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested += GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden += GameController_OnFailPanelHidden;
+        GameController.OnJumpReached += GameController_OnJumpReached;
         StartCoroutine(FindPlayer());
     }
 
@@ -138,6 +152,7 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney -= GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested -= GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden -= GameController_OnFailPanelHidden;
+        GameController.OnJumpReached -= GameController_OnJumpReached;
         if (joystick is { IsDestroyed: false } && joystick.canvasGroup == joystickView) joystick.pointerOverInterface = null;
         if (!applicationIsQuitting) PlayerPrefs.SetInt(key_displayTuto, 0);
     }
@@ -148,8 +163,27 @@ public sealed partial class UIManager : MonoBehaviour
         PlayerPrefs.SetInt(key_displayTuto, 1);
     }
 
-    /// <summary>At start-up: nothing to set yet while the settings menu is not built.</summary>
-    public void Init() { }
+    /// <summary>At start-up: the switches show the stored sound and vibration settings.</summary>
+    public void Init()
+    {
+        soundButton?.SetIsOn(!SoundManager.Muted);
+        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
+    }
+
+    /// <summary>Vibrations on or off; the haptic after the switch is felt only when they are now on.</summary>
+    public void VibrationsButtonClicked()
+    {
+        VibrationsManager.SwitchVibations();
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
+    }
+
+    public void SoundButtonClicked()
+    {
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        SoundManager.SwitchMute();
+        soundButton?.SetIsOn(!SoundManager.Muted);
+    }
 
     IEnumerator FindPlayer()
     {
@@ -282,6 +316,7 @@ public sealed partial class UIManager : MonoBehaviour
         && (successPanel is null || !successPanel.gameObject.activeSelf || successPanel.alpha <= 0.01f)
         && homePanel is not null && homePanel.gameObject.activeSelf && homePanel.alpha > 0.99f
         && !IsTutorialShopFirstPurchaseDisplayed && !IsTutorialDailyMissionsOpenDisplayed
+        && whileAwayPanel is not { IsShown: true }
         && !Advertisement.IsAdsDisplayed;
 
     public void PlayClicked()

@@ -338,4 +338,20 @@ public class GameControllerTests : IDisposable
             GameController.OnFailPanelRequested -= Requested;
         }
     }
+
+    [Fact]
+    public void TheBurglarsStepsAreHeardWhileSneakingAndGoQuietWithTheAlarm()
+    {
+        var controller = Load();
+        var steps = controller.player!.GetComponentInChildren<Lightfoot.Game.Actors.PlayerAnimation>()!;
+        bool Sounding() => EngineObject.FindObjectsOfType<Lightfoot.Engine.Audio.AudioSource>()
+            .Any(a => a.isPlaying && a.clip?.name.StartsWith("footstep_", StringComparison.Ordinal) == true);
+
+        steps.Step();
+        Assert.True(Sounding());
+        host.RunSeconds(1);
+        Lightfoot.Game.Actors.ZombieController.IsPlayerFound.Value = true;
+        steps.Step();
+        Assert.False(Sounding());
+    }
 }

@@ -138,15 +138,19 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void AWinCountsUpTheEarnedMoneyAndThePlainClaimCreditsItAndLoadsTheNextLevel()
+    public void AWinIsCreditedAtOnceCountedUpOnTheSuccessScreenAndThePlainClaimLoadsTheNextLevel()
     {
         var s = Open();
         s.StartLevel();
         var ui = s.Screens;
+        int before = CurrenciesManager.Money;
         s.controller.FinishReached();
         int money = s.controller.SuccessMoney(false);
         Assert.True(money > 0);
         Assert.Equal(2, SaveManager.GetCurrentLevel());
+        // Credited with the win: closing the game on the success screen loses nothing.
+        Assert.Equal(before + money, CurrenciesManager.Money);
+        Assert.Equal(money, Ranking.RankingManager.Experience);
 
         // The controller waits its delay in real time, then the count runs for a second.
         s.run.RealSeconds(s.controller.fadeDelay + 0.1);
@@ -161,7 +165,6 @@ public sealed class UIManagerTests : IDisposable
         var plain = ui.claimButton!.defaultButton!;
         Assert.True(plain.IsInteractable());
 
-        int before = CurrenciesManager.Money;
         s.Tap(plain);
         Assert.Equal(before + money, CurrenciesManager.Money);
         Assert.False(plain.IsInteractable());
@@ -411,5 +414,16 @@ public sealed class UIManagerTests : IDisposable
         Assert.True(hand.deactivated);
         s.run.RealSeconds(1.2);
         Assert.False(hand.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void TheExitJumpPutsTheSkipButtonsAway()
+    {
+        var s = Open(level: 3);
+        var ui = s.Screens;
+        ui.skipButtons = [new GameObject("Skip", ui.transform).AddComponent<Button>()];
+        ui.SetSkipButtonsActive(true);
+        s.controller.JumpReached();
+        Assert.False(ui.skipButtons[0].gameObject.activeSelf);
     }
 }

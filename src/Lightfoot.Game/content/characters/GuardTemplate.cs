@@ -63,6 +63,7 @@ public sealed class GuardTemplate(bool isBoss = false) : Template(isBoss ? "Boss
             s.skinnedMeshRenderer = rig.body;
         });
         character.AddComponent<ZombiePartActivator>(p => p.parts = Kit(rig));
+        character.AddComponent<ABTestShaderChanger>();
 
         var cone = VisionBuilders.CreateCone(root.transform, LevelLayers.SightBlockers, 1 << PlayerLayer, c =>
         {

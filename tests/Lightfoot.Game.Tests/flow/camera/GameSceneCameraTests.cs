@@ -21,7 +21,8 @@ public class GameSceneCameraTests : IDisposable
         host.RunFrames(2);
         var finish = controller!.levelFinishController!;
         var rig = EngineObject.FindObjectOfType<CameraController>()!;
-        Assert.Same(rig.transform, Camera.main!.transform.parent);
+        Assert.Same(rig.shakeNode, Camera.main!.transform.parent);
+        Assert.Same(rig.transform, rig.shakeNode!.parent);
         Assert.Same(finish.exitCameraTarget, rig.exit);
         var finishCamera = EngineObject.FindObjectOfType<FinishCamera>(true)!;
         Assert.False(finishCamera.enabled);
