@@ -26,12 +26,14 @@ public sealed partial class UIManager
     /// <summary>Set when a gift was taken; the next scene's start reads and clears it.</summary>
     public static bool giftBoxTaken { get => Gift.giftBoxTaken; set => Gift.giftBoxTaken = value; }
 
-    /// <summary>Whether this success screen holds its claim for the gift box.</summary>
-    bool PrepareGiftBox()
+    /// <summary>Whether the gift box still holds a locked item: the success screen then holds its claim for it.</summary>
+    public bool GiftBoxUnlockPossible() => giftBoxController is not null && giftBoxController.IsUnlockPossible();
+
+    /// <summary>Whether the gift box completes with this level, which holds a rank-up back to a later level.</summary>
+    public bool GiftBoxWillComplete()
     {
-        bool possible = giftBoxController is not null && giftBoxController.IsUnlockPossible();
-        blockTo99Percent = possible && giftBoxController!.WillGiftBoxBeComplete();
-        return possible;
+        blockTo99Percent = giftBoxController is { } box && box.unlockableItems.Any(i => !i.unlocked) && box.WillGiftBoxBeComplete();
+        return blockTo99Percent;
     }
 
     public void DisplayGiftBox()

@@ -37,7 +37,7 @@ public sealed class GiftBoxScreenTests : IDisposable
         var (ui, box) = Win(0f);
         Settle(0.5);
         Assert.False(ClaimUsable(ui));
-        Settle(ui.giftBoxDelay + 0.6 + FillBarPercent.AnimationSeconds);
+        Assert.True(screens.run.Host.RunUntil(() => ClaimUsable(ui), 20));
         Assert.True(box.gameObject.activeSelf);
         // The first box takes two levels.
         Assert.Equal(0.5f, PlayerPrefs.GetFloat(GiftBoxController.FillKey, -1f), 3);
@@ -53,9 +53,9 @@ public sealed class GiftBoxScreenTests : IDisposable
     {
         var (ui, box) = Win(0.5f);
         Assert.True(ui.blockTo99Percent);
-        Settle(ui.giftBoxDelay + 0.6 + FillBarPercent.AnimationSeconds + 1.0);
         var open = box.takeItLoseItButtons!.rvButton!.Button!;
-        Assert.True(open.gameObject.activeSelf);
+        Assert.True(screens.run.Host.RunUntil(() => open.gameObject.activeSelf, 20));
+        Settle(0.5);
         Assert.False(ClaimUsable(ui));
         // Stored empty as soon as it filled.
         Assert.Equal(0f, PlayerPrefs.GetFloat(GiftBoxController.FillKey, -1f));
@@ -90,8 +90,10 @@ public sealed class GiftBoxScreenTests : IDisposable
     {
         var (ui, box) = Win(0.5f);
         screens.videos.grant = false;
-        Settle(ui.giftBoxDelay + 0.6 + FillBarPercent.AnimationSeconds + 1.0);
-        screens.Tap(box.takeItLoseItButtons!.rvButton!.Button!);
+        var open = box.takeItLoseItButtons!.rvButton!.Button!;
+        Assert.True(screens.run.Host.RunUntil(() => open.gameObject.activeSelf, 20));
+        Settle(0.5);
+        screens.Tap(open);
         Settle(2);
         Assert.DoesNotContain(box.unlockableItems, i => i.unlocked);
         Assert.Equal(0, PlayerPrefs.GetInt(GiftBoxController.OpenedKey, 0));
@@ -107,7 +109,7 @@ public sealed class GiftBoxScreenTests : IDisposable
         ui.DisplaySuccessPanel(40, 5, 0.1f);
         Settle(0.3);
         Assert.True(ClaimUsable(ui));
-        Settle(ui.giftBoxDelay + 1);
+        Settle(4);
         Assert.False(ui.giftBoxController!.gameObject.activeSelf);
         ui.giftBoxController.UnlockRandomItem();
         Assert.Contains(screens.run.Context.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "No more items to unlock");
