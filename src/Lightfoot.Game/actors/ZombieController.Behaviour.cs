@@ -253,11 +253,14 @@ public partial class ZombieController
                 chasedPoint = point;
             }
             if (state == ZombieState.ChasingPlayer && agent is not null && player is not null)
-                agent.speed = ChaseSpeed(player.RunSpeed, IncrementalOn ? player.SpeedStatValue : 1f, AnalyticsManagerLurkwell.enemySpeedMultiplier);
+                agent.speed = ChaseSpeed(player.RunSpeed, IncrementalOn ? player.SpeedStatValue : 1f, EnemySpeedMultiplier);
             CheckLeap();
         }
         UpdateRendererDistance();
     }
+
+    /// <summary>A chasing guard runs at the burglar's run speed times this percentage.</summary>
+    public const int EnemySpeedMultiplier = 80;
 
     bool IncrementalOn => incrementalABTest is not null && incrementalABTest.GetBoolValue(false);
 

@@ -138,15 +138,19 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void AWinCountsUpTheEarnedMoneyAndThePlainClaimCreditsItAndLoadsTheNextLevel()
+    public void AWinIsCreditedAtOnceCountedUpOnTheSuccessScreenAndThePlainClaimLoadsTheNextLevel()
     {
         var s = Open();
         s.StartLevel();
         var ui = s.Screens;
+        int before = CurrenciesManager.Money;
         s.controller.FinishReached();
         int money = s.controller.SuccessMoney(false);
         Assert.True(money > 0);
         Assert.Equal(2, SaveManager.GetCurrentLevel());
+        // Credited with the win: closing the game on the success screen loses nothing.
+        Assert.Equal(before + money, CurrenciesManager.Money);
+        Assert.Equal(money, Ranking.RankingManager.Experience);
 
         // The controller waits its delay in real time, then the count runs for a second.
         s.run.RealSeconds(s.controller.fadeDelay + 0.1);
@@ -161,7 +165,6 @@ public sealed class UIManagerTests : IDisposable
         var plain = ui.claimButton!.defaultButton!;
         Assert.True(plain.IsInteractable());
 
-        int before = CurrenciesManager.Money;
         s.Tap(plain);
         Assert.Equal(before + money, CurrenciesManager.Money);
         Assert.False(plain.IsInteractable());
