@@ -121,11 +121,7 @@ public static class SimulationProfile
         var world = host.Context.GetSystem<Lightfoot.Engine.Physics.PhysicsSystem>().World;
         Console.WriteLine("bodies: " + string.Join(", ", world.Bodies.GroupBy(b => b.Kind).Select(g => $"{g.Key} {g.Count()}")) +
                           $"; jitter bodies {world.jitter.RigidBodies.Count}, active {world.jitter.RawData.ActiveRigidBodies.Length}, contacts {world.jitter.RawData.ActiveContacts.Length}, constraints {world.jitter.RawData.ActiveConstraints.Length}+{world.jitter.RawData.ActiveSmallConstraints.Length}, proxies {world.jitter.DynamicTree.Proxies.Count}");
-        foreach (var t in EngineObject.FindObjectsOfType<Transform>(true))
-            if (t.parent is null && !t.IsDestroyed) EngineObject.DestroyImmediate(t.gameObject);
         bool raised = ZombieController.IsPlayerFound.Value;
-        ZombieController.IsPlayerFound.Value = false;
-        ZombieController.EndReached.Value = false;
         return new Result(frames / best, (double)bytes / (frames * Rounds), guards, profile, frames, raised);
     }
 

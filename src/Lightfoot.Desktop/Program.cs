@@ -8,10 +8,13 @@ using Lightfoot.Game.Scenes;
 if (args.Length > 0 && args[0] == "level")
     return Lightfoot.Game.Level.LevelCommand.Run(args[1..], Console.Out, Console.Error);
 
+// "lightfoot lab --levels A-B": how hard each level is for the stealth autopilot, as a table and a chart.
+if (args.Length > 0 && args[0] == "lab")
+    return LabCommand.Run(args[1..], Console.Out, Console.Error);
+
 if (!CommandLine.TryParse(args, out var options, out var error))
 {
-    Console.Error.WriteLine("lightfoot: " + error);
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine("lightfoot: " + error + " (lightfoot --help lists the options)");
     return 2;
 }
 if (options.Help)
@@ -23,6 +26,7 @@ if (options.Help)
 var context = new EngineContext();
 EngineContext.Current = context;
 context.Log.EchoToConsole = true;
+if (options.ClockOffset is TimeSpan clockOffset) context.Clock = new Lightfoot.Engine.Timing.ShiftedClock(TimeProvider.System, clockOffset);
 StoredSettings.Install(context, options.DataDir is null ? null : Path.GetFullPath(options.DataDir));
 if (options.Level is int level) PlayerPrefs.SetInt("level_index", level);
 

@@ -99,4 +99,26 @@ public class WindowTests
         }
         return false;
     }
+
+    [WindowFact]
+    public void AGuardHiddenBehindAWallShowsThroughItAsASilhouette()
+    {
+        var dir = Directory.CreateTempSubdirectory("lightfoot-see-").FullName;
+        var file = Path.Combine(dir, "demo.png");
+        int code = GameProcess.Run(Display, out var output, "--scene", "Demo", "--screenshot", file, "--frames", "30", "--size", "540x960", "--data-dir", dir);
+        Assert.True(code == 0, output);
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            // The demo's second guard stands just behind the inner wall's end, whose face fills the
+            // lower left of the picture; the wall's own grey shows below the guard.
+            var wall = Raylib.GetImageColor(image, 50, 695);
+            var ghost = Raylib.GetImageColor(image, 45, 615);
+            Assert.True(ghost.B - ghost.R > wall.B - wall.R + 25, $"wall {wall.R},{wall.G},{wall.B}; guard {ghost.R},{ghost.G},{ghost.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
 }

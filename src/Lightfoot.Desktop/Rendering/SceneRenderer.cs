@@ -13,7 +13,8 @@ namespace Lightfoot.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's render world with raylib: a shadow pass from the main light, opaque meshes
 /// lit by the hemisphere ambient and the sun, then transparent meshes far to near (vision cones),
-/// lines, trails and particles, all into an offscreen picture that the colour filter can rework.
+/// lines, trails and particles. It draws straight to the window, and into an offscreen picture only
+/// while the colour filter does something or the 3D view is drawn smaller than the window.
 /// Engine space is left-handed (Z forward); everything is mirrored in Z on the way to OpenGL.
 /// </summary>
 sealed class SceneRenderer : IDisposable
@@ -23,9 +24,10 @@ sealed class SceneRenderer : IDisposable
     const float ShadowHalfExtent = 21f;
 
     readonly GpuResources gpu = new();
-    readonly RlShader lit, depth, cone, filter;
+    readonly RlShader lit, depth, cone, filter, silhouette;
     RlMaterial litMaterial, coneMaterial;
-    readonly MeshDrawer litDrawer, depthDrawer;
+    readonly MeshDrawer litDrawer, depthDrawer, silhouetteDrawer;
+    static readonly Vector4 SilhouetteTint = new(0.86f, 0.93f, 1f, 0.5f);
     readonly ShadowMap shadow;
     RenderTexture2D sceneTarget;
     readonly List<(MeshRenderer r, float distance)> transparent = [];
@@ -47,6 +49,8 @@ sealed class SceneRenderer : IDisposable
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         cone = Raylib.LoadShaderFromMemory(Shaders.ConeVertex, Shaders.ConeFragment);
+        silhouette = Raylib.LoadShaderFromMemory(Shaders.SilhouetteVertex, Shaders.SilhouetteFragment);
+        silhouetteDrawer = new MeshDrawer(silhouette);
         filter = Raylib.LoadShaderFromMemory(null, Shaders.FilterFragment);
         litMaterial = MaterialWith(lit);
         litDrawer = new MeshDrawer(lit);
@@ -353,6 +357,9 @@ sealed class SceneRenderer : IDisposable
             }
         }
         if (unlitNow != 0f) Set(lit, "unlit", 0f);
+        // The characters come last: their silhouettes go first, against the level alone, so a character
+        // never shows through itself; drawn over, the visible parts then cover them.
+        if (DrawSilhouettes()) litDrawer.Begin(DefaultTexture.Id, shadowsOn ? shadow.DepthTexture.Id : DefaultTexture.Id);
         foreach (var b in activeBatches)
         {
             if (!InView(b.Bounds)) continue;
@@ -360,6 +367,26 @@ sealed class SceneRenderer : IDisposable
         }
         litDrawer.End();
         DrawCalls += litDrawer.Draws;
+    }
+
+    /// <summary>Draws the see-through characters where something already drawn hides them; true when it took over the shader.</summary>
+    bool DrawSilhouettes()
+    {
+        bool any = false;
+        foreach (var b in activeBatches) any |= b.SeeThrough && InView(b.Bounds);
+        if (!any || !DepthTest.Available) return false;
+        litDrawer.End();
+        DrawCalls += litDrawer.Draws;
+        silhouetteDrawer.Begin(DefaultTexture.Id);
+        DepthTest.Behind();
+        Rlgl.DisableDepthMask();
+        foreach (var b in activeBatches)
+            if (b.SeeThrough && InView(b.Bounds)) silhouetteDrawer.Draw(b.Mesh, Matrix4x4.Identity, SilhouetteTint, DefaultTexture.Id);
+        silhouetteDrawer.End();
+        Rlgl.EnableDepthMask();
+        DepthTest.InFront();
+        DrawCalls += silhouetteDrawer.Draws;
+        return true;
     }
 
     /// <summary>Builds this frame's batched meshes and notes which renderers they already draw.</summary>
@@ -484,6 +511,7 @@ sealed class SceneRenderer : IDisposable
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(cone);
+        Raylib.UnloadShader(silhouette);
         Raylib.UnloadShader(filter);
     }
 }

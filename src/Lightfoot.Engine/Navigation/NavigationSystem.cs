@@ -36,7 +36,7 @@ public sealed partial class NavigationSystem : IEngineSystem
     /// <summary>The system of the current engine context.</summary>
     public static NavigationSystem Current => EngineContext.Current.GetSystem<NavigationSystem>();
 
-    public int Order => 200;
+    public int Order => SystemOrder.Navigation;
 
     /// <summary>Share one outward search per goal cell between routes (on by default); off, every route runs its own A*.</summary>
     public bool UseSharedSearches { get; set; } = true;

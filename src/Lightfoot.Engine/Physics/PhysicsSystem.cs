@@ -19,7 +19,7 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     int syncedFrame = -1;
     bool structureChanged = true;
 
-    public int Order => -100;
+    public int Order => SystemOrder.Physics;
 
     public PhysicsWorld World { get; } = new();
 

@@ -87,6 +87,16 @@ public sealed class PhysicsWorld : IDisposable
         jitter.NarrowPhaseFilter = new NarrowFilter(this);
     }
 
+    /// <summary>
+    /// Contacts and constraints solved in a fixed order, so the same inputs give the same motion on every
+    /// run; slower, so it is for measuring and replaying rather than for the game itself.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => jitter.SolveMode == SolveMode.Deterministic;
+        set => jitter.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
     public LayerCollisionMatrix Layers { get; } = new();
 
     public Vector3 Gravity

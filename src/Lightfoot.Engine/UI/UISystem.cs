@@ -15,7 +15,7 @@ public sealed class UISystem : IEngineSystem
 
     public static UISystem Current => EngineContext.Current.GetSystem<UISystem>();
 
-    public int Order => -100;
+    public int Order => SystemOrder.UI;
 
     public EventSystem EventSystem { get; }
 

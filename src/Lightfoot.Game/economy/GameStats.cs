@@ -24,6 +24,7 @@ public static class GameStats
     sealed class State
     {
         public IncrementalStat[]? all;
+        public IncrementalStat[]? fallback;
     }
 
     static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
@@ -37,8 +38,19 @@ public static class GameStats
     public static IncrementalStat Stealth => Get(StealthName);
     public static IncrementalStat OfflineEarnings => Get(OfflineEarningsName);
 
-    public static IncrementalStat Get(string name) =>
-        All.FirstOrDefault(s => s.name == name) ?? Fallback().First(s => s.name == name);
+    /// <summary>The stat of that name; a built-in one that changes nothing (with a warning) when the content lacks it.</summary>
+    public static IncrementalStat Get(string name)
+    {
+        foreach (var stat in All)
+            if (stat.name == name) return stat;
+        var s = S;
+        if (s.fallback is null)
+        {
+            s.fallback = Fallback();
+            Debug.LogWarning("The stats content has no " + name + "; using a built-in stat that changes nothing");
+        }
+        return s.fallback.First(f => f.name == name);
+    }
 
     /// <summary>Replaces this run's stats (tests, tools).</summary>
     public static void Use(params IncrementalStat[] stats) => S.all = Link(stats);

@@ -27,6 +27,11 @@ public sealed partial class UIManager : MonoBehaviour
     public CanvasGroup? homePanel;
     public CanvasGroup? gamePanel;
     public CanvasGroup? shopPanel;
+    public ABTest? incrementalABTest;
+    public GameObject? defaultPlayPanel, incrementalPlayPanel;
+    public Incremental.IncrementalButton[] upgradeButtons = [];
+    public Incremental.WhileAwayPanel? whileAwayPanel;
+    public Ranking.RankProgress? homeRankFrame;
     public SteeringHand? gameTutorial;
     public GameObject? normalLevelBanner, bonusLevelBanner;
     public Text? levelText;
@@ -39,6 +44,8 @@ public sealed partial class UIManager : MonoBehaviour
     public Image? artIconImage, artIconStolenImage;
     public GameObject? artIconStolen;
     public JoystickView? joystickView;
+    /// <summary>The home screen's switches for sound and vibrations.</summary>
+    public SwitchImageButton? soundButton, vibrationsButton;
     public float shopOpenCloseDuration = 0.5f;
 
     // State of the attempt.
@@ -62,6 +69,9 @@ public sealed partial class UIManager : MonoBehaviour
 
     public override void Awake()
     {
+        incrementalABTest ??= GameABTests.Get(GameABTests.Incremental);
+        incrementalABTest.OnValueUpdated += IncrementalABTest_OnValueUpdated;
+        ApplyIncrementalTest();
         if (canvas is not null) canvas.renderMode = RenderMode.ScreenSpaceOverlay;
         gameTutorial?.gameObject.SetActive(true);
         cameraController = FindObjectOfType<CameraController>(true);
@@ -84,6 +94,14 @@ public sealed partial class UIManager : MonoBehaviour
         }
         PlayerPrefs.SetInt(key_displayTuto, 1);
 
+        homeRankFrame?.Init(Ranking.RankingManager.Experience);
+        blocker?.SetActive(false);
+        rankProgress?.Init(Ranking.RankingManager.Experience);
+        if (rankUpScreen is not null)
+        {
+            rankUpScreen.gameObject.SetActive(true);
+            rankUpScreen.Disable();
+        }
         SetPanel(successPanel, false);
         if (successMainPanel is not null) successMainPanel.alpha = 1f;
         SetPanel(failPanel, false);
@@ -91,6 +109,7 @@ public sealed partial class UIManager : MonoBehaviour
         width = progressParent?.rect.width ?? 0f;
         freeRevive = level == 2;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RefreshShopButton(level);
 
         GameController.OnLevelCreated += GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
@@ -98,22 +117,43 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney += GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested += GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden += GameController_OnFailPanelHidden;
+        GameController.OnJumpReached += GameController_OnJumpReached;
         StartCoroutine(FindPlayer());
     }
 
     public override void Start()
     {
         StartCoroutine(ShowHomeAtEndOfFrame());
+        StartCoroutine(RefreshUpgradesWhenAllAreThere());
+    }
+
+    void IncrementalABTest_OnValueUpdated(string value) => ApplyIncrementalTest();
+
+    /// <summary>The upgrades are on offer only while their test is on.</summary>
+    void ApplyIncrementalTest()
+    {
+        bool on = incrementalABTest?.GetBoolValue(false) ?? false;
+        incrementalPlayPanel?.SetActive(on);
+        defaultPlayPanel?.SetActive(!on);
+    }
+
+    IEnumerator RefreshUpgradesWhenAllAreThere()
+    {
+        while (!Incremental.IncrementalButton.AllSlotsFilled) yield return null;
+        Incremental.IncrementalButton.ForceRefresh(true);
     }
 
     public override void OnDestroy()
     {
+        if (incrementalABTest is not null) incrementalABTest.OnValueUpdated -= IncrementalABTest_OnValueUpdated;
+        UnsubscribeGiftBox();
         GameController.OnLevelCreated -= GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         GameController.OnLevelCompleted -= GameController_OnLevelCompleted;
         GameController.OnSuccessMoney -= GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested -= GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden -= GameController_OnFailPanelHidden;
+        GameController.OnJumpReached -= GameController_OnJumpReached;
         if (joystick is { IsDestroyed: false } && joystick.canvasGroup == joystickView) joystick.pointerOverInterface = null;
         if (!applicationIsQuitting) PlayerPrefs.SetInt(key_displayTuto, 0);
     }
@@ -124,8 +164,27 @@ public sealed partial class UIManager : MonoBehaviour
         PlayerPrefs.SetInt(key_displayTuto, 1);
     }
 
-    /// <summary>At start-up: nothing to set yet while the settings menu is not built.</summary>
-    public void Init() { }
+    /// <summary>At start-up: the switches show the stored sound and vibration settings.</summary>
+    public void Init()
+    {
+        soundButton?.SetIsOn(!SoundManager.Muted);
+        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
+    }
+
+    /// <summary>Vibrations on or off; the haptic after the switch is felt only when they are now on.</summary>
+    public void VibrationsButtonClicked()
+    {
+        VibrationsManager.SwitchVibations();
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
+    }
+
+    public void SoundButtonClicked()
+    {
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        SoundManager.SwitchMute();
+        soundButton?.SetIsOn(!SoundManager.Muted);
+    }
 
     IEnumerator FindPlayer()
     {
@@ -258,6 +317,7 @@ public sealed partial class UIManager : MonoBehaviour
         && (successPanel is null || !successPanel.gameObject.activeSelf || successPanel.alpha <= 0.01f)
         && homePanel is not null && homePanel.gameObject.activeSelf && homePanel.alpha > 0.99f
         && !IsTutorialShopFirstPurchaseDisplayed && !IsTutorialDailyMissionsOpenDisplayed
+        && whileAwayPanel is not { IsShown: true }
         && !Advertisement.IsAdsDisplayed;
 
     public void PlayClicked()

@@ -28,9 +28,6 @@ public class GameControllerTests : IDisposable
         GameController.OnLevelCompleted -= Completed;
         GameController.OnLevelBonusCompleted -= BonusCompleted;
         GameController.OnNewEnvironmentReached -= NewEnvironment;
-        GameController.ArtStolen.Value = false;
-        Lightfoot.Game.Actors.ZombieController.IsPlayerFound.Value = false;
-        Lightfoot.Game.Tests.Level.SceneTeardown.DestroyAll();
         host.Dispose();
     }
 
@@ -144,6 +141,22 @@ public class GameControllerTests : IDisposable
         int steals = keys.Where(k => k.Key.EndsWith("_stealCount")).Sum(k => (int)k.Value.Value);
         return (store.TryGetInt(SaveManager.LevelKey, out var l) ? l : 1,
             store.TryGetInt(BonusLevelFlag.Key, out var b) && b == 1, steals);
+    }
+
+    // A damaged or hand-edited store (or a win of the last level) never leaves a level number the game cannot build.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-2147483648, 1)]
+    [InlineData(2147483647, SaveManager.MaxLevel)]
+    [InlineData(SaveManager.MaxLevel, SaveManager.MaxLevel)]
+    public void AStoredLevelOutOfRangeStartsTheNearestLevelThereIs(int stored, int played)
+    {
+        PlayerPrefs.SetInt(SaveManager.LevelKey, stored);
+        var controller = Load();
+        Assert.Equal(played, controller.levelIndex);
+        Assert.Single(created);
+        controller.FinishReached();
+        Assert.Equal(Math.Min(played + 1, SaveManager.MaxLevel), SaveManager.GetCurrentLevel());
     }
 
     [Fact]
@@ -324,5 +337,21 @@ public class GameControllerTests : IDisposable
         {
             GameController.OnFailPanelRequested -= Requested;
         }
+    }
+
+    [Fact]
+    public void TheBurglarsStepsAreHeardWhileSneakingAndGoQuietWithTheAlarm()
+    {
+        var controller = Load();
+        var steps = controller.player!.GetComponentInChildren<Lightfoot.Game.Actors.PlayerAnimation>()!;
+        bool Sounding() => EngineObject.FindObjectsOfType<Lightfoot.Engine.Audio.AudioSource>()
+            .Any(a => a.isPlaying && a.clip?.name.StartsWith("footstep_", StringComparison.Ordinal) == true);
+
+        steps.Step();
+        Assert.True(Sounding());
+        host.RunSeconds(1);
+        Lightfoot.Game.Actors.ZombieController.IsPlayerFound.Value = true;
+        steps.Step();
+        Assert.False(Sounding());
     }
 }

@@ -33,7 +33,6 @@ sealed class ScreensRun : IDisposable
         setUp?.Invoke();
         PlayerPrefs.SetInt("level_index", level);
         BonusLevelFlag.isLevelBonus.Value = bonus;
-        GameController.justLost = false;
         run.Host.LoadScene(GameScene.Name, _ =>
         {
             controller = GameScene.Build(LevelContent.Default);
@@ -42,11 +41,7 @@ sealed class ScreensRun : IDisposable
         Settle();
     }
 
-    public void Dispose()
-    {
-        Time.timeScale = 1f;
-        run.Dispose();
-    }
+    public void Dispose() => run.Dispose();
 
     public int Loads => loads;
     public UIManager Screens => EngineObject.FindObjectOfType<UIManager>()!;

@@ -22,8 +22,8 @@ public sealed class GuardTemplate(bool isBoss = false) : Template(isBoss ? "Boss
     public const int PlayerLayer = ZombieSpawner.DefaultPlayerLayer;
 
     /// <summary>The cone's reach and width for every guard.</summary>
-    public static float coneDistance = 6.5f;
-    public static float coneAngle = 64f;
+    public static readonly float coneDistance = 6.5f;
+    public static readonly float coneAngle = 64f;
 
     readonly bool isBoss = isBoss;
 
@@ -63,6 +63,7 @@ public sealed class GuardTemplate(bool isBoss = false) : Template(isBoss ? "Boss
             s.skinnedMeshRenderer = rig.body;
         });
         character.AddComponent<ZombiePartActivator>(p => p.parts = Kit(rig));
+        character.AddComponent<ABTestShaderChanger>();
 
         var cone = VisionBuilders.CreateCone(root.transform, LevelLayers.SightBlockers, 1 << PlayerLayer, c =>
         {

@@ -22,7 +22,8 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
     // One fixed look, or (none given) every hero and mask the shop sells under their changers.
     readonly CharacterLook? look = look;
 
-    public SoundData? footsteps;
+    /// <summary>Soft soles, heard while the burglar sneaks.</summary>
+    public SoundData? footsteps = Audio.SoundPresets.PlayerFootsteps();
     public ABTest? binaryRun;
     public ABTest? incrementalABTest;
     public IStatValue? playerSpeedStat;
@@ -46,6 +47,8 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
         });
 
         var character = new GameObject("Character", root.transform);
+        // Hidden behind a wall, the burglar still shows as a silhouette while the test says so.
+        character.AddComponent<ABTestShaderChanger>();
         var placeholder = new GameObject("RopeAnchorPlaceholder", root.transform);
         var placeholderBody = placeholder.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
         var hitbox = Trigger(root, "ChestHitbox", new Vector3(0, 1.2f, 0), 0.38f);

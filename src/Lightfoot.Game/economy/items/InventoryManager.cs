@@ -24,6 +24,9 @@ public sealed class InventoryManager : ManagerSingleton<InventoryManager>
 
     public static Dictionary<string, Item> itemByGuid => S.itemByGuid;
 
+    /// <summary>Raised after every save that reached the disk.</summary>
+    public event Action? OnSaved;
+
     // Set when a damaged inventory could not be put aside: saving over it would lose it for good.
     bool savingBlocked;
 
@@ -70,7 +73,9 @@ public sealed class InventoryManager : ManagerSingleton<InventoryManager>
             Debug.LogError("The inventory is not saved: the unreadable " + inventoryFilename + " could not be put aside");
             return false;
         }
-        return SaveSystem.Save(items.Select(i => i.ToDTO()).ToArray(), inventoryFilename);
+        if (!SaveSystem.Save(items.Select(i => i.ToDTO()).ToArray(), inventoryFilename)) return false;
+        OnSaved?.Invoke();
+        return true;
     }
 
     public void ResetItems()

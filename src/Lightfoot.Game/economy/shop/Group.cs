@@ -13,8 +13,8 @@ public abstract class Group : UniqueScriptableObject
 {
     public const float RouletteSeconds = 2f;
 
-    /// <summary>Builds the page that shows this group in the shop.</summary>
-    public Template? uiGroupPrefab;
+    /// <summary>Builds the page that shows this group in the shop, under the given parent.</summary>
+    public Func<Transform, UIGroup>? uiGroupPrefab;
     public Color bannerColor = Color.white;
     public string bannerText = "";
     public UnlockCurrency unlockCurrency;
@@ -77,8 +77,12 @@ public abstract class Group : UniqueScriptableObject
             int at = Math.Clamp((int)MathF.Floor(v), 1, sequence.Length);
             if (at == step) return;
             step = at;
+            // The first step lands on the position already lit (both the top and the one below it name
+            // the last): it stays lit rather than blinking off and on.
+            var next = locked[sequence[Math.Min(at, sequence.Length - 1)]];
+            if (next == lit) return;
             lit?.SetHighlighted(false);
-            lit = locked[sequence[Math.Min(at, sequence.Length - 1)]];
+            lit = next;
             lit.SetHighlighted(true);
         }).SetEase(Ease.OutSine).SetUpdate(true).OnComplete(() =>
         {

@@ -11,19 +11,9 @@ public sealed class AutopilotLevelTests : IDisposable
 {
     readonly HeadlessHost host;
 
-    public AutopilotLevelTests()
-    {
-        VibrationsManager.ResetForRun();
-        SoundManager.ResetForRun();
-        host = new HeadlessHost(AutopilotRunner.FrameSeconds);
-    }
+    public AutopilotLevelTests() => host = new HeadlessHost(AutopilotRunner.FrameSeconds);
 
-    public void Dispose()
-    {
-        // The last level's guards and burglar would otherwise stay subscribed to the game-wide events.
-        Level.SceneTeardown.DestroyAll();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void TheFirstLevelIsWonAndTheStoredLevelMovesOn()

@@ -167,11 +167,11 @@ public class CameraControllerTests : IDisposable
     public void AShakeEndsWhereTheCameraWas()
     {
         var cam = Camera.main!.transform;
-        var at = cam.localPosition;
+        var at = cam.position;
         CameraController.Shake();
         run.Host.RunFrames(3);
-        Assert.NotEqual(at, cam.localPosition);
+        Assert.NotEqual(at, cam.position);
         run.Host.RunSeconds(0.3, realTime: true);
-        Near(at, cam.localPosition, 1e-4f);
+        Near(at, cam.position, 1e-4f);
     }
 }
