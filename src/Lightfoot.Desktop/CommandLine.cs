@@ -43,6 +43,7 @@ static class CommandLine
         usage: lightfoot [options]
                lightfoot level N [--bonus]  print level N's parameters and grid, no window
                lightfoot level A-B          print the parameters of levels A to B
+               lightfoot lab --levels A-B   measure how hard levels A to B are (lightfoot lab --help)
 
         options:
           --level N                 start at level N, 1 to 9999 (stored as the current level)

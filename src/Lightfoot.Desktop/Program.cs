@@ -8,6 +8,10 @@ using Lightfoot.Game.Scenes;
 if (args.Length > 0 && args[0] == "level")
     return Lightfoot.Game.Level.LevelCommand.Run(args[1..], Console.Out, Console.Error);
 
+// "lightfoot lab --levels A-B": how hard each level is for the stealth autopilot, as a table and a chart.
+if (args.Length > 0 && args[0] == "lab")
+    return LabCommand.Run(args[1..], Console.Out, Console.Error);
+
 if (!CommandLine.TryParse(args, out var options, out var error))
 {
     Console.Error.WriteLine("lightfoot: " + error + " (lightfoot --help lists the options)");

@@ -13,7 +13,8 @@ namespace Lightfoot.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's render world with raylib: a shadow pass from the main light, opaque meshes
 /// lit by the hemisphere ambient and the sun, then transparent meshes far to near (vision cones),
-/// lines, trails and particles, all into an offscreen picture that the colour filter can rework.
+/// lines, trails and particles. It draws straight to the window, and into an offscreen picture only
+/// while the colour filter does something or the 3D view is drawn smaller than the window.
 /// Engine space is left-handed (Z forward); everything is mirrored in Z on the way to OpenGL.
 /// </summary>
 sealed class SceneRenderer : IDisposable

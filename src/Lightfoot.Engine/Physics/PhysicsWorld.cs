@@ -92,6 +92,16 @@ public sealed class PhysicsWorld : IDisposable
         jitter.NarrowPhaseFilter = new NarrowFilter(this);
     }
 
+    /// <summary>
+    /// Contacts and constraints solved in a fixed order, so the same inputs give the same motion on every
+    /// run; slower, so it is for measuring and replaying rather than for the game itself.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => jitter.SolveMode == SolveMode.Deterministic;
+        set => jitter.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
     public LayerCollisionMatrix Layers { get; } = new();
 
     public Vector3 Gravity
@@ -210,6 +220,10 @@ public sealed class PhysicsWorld : IDisposable
             if (proxyA is not IShapePart pa || proxyB is not IShapePart pb) return false;
             // Triggers are tested by the world itself after the step; the solver never sees them.
             if (pa.Owner.IsTrigger || pb.Owner.IsTrigger) return false;
+            // Nothing moves either of two bodies that are not simulated (kinematic or static), so their
+            // contact would change nothing and is not reported: a crowd of guards' capsules pressed
+            // together would otherwise cost a contact per pair every step.
+            if (pa.Owner.Body?.Kind != BodyKind.Dynamic && pb.Owner.Body?.Kind != BodyKind.Dynamic) return false;
             return world.MayInteract(pa.Owner, pb.Owner);
         }
     }

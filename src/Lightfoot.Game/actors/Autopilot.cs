@@ -120,6 +120,14 @@ public sealed class Autopilot : MonoBehaviour
         }
         // Long enough to watch the reward count up.
         yield return new WaitForSecondsRealtime(playOnDelay * 0.5f);
+        // A rank reached on the way is looked at and closed, as a player would, before the claim.
+        for (float waited = 0f; ui is { blocker.activeSelf: true } && waited < 10f; waited += Time.unscaledDeltaTime) yield return null;
+        if (ui is { rankUpScreen.IsShown: true })
+        {
+            yield return new WaitForSecondsRealtime(playOnDelay * 0.4f);
+            ui.CloseRankUp();
+            yield return new WaitForSecondsRealtime(1f);
+        }
         if (ui is { claimed: false, claimButton.defaultButton.interactable: true }) ui.ClaimClicked();
         else GameController.ReloadScene();
     }

@@ -59,6 +59,9 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
     /// <summary>Whether the level being played is a bonus level (the burglar runs from the start).</summary>
     public static Func<bool> CurrentEnvironmentIsBonus { get => S.currentEnvironmentIsBonus; set => S.currentEnvironmentIsBonus = value; }
 
+    /// <summary>The chosen A/B test lets the theft go without raising the alarm (its bit 2).</summary>
+    public static bool NoAlarmOnTheft => AnalyticsManagerLurkwell.abTesting.Has(2);
+
     public static bool DefaultEnvironmentIsBonus() => EnvironmentController.Environment?.isBonus ?? false;
 
     public static event OnStealthyGrabHandler? OnStealthyGrab { add => S.onStealthyGrab += value; remove => S.onStealthyGrab -= value; }
@@ -194,7 +197,7 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
             if (!ZombieController.IsPlayerFound.Value) S.onStealthyGrab?.Invoke();
             GameController.ArtStolen.Value = true;
         }
-        if (!AnalyticsManagerLurkwell.NoAlarmOnTheft && !ZombieController.IsPlayerFound.Value)
+        if (!NoAlarmOnTheft && !ZombieController.IsPlayerFound.Value)
             ZombieController.IsPlayerFound.Value = true;
     }
 

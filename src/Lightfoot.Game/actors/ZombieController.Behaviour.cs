@@ -221,6 +221,11 @@ public partial class ZombieController
         });
     }
 
+    /// <summary>Seconds until a pausing guard sets off again (0 when it is not pausing): what a watching player can time.</summary>
+    public float IdleSecondsLeft => state == ZombieState.Idle && idleCall is { } call && call.IsActive()
+        ? Math.Max(0f, call.Duration(false) - call.Elapsed(false))
+        : 0f;
+
     /// <summary>
     /// The agent brakes to a stop at its stopping distance give or take a rounding error; without the
     /// slack a guard can halt a hair short of it and wait there for ever.
@@ -248,11 +253,14 @@ public partial class ZombieController
                 chasedPoint = point;
             }
             if (state == ZombieState.ChasingPlayer && agent is not null && player is not null)
-                agent.speed = ChaseSpeed(player.RunSpeed, IncrementalOn ? player.SpeedStatValue : 1f, AnalyticsManagerLurkwell.enemySpeedMultiplier);
+                agent.speed = ChaseSpeed(player.RunSpeed, IncrementalOn ? player.SpeedStatValue : 1f, EnemySpeedMultiplier);
             CheckLeap();
         }
         UpdateRendererDistance();
     }
+
+    /// <summary>A chasing guard runs at the burglar's run speed times this percentage.</summary>
+    public const int EnemySpeedMultiplier = 80;
 
     bool IncrementalOn => incrementalABTest is not null && incrementalABTest.GetBoolValue(false);
 

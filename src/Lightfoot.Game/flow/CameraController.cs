@@ -28,8 +28,8 @@ public partial class CameraController : MonoBehaviour
     /// </summary>
     public Vector3 localOffset = new(0f, 3.5f, -18f);
     /// <summary>Close and low in front of the hero, so it stands in the upper half above the shop's panels.</summary>
-    public Vector3 shopLocalOffset = new(0f, 0.3f, -5f);
-    public float shopXAngle = 8f;
+    public Vector3 shopLocalOffset = new(0f, -0.35f, -8.5f);
+    public float shopXAngle = 20f;
     public Vector3 startLocalOffset;
     /// <summary>Seconds of velocity by which the camera leans ahead.</summary>
     public float velocityOffsetMultiplier = 5f;

@@ -49,6 +49,8 @@ public sealed partial class GameController : MonoBehaviour
     public bool spottedBeforeReachingTarget;
     public bool revived;
     public int collectiblesMoney;
+    /// <summary>What the won level paid, once it is won.</summary>
+    public Economy.LevelWin? win;
     UI.UIManager? screens;
 
     // For the whole run: kept per engine context, so they outlive the scene and a new host starts fresh.
@@ -64,7 +66,7 @@ public sealed partial class GameController : MonoBehaviour
         public OnNewEnvironmentReachedHandler? onNewEnvironmentReached;
         public OnReviveHandler? onRevive;
         public Action? onJumpReached;
-        public Action<int>? onSuccessMoney;
+        public Action<Economy.LevelWin>? onSuccessMoney;
         public Action<float>? onFailPanelRequested;
         public Action? onFailPanelHidden;
         public Func<string, Engine.Audio.AudioClip?> musicClip = _ => null;
@@ -84,8 +86,8 @@ public sealed partial class GameController : MonoBehaviour
     public static event OnNewEnvironmentReachedHandler? OnNewEnvironmentReached { add => S.onNewEnvironmentReached += value; remove => S.onNewEnvironmentReached -= value; }
     public static event OnReviveHandler? OnRevive { add => S.onRevive += value; remove => S.onRevive -= value; }
 
-    /// <summary>Raised when the success panel should show the money of the attempt (the result screens listen).</summary>
-    public static event Action<int>? OnSuccessMoney { add => S.onSuccessMoney += value; remove => S.onSuccessMoney -= value; }
+    /// <summary>Raised when the success panel should show what the attempt paid, credited when the level was won (the result screens listen).</summary>
+    public static event Action<Economy.LevelWin>? OnSuccessMoney { add => S.onSuccessMoney += value; remove => S.onSuccessMoney -= value; }
     /// <summary>Raised when the fail panel should come up, three real seconds after the burglar's death.</summary>
     public static event Action<float>? OnFailPanelRequested { add => S.onFailPanelRequested += value; remove => S.onFailPanelRequested -= value; }
     /// <summary>Raised when a revived burglar's fail panel should go away.</summary>
@@ -98,7 +100,7 @@ public sealed partial class GameController : MonoBehaviour
         SoundManager.FadeVolume(0f, 0f);
         Time.targetFrameRate = 60;
         levelIndex = SaveManager.GetCurrentLevel();
-        environment = environmentController?.SetupEnviromnent(levelIndex);
+        environment = environmentController?.SetupEnvironment(levelIndex);
         if (environment is not null)
             levelMusic?.SetClips(MusicClip("music_home"), MusicClip(environment.ambientInfiltrationMusic), MusicClip(environment.ambientEscapeMusic));
         tutoTexts?.SetActive(true);
@@ -304,6 +306,7 @@ public sealed partial class GameController : MonoBehaviour
     /// <summary>The burglar reached the exit: the level counts as completed and the stored level moves on.</summary>
     public void FinishReached()
     {
+        if (win is not null) return;
         S.onLevelCompleted?.Invoke();
         bool bonus = environment?.isBonus ?? false;
         if (bonus) S.onLevelBonusCompleted?.Invoke();
@@ -311,19 +314,22 @@ public sealed partial class GameController : MonoBehaviour
         var applause = applaudSound;
         DOVirtual.DelayedCall(3f, () => PlayEventSound(applause, "applause")).SetTarget(this);
         int current = SaveManager.GetCurrentLevel();
-        int next = SaveManager.NextLevel();
-        int perEnvironment = Math.Max(1, AnalyticsManagerLurkwell.levelsByEnvironment);
+        int next = current;
+        // The reward, its experience and the next level are stored as one, before anything is shown.
+        win = Economy.LevelWin.Credit(SuccessMoney(bonus), screens?.GiftBoxWillComplete() ?? false, () => next = SaveManager.NextLevel());
+        // The same blocks the environment controller chose this level's environment by.
+        int perEnvironment = Math.Max(1, environmentController?.levelsByEnvironment ?? EnvironmentSelection.DefaultLevelsByEnvironment);
         if ((current - 1) / perEnvironment != (next - 1) / perEnvironment) S.onNewEnvironmentReached?.Invoke();
         levelMusic?.FadeOutEscape(2f);
         if (finishParticles is not null)
             foreach (var effect in finishParticles.GetComponentsInChildren<ParticleSystem>()) effect.Play();
-        StartCoroutine(ShowSuccess(bonus));
+        StartCoroutine(ShowSuccess(win));
     }
 
-    IEnumerator ShowSuccess(bool bonus)
+    IEnumerator ShowSuccess(Economy.LevelWin paid)
     {
         yield return new WaitForSecondsRealtime(fadeDelay);
-        S.onSuccessMoney?.Invoke(SuccessMoney(bonus));
+        S.onSuccessMoney?.Invoke(paid);
     }
 
     /// <summary>The money of a successful attempt: the collected money on a bonus level, else the reward with its bonuses.</summary>

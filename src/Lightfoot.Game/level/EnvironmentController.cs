@@ -19,7 +19,7 @@ public sealed class EnvironmentController : MonoBehaviour
     public Environment? environment;
     public Environment? bonusEnvironment;
     public Light? directionalLight;
-    public int levelsByEnvironment = Services.AnalyticsManagerLurkwell.levelsByEnvironment;
+    public int levelsByEnvironment = EnvironmentSelection.DefaultLevelsByEnvironment;
     public PlayerPrefsValue.Bool isLevelBonus = BonusLevelFlag.isLevelBonus;
     /// <summary>The templates of an environment's ids.</summary>
     public Func<Environment, ILevelTemplateSource>? templatesFor;
@@ -36,7 +36,7 @@ public sealed class EnvironmentController : MonoBehaviour
         public Environment? environment;
     }
 
-    public Environment? SetupEnviromnent(int levelIndex)
+    public Environment? SetupEnvironment(int levelIndex)
     {
         environment = EnvironmentSelection.Select(levelIndex, environments, bonusEnvironment, isLevelBonus.Value, levelsByEnvironment);
         Environment = environment;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lightfoot.Engine.Logging;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Game.Core;
+using Lightfoot.Game.Services;
 
 namespace Lightfoot.Game.Level;
 
@@ -19,8 +20,11 @@ public sealed class LevelCreator : MonoBehaviour
     public Func<Environment, ILevelTemplateSource>? templatesFor;
     public Transform? levelParent;
 
-    /// <summary>The wider-area test of the publisher's tuning values.</summary>
-    public Func<bool> widerArea = () => Services.AnalyticsManagerLurkwell.WiderArea;
+    /// <summary>The chosen A/B test lays the level out wider (its bit 4).</summary>
+    public static bool WiderArea => Services.AnalyticsManagerLurkwell.abTesting.Has(4);
+
+    /// <summary>Whether this creator lays levels out wider; the A/B test's switch unless a test pins it.</summary>
+    public Func<bool> widerArea = () => WiderArea;
     public Services.ABTest? fewerEnemiesABTest;
     public bool fewerEnemies;
     /// <summary>Switches the patrol count to follow the stealth upgrade.</summary>

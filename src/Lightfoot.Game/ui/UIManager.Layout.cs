@@ -28,9 +28,13 @@ public sealed partial class UIManager
             BuildGame(refs, column);
             refs.gameTutorial = BuildSteeringHand(column);
             refs.joystickView = JoystickView.Create(canvas);
+            BuildShopButton(refs, refs.homePanel!.transform);
+            BuildShop(refs, root);
             BuildSuccess(refs, root);
+            BuildGiftBox(refs);
             BuildFail(refs, root);
             BuildWhileAway(refs, root);
+            BuildRankUp(refs, root);
             // Above the result screens: the claimed coins fly into it.
             BuildMoneyCounter(refs, Column(root));
             refs.whileAwayPanel!.moneyCounter = refs.coinsParticlesTarget;
@@ -97,6 +101,10 @@ public sealed partial class UIManager
         var taglineBack = Pill("Tagline", home.transform, DarkPill, new Vector2(820, 76), new Vector2(0, -490));
         Anchor(taglineBack.rectTransform, 0.5f, 1f);
         CreateText("Text", taglineBack.transform, "STEAL THE ART. DON'T GET CAUGHT.", 40, UIPalette.Cream, new Vector2(780, 64));
+
+        var rankFrame = BuildRankBar("Rank Frame", home.transform, 0.8f, new Vector2(-215, -120));
+        Anchor((RectTransform)rankFrame.transform, 1f, 1f);
+        refs.homeRankFrame = rankFrame;
 
         var level = Pill("Level", home.transform, UIPalette.Orange, new Vector2(360, 100), new Vector2(0, -610));
         Anchor(level.rectTransform, 0.5f, 1f);
@@ -356,6 +364,10 @@ public sealed partial class UIManager
         refs.moneyMultiplierText = CreateText("Text", badge.transform, "x5", 56, Color.white, new Vector2(130, 76));
         AddClickSound(multiplied);
 
+        var rankBar = BuildRankBar("Rank Bar", main.transform, 1f, new Vector2(0, 215));
+        Anchor((RectTransform)rankBar.transform, 0.5f, 0f);
+        refs.rankProgress = rankBar;
+
         var plain = CreateButton("Claim", pair, "CLAIM", UIPalette.Green, new Vector2(420, 130), new Vector2(0, -110));
         AddClickSound(plain);
         refs.claimButton = pair.gameObject.AddComponent<TimedRVButton>(b =>
@@ -364,6 +376,94 @@ public sealed partial class UIManager
             b.defaultButton = plain;
             b.loadingCircle = loading;
             b.filling = filling;
+        });
+    }
+
+    // ------------------------------------------------------------------ ranks
+
+    /// <summary>The rank widget: medal on its badge, the rank's name, and the bar to the next rank with its percentage.</summary>
+    static Ranking.RankProgress BuildRankBar(string name, Transform parent, float scale, Vector2 at)
+    {
+        var root = CreateRect(name, parent, new Vector2(520, 150), at);
+        root.localScale = new Vector3(scale, scale, 1f);
+        var back = CreateImage("Background", root, UISprites.Pill, UIPalette.Teal, new Vector2(440, 120), new Vector2(40, 0));
+        back.raycastTarget = false;
+        back.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
+        var shade = CreateImage("Shade", back.transform, UISprites.Pill, new Color(0f, 0f, 0f, 0.18f), new Vector2(420, 100));
+        shade.raycastTarget = false;
+        var rankName = CreateText("Name", back.transform, "ROOKIE", 40, Color.white, new Vector2(300, 50), new Vector2(50, 22), TextAnchor.MiddleLeft);
+        rankName.resizeTextForBestFit = true;
+        rankName.resizeTextMaxSize = 40;
+        rankName.resizeTextMinSize = 20;
+        rankName.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -3);
+        var barBack = CreateImage("Bar Back", back.transform, UISprites.Pill, new Color(0.1f, 0.06f, 0.12f, 0.55f), new Vector2(230, 34), new Vector2(0, -24));
+        barBack.raycastTarget = false;
+        var fill = CreateImage("Fill", barBack.transform, UISprites.BarFill, UIPalette.Gold, new Vector2(222, 26));
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.raycastTarget = false;
+        var percent = CreateText("Percent", back.transform, "0", 32, Color.white, new Vector2(64, 40), new Vector2(150, -24), TextAnchor.MiddleRight);
+        CreateText("Sign", back.transform, "%", 24, new Color(1f, 1f, 1f, 0.8f), new Vector2(28, 40), new Vector2(197, -25));
+
+        var badge = CreateIcon("Badge", root, Ranking.RankMedals.Badge(0), 150, new Vector2(-190, 0));
+        var medal = CreateIcon("Medal", root, Ranking.RankMedals.Mini(0), 124, new Vector2(-190, 4));
+        var indexBack = CreateImage("Index", root, UISprites.Circle, UIPalette.Cream, new Vector2(52, 52), new Vector2(-142, -46));
+        indexBack.raycastTarget = false;
+        var index = CreateText("Value", indexBack.transform, "1", 30, UIPalette.Brown, new Vector2(52, 52));
+        return root.gameObject.AddComponent<Ranking.RankProgress>(r =>
+        {
+            r.badgeBackground = badge;
+            r.coloredBackground = back;
+            r.medal = medal;
+            r.progressBar = fill;
+            r.rankName = rankName;
+            r.rankIndex = index;
+            r.progressPercentText = percent;
+        });
+    }
+
+    static void BuildRankUp(UIManager refs, Transform root)
+    {
+        // Over the success screen while a rank-up is on its way: nothing may be pressed meanwhile.
+        var blocker = CreateStretched("Blocker", root).gameObject.AddComponent<Image>();
+        blocker.color = Color.clear;
+        blocker.gameObject.SetActive(false);
+        refs.blocker = blocker.gameObject;
+
+        var screen = Panel("Rank Up Screen", root);
+        var background = CreateStretched("Background", screen.transform).gameObject.AddComponent<Image>();
+        // Tinted with the rank's colour: lighter at the top, deeper at the foot.
+        background.sprite = UISprites.Gradient(Color.white, new Color(0.62f, 0.58f, 0.6f, 1f));
+        background.color = UIPalette.Teal;
+        var column = Column(screen.transform);
+        var content = CreateStretched("Content", column);
+        var rays = CreateImage("Glow", content, UISprites.SoftCircle, new Color(1f, 0.95f, 0.75f, 0.55f), new Vector2(900, 900), new Vector2(0, 180));
+        rays.raycastTarget = false;
+        rays.transform.DOScale(Flat(1.12f), 1.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(rays);
+        foreach (var (x, y, size) in new[] { (-330f, 560f, 90f), (340f, 520f, 70f), (-300f, -150f, 60f), (310f, -120f, 84f) })
+            CreateIcon("Star", content, UIIcons.Star5, size, new Vector2(x, y));
+        var title = Title("Title", content, "RANK UP!", 150, Color.white, UIPalette.OrangeDark, new Vector2(0, -300));
+        Anchor(title.rectTransform, 0.5f, 1f);
+        var medal = CreateIcon("Medal", content, Ranking.RankMedals.Maxi(0), 560, new Vector2(0, 180));
+        var namePill = Pill("Name", content, new Color(0.1f, 0.06f, 0.12f, 0.45f), new Vector2(760, 130), new Vector2(0, -200));
+        var rankText = CreateText("Text", namePill.transform, "ROOKIE", 76, Color.white, new Vector2(720, 120));
+        rankText.resizeTextForBestFit = true;
+        rankText.resizeTextMaxSize = 76;
+        rankText.resizeTextMinSize = 36;
+        rankText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
+        var close = CreateButton("Continue", content, "CONTINUE", UIPalette.Green, new Vector2(520, 160), new Vector2(0, -470));
+        refs.OnClick(close, m => m.CloseRankUp());
+
+        var up = content.gameObject.AddComponent<Core.DOScale>(a => { a.startScale = new Vector3(0.3f, 0.3f, 1f); a.endScale = Vector3.One; a.duration = 0.5f; a.ease = Ease.OutBack; });
+        var down = content.gameObject.AddComponent<Core.DOScale>(a => { a.startScale = Vector3.One; a.endScale = new Vector3(0.01f, 0.01f, 1f); a.duration = 0.35f; a.ease = Ease.InBack; });
+        refs.rankUpScreen = screen.gameObject.AddComponent<Ranking.RankUpScreen>(r =>
+        {
+            r.scaleUp = up;
+            r.scaleDown = down;
+            r.backgroundCanvasGroup = screen;
+            r.backgroundImage = background;
+            r.medal = medal;
+            r.rankText = rankText;
         });
     }
 

@@ -20,12 +20,18 @@ public sealed partial class UIManager
     public CanvasGroup? noThanksButtonCanvasGroup;
     public CanvasGroup? successPanel, successMainPanel;
     public TimedRVButton? claimButton;
+    public GameObject? blocker;
+    public Ranking.RankProgress? rankProgress;
+    public Ranking.RankUpScreen? rankUpScreen;
     public Text? earnedMoneyText, moneyMultipliedText, moneyMultiplierText;
     public CoinBurst? coinsParticles;
     public RectTransform? coinsParticlesTarget;
     public float resultFadeDuration = 1f;
 
     public int moneyEarned, moneyMultiplier;
+    /// <summary>How much of <see cref="moneyEarned"/> is in the balance already.</summary>
+    public int creditedMoney;
+    public Action? onRankAnimationFinished;
     public bool alreadyDied;
     public bool reviveOrNoThanksClicked;
     public bool freeRevive;
@@ -34,7 +40,7 @@ public sealed partial class UIManager
 
     Coroutine? reviveCountdown;
 
-    void GameController_OnSuccessMoney(int money) => DisplaySuccessPanel(money, 5, resultFadeDuration);
+    void GameController_OnSuccessMoney(Economy.LevelWin win) => DisplaySuccessPanel(win, 5, resultFadeDuration);
 
     void GameController_OnLevelCompleted() => ChangeCanvasRenderMode();
 
@@ -47,10 +53,23 @@ public sealed partial class UIManager
 
     // ------------------------------------------------------------------ success
 
+    /// <summary>The success screen for a reward not yet credited: the claim credits it, the rank bar stores its experience.</summary>
     public void DisplaySuccessPanel(int moneyEarned, int moneyMultiplier, float fadeDuration)
     {
-        this.moneyEarned = moneyEarned;
+        int before = Ranking.RankingManager.Experience;
+        int after = Economy.LevelWin.ExperienceAfterWin(before, moneyEarned, GiftBoxWillComplete());
+        DisplaySuccessPanel(new Economy.LevelWin(moneyEarned, before, after), moneyMultiplier, fadeDuration, credited: false);
+    }
+
+    /// <summary>The success screen for a won level, whose reward and experience were stored when it was won.</summary>
+    public void DisplaySuccessPanel(Economy.LevelWin win, int moneyMultiplier, float fadeDuration) =>
+        DisplaySuccessPanel(win, moneyMultiplier, fadeDuration, credited: true);
+
+    void DisplaySuccessPanel(Economy.LevelWin win, int moneyMultiplier, float fadeDuration, bool credited)
+    {
+        moneyEarned = win.Money;
         this.moneyMultiplier = moneyMultiplier;
+        creditedMoney = credited ? win.Money : 0;
         claimed = false;
         if (earnedMoneyText is not null)
         {
@@ -73,12 +92,65 @@ public sealed partial class UIManager
             successPanel.alpha = 0f;
             successPanel.DOFade(1f, fadeDuration).SetEase(Ease.Linear).SetTarget(this);
         }
-        if (claimButton is null) return;
-        claimButton.HideButtons();
-        claimButton.Init(RewardedClaim, PlainClaim);
-        // Nothing can be unlocked yet (no gift box): the claim is usable at once.
-        claimButton.StartDisplay(RVType.ClaimMultiplier, false);
-        claimButton.FinishDisplay();
+        claimButton?.HideButtons();
+        claimButton?.Init(RewardedClaim, PlainClaim);
+        bool unlockPossible = GiftBoxUnlockPossible();
+        claimButton?.StartDisplay(RVType.ClaimMultiplier, unlockPossible);
+        if (unlockPossible)
+        {
+            RankProgressAnimation(win, !credited, DisplayGiftBox);
+            return;
+        }
+        RankProgressAnimation(win, !credited, null);
+        claimButton?.FinishDisplay();
+    }
+
+    /// <summary>
+    /// The rank bar fills with the level's money as experience; on a rank-up the screen is blocked, the
+    /// rank-up screen shows, and its close animates the rest of the gain from the new rank.
+    /// </summary>
+    void RankProgressAnimation(Economy.LevelWin win, bool storeExperience, Action? onFinished)
+    {
+        if (Ranking.RankingManager.IsRankUp(win.ExperienceBefore, win.ExperienceAfter)) blocker?.SetActive(true);
+        if (storeExperience) Ranking.RankingManager.Experience = win.ExperienceAfter;
+        rankProgress?.Init(win.ExperienceBefore);
+        DOVirtual.DelayedCall(1f, () =>
+        {
+            if (rankProgress is null)
+            {
+                blocker?.SetActive(false);
+                onFinished?.Invoke();
+                return;
+            }
+            rankProgress.Increase(Ranking.RankingManager.Experience, () =>
+            {
+                Debug.Log("RANK UP");
+                DOVirtual.DelayedCall(1f, () =>
+                {
+                    onRankAnimationFinished += onFinished;
+                    if (canvas is not null) canvas.renderMode = RenderMode.ScreenSpaceOverlay;
+                    rankUpScreen?.Display(() => blocker?.SetActive(false));
+                    if (rankUpScreen is null) blocker?.SetActive(false);
+                }).SetTarget(this);
+            }, onFinished);
+        }).SetTarget(this);
+    }
+
+    /// <summary>The rank-up screen's close: the bar restarts from the new rank and fills with the rest of the gain.</summary>
+    public void CloseRankUp()
+    {
+        int xp = Ranking.RankingManager.Experience;
+        if (Ranking.RankingManager.GetCurrentRankFromXP(xp) is { } current) rankProgress?.Init(current.experience);
+        homeRankFrame?.Init(xp);
+        void Hidden()
+        {
+            if (canvas is not null) canvas.renderMode = RenderMode.ScreenSpaceCamera;
+            var finished = onRankAnimationFinished;
+            onRankAnimationFinished = null;
+            rankProgress?.Increase(xp, null, finished);
+        }
+        if (rankUpScreen is null) Hidden();
+        else rankUpScreen.Hide(Hidden);
     }
 
     static int Multiplied(int money, int multiplier) => (int)Math.Clamp((long)money * multiplier, 0L, int.MaxValue);
@@ -124,7 +196,10 @@ public sealed partial class UIManager
         if (claimed) return;
         claimed = true;
         coinsParticles?.Play();
-        Economy.CurrenciesManager.EarnMoney(moneyEarned, false);
+        // Only what the win did not credit already: all of it on a plain screen, the video's extra on a won level.
+        int owed = moneyEarned - creditedMoney;
+        creditedMoney = moneyEarned;
+        if (owed > 0) Economy.CurrenciesManager.EarnMoney(owed, false);
         DOVirtual.DelayedCall(1f, () =>
         {
             Economy.CurrenciesManager.TriggerMoneyEvent();

@@ -31,6 +31,7 @@ public sealed partial class UIManager : MonoBehaviour
     public GameObject? defaultPlayPanel, incrementalPlayPanel;
     public Incremental.IncrementalButton[] upgradeButtons = [];
     public Incremental.WhileAwayPanel? whileAwayPanel;
+    public Ranking.RankProgress? homeRankFrame;
     public SteeringHand? gameTutorial;
     public GameObject? normalLevelBanner, bonusLevelBanner;
     public Text? levelText;
@@ -93,6 +94,14 @@ public sealed partial class UIManager : MonoBehaviour
         }
         PlayerPrefs.SetInt(key_displayTuto, 1);
 
+        homeRankFrame?.Init(Ranking.RankingManager.Experience);
+        blocker?.SetActive(false);
+        rankProgress?.Init(Ranking.RankingManager.Experience);
+        if (rankUpScreen is not null)
+        {
+            rankUpScreen.gameObject.SetActive(true);
+            rankUpScreen.Disable();
+        }
         SetPanel(successPanel, false);
         if (successMainPanel is not null) successMainPanel.alpha = 1f;
         SetPanel(failPanel, false);
@@ -100,6 +109,7 @@ public sealed partial class UIManager : MonoBehaviour
         width = progressParent?.rect.width ?? 0f;
         freeRevive = level == 2;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RefreshShopButton(level);
 
         GameController.OnLevelCreated += GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
@@ -136,6 +146,7 @@ public sealed partial class UIManager : MonoBehaviour
     public override void OnDestroy()
     {
         if (incrementalABTest is not null) incrementalABTest.OnValueUpdated -= IncrementalABTest_OnValueUpdated;
+        UnsubscribeGiftBox();
         GameController.OnLevelCreated -= GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         GameController.OnLevelCompleted -= GameController_OnLevelCompleted;

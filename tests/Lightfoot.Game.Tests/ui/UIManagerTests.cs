@@ -16,6 +16,12 @@ public sealed class UIManagerTests : IDisposable
 
     public void Dispose() => screens?.Dispose();
 
+    // With a gift still to win the claim waits for the gift box (its own tests cover that).
+    static void NoGiftLeft()
+    {
+        foreach (var item in global::Shop.ShopContent.Current.giftItems) item.unlocked = true;
+    }
+
     ScreensRun Open(int level = 1, bool bonus = false) => screens = new ScreensRun(level, bonus);
 
     static string Digits(int money) => money.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -138,15 +144,20 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void AWinCountsUpTheEarnedMoneyAndThePlainClaimCreditsItAndLoadsTheNextLevel()
+    public void AWinIsCreditedAtOnceCountedUpOnTheSuccessScreenAndThePlainClaimLoadsTheNextLevel()
     {
         var s = Open();
+        NoGiftLeft();
         s.StartLevel();
         var ui = s.Screens;
+        int before = CurrenciesManager.Money;
         s.controller.FinishReached();
         int money = s.controller.SuccessMoney(false);
         Assert.True(money > 0);
         Assert.Equal(2, SaveManager.GetCurrentLevel());
+        // Credited with the win: closing the game on the success screen loses nothing.
+        Assert.Equal(before + money, CurrenciesManager.Money);
+        Assert.Equal(money, Ranking.RankingManager.Experience);
 
         // The controller waits its delay in real time, then the count runs for a second.
         s.run.RealSeconds(s.controller.fadeDelay + 0.1);
@@ -161,7 +172,6 @@ public sealed class UIManagerTests : IDisposable
         var plain = ui.claimButton!.defaultButton!;
         Assert.True(plain.IsInteractable());
 
-        int before = CurrenciesManager.Money;
         s.Tap(plain);
         Assert.Equal(before + money, CurrenciesManager.Money);
         Assert.False(plain.IsInteractable());
@@ -190,6 +200,7 @@ public sealed class UIManagerTests : IDisposable
     public void AClaimCreditsThePlainOrMultipliedRewardAndARefusedVideoKeepsTheButtons(bool video, bool granted, int credited, bool reloads)
     {
         var s = Open();
+        NoGiftLeft();
         var ui = s.Screens;
         s.videos.grant = granted;
         ui.DisplaySuccessPanel(40, 5, 0.2f);

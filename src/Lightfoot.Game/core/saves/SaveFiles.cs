@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace ZentroTools.Core.Save;
 
 /// <summary>
-/// Save files of the tools library: one JSON document per name, "name.save" in the data folder,
-/// replaced atomically. A missing or unreadable file gives fresh content.
+/// The tools library's save module: one JSON document per name, "name.save" in the data folder,
+/// replaced whole (see <see cref="DurableFile"/>). A missing or unreadable file gives fresh content.
+/// The datastores keep their state here; the game itself defines no store and writes no such file.
 /// </summary>
 public static class SaveFiles
 {

@@ -13,8 +13,8 @@ public abstract class Group : UniqueScriptableObject
 {
     public const float RouletteSeconds = 2f;
 
-    /// <summary>Builds the page that shows this group in the shop.</summary>
-    public Template? uiGroupPrefab;
+    /// <summary>Builds the page that shows this group in the shop, under the given parent.</summary>
+    public Func<Transform, UIGroup>? uiGroupPrefab;
     public Color bannerColor = Color.white;
     public string bannerText = "";
     public UnlockCurrency unlockCurrency;

@@ -88,7 +88,9 @@ public sealed class ShopContent
 
     static Group BuildGroup(GroupDocument g, Dictionary<string, Item> byGuid, List<Item> all)
     {
-        Group group = g.unlockCurrency == UnlockCurrency.RewardedVideos ? new GroupRV() : new GroupCoin();
+        Group group = g.unlockCurrency == UnlockCurrency.RewardedVideos
+            ? new GroupRV { uiGroupPrefab = UIGroup_RV.Create }
+            : new GroupCoin { uiGroupPrefab = UIGroup_Coins.Create };
         group.name = g.bannerText;
         group.guid = g.guid ?? UniqueScriptableObject.NewGuidText();
         group.bannerText = g.bannerText;

@@ -16,6 +16,9 @@ public sealed class ABTestShaderChanger : MonoBehaviour
     readonly Dictionary<Material, Material> copies = new();
     readonly Dictionary<Material, Material> originalOf = new();
 
+    /// <summary>The chosen A/B test draws characters with the see-through shader (its bit 1).</summary>
+    public static bool CharacterShaderSeeThrough => AnalyticsManagerLurkwell.abTesting.Has(1);
+
     public override void Awake() => Apply();
 
     public override void OnEnable()
@@ -30,7 +33,7 @@ public sealed class ABTestShaderChanger : MonoBehaviour
     // the environment) is the one whose see-through copy it wears.
     void Apply()
     {
-        bool seeThrough = AnalyticsManagerLurkwell.CharacterShaderSeeThrough;
+        bool seeThrough = CharacterShaderSeeThrough;
         foreach (var renderer in GetComponentsInChildren<MeshRenderer>(true))
         {
             var mats = renderer.sharedMaterials;

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Lightfoot.Game.Actors;
 using Lightfoot.Game.Core;
+using Lightfoot.Game.Level;
 
 namespace Lightfoot.Game.Services;
 
@@ -15,10 +17,12 @@ public sealed class AnalyticsManagerLurkwell : Singleton<AnalyticsManagerLurkwel
     /// <summary>Levels beyond this one send no launch event.</summary>
     const int LastLaunchEventLevel = 50;
 
-    public static int levelsByEnvironment = 5;
+    // The publisher's names for tuning values that the gameplay they tune owns.
+    /// <summary>Levels played in one environment before the next (see <see cref="EnvironmentSelection"/>).</summary>
+    public static int levelsByEnvironment => EnvironmentSelection.DefaultLevelsByEnvironment;
 
-    /// <summary>A chasing guard runs at the burglar's run speed times this percentage.</summary>
-    public static int enemySpeedMultiplier = 80;
+    /// <summary>A chasing guard's speed as a percentage of the burglar's run (see <see cref="ZombieController.EnemySpeedMultiplier"/>).</summary>
+    public static int enemySpeedMultiplier => ZombieController.EnemySpeedMultiplier;
 
     public static readonly ABTestingData ldWider = new("LDWider", "LDWider_best", "default");
     public static readonly ABTestingData alarmTrigger = new("Alarm", "Alarm_best", "onTheft");
@@ -57,9 +61,10 @@ public sealed class AnalyticsManagerLurkwell : Singleton<AnalyticsManagerLurkwel
         }
     }
 
-    public static bool WiderArea => abTesting > ABTesting.Default && ((int)abTesting & 4) != 0;
-    public static bool NoAlarmOnTheft => abTesting > ABTesting.Default && ((int)abTesting & 2) != 0;
-    public static bool CharacterShaderSeeThrough => abTesting > ABTesting.Default && ((int)abTesting & 1) != 0;
+    // What the chosen test switches, each owned by the gameplay it changes.
+    public static bool WiderArea => LevelCreator.WiderArea;
+    public static bool NoAlarmOnTheft => PlayerController.NoAlarmOnTheft;
+    public static bool CharacterShaderSeeThrough => ABTestShaderChanger.CharacterShaderSeeThrough;
 
     public void Init() => initialized = true;
 

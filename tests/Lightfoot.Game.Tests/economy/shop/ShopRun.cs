@@ -50,6 +50,8 @@ sealed class ShopRun : IDisposable
     public static string Guid(string name) =>
         new System.Guid(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(name))).ToString("D");
 
+    public static string JsonOf(GroupSpec[] groups) => Json(groups);
+
     static string Json(GroupSpec[] groups)
     {
         var inv = CultureInfo.InvariantCulture;
