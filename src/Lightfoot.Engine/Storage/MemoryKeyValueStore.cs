@@ -3,7 +3,13 @@ namespace Lightfoot.Engine.Storage;
 /// <summary>A store that lives for one run: the default for tests and the fallback when the file cannot be opened.</summary>
 public sealed class MemoryKeyValueStore : KeyValueStore
 {
-    readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, StoredValue> values;
+
+    public MemoryKeyValueStore() => values = new(StringComparer.Ordinal);
+
+    /// <summary>A store that starts with <paramref name="values"/> (what could be read of a file that cannot be used).</summary>
+    public MemoryKeyValueStore(IEnumerable<KeyValuePair<string, StoredValue>> values) =>
+        this.values = new Dictionary<string, StoredValue>(values, StringComparer.Ordinal);
 
     protected override bool TryReadStored(string key, out StoredValue value) => values.TryGetValue(key, out value);
 

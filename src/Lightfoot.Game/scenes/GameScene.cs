@@ -78,6 +78,7 @@ public static class GameScene
         var confetti = Content.Props.PropModels.FinishConfetti(rig.GetComponentInChildren<Camera>()!.transform);
         AddStreet();
         UI.UIManager.Create();
+        new GameObject("Notices").AddComponent<UI.NoticeBanner>();
         new GameObject("Joystick").AddComponent<Actors.StretchJoystick>();
 
         return new GameObject("GameController").AddComponent<GameController>(c =>

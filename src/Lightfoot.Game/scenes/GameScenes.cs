@@ -19,6 +19,7 @@ public static class GameScenes
         world.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         world.RegisterScene(Demo, DemoScene.Build);
         world.RegisterScene(UiGalleryScene.Name, UiGalleryScene.Build);
+        world.RegisterScene(GeneratorBenchScene.Name, scene => GeneratorBenchScene.Build(scene));
         world.RegisterScene(GameScene.Name, _ => GameScene.Build(Level.LevelContent.Default));
         // The loading scene hands over to "Game"; until the game scene is registered the demo opens instead.
         return world.HasScene("Game") ? LoadingScene.Name : Demo;
