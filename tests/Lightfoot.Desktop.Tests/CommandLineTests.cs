@@ -107,10 +107,14 @@ public class CommandLineTests
     [InlineData("level", "2147483640-2147483647")]
     [InlineData("level", "10000")]
     [InlineData("level", "-5")]
+    [InlineData("--clock", "+99999999999999999999d")]
+    [InlineData("lab", "--levels", "1-10000")]
+    [InlineData("lab", "--levels", "1", "--jobs", "99999999999")]
     public void ABadValueExitsWithTwoAndOneLine(params string[] args)
     {
         var dir = Directory.CreateTempSubdirectory("lightfoot-args-").FullName;
-        int code = GameProcess.Run(null, out var output, [.. args, .. args[0] == "level" ? Array.Empty<string>() : ["--data-dir", dir]]);
+        bool command = args[0] is "level" or "lab";
+        int code = GameProcess.Run(null, out var output, [.. args, .. command ? Array.Empty<string>() : ["--data-dir", dir]]);
         Assert.True(code == 2, output);
         Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Empty(Directory.GetFileSystemEntries(dir));
