@@ -23,6 +23,23 @@ if (options.Help)
     return 0;
 }
 
+// Checked before anything else is opened: without a display raylib would bring the process down.
+if (!options.Headless)
+{
+    var display = DisplayCheck.Run();
+    if (!display.CanOpen)
+    {
+        Console.Error.WriteLine($"lightfoot: cannot open a window: {display.Problem}; use --headless to run without one");
+        return 1;
+    }
+    if (options.Width is int w && options.Height is int h && display.ScreenWidth > 0
+        && (w > display.ScreenWidth || h > display.ScreenHeight))
+    {
+        Console.Error.WriteLine($"lightfoot: --size {w}x{h} is larger than the screen ({display.ScreenWidth}x{display.ScreenHeight})");
+        return 2;
+    }
+}
+
 var context = new EngineContext();
 EngineContext.Current = context;
 context.Log.EchoToConsole = true;
