@@ -215,6 +215,10 @@ public sealed class PhysicsWorld : IDisposable
             if (proxyA is not IShapePart pa || proxyB is not IShapePart pb) return false;
             // Triggers are tested by the world itself after the step; the solver never sees them.
             if (pa.Owner.IsTrigger || pb.Owner.IsTrigger) return false;
+            // Nothing moves either of two bodies that are not simulated (kinematic or static), so their
+            // contact would change nothing and is not reported: a crowd of guards' capsules pressed
+            // together would otherwise cost a contact per pair every step.
+            if (pa.Owner.Body?.Kind != BodyKind.Dynamic && pb.Owner.Body?.Kind != BodyKind.Dynamic) return false;
             return world.MayInteract(pa.Owner, pb.Owner);
         }
     }
