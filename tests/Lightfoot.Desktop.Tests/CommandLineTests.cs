@@ -156,6 +156,20 @@ public class CommandLineTests
         if (expected == 0) Assert.True(output.Split('\n').Length > 2, output);
     }
 
+    // However a run without a window ends, the settings database is closed: nothing is left beside it.
+    [Theory]
+    [InlineData(0, "--headless", "--frames", "3")]
+    [InlineData(0, "--headless", "--autopilot", "--no-guards", "--levels", "1")]
+    [InlineData(0, "--headless", "--scene", "ui-gallery", "--frames", "3")]
+    [InlineData(2, "--headless", "--scene", "no-such-scene")]
+    public void ARunWithoutAWindowClosesTheStoreWhateverWayItEnds(int expected, params string[] args)
+    {
+        var dir = Directory.CreateTempSubdirectory("lightfoot-close-").FullName;
+        int code = GameProcess.Run(null, out var output, [.. args, "--data-dir", dir]);
+        Assert.True(code == expected, output);
+        Assert.Empty(Directory.GetFiles(dir, "settings.db-*"));
+    }
+
     [Fact]
     public void HeadlessRunsWithoutADisplay()
     {
