@@ -102,6 +102,7 @@ sealed class DesktopHost
 
             double frameStart = clock.Elapsed.TotalSeconds;
             profile?.BeginFrame();
+            if (profile is not null && frame == profile.SkipFrames) context.Profile = profile.Simulation;
             context.RunFrame(delta, () =>
             {
                 profile?.Mark("simulation", waitForDriver: false);

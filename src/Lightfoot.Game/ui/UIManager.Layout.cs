@@ -31,6 +31,7 @@ public sealed partial class UIManager
             BuildShopButton(refs, refs.homePanel!.transform);
             BuildShop(refs, root);
             BuildSuccess(refs, root);
+            BuildGiftBox(refs);
             BuildFail(refs, root);
             BuildWhileAway(refs, root);
             BuildRankUp(refs, root);

@@ -146,6 +146,7 @@ public sealed partial class UIManager : MonoBehaviour
     public override void OnDestroy()
     {
         if (incrementalABTest is not null) incrementalABTest.OnValueUpdated -= IncrementalABTest_OnValueUpdated;
+        UnsubscribeGiftBox();
         GameController.OnLevelCreated -= GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         GameController.OnLevelCompleted -= GameController_OnLevelCompleted;
