@@ -162,7 +162,12 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         foreach (var rb in rigidbodies) rb.SyncFromTransform();
         foreach (var c in colliders)
         {
-            c.shape.Layer = c.gameObject.layer;
+            int layer = c.gameObject.layer;
+            if (c.shape.Layer != layer)
+            {
+                c.shape.Layer = layer;
+                World.NoteLayerChange();
+            }
             if (c.transform.Version == c.syncedVersion) continue;
             // A moved collider may have been put under another body (or out from under one).
             if (NearestBody(c) != c.attached) Attach(c);
