@@ -22,6 +22,9 @@ sealed class RenderProfile
     long last;
     int frames;
 
+    /// <summary>Where the simulation's share goes, for the engine's frame loop to fill in.</summary>
+    public Lightfoot.Engine.FrameProfile Simulation { get; } = new();
+
     /// <summary>Frames at the start not counted (compiling, first uploads).</summary>
     public int SkipFrames { get; init; } = 60;
 
@@ -61,5 +64,8 @@ sealed class RenderProfile
             double ms = milliseconds[piece] / counted;
             Debug.Log($"  {piece,-12} {ms,7:F2} ms {100 * milliseconds[piece] / total,5:F1} %");
         }
+        // The frame loop's own pieces, each timed on its own (systems and behaviour types, nested in phases).
+        foreach (var (key, entry) in Simulation.Entries.OrderByDescending(e => e.Value.Ticks).Take(12))
+            Debug.Log($"    {key.Phase}/{key.Source,-28} {entry.Milliseconds / counted,7:F3} ms {entry.Bytes / (double)counted,8:F0} B");
     }
 }

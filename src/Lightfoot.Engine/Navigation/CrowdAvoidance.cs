@@ -14,7 +14,6 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
     public const float AvoidanceHorizon = 1.5f;
 
     List<NavMeshAgent> stepAgents = [];
-    readonly Dictionary<long, List<int>> buckets = new();
 
     static readonly float[] sampleAngles = { 0, 20, -20, 45, -45, 70, -70, 100, -100, 150, -150 };
     static readonly float[] sampleScales = { 1f, 0.5f };
@@ -66,6 +65,7 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         foreach (var a in stepAgents) maxReach = Math.Max(maxReach, a.radius * 2 + a.speed * AvoidanceHorizon);
         reachCell = Math.Max(maxReach, 0.5f);
         GridAgents();
+        fine.Build(stepAgents, Math.Max(0.5f, 2 * gridMaxRadius));
         GatherObstacles(obstacles);
     }
 
@@ -83,6 +83,11 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
     public const int MaxNeighbours = 6;
 
     readonly float[] nearDistances = new float[MaxNeighbours + 1];
+
+    // The crowd close round an agent, on cells about an agent across: bodies do not overlap, so a cell
+    // holds one or two however tightly the crowd packs, and the nearest few lie within these rings.
+    readonly AgentGrid fine = new();
+    const int FineRings = 3;
 
     // The agents on a grid of small cells (a head per cell, a chain through the agents), so that the
     // nearest neighbours are found ring by ring outward instead of by testing the whole crowd.
@@ -140,27 +145,44 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
 
     /// <summary>
     /// The neighbours that could meet the agent within the horizon, and of those the nearest
-    /// <see cref="MaxNeighbours"/>, nearest first: rings of grid cells outward from the agent's own
-    /// until no agent further out could be nearer than the ones kept or could come within reach.
+    /// <see cref="MaxNeighbours"/>, nearest first. In a crowd they are close by: rings of the fine grid
+    /// round the agent find them, and the search ends as soon as nobody unseen could be nearer than the
+    /// ones kept. Otherwise (few in reach, far apart) rings of the coarse grid outward from the agent's
+    /// own, until no agent further out could be nearer or could come within reach.
     /// </summary>
     void NearestInReach(NavMeshAgent a, float speed, List<NavMeshAgent> list)
     {
         list.Clear();
-        var flatA = Flat(a.simPosition);
+        kept = 0;
         var p = a.simPosition;
-        int kept = 0;
-        var distances = nearDistances;
         // the furthest any other agent could be and still be in reach
         float farthest = a.radius + gridMaxRadius + (speed + gridMaxSpeed) * AvoidanceHorizon;
-        GridCell(p, out int cx, out int cz);
         int ax = (int)MathF.Floor(p.X / reachCell), az = (int)MathF.Floor(p.Z / reachCell);
+
+        int fx = fine.CellX(p), fz = fine.CellZ(p);
+        for (int ring = 0; ring <= FineRings; ring++)
+        {
+            for (int z = fz - ring; z <= fz + ring; z++)
+            {
+                bool edgeRow = z == fz - ring || z == fz + ring;
+                for (int x = fx - ring; x <= fx + ring; x += edgeRow || ring == 0 ? 1 : 2 * ring)
+                    for (int i = fine.First(x, z); i >= 0; i = fine.Next(i))
+                        Consider(a, stepAgents[i], speed, ax, az, list);
+            }
+            // everyone not yet seen is at least this far away on the ground
+            float covered = ring * fine.CellSize;
+            if (covered > farthest || (kept == MaxNeighbours && covered * covered >= nearDistances[kept - 1])) return;
+        }
+
+        list.Clear();
+        kept = 0;
+        GridCell(p, out int cx, out int cz);
         int maxRing = Math.Max(Math.Max(cx, gridWidth - 1 - cx), Math.Max(cz, gridDepth - 1 - cz));
         for (int ring = 0; ring <= maxRing; ring++)
         {
-            // everyone not yet seen is at least this far away on the ground
             float beyond = (ring - 1) * gridCell;
             if (beyond > farthest) break;
-            if (kept == MaxNeighbours && beyond > 0 && beyond * beyond >= distances[kept - 1]) break;
+            if (kept == MaxNeighbours && beyond > 0 && beyond * beyond >= nearDistances[kept - 1]) break;
             for (int z = cz - ring; z <= cz + ring; z++)
             {
                 if (z < 0 || z >= gridDepth) continue;
@@ -169,30 +191,39 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
                 {
                     if (x < 0 || x >= gridWidth) continue;
                     for (int i = gridHead[z * gridWidth + x]; i >= 0; i = gridNext[i])
-                    {
-                        var b = stepAgents[i];
-                        if (b == a) continue;
-                        var q = b.simPosition;
-                        if (Math.Abs((int)MathF.Floor(q.X / reachCell) - ax) > 1 || Math.Abs((int)MathF.Floor(q.Z / reachCell) - az) > 1) continue;
-                        float reach = a.radius + b.radius + (speed + b.velocity.Length()) * AvoidanceHorizon;
-                        if (Vector3.DistanceSquared(flatA, Flat(b.simPosition)) > reach * reach) continue;
-                        float d = Vector3.DistanceSquared(p, b.simPosition);
-                        if (kept == MaxNeighbours && d >= distances[kept - 1]) continue;
-                        // insertion into the sorted first few; the farthest drops off the end
-                        int at = Math.Min(kept, MaxNeighbours - 1);
-                        if (kept < MaxNeighbours) { kept++; list.Add(b); }
-                        while (at > 0 && distances[at - 1] > d)
-                        {
-                            distances[at] = distances[at - 1];
-                            list[at] = list[at - 1];
-                            at--;
-                        }
-                        distances[at] = d;
-                        list[at] = b;
-                    }
+                        Consider(a, stepAgents[i], speed, ax, az, list);
                 }
             }
         }
+    }
+
+    // how many kept so far in the search under way
+    int kept;
+
+    /// <summary>Keeps <paramref name="b"/> among the agent's nearest few when it is in reach and nearer than the last kept.</summary>
+    void Consider(NavMeshAgent a, NavMeshAgent b, float speed, int ax, int az, List<NavMeshAgent> list)
+    {
+        if (b == a) return;
+        var p = a.simPosition;
+        var q = b.simPosition;
+        if (Math.Abs((int)MathF.Floor(q.X / reachCell) - ax) > 1 || Math.Abs((int)MathF.Floor(q.Z / reachCell) - az) > 1) return;
+        float reach = a.radius + b.radius + (speed + b.velocity.Length()) * AvoidanceHorizon;
+        float dx = q.X - p.X, dz = q.Z - p.Z;
+        if (dx * dx + dz * dz > reach * reach) return;
+        float d = Vector3.DistanceSquared(p, q);
+        var distances = nearDistances;
+        if (kept == MaxNeighbours && d >= distances[kept - 1]) return;
+        // insertion into the sorted first few; the farthest drops off the end
+        int at = Math.Min(kept, MaxNeighbours - 1);
+        if (kept < MaxNeighbours) { kept++; list.Add(b); }
+        while (at > 0 && distances[at - 1] > d)
+        {
+            distances[at] = distances[at - 1];
+            list[at] = list[at - 1];
+            at--;
+        }
+        distances[at] = d;
+        list[at] = b;
     }
 
     // the sample directions' turns, worked out once
@@ -290,35 +321,18 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         return (b - MathF.Sqrt(disc)) / a;
     }
 
-    float bucketSize = 1f;
-
-    void Bucket(float size)
-    {
-        bucketSize = size;
-        foreach (var list in buckets.Values) list.Clear();
-        for (int i = 0; i < stepAgents.Count; i++)
-        {
-            var p = stepAgents[i].simPosition;
-            long key = Key((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size));
-            if (!buckets.TryGetValue(key, out var list)) buckets[key] = list = new List<int>();
-            list.Add(i);
-        }
-    }
-
-    static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
-
+    readonly AgentGrid separation = new();
     readonly List<NavMeshAgent> near = new();
 
-    /// <summary>The other agents in the buckets round an agent's own.</summary>
+    /// <summary>The other agents in the cells round an agent's own.</summary>
     void GatherNeighbours(NavMeshAgent a, List<NavMeshAgent> into)
     {
         into.Clear();
-        int bx = (int)MathF.Floor(a.simPosition.X / bucketSize), bz = (int)MathF.Floor(a.simPosition.Z / bucketSize);
+        int bx = separation.CellX(a.simPosition), bz = separation.CellZ(a.simPosition);
         for (int dz = -1; dz <= 1; dz++)
             for (int dx = -1; dx <= 1; dx++)
-                if (buckets.TryGetValue(Key(bx + dx, bz + dz), out var list))
-                    foreach (var i in list)
-                        if (stepAgents[i] != a) into.Add(stepAgents[i]);
+                for (int i = separation.First(bx + dx, bz + dz); i >= 0; i = separation.Next(i))
+                    if (stepAgents[i] != a) into.Add(stepAgents[i]);
     }
 
     // Whatever steering leaves, bodies never overlap: push overlapping pairs apart along the line
@@ -331,7 +345,7 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         foreach (var a in stepAgents) maxRadius = Math.Max(maxRadius, a.radius);
         for (int pass = 0; pass < 2; pass++)
         {
-            Bucket(Math.Max(maxRadius * 2, 0.1f));
+            separation.Build(stepAgents, Math.Max(maxRadius * 2, 0.1f));
             for (int i = 0; i < stepAgents.Count; i++)
             {
                 var a = stepAgents[i];

@@ -105,14 +105,6 @@ public sealed partial class UIManager
         claimButton?.FinishDisplay();
     }
 
-    /// <summary>Whether the gift box still holds a locked item (the gift box is not built yet: never).</summary>
-    public bool GiftBoxUnlockPossible() => false;
-
-    /// <summary>Whether the gift box completes with this level, which holds a rank-up back to a later level.</summary>
-    public bool GiftBoxWillComplete() => false;
-
-    void DisplayGiftBox() => claimButton?.FinishDisplay();
-
     /// <summary>
     /// The rank bar fills with the level's money as experience; on a rank-up the screen is blocked, the
     /// rank-up screen shows, and its close animates the rest of the gain from the new rank.

@@ -146,6 +146,7 @@ public sealed partial class UIManager : MonoBehaviour
     public override void OnDestroy()
     {
         if (incrementalABTest is not null) incrementalABTest.OnValueUpdated -= IncrementalABTest_OnValueUpdated;
+        UnsubscribeGiftBox();
         GameController.OnLevelCreated -= GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         GameController.OnLevelCompleted -= GameController_OnLevelCompleted;
@@ -293,6 +294,7 @@ public sealed partial class UIManager : MonoBehaviour
 
     public override void Update()
     {
+        CountShopFrame();
         if (joystick is null or { IsDestroyed: true }) AttachJoystick(FindObjectOfType<StretchJoystick>(true));
         bool pushed = joystick is not null && joystick.axes.Value != Vector2.Zero;
         bool touched = joystick is not null && (joystick.touching || pushed);

@@ -108,6 +108,8 @@ public sealed class RankTests
     public void AWinThatReachesARankBlocksTheScreenShowsTheRankUpAndGoesOnFromTheNewRank()
     {
         using var s = Scene(60);
+        // No gift left to win: the claim is free as soon as the rank-up is closed.
+        foreach (var item in global::Shop.ShopContent.Current.giftItems) item.unlocked = true;
         var ui = s.Screens;
         s.StartLevel();
         s.controller.FinishReached();

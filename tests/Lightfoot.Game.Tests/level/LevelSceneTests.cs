@@ -27,6 +27,18 @@ public class LevelSceneTests : IDisposable
                 .SelectMany(m => m.Values.SelectMany(l => l)));
 
     [Fact]
+    public void EveryWingAndWorkOfArtKeepsTheGuidItsSavedCountsAreKeyedBy()
+    {
+        // A guid missing from the content would be made up afresh on every start, and the steal counts
+        // stored under it would be lost each time.
+        static IEnumerable<string> Guids(LevelContent c) =>
+            c.environments.Append(c.bonusEnvironment!).SelectMany(e => e.stealables.Select(s => s.GUID).Prepend(e.GUID));
+        var again = LevelContent.Load(LevelContent.DefaultFolder);
+        Assert.Equal(Guids(content), Guids(again));
+        Assert.All(Guids(again), g => Assert.Equal(36, g.Length));
+    }
+
+    [Fact]
     public void ContentHasFourEnvironmentsAndAGoldBonus()
     {
         Assert.True(content.environments.Count >= 4);

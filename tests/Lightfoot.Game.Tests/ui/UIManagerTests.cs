@@ -16,6 +16,12 @@ public sealed class UIManagerTests : IDisposable
 
     public void Dispose() => screens?.Dispose();
 
+    // With a gift still to win the claim waits for the gift box (its own tests cover that).
+    static void NoGiftLeft()
+    {
+        foreach (var item in global::Shop.ShopContent.Current.giftItems) item.unlocked = true;
+    }
+
     ScreensRun Open(int level = 1, bool bonus = false) => screens = new ScreensRun(level, bonus);
 
     static string Digits(int money) => money.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -141,6 +147,7 @@ public sealed class UIManagerTests : IDisposable
     public void AWinIsCreditedAtOnceCountedUpOnTheSuccessScreenAndThePlainClaimLoadsTheNextLevel()
     {
         var s = Open();
+        NoGiftLeft();
         s.StartLevel();
         var ui = s.Screens;
         int before = CurrenciesManager.Money;
@@ -193,6 +200,7 @@ public sealed class UIManagerTests : IDisposable
     public void AClaimCreditsThePlainOrMultipliedRewardAndARefusedVideoKeepsTheButtons(bool video, bool granted, int credited, bool reloads)
     {
         var s = Open();
+        NoGiftLeft();
         var ui = s.Screens;
         s.videos.grant = granted;
         ui.DisplaySuccessPanel(40, 5, 0.2f);
