@@ -7,5 +7,5 @@ namespace Lightfoot.Game.Core;
 /// </summary>
 public static class StoreWrites
 {
-    public static void Together(Action writes) => writes();
+    public static void Together(Action writes) => PlayerPrefs.WriteTogether(writes);
 }
