@@ -147,7 +147,11 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         else
         {
             c.attached = null;
-            c.staticBody ??= World.CreateBody(BodyKind.Static, c);
+            if (c.staticBody is null)
+            {
+                c.staticBody = World.CreateBody(BodyKind.Static, c);
+                c.staticBody.Friction = c.friction;
+            }
             c.staticBody.AddShape(shape);
         }
         c.syncedVersion = long.MinValue;
