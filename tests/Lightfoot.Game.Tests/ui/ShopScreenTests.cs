@@ -163,6 +163,18 @@ public sealed class ShopScreenTests : IDisposable
     }
 
     [Fact]
+    public void TurningToTheMasksSponsoredPageIsReportedWithWhatTheTabSells()
+    {
+        Open(0);
+        var shop = OpenShop();
+        // No money: the shop opened on the masks' video page, the second.
+        Assert.True(shop.tabs[1].IsSelected);
+        Assert.Equal(1, shop.uiCategories[1].horizontalScrollSnap!.CurrentPage);
+        Assert.Contains(events.design, e => e.name == "shop_RV_tab" && e.value == 2f);
+        Assert.Equal("SPONSORED", shop.uiCategories[1].bannerText!.text);
+    }
+
+    [Fact]
     public void BelowLevelThreeTheShopIsLocked()
     {
         screens = new ScreensRun(2);
