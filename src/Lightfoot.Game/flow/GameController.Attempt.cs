@@ -100,7 +100,7 @@ public sealed partial class GameController : MonoBehaviour
         SoundManager.FadeVolume(0f, 0f);
         Time.targetFrameRate = 60;
         levelIndex = SaveManager.GetCurrentLevel();
-        environment = environmentController?.SetupEnvironment(levelIndex);
+        environment = environmentController?.SetupEnviromnent(levelIndex);
         if (environment is not null)
             levelMusic?.SetClips(MusicClip("music_home"), MusicClip(environment.ambientInfiltrationMusic), MusicClip(environment.ambientEscapeMusic));
         tutoTexts?.SetActive(true);
