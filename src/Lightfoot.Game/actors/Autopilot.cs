@@ -67,6 +67,7 @@ public sealed class Autopilot : MonoBehaviour
 
     public override void Update()
     {
+        ClearTheHomeScreen();
         if (player is null or { IsDestroyed: true }) player = FindObjectOfType<PlayerController>();
         if (player is null)
         {
@@ -91,6 +92,14 @@ public sealed class Autopilot : MonoBehaviour
         if (joystick is null or { IsDestroyed: true })
             joystick = FindObjectOfType<StretchJoystick>(true) ?? new GameObject("Joystick").AddComponent<StretchJoystick>();
         joystick.steering ??= Steer;
+    }
+
+    // The one-time screens a player would answer before the first push: it answers them the quickest way.
+    static void ClearTheHomeScreen()
+    {
+        if (FindObjectOfType<UIManager>() is not { playClicked: false } ui) return;
+        if (ui.tutorialsManager is { AnyDisplayed: true } tutorials) tutorials.SkipDisplayed();
+        if (ui.ratePanel is { gameObject.activeSelf: true, interactable: true }) ui.Rate_LaterButtonClicked();
     }
 
     public override void OnDestroy()

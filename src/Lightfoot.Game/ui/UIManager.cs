@@ -12,9 +12,9 @@ namespace Lightfoot.Game.UI;
 
 /// <summary>
 /// Owns every screen of one attempt: the home screen until the first touch starts the level, the
-/// in-level bar with the burglar and the work of art, and the result screens after a win or a death.
-/// The scene reloads for every attempt, so one instance lives for exactly one attempt. Screens not
-/// built yet (shop, missions, rate panel, settings) are left null and skipped.
+/// in-level bar with the burglar and the work of art, and the result screens after a win or a death;
+/// around them the rate panel, the settings, the tutorials and the pause. The scene reloads for every
+/// attempt, so one instance lives for exactly one attempt. A screen left null is skipped.
 /// </summary>
 public sealed partial class UIManager : MonoBehaviour
 {
@@ -32,7 +32,8 @@ public sealed partial class UIManager : MonoBehaviour
     public Incremental.IncrementalButton[] upgradeButtons = [];
     public Incremental.WhileAwayPanel? whileAwayPanel;
     public Ranking.RankProgress? homeRankFrame;
-    public SteeringHand? gameTutorial;
+    public Flow.GameTutorial? gameTutorial;
+    public Flow.TutorialsManager? tutorialsManager;
     public GameObject? normalLevelBanner, bonusLevelBanner;
     public Text? levelText;
     public Text? homeLevelText;
@@ -49,8 +50,6 @@ public sealed partial class UIManager : MonoBehaviour
     /// <summary>Badges at the play area's edge pointing at the art, then at the exit, while they are out of sight.</summary>
     public EdgePointer? artPointer, exitPointer;
     public CanvasGroup? edgePointers;
-    /// <summary>The home screen's switches for sound and vibrations.</summary>
-    public SwitchImageButton? soundButton, vibrationsButton;
     public float shopOpenCloseDuration = 0.5f;
 
     // State of the attempt.
@@ -62,6 +61,7 @@ public sealed partial class UIManager : MonoBehaviour
     public int debugLevelIndex;
     public bool canDeactivateTutorial;
     public Tween? homePanelFade;
+    Tween? gamePanelFade;
     public bool playClicked;
     public bool applicationIsQuitting;
 
@@ -74,12 +74,18 @@ public sealed partial class UIManager : MonoBehaviour
 
     public override void Awake()
     {
+        // The upgrade test decides which play area the home screen shows.
         incrementalABTest ??= GameABTests.Get(GameABTests.Incremental);
         incrementalABTest.OnValueUpdated += IncrementalABTest_OnValueUpdated;
         ApplyIncrementalTest();
+
         if (canvas is not null) canvas.renderMode = RenderMode.ScreenSpaceOverlay;
-        gameTutorial?.gameObject.SetActive(true);
+        homeRankFrame?.Init(Ranking.RankingManager.Experience);
+        blocker?.SetActive(false);
         cameraController = FindObjectOfType<CameraController>(true);
+        if (debugButton is not null) debugButton.gameObject.SetActive(debugMode);
+        debugPanel?.SetActive(false);
+
         AttachJoystick(FindObjectOfType<StretchJoystick>(true));
         SetPanel(homePanel, false);
         SetPanel(ratePanel, false);
@@ -88,33 +94,34 @@ public sealed partial class UIManager : MonoBehaviour
             shopPanel.gameObject.SetActive(true);
             shopPanel.gameObject.SetActive(false);
         }
-        SetPanel(gamePanel, false);
+        HideSidePanels();
+        // After the shop has built its contents: the shop tutorial asks it for the first purchase's price.
+        tutorialsManager?.gameObject.SetActive(true);
 
-        int level = SaveManager.GetCurrentLevel();
-        // From level 3 on the steering hand shows only on the first load after a start.
-        if (PlayerPrefs.GetInt(key_displayTuto, 1) == 0 && level > 2 && gameTutorial is not null)
-        {
-            gameTutorial.Deactivate(0f);
-            gameTutorial.gameObject.SetActive(false);
-        }
-        PlayerPrefs.SetInt(key_displayTuto, 1);
-
-        homeRankFrame?.Init(Ranking.RankingManager.Experience);
-        blocker?.SetActive(false);
         rankProgress?.Init(Ranking.RankingManager.Experience);
         if (rankUpScreen is not null)
         {
             rankUpScreen.gameObject.SetActive(true);
             rankUpScreen.Disable();
         }
+        SetPanel(gamePanel, false);
+
+        int level = SaveManager.GetCurrentLevel();
+        gameTutorial?.gameObject.SetActive(true);
+        // From level 3 on the steering hand shows only on the first load after a start.
+        if (PlayerPrefs.GetInt(key_displayTuto, 1) == 0 && level > 2 && gameTutorial is not null)
+        {
+            gameTutorial.DeactivateTutorial(0f);
+            gameTutorial.gameObject.SetActive(false);
+        }
+        PlayerPrefs.SetInt(key_displayTuto, 1);
+
         SetPanel(successPanel, false);
         if (successMainPanel is not null) successMainPanel.alpha = 1f;
         SetPanel(failPanel, false);
         artIconStolen?.SetActive(false);
         width = progressParent?.rect.width ?? 0f;
-        freeRevive = level == 2;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        RefreshShopButton(level);
 
         GameController.OnLevelCreated += GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
@@ -151,6 +158,9 @@ public sealed partial class UIManager : MonoBehaviour
 
     public override void Start()
     {
+        int level = SaveManager.GetCurrentLevel();
+        RefreshShopButton(level);
+        RefreshDailyMissionsButton(level);
         StartCoroutine(ShowHomeAtEndOfFrame());
         StartCoroutine(RefreshUpgradesWhenAllAreThere());
     }
@@ -173,6 +183,7 @@ public sealed partial class UIManager : MonoBehaviour
 
     public override void OnDestroy()
     {
+        LeavePause();
         if (incrementalABTest is not null) incrementalABTest.OnValueUpdated -= IncrementalABTest_OnValueUpdated;
         UnsubscribeGiftBox();
         GameController.OnLevelCreated -= GameController_OnLevelCreated;
@@ -192,26 +203,11 @@ public sealed partial class UIManager : MonoBehaviour
         PlayerPrefs.SetInt(key_displayTuto, 1);
     }
 
-    /// <summary>At start-up: the switches show the stored sound and vibration settings.</summary>
+    /// <summary>At start-up: the switches show the stored sound and vibration settings, and the volumes are in force.</summary>
     public void Init()
     {
-        soundButton?.SetIsOn(!SoundManager.Muted);
-        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
-    }
-
-    /// <summary>Vibrations on or off; the haptic after the switch is felt only when they are now on.</summary>
-    public void VibrationsButtonClicked()
-    {
-        VibrationsManager.SwitchVibations();
-        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
-        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
-    }
-
-    public void SoundButtonClicked()
-    {
-        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
-        SoundManager.SwitchMute();
-        soundButton?.SetIsOn(!SoundManager.Muted);
+        RefreshSwitches();
+        GameSettings.ApplyVolumes();
     }
 
     IEnumerator FindPlayer()
@@ -228,6 +224,13 @@ public sealed partial class UIManager : MonoBehaviour
         // After the controller's own first frame, which may already have opened the missions screen.
         yield return new WaitForEndOfFrame();
         if (GameController.dailyMissionsDisplayed) yield break;
+        if (IsRateDue())
+        {
+            if (joystick is not null) joystick.enabled = false;
+            HideHomePanel(0f);
+            ShowRatePanel();
+            yield break;
+        }
         DisplayHomePanel(0.5f);
     }
 
@@ -299,6 +302,7 @@ public sealed partial class UIManager : MonoBehaviour
         if (homePanel is null) return;
         if (duration == -1f) duration = shopOpenCloseDuration;
         homePanelFade.Kill();
+        RefreshSettingsMenu();
         homePanel.gameObject.SetActive(true);
         homePanel.interactable = true;
         if (MathF.Abs(duration) < 1e-4f)
@@ -324,12 +328,16 @@ public sealed partial class UIManager : MonoBehaviour
     public override void Update()
     {
         CountShopFrame();
+        HandleKeys();
+        FollowTheWindow();
         if (joystick is null or { IsDestroyed: true }) AttachJoystick(FindObjectOfType<StretchJoystick>(true));
         bool pushed = joystick is not null && joystick.axes.Value != Vector2.Zero;
         bool touched = joystick is not null && (joystick.touching || pushed);
         if (!playClicked && touched)
         {
-            if (CanStartLevel())
+            // A touch beside the open settings list closes it; it does not start the level.
+            if (IsSettingsDropdownOpen && joystick!.touching) CloseSettingsDropdown();
+            else if (CanStartLevel())
             {
                 PlayClicked();
                 DOVirtual.DelayedCall(1f, () => canDeactivateTutorial = true).SetTarget(this);
@@ -337,7 +345,7 @@ public sealed partial class UIManager : MonoBehaviour
             UpdateProgressBar();
             return;
         }
-        if (canDeactivateTutorial && pushed) gameTutorial?.Deactivate(1f);
+        if (canDeactivateTutorial && pushed) gameTutorial?.DeactivateTutorial(1f);
         UpdateProgressBar();
         UpdateEdgePointers();
     }
@@ -356,13 +364,19 @@ public sealed partial class UIManager : MonoBehaviour
         && (successPanel is null || !successPanel.gameObject.activeSelf || successPanel.alpha <= 0.01f)
         && homePanel is not null && homePanel.gameObject.activeSelf && homePanel.alpha > 0.99f
         && !IsTutorialShopFirstPurchaseDisplayed && !IsTutorialDailyMissionsOpenDisplayed
+        // Any tutorial screen, not only the two with flags: the keys would start the level under the shop's first step too.
+        && tutorialsManager is not { AnyDisplayed: true }
         && whileAwayPanel is not { IsShown: true }
+        && !IsAnySidePanelShown && !IsPaused
         && !Advertisement.IsAdsDisplayed;
 
     public void PlayClicked()
     {
         if (playClicked) return;
         playClicked = true;
+        CloseSettingsDropdown();
+        // The keys steer from now on; the focus ring has nothing left to show.
+        UINavigation.current.Clear();
         VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
         if (joystick is not null) joystick.enabled = true;
         HideHomePanel(shopOpenCloseDuration);
@@ -370,7 +384,7 @@ public sealed partial class UIManager : MonoBehaviour
         {
             gamePanel.gameObject.SetActive(true);
             gamePanel.alpha = 0f;
-            gamePanel.DOFade(1f, 1f).SetEase(Ease.Linear).SetTarget(this);
+            gamePanelFade = gamePanel.DOFade(1f, 1f).SetEase(Ease.Linear).SetTarget(this);
         }
         AnalyticsManagerLurkwell.LevelStart(SaveManager.GetCurrentLevel());
         HeroChanger.BindPelvis();

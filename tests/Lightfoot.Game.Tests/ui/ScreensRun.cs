@@ -28,9 +28,15 @@ sealed class ScreensRun : IDisposable
     int loads;
 
     /// <param name="setUp">Runs in the fresh run before the scene is built (stored upgrades, test values).</param>
-    public ScreensRun(int level = 1, bool bonus = false, Action? setUp = null)
+    /// <param name="tutorials">Whether the one-time tutorial screens are still to come; by default they were seen already.</param>
+    public ScreensRun(int level = 1, bool bonus = false, Action? setUp = null, bool tutorials = false)
     {
         setUp?.Invoke();
+        if (!tutorials)
+        {
+            PlayerPrefs.SetInt(TutorialShopOpen.ShownKey, 1);
+            PlayerPrefs.SetInt(TutorialDailyMissionsOpen.ShownKey, 1);
+        }
         PlayerPrefs.SetInt("level_index", level);
         BonusLevelFlag.isLevelBonus.Value = bonus;
         run.Host.LoadScene(GameScene.Name, _ =>

@@ -417,9 +417,9 @@ public sealed class UIManagerTests : IDisposable
         s.StartLevel();
         s.run.Input.KeysHeld.Add(KeyCode.W);
         s.run.RealSeconds(0.8);
-        Assert.False(hand.deactivated);
+        Assert.False(hand.deactivating);
         s.run.RealSeconds(0.4);
-        Assert.True(hand.deactivated);
+        Assert.True(hand.deactivating);
         s.run.RealSeconds(1.2);
         Assert.False(hand.gameObject.activeSelf);
     }
