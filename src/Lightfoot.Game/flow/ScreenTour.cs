@@ -14,7 +14,7 @@ namespace Lightfoot.Game.Flow;
 public sealed class ScreenTour : MonoBehaviour
 {
     /// <summary>One screen: the level it is reached on, how to bring it up, and how long it takes to settle.</summary>
-    public sealed record Stop(string name, int level, Action<UIManager, GameController> show, float settle = 1.2f, bool freshProfile = false);
+    public sealed record Stop(string name, int level, Action<UIManager, GameController> show, float settle = 1.2f, bool freshProfile = false, bool sameScene = false);
 
     public string folder = ".";
     public List<Stop> stops = DefaultStops();
@@ -41,8 +41,10 @@ public sealed class ScreenTour : MonoBehaviour
         foreach (var stop in stops)
         {
             if (only.Count > 0 && !only.Contains(stop.name)) continue;
-            yield return Load(stop);
             var ui = FindObjectOfType<UIManager>();
+            if (stop.sameScene && ui is not null) ui.CloseSidePanelsForTour();
+            else yield return Load(stop);
+            ui = FindObjectOfType<UIManager>();
             var controller = FindObjectOfType<GameController>();
             if (ui is null || controller is null)
             {
@@ -100,20 +102,20 @@ public sealed class ScreenTour : MonoBehaviour
     public static List<Stop> DefaultStops() =>
     [
         new("home", 1, (ui, _) => { }),
-        new("settings-menu", 1, (ui, _) => ui.OpenSettingsDropdown(), 0.6f),
-        new("settings", 1, (ui, _) => ui.SettingsPanelClicked(), 0.6f),
-        new("privacy", 1, (ui, _) => ui.GDPRButtonClicked(), 0.6f),
-        new("contact", 1, (ui, _) => ui.ContactUsButtonClicked(), 0.6f),
+        new("settings-menu", 1, (ui, _) => ui.OpenSettingsDropdown(), 0.5f, sameScene: true),
+        new("settings", 1, (ui, _) => ui.SettingsPanelClicked(), 0.5f, sameScene: true),
+        new("privacy", 1, (ui, _) => ui.GDPRButtonClicked(), 0.5f, sameScene: true),
+        new("contact", 1, (ui, _) => ui.ContactUsButtonClicked(), 0.5f, sameScene: true),
         new("play-level-1", 1, (ui, _) => Play(ui), 2f),
         new("play-skip-level-2", 2, (ui, _) => Play(ui), 2f),
-        new("pause", 2, (ui, _) => { Play(ui); ui.PauseClicked(); }, 1.2f),
-        new("away", 2, (ui, _) => { Play(ui); ui.OnApplicationPause(true); }, 1.2f),
-        new("fail-free-revive", 2, (ui, _) => { Play(ui); Die(ui); }, 5f),
+        new("pause", 2, (ui, _) => { Play(ui); ui.PauseClicked(); }, 0.6f),
+        new("away", 2, (ui, _) => { Play(ui); ui.OnApplicationPause(true); }, 0.6f),
+        new("fail-free-revive", 2, (ui, _) => { Play(ui); Die(ui); }, 4.4f),
         new("tutorial-shop", 3, (ui, _) => { }, 0.8f, freshProfile: true),
         new("tutorial-shop-purchase", 3, (ui, _) => ui.GetComponentInChildren<TutorialShopOpen>()?.OpenShopClicked(), 2.2f, freshProfile: true),
         new("shop", 4, (ui, _) => ui.ShopOpen(), 1.2f),
-        new("fail-revive", 4, (ui, _) => { Play(ui); Die(ui); }, 5f),
-        new("fail-retry", 4, (ui, _) => { Play(ui); ui.alreadyDied = true; Die(ui); }, 5f),
+        new("fail-revive", 4, (ui, _) => { Play(ui); Die(ui); }, 4.4f),
+        new("fail-retry", 4, (ui, _) => { Play(ui); ui.alreadyDied = true; Die(ui); }, 4.4f),
         new("tutorial-missions", 5, (ui, _) => { }, 0.8f, freshProfile: true),
         new("rate", 7, (ui, _) => { }, 0.8f),
         new("success", 6, (ui, c) => { Play(ui); ui.DisplaySuccessPanel(120, 5, 0.2f); }, 2.5f),

@@ -292,8 +292,11 @@ public sealed partial class UIManager
         Anchor(player.rectTransform, 0f, 0.5f);
         refs.playerIcon = player.rectTransform;
 
-        BuildPauseButton(refs, game.GetComponent<RectTransform>()!);
-        BuildSkipButton(refs, game.GetComponent<RectTransform>()!);
+        var buttons = Panel("HUD Buttons", column);
+        buttons.gameObject.SetActive(false);
+        refs.hudButtons = buttons;
+        BuildPauseButton(refs, buttons.GetComponent<RectTransform>()!);
+        BuildSkipButton(refs, buttons.GetComponent<RectTransform>()!);
 
         // Over the whole screen, not the column: they run along the window's own edges.
         var edges = CreateStretched("Edge Pointers", game.transform.parent!.parent!);
@@ -314,7 +317,7 @@ public sealed partial class UIManager
         video.raycastTarget = false;
         CreateIcon("Icon", video.transform, UIIcons.Video, 44).raycastTarget = false;
         CreateIcon("Skip", skip.transform, MenuIcons.Skip, 52, new Vector2(78, 6)).raycastTarget = false;
-        var label = skip.GetComponentInChildren<Text>()!;
+        var label = skip.GetComponentInChildren<Text>(true)!;
         label.rectTransform.sizeDelta = new Vector2(110, 80);
         label.rectTransform.anchoredPosition = new Vector2(-6, 6);
         refs.OnClick(skip, m => m.SkipButtonClicked());

@@ -69,7 +69,7 @@ public sealed partial class UIManager
         for (int i = 0; i < list.childCount; i++)
         {
             var child = list.GetChild(i);
-            if (!child.gameObject.activeSelf) continue;
+            if (!child.gameObject.activeSelf || child.GetComponent<LayoutElement>() is { ignoreLayout: true }) continue;
             if (child.GetComponent<Selectable>() is { enabled: false }) continue;
             rows++;
         }
@@ -91,12 +91,11 @@ public sealed partial class UIManager
         RefreshSettingsMenu();
         RefreshSwitches();
         settingsDropdown.SetActive(true);
-        if (settingsDropdown.transform is RectTransform list)
-        {
-            DOTween.Kill(list);
-            list.localScale = new Vector3(1f, 0.6f, 1f);
-            list.DOScale(Vector3.One, 0.15f).SetEase(Ease.OutBack).SetUpdate(true).SetTarget(list);
-        }
+        // Faded in rather than grown: its rows stay where a quick click finds them.
+        var fade = Group(settingsDropdown);
+        DOTween.Kill(fade);
+        fade.alpha = 0.3f;
+        fade.DOFade(1f, 0.12f).SetUpdate(true).SetTarget(fade);
         if (settingsButton is not null) settingsButton.isCancelButton = true;
     }
 
@@ -174,6 +173,13 @@ public sealed partial class UIManager
             card.localScale = new Vector3(0.9f, 0.9f, 1f);
             card.DOScale(Vector3.One, 0.18f).SetEase(Ease.OutBack).SetUpdate(true).SetTarget(panel);
         }
+    }
+
+    /// <summary>Puts the settings list and panels away at once (the screen tour moves on from one to the next).</summary>
+    public void CloseSidePanelsForTour()
+    {
+        HideSidePanels();
+        CloseSettingsDropdown();
     }
 
     /// <summary>The side panels' close buttons.</summary>

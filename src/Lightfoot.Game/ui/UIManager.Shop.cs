@@ -208,6 +208,7 @@ public sealed partial class UIManager
         CreateText("Text", title.transform, "SHOP", 58, Color.white, new Vector2(280, 90)).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
         var close = CreateButton("Close", panel.transform, "", UIPalette.Red, new Vector2(120, 120), new Vector2(-90, -110), UIIcons.Cross);
         Anchor((RectTransform)close.transform, 1f, 1f);
+        close.isCancelButton = true;
         refs.OnClick(close, m => m.ShopClose());
 
         var sheet = CreateRect("Sheet", panel.transform);

@@ -30,28 +30,30 @@ public sealed partial class UIManager
 
         var firstPurchase = TutorialPanel<TutorialShopFirstPurchase>(refs, holder, "Tutorial Shop First Purchase", hints,
             "YOUR FIRST LOOK IS ON US!", "BUY", UIPalette.Green, UIIcons.Cart, new Vector2(420, 150), dimTop: true,
-            (s, b) => b.onClick.AddListener(s.BuyClicked));
+            new Vector2(0.5f, 0f), new Vector2(0, 200), (s, b) => b.onClick.AddListener(s.BuyClicked));
         var shopOpen = TutorialPanel<TutorialShopOpen>(refs, holder, "Tutorial Shop Open", hints,
             "THE SHOP IS OPEN!\nNEW LOOKS FOR YOUR BURGLAR", "SHOP", UIPalette.Orange, UIIcons.ShopBag, new Vector2(200, 200), dimTop: false,
-            (s, b) => b.onClick.AddListener(s.OpenShopClicked));
+            new Vector2(0f, 1f), new Vector2(140, -800), (s, b) => b.onClick.AddListener(s.OpenShopClicked));
         shopOpen.nextScreen = firstPurchase;
         // The first step lies over the open shop: it is drawn after the shop-open one.
         firstPurchase.transform.SetAsLastSibling();
         TutorialPanel<TutorialDailyMissionsOpen>(refs, holder, "Tutorial Daily Missions Open", hints,
             "DAILY MISSIONS ARE OPEN!\nTHREE GOALS A DAY, WITH REWARDS", "MISSIONS", UIPalette.Purple, UIIcons.Check, new Vector2(200, 200), dimTop: false,
-            (s, b) => b.onClick.AddListener(s.OpenMissionsClicked));
+            new Vector2(1f, 1f), new Vector2(-140, -800), (s, b) => b.onClick.AddListener(s.OpenMissionsClicked));
     }
 
     static T TutorialPanel<T>(UIManager refs, Transform holder, string name, GameObject[] hints, string caption, string label,
-        Color colour, Sprite icon, Vector2 buttonSize, bool dimTop, Action<T, Button> bind) where T : TutorialScreen, new()
+        Color colour, Sprite icon, Vector2 buttonSize, bool dimTop, Vector2 homeAnchor, Vector2 home, Action<T, Button> bind) where T : TutorialScreen, new()
     {
         var panel = Panel(name, holder);
         var dim = CreateStretched("Dim", panel.transform).gameObject.AddComponent<Image>();
         dim.color = new Color(0.08f, 0.05f, 0.12f, dimTop ? 0.45f : 0.6f);
 
-        // The tutorial's button sits where the real one is; its ring and the hand draw the eye to it.
-        var pointer = CreateRect("Pointer", panel.transform, buttonSize);
-        pointer.anchorMin = pointer.anchorMax = Vector2.Zero;
+        // The tutorial's button sits where the real one is (until it is found, where the layout puts the
+        // home screen's corner doors); its ring and the hand draw the eye to it.
+        var column = Column(panel.transform);
+        var pointer = CreateRect("Pointer", column, buttonSize, home);
+        pointer.anchorMin = pointer.anchorMax = homeAnchor;
         float around = MathF.Max(buttonSize.X, buttonSize.Y) * 1.35f;
         var ring = CreateImage("Ring", pointer, UISprites.Ring, UIPalette.GoldLight, new Vector2(around, around * MathF.Min(1f, buttonSize.Y * 1.8f / buttonSize.X)));
         ring.raycastTarget = false;
@@ -72,7 +74,6 @@ public sealed partial class UIManager
             .SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(hand);
 
         // The caption stays in the middle column, clear of both corners' buttons.
-        var column = Column(panel.transform);
         // Below the home screen's corner buttons, or above the open shop's sheet.
         var back = Pill("Caption", column, UIPalette.Cream, new Vector2(900, 210), new Vector2(0, dimTop ? 520 : -160));
         back.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -8);

@@ -26,6 +26,8 @@ public sealed partial class UIManager : MonoBehaviour
     public CanvasGroup? ratePanel;
     public CanvasGroup? homePanel;
     public CanvasGroup? gamePanel;
+    /// <summary>The in-level buttons (pause, skip): shown with the in-level panel, which itself lets every touch through.</summary>
+    public CanvasGroup? hudButtons;
     public CanvasGroup? shopPanel;
     public ABTest? incrementalABTest;
     public GameObject? defaultPlayPanel, incrementalPlayPanel;
@@ -240,6 +242,7 @@ public sealed partial class UIManager : MonoBehaviour
         if (stick is null || stick == joystick) return;
         joystick = stick;
         stick.pointerOverInterface = () => EventSystem.current.IsPointerOverGameObject();
+        stick.arrowKeysTaken = () => !ArrowsSteer;
         if (joystickView is null) return;
         // At rest the arrow tucks under the ring; the push stretches it out from there.
         stick.endSize = joystickView.ArrowSize = joystickView.RestArrowSize;
@@ -333,21 +336,38 @@ public sealed partial class UIManager : MonoBehaviour
         if (joystick is null or { IsDestroyed: true }) AttachJoystick(FindObjectOfType<StretchJoystick>(true));
         bool pushed = joystick is not null && joystick.axes.Value != Vector2.Zero;
         bool touched = joystick is not null && (joystick.touching || pushed);
+        // A touch beside the open settings list closes it; that touch, held on, does not start the level.
         if (!playClicked && touched)
         {
-            // A touch beside the open settings list closes it; it does not start the level.
-            if (IsSettingsDropdownOpen && joystick!.touching) CloseSettingsDropdown();
-            else if (CanStartLevel())
+            if (IsSettingsDropdownOpen && joystick!.touching)
+            {
+                CloseSettingsDropdown();
+                touchClosedTheMenu = true;
+            }
+            else if (!touchClosedTheMenu && CanStartLevel())
             {
                 PlayClicked();
                 DOVirtual.DelayedCall(1f, () => canDeactivateTutorial = true).SetTarget(this);
             }
             UpdateProgressBar();
+            if (!Input.GetMouseButton(0)) touchClosedTheMenu = false;
             return;
         }
+        if (!Input.GetMouseButton(0)) touchClosedTheMenu = false;
         if (canDeactivateTutorial && pushed) gameTutorial?.DeactivateTutorial(1f);
         UpdateProgressBar();
         UpdateEdgePointers();
+        UpdateHudButtons();
+    }
+
+    // The pause and skip buttons come and go with the in-level panel, but take taps where it lets them through.
+    void UpdateHudButtons()
+    {
+        if (hudButtons is null) return;
+        bool shown = gamePanel is { gameObject.activeSelf: true };
+        if (hudButtons.gameObject.activeSelf != shown) hudButtons.gameObject.SetActive(shown);
+        hudButtons.alpha = shown ? gamePanel!.alpha : 0f;
+        hudButtons.blocksRaycasts = hudButtons.interactable = shown && gamePanel!.alpha > 0.5f;
     }
 
     // They belong to play: with the in-level pills, and never over a death.
@@ -405,6 +425,7 @@ public sealed partial class UIManager : MonoBehaviour
     }
 
     bool framed;
+    bool touchClosedTheMenu;
     readonly Vector3[] corners = new Vector3[4];
 
     /// <summary>The share of the screen's height, from the top, that the top pills take (with a little air).</summary>

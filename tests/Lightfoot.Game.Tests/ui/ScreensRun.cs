@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lightfoot.Engine.Input;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Engine.Storage;
 using Lightfoot.Engine.Timing;
@@ -29,7 +30,8 @@ sealed class ScreensRun : IDisposable
 
     /// <param name="setUp">Runs in the fresh run before the scene is built (stored upgrades, test values).</param>
     /// <param name="tutorials">Whether the one-time tutorial screens are still to come; by default they were seen already.</param>
-    public ScreensRun(int level = 1, bool bonus = false, Action? setUp = null, bool tutorials = false)
+    /// <param name="throughLoading">Starts as the program does, through the loading scene (which applies the stored settings).</param>
+    public ScreensRun(int level = 1, bool bonus = false, Action? setUp = null, bool tutorials = false, bool throughLoading = false)
     {
         setUp?.Invoke();
         if (!tutorials)
@@ -39,11 +41,21 @@ sealed class ScreensRun : IDisposable
         }
         PlayerPrefs.SetInt("level_index", level);
         BonusLevelFlag.isLevelBonus.Value = bonus;
-        run.Host.LoadScene(GameScene.Name, _ =>
+        void Build(Scene _)
         {
             controller = GameScene.Build(LevelContent.Default);
             loads++;
-        });
+        }
+        if (throughLoading)
+        {
+            run.Context.World.RegisterScene(GameScene.Name, Build);
+            run.Host.LoadScene(LoadingScene.Name, LoadingScene.Build);
+            run.Frames(1);
+        }
+        else
+        {
+            run.Host.LoadScene(GameScene.Name, Build);
+        }
         Settle();
     }
 
@@ -79,6 +91,18 @@ sealed class ScreensRun : IDisposable
         run.Frames(3);
         run.Release();
         run.Frames(1);
+    }
+
+    /// <summary>A key struck once: down for a frame, up the next.</summary>
+    public void Key(KeyCode key)
+    {
+        run.Context.Input.NoteKeyPressed(key);
+        run.Frames(2);
+    }
+
+    public void Keys(params KeyCode[] keys)
+    {
+        foreach (var k in keys) Key(k);
     }
 
     public void StartLevel()
