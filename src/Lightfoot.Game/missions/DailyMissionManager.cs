@@ -196,7 +196,12 @@ public sealed partial class DailyMissionManager : ManagerSingleton<DailyMissionM
     /// <summary>Puts a mission in a slot (none empties it) and shows it there if the slot is on screen.</summary>
     void Show(int slot, DailyMission? mission, bool skipped)
     {
-        mission?.Init();
+        if (mission is not null)
+        {
+            mission.Init();
+            mission.OnIncrement -= Mission_OnIncrement;
+            mission.OnIncrement += Mission_OnIncrement;
+        }
         currentDailyMissions[slot] = mission;
         if (slot < displays.Length && displays[slot] is { IsDestroyed: false } display)
         {
@@ -207,6 +212,8 @@ public sealed partial class DailyMissionManager : ManagerSingleton<DailyMissionM
     }
 
     internal void RaiseChanged() => OnMissionsChanged?.Invoke();
+
+    void Mission_OnIncrement(int value) => RaiseChanged();
 
     /// <summary>The slot a display shows, or -1.</summary>
     public int SlotOf(MissionDisplay display) => Array.IndexOf(displays, display);
