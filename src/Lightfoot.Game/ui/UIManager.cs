@@ -63,6 +63,7 @@ public sealed partial class UIManager : MonoBehaviour
     public bool canDeactivateTutorial;
     public Tween? homePanelFade;
     public bool playClicked;
+    bool steeredSinceStart;
     public bool applicationIsQuitting;
 
     /// <summary>While set, touching the screen does not start the level.</summary>
@@ -337,7 +338,10 @@ public sealed partial class UIManager : MonoBehaviour
             UpdateProgressBar();
             return;
         }
-        if (canDeactivateTutorial && pushed) gameTutorial?.Deactivate(1f);
+        // Once the burglar has been steered after the start the hand's job is done, even if the push
+        // that did it ended within the start's first second: it would otherwise hang over the stick.
+        steeredSinceStart |= playClicked && pushed;
+        if (canDeactivateTutorial && (pushed || steeredSinceStart)) gameTutorial?.Deactivate(1f);
         UpdateProgressBar();
         UpdateEdgePointers();
     }
