@@ -2,12 +2,50 @@ using System.Diagnostics;
 
 namespace Lightfoot.Game.Tests;
 
-/// <summary>Runs the store probe (built beside this test assembly) and hands back its exit code and output.</summary>
+/// <summary>
+/// Runs the store probe (built beside this test assembly) and hands back its exit code and output;
+/// <see cref="RunKilledAtFsync"/> runs it under strace to kill it at its k-th fsync.
+/// </summary>
 static class StoreProbeProcess
 {
-    public static (int exit, string output) Run(params string[] args)
+    public static (int exit, string output) Run(params string[] args) => Start(new ProcessStartInfo(DotnetHost()), args);
+
+    /// <summary>
+    /// The probe with SIGKILL on entering its <paramref name="k"/>-th fsync: what it wrote but has not
+    /// synced is where a kill at that moment leaves it, and nothing of the probe runs afterwards.
+    /// </summary>
+    public static (int exit, string output) RunKilledAtFsync(int k, params string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, UseShellExecute = false };
+        var start = new ProcessStartInfo("strace");
+        foreach (var a in new[] { "-f", "-qq", "-o", "/dev/null", "-e", "trace=fsync,fdatasync",
+                     "-e", $"inject=fsync,fdatasync:signal=KILL:when={k}", DotnetHost() }) start.ArgumentList.Add(a);
+        return Start(start, args);
+    }
+
+    /// <summary>Whether strace can trace and inject here (it needs ptrace, which containers may forbid).</summary>
+    public static bool CanInject { get; } = ProbeStrace();
+
+    static bool ProbeStrace()
+    {
+        try
+        {
+            using var strace = Process.Start(new ProcessStartInfo("strace", ["-qq", "-o", "/dev/null", "-e", "trace=fsync", "-e", "inject=fsync:error=EIO", "true"])
+            { UseShellExecute = false, RedirectStandardError = true });
+            if (strace is null) return false;
+            strace.StandardError.ReadToEnd();
+            strace.WaitForExit();
+            return strace.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    static (int exit, string output) Start(ProcessStartInfo start, string[] args)
+    {
+        start.RedirectStandardOutput = true;
+        start.UseShellExecute = false;
         start.ArgumentList.Add(ProbeAssembly());
         foreach (var a in args) start.ArgumentList.Add(a);
         using var probe = Process.Start(start) ?? throw new InvalidOperationException("the probe did not start");
@@ -40,5 +78,14 @@ static class StoreProbeProcess
             trail.Push(dir.Name);
         }
         throw new FileNotFoundException($"{probe}.dll was not found beside {here.FullName}");
+    }
+}
+
+/// <summary>A test that kills the store probe at its fsyncs; skipped where strace cannot inject.</summary>
+public sealed class FsyncKillFactAttribute : FactAttribute
+{
+    public FsyncKillFactAttribute()
+    {
+        if (!StoreProbeProcess.CanInject) Skip = "needs strace allowed to trace (ptrace)";
     }
 }
