@@ -11,7 +11,7 @@ public sealed class ProgressKillTests
     [FsyncKillFact]
     public void A_kill_at_any_fsync_loses_nothing_acknowledged_and_pays_nothing_twice()
     {
-        var clean = Steps(InFolder(folder => StoreProbeProcess.Run("progress", folder).output));
+        var clean = Steps(InFolder(folder => StoreProbeProcess.Run(["progress", folder]).output));
         Assert.True(clean.Count > 10, string.Join("\n", clean));
         var end = clean[^1];
 
@@ -22,8 +22,8 @@ public sealed class ProgressKillTests
             var folder = Directory.CreateTempSubdirectory("lightfoot-kill-").FullName;
             try
             {
-                var (exit, output) = StoreProbeProcess.RunKilledAtFsync(k, "progress", folder);
-                if (exit == 0 && output.Contains("done\n", StringComparison.Ordinal))
+                var (output, finished) = StoreProbeProcess.Run(["progress", folder], killAtFsync: k);
+                if (finished)
                 {
                     // Past the run's last fsync: nothing more to kill.
                     lock (trials) trials.Add((k, true, ""));
@@ -31,9 +31,9 @@ public sealed class ProgressKillTests
                     return;
                 }
                 var told = Steps(output);
-                var stored = Steps(StoreProbeProcess.Run("progress", folder, "state").output).Single();
+                var stored = Steps(StoreProbeProcess.Run(["progress", folder, "state"]).output).Single();
                 int at = clean.IndexOf(stored);
-                var resumed = Steps(StoreProbeProcess.Run("progress", folder).output);
+                var resumed = Steps(StoreProbeProcess.Run(["progress", folder]).output);
                 string report = $"k={k}: told {told.LastOrDefault()}, stored {stored}, resumed to {resumed.LastOrDefault()}";
                 lock (trials) trials.Add((k, false, report));
                 Assert.True(at >= 0, "half a step was stored: " + report);
