@@ -253,6 +253,7 @@ public sealed partial class UIManager
         Anchor(normal, 0.5f, 1f);
         refs.normalLevelBanner = normal.gameObject;
         var banner = Pill("Level Banner", normal, DarkPill, new Vector2(330, 86), new Vector2(0, 50));
+        refs.hudTop.Add(banner.rectTransform);
         refs.levelText = CreateText("Level Text", banner.transform, "LEVEL 1", 50, Color.white, new Vector2(310, 80));
 
         var bonus = Pill("Bonus Banner", game.transform, UIPalette.Gold, new Vector2(460, 96), new Vector2(0, -120));
@@ -262,11 +263,13 @@ public sealed partial class UIManager
         bonusText.gameObject.AddComponent<Outline>().effectColor = UIPalette.GoldDark;
         bonus.gameObject.SetActive(false);
         refs.bonusLevelBanner = bonus.gameObject;
+        refs.hudTop.Add(bonus.rectTransform);
 
         // The bar: its parent's width is the bar's length, the icons ride on it from its left end.
         var parent = CreateRect("Progress", normal, new Vector2(660, 44), new Vector2(0, -80));
         refs.progressParent = parent;
         var rim = CreateImage("Rim", parent, UISprites.Pill, new Color(1f, 1f, 1f, 0.92f), new Vector2(716, 62));
+        refs.hudTop.Add(rim.rectTransform);
         rim.raycastTarget = false;
         rim.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
         var back = CreateImage("Back", parent, UISprites.Pill, new Color(0.24f, 0.16f, 0.2f, 0.85f), new Vector2(700, 46));
@@ -292,11 +295,21 @@ public sealed partial class UIManager
         var player = CreateIcon("Player Icon", parent, HudIcons.Player, 96);
         Anchor(player.rectTransform, 0f, 0.5f);
         refs.playerIcon = player.rectTransform;
+
+        // Over the whole screen, not the column: they run along the window's own edges.
+        var edges = CreateStretched("Edge Pointers", game.transform.parent!.parent!);
+        edges.SetSiblingIndex(game.transform.parent!.GetSiblingIndex() + 1);
+        refs.edgePointers = Group(edges.gameObject);
+        refs.edgePointers.blocksRaycasts = false;
+        refs.edgePointers.alpha = 0f;
+        refs.artPointer = EdgePointer.Create("Art Pointer", edges, HudIcons.Art(null));
+        refs.exitPointer = EdgePointer.Create("Exit Pointer", edges, HudIcons.Exit);
     }
 
     static void BuildMoneyCounter(UIManager refs, RectTransform column)
     {
         var pill = Pill("Money", column, DarkPill, new Vector2(320, 92), new Vector2(200, -120));
+        refs.hudTop.Add(pill.rectTransform);
         Anchor(pill.rectTransform, 0f, 1f);
         var coin = CreateIcon("Coin", pill.transform, UIIcons.Coin, 104, new Vector2(-140, 0));
         refs.coinsParticlesTarget = coin.rectTransform;
