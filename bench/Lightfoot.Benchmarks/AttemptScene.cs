@@ -42,8 +42,6 @@ public sealed class AttemptScene : IDisposable
         host.Context.World.RegisterScene(GameScene.Name, _ => GameScene.Build(LevelContent.Default));
         SaveManager.SetLevel(level);
         BonusLevelFlag.isLevelBonus.Value = false;
-        GameController.ArtStolen.Value = false;
-        ZombieController.IsPlayerFound.Value = false;
         host.Context.World.LoadNow(GameScene.Name);
         host.RunFrames(5);
 
@@ -92,10 +90,5 @@ public sealed class AttemptScene : IDisposable
         $"level {Level}, {(AfterAlarm ? "after" : "before")} the alarm: {Guards} guards ({Chasing} chasing), "
         + $"{EngineObject.FindObjectsOfType<VisionCone>().Length} cones, alarm {ZombieController.IsPlayerFound.Value}";
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameController.ArtStolen.Value = false;
-        ZombieController.IsPlayerFound.Value = false;
-    }
+    public void Dispose() => Host.Dispose();
 }

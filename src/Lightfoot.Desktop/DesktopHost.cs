@@ -47,7 +47,14 @@ sealed class DesktopHost
         Directory.SetCurrentDirectory(startDirectory);
         if (!Raylib.IsWindowReady())
         {
-            Debug.LogError("Could not open a window (is there a display?)");
+            Console.Error.WriteLine("lightfoot: could not open a window; use --headless to run without one");
+            return 1;
+        }
+        // The check before the window asked for this version already; a driver may still hand out less.
+        if (Rlgl.GetVersion() is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
+        {
+            Raylib.CloseWindow();
+            Console.Error.WriteLine($"lightfoot: the window's OpenGL ({Rlgl.GetVersion()}) is older than 3.3, which the game needs; use --headless to run without a window");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);

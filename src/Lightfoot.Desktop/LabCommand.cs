@@ -16,13 +16,13 @@ static class LabCommand
 {
     public const string Usage = """
         usage: lightfoot lab --levels A-B [--runs N] [--out DIR] [--jobs N]
-          --levels A-B   the levels to play (or just N), from 1 to 10000
+          --levels A-B   the levels to play (or just N), from 1 to 9999
           --runs N       attempts per level at fixed seeds, 1 to 100 (default 3)
           --out DIR      where lab.csv, lab-runs.csv and lab.png go (default lab)
           --jobs N       worker processes, 1 to 256 (default: one per core)
         """;
 
-    public const int MaxLevel = 10000, MaxRuns = 100, MaxJobs = 256;
+    public const int MaxLevel = Lightfoot.Game.Flow.SaveManager.MaxLevel, MaxRuns = 100, MaxJobs = 256;
 
     internal sealed record LabOptions(int First, int Last, int Runs, string Out, int Jobs, bool Worker, bool Trace = false);
 

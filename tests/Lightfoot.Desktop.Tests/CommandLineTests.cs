@@ -107,10 +107,14 @@ public class CommandLineTests
     [InlineData("level", "2147483640-2147483647")]
     [InlineData("level", "10000")]
     [InlineData("level", "-5")]
+    [InlineData("--clock", "+99999999999999999999d")]
+    [InlineData("lab", "--levels", "1-10000")]
+    [InlineData("lab", "--levels", "1", "--jobs", "99999999999")]
     public void ABadValueExitsWithTwoAndOneLine(params string[] args)
     {
         var dir = Directory.CreateTempSubdirectory("lightfoot-args-").FullName;
-        int code = GameProcess.Run(null, out var output, [.. args, .. args[0] == "level" ? Array.Empty<string>() : ["--data-dir", dir]]);
+        bool command = args[0] is "level" or "lab";
+        int code = GameProcess.Run(null, out var output, [.. args, .. command ? Array.Empty<string>() : ["--data-dir", dir]]);
         Assert.True(code == 2, output);
         Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Empty(Directory.GetFileSystemEntries(dir));
@@ -150,6 +154,20 @@ public class CommandLineTests
         Assert.True(code == expected, output);
         Assert.Contains(text, output);
         if (expected == 0) Assert.True(output.Split('\n').Length > 2, output);
+    }
+
+    // However a run without a window ends, the settings database is closed: nothing is left beside it.
+    [Theory]
+    [InlineData(0, "--headless", "--frames", "3")]
+    [InlineData(0, "--headless", "--autopilot", "--no-guards", "--levels", "1")]
+    [InlineData(0, "--headless", "--scene", "ui-gallery", "--frames", "3")]
+    [InlineData(2, "--headless", "--scene", "no-such-scene")]
+    public void ARunWithoutAWindowClosesTheStoreWhateverWayItEnds(int expected, params string[] args)
+    {
+        var dir = Directory.CreateTempSubdirectory("lightfoot-close-").FullName;
+        int code = GameProcess.Run(null, out var output, [.. args, "--data-dir", dir]);
+        Assert.True(code == expected, output);
+        Assert.Empty(Directory.GetFiles(dir, "settings.db-*"));
     }
 
     [Fact]

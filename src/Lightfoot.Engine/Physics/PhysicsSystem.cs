@@ -147,7 +147,11 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         else
         {
             c.attached = null;
-            c.staticBody ??= World.CreateBody(BodyKind.Static, c);
+            if (c.staticBody is null)
+            {
+                c.staticBody = World.CreateBody(BodyKind.Static, c);
+                c.staticBody.Friction = c.friction;
+            }
             c.staticBody.AddShape(shape);
         }
         c.syncedVersion = long.MinValue;
@@ -162,7 +166,12 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         foreach (var rb in rigidbodies) rb.SyncFromTransform();
         foreach (var c in colliders)
         {
-            c.shape.Layer = c.gameObject.layer;
+            int layer = c.gameObject.layer;
+            if (c.shape.Layer != layer)
+            {
+                c.shape.Layer = layer;
+                World.NoteLayerChange();
+            }
             if (c.transform.Version == c.syncedVersion) continue;
             // A moved collider may have been put under another body (or out from under one).
             if (NearestBody(c) != c.attached) Attach(c);

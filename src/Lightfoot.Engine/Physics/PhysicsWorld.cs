@@ -86,6 +86,11 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<PhysicsShape> triggerScratch = new();
     int stepIndex;
     bool inStep;
+    bool layersChanged;
+    readonly List<ShapePairReport> parting = new();
+
+    /// <summary>A shape's layer changed: pairs of it that no longer collide are parted before the next step.</summary>
+    internal void NoteLayerChange() => layersChanged = true;
 
     public PhysicsWorld()
     {
@@ -238,7 +243,11 @@ public sealed class PhysicsWorld : IDisposable
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
             ref JVector normal, ref float penetration)
         {
-            if (shapeA is IShapePart pa && shapeB is IShapePart pb) world.RecordContact(pa.Owner, pb.Owner, pointA, pointB, normal, penetration);
+            if (shapeA is not IShapePart pa || shapeB is not IShapePart pb) return true;
+            // The broad phase only asks when a pair starts to overlap: a layer changed (or a pair ignored)
+            // while two shapes already touch must still part them.
+            if (!world.MayInteract(pa.Owner, pb.Owner)) return false;
+            world.RecordContact(pa.Owner, pb.Owner, pointA, pointB, normal, penetration);
             return true;
         }
     }
@@ -284,6 +293,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         Flush();
+        if (layersChanged) PartContactsNoLongerAllowed();
         LastStepLength = dt;
         stepIndex++;
         var profile = EngineContext.Current.Profile;
@@ -315,6 +325,25 @@ public sealed class PhysicsWorld : IDisposable
         t0 = FrameProfile.Start(profile);
         BuildReports();
         profile?.Add("Physics", "Reports", t0);
+    }
+
+    // Jitter asks whether two shapes may collide only when they start to overlap, and keeps the contact
+    // of a touching pair until they separate: two shapes whose layers stopped colliding would stay
+    // stuck together (a body lying on another never falls through).
+    void PartContactsNoLongerAllowed()
+    {
+        layersChanged = false;
+        parting.Clear();
+        foreach (var report in pairs.Values)
+            if (!report.IsTrigger && report.Phase != ContactPhase.Exit && !MayInteract(report.A, report.B)) parting.Add(report);
+        foreach (var report in parting)
+            foreach (var a in report.A.parts)
+                foreach (var b in report.B.parts)
+                {
+                    if (jitter.GetArbiter(a.ShapeId, b.ShapeId, out var arbiter)) jitter.Remove(arbiter);
+                    if (jitter.GetArbiter(b.ShapeId, a.ShapeId, out arbiter)) jitter.Remove(arbiter);
+                }
+        parting.Clear();
     }
 
     void DetectTriggers()

@@ -16,11 +16,14 @@ public static class StoredSettings
     /// should know about the file (damaged and mended, read-only, not saving) goes to the context's
     /// <see cref="PlayerNotices"/>, and the context gives writes that had to wait a new try each frame.
     /// </summary>
-    public static IKeyValueStore Install(EngineContext context, string? dataFolder = null)
+    public static IKeyValueStore Install(EngineContext context, string? dataFolder = null) =>
+        Install(context, dataFolder, StoreTimings.Default);
+
+    internal static IKeyValueStore Install(EngineContext context, string? dataFolder, StoreTimings timings)
     {
         var folder = Path.GetFullPath(dataFolder ?? DataFolders.Default());
         var notices = context.GetSystem<PlayerNotices>();
-        var store = Open(folder, context.Log, context.Clock, notices.Post);
+        var store = Open(folder, context.Log, context.Clock, notices.Post, timings);
         context.GetSystem<StoreUpkeep>();
         var old = context.Store;
         context.DataFolder = folder;

@@ -15,6 +15,8 @@ public static class ActorLayers
     public const int Rope = 15;
     public const int Ragdoll = 16;
     public const int Collectible = 17;
+    /// <summary>A guard's limbs once its dive is over: they lie on the floor and never on the burglar.</summary>
+    public const int FallenGuard = 19;
 
     /// <summary>Names the layers (unless named already) and keeps the burglar's body out of its own limbs.</summary>
     public static void Register()
@@ -26,7 +28,11 @@ public static class ActorLayers
         Name(Rope, "Rope");
         Name(Ragdoll, "Ragdoll");
         Name(Collectible, "Collectible");
+        Name(FallenGuard, "FallenGuard");
         Physics.IgnoreLayerCollision(Player, Ragdoll);
+        // A body that came down on the burglar after its deadly second would otherwise ride on it.
+        Physics.IgnoreLayerCollision(FallenGuard, Player);
+        Physics.IgnoreLayerCollision(FallenGuard, Ragdoll);
     }
 
     static void Name(int layer, string name)

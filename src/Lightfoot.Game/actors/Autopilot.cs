@@ -80,7 +80,9 @@ public sealed class Autopilot : MonoBehaviour
             reloading = true;
             StartCoroutine(player.finishReached ? ClaimLater() : ReloadLater());
         }
-        if (raiseAlarm && !alarmRaised && player.Body is { } body && body.velocity.LengthSquared() > 0.01f)
+        // The drill starts with the level: before it, the guards do not look and the burglar cannot be caught.
+        if (raiseAlarm && !alarmRaised && player.Body is { } body && body.velocity.LengthSquared() > 0.01f
+            && FindObjectOfType<UIManager>() is not { playClicked: false })
         {
             alarmRaised = true;
             player.canDie = false;

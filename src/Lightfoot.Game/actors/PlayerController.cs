@@ -206,8 +206,7 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
         int layer = other.gameObject.layer;
         if (layer == zombieLayer)
         {
-            var zombie = other.GetComponentInParent<ZombieController>();
-            if (zombie is null || zombie.state != ZombieState.Dead) Die();
+            TouchedByGuard(other);
             return;
         }
         if (isDead.Value || jumpReached) return;
@@ -221,8 +220,26 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
         }
     }
 
+    // A diving guard's body that comes down on the head or the legs is as much a catch as one on the
+    // chest: every part of the burglar counts, or the guard would lie on it and the attempt go on.
+    void TouchedByGuard(Collider other)
+    {
+        var zombie = other.GetComponentInParent<ZombieController>();
+        if (zombie is null || zombie.state != ZombieState.Dead) Die();
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.gameObject.layer == zombieLayer) TouchedByGuard(collision.collider);
+    }
+
     void Relay_OnCollisionEntered(Transform from, Collision collision)
     {
+        if (collision.gameObject.layer == zombieLayer)
+        {
+            TouchedByGuard(collision.collider);
+            return;
+        }
         if (ropeReached || collision.gameObject.layer != ropeLayer) return;
         ropeReached = true;
         // The hand of the hero that is worn; the others are switched off.

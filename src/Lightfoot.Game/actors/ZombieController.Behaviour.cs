@@ -341,9 +341,20 @@ public partial class ZombieController
         anim = GetComponentInChildren<Animator>(true);
         anim?.SetTrigger("Jump");
         StartCoroutine(Leap());
+        FallWithinASecond();
+    }
+
+    // However the guard went down (a dive, a fall), its limbs kill for one second and then lie still,
+    // out of the burglar's way.
+    void FallWithinASecond()
+    {
+        if (deadCall is not null) return;
         deadCall = DOVirtual.DelayedCall(1f, () =>
         {
-            if (!IsDestroyed) state = ZombieState.Dead;
+            if (IsDestroyed) return;
+            state = ZombieState.Dead;
+            foreach (var rb in GetComponentsInChildren<Rigidbody>(true))
+                if (rb.gameObject.layer == ZombieLayer) rb.gameObject.layer = ActorLayers.FallenGuard;
         });
     }
 
@@ -360,6 +371,7 @@ public partial class ZombieController
     public void Die(Vector3 velocity, Rigidbody? hitPart = null)
     {
         isDead = true;
+        FallWithinASecond();
         if (anim is not null) anim.enabled = false;
         if (agent is not null) agent.enabled = false;
         var own = GetComponent<Rigidbody>();

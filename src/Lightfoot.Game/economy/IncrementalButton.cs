@@ -135,22 +135,32 @@ public sealed class IncrementalButton : MonoBehaviour
         if (stat is null || stat.Level >= stat.maxLevel) return;
         if (purchaseType == PurchaseType.Money)
         {
-            int cost = stat.Cost;
-            if (CurrenciesManager.Money < cost) return;
-            int level = stat.Level + 1;
-            // The price and the level it buys are one purchase: both are stored or neither.
-            StoreWrites.Together(() =>
-            {
-                CurrenciesManager.Money -= cost;
-                stat.Level = level;
-            });
+            if (!BuyWithMoney(stat)) return;
             CurrenciesManager.TriggerMoneyEvent();
             levelUpFx?.Restart();
             RefreshContent(false);
-            ForceRefresh(level >= stat.maxLevel);
+            ForceRefresh(stat.Level >= stat.maxLevel);
             return;
         }
         Advertisement.ShowRewardedVideo(nameof(RVType.IncrementalUpgrade), RVWatched);
+    }
+
+    /// <summary>
+    /// Raises <paramref name="stat"/> one level for its price when the player can pay: the price and the
+    /// level are stored together or not at all. The counters are not told; the caller does that.
+    /// </summary>
+    public static bool BuyWithMoney(IncrementalStat stat)
+    {
+        if (stat.Level >= stat.maxLevel) return false;
+        int cost = stat.Cost;
+        if (CurrenciesManager.Money < cost) return false;
+        int level = stat.Level + 1;
+        PlayerPrefs.WriteTogether(() =>
+        {
+            CurrenciesManager.Money -= cost;
+            stat.Level = level;
+        });
+        return true;
     }
 
     void RVWatched(bool rewarded)

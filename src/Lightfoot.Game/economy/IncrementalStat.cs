@@ -69,25 +69,49 @@ public sealed class IncrementalStat : ConfigAsset, IStatValue, IStealthStat, IUp
         {
             if (usePlayerPrefs) PlayerPrefs.SetInt(playerPrefsKey, value);
             else upgradeLevel = value;
+            levelThisFrame = null;
         }
+    }
+
+    sealed record FrameLevel(EngineContext context, int frame, int level);
+
+    FrameLevel? levelThisFrame;
+
+    /// <summary>
+    /// <see cref="Level"/> as read for <see cref="Value"/> and <see cref="Cost"/>: from the store once a
+    /// frame (a frame of guards and cones reads the value dozens of times; a store read costs microseconds
+    /// on the settings file), and again at once after a write through <see cref="Level"/>.
+    /// </summary>
+    int CurrentLevel()
+    {
+        var context = EngineContext.Current;
+        int frame = Time.frameCount;
+        if (levelThisFrame is { } seen && ReferenceEquals(seen.context, context) && seen.frame == frame) return seen.level;
+        int level = Level;
+        levelThisFrame = new FrameLevel(context, frame, level);
+        return level;
     }
 
     /// <summary>The stored level whatever <see cref="usePlayerPrefs"/> says (the level creator's patrol rule reads it).</summary>
     public int SavedLevel
     {
         get => PlayerPrefs.GetInt(playerPrefsKey, 1);
-        set => PlayerPrefs.SetInt(playerPrefsKey, value);
+        set
+        {
+            PlayerPrefs.SetInt(playerPrefsKey, value);
+            levelThisFrame = null;
+        }
     }
 
     public bool IsMaxLevel => Level >= maxLevel;
 
-    public float Value => GetValueAtLevel(Level);
+    public float Value => GetValueAtLevel(CurrentLevel());
 
     public float GetValueAtLevel(int level) =>
         (float)EvaluateExpression(upgradeValueEase, minUpgradeValue, maxUpgradeValue, upgradeValueFormula, level, valueFormula);
 
     /// <summary>The price of the next upgrade, rounded up to a multiple of 10 (0 for a price that is not a number).</summary>
-    public int Cost => RoundCost(GetCostAtLevel(Level));
+    public int Cost => RoundCost(GetCostAtLevel(CurrentLevel()));
 
     public float GetCostAtLevel(int level) =>
         (float)EvaluateExpression(upgradeCostEase, minUpgradeCost, maxUpgradeCost, upgradeCostFormula, level, costFormula);

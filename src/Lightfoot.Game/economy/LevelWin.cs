@@ -19,7 +19,7 @@ public sealed record LevelWin(int Money, int ExperienceBefore, int ExperienceAft
     {
         int before = RankingManager.Experience;
         int after = ExperienceAfterWin(before, money, holdRankUp);
-        StoreWrites.Together(() =>
+        PlayerPrefs.WriteTogether(() =>
         {
             alsoStore?.Invoke();
             CurrenciesManager.EarnMoney(money, false);

@@ -95,7 +95,7 @@ public sealed class WhileAway : ManagerSingleton<WhileAway>
     /// program ends afterwards the absence is paid exactly once. The counter is told later, when the
     /// coins land (<see cref="CurrenciesManager.TriggerMoneyEvent"/>).
     /// </summary>
-    public void Claim(int amount) => StoreWrites.Together(() =>
+    public void Claim(int amount) => PlayerPrefs.WriteTogether(() =>
     {
         CurrenciesManager.EarnMoney(amount, false);
         EarningsClaimed();

@@ -100,7 +100,7 @@ public sealed partial class GameController : MonoBehaviour
         SoundManager.FadeVolume(0f, 0f);
         Time.targetFrameRate = 60;
         levelIndex = SaveManager.GetCurrentLevel();
-        environment = environmentController?.SetupEnvironment(levelIndex);
+        environment = environmentController?.SetupEnviromnent(levelIndex);
         if (environment is not null)
             levelMusic?.SetClips(MusicClip("music_home"), MusicClip(environment.ambientInfiltrationMusic), MusicClip(environment.ambientEscapeMusic));
         tutoTexts?.SetActive(true);
@@ -110,6 +110,8 @@ public sealed partial class GameController : MonoBehaviour
         tutoTextLvl2_Jump?.SetActive(levelIndex == 2);
         AnalyticsManagerLurkwell.Instance?.Init();
         screens = FindObjectOfType<UI.UIManager>(true);
+        // Still set from the last attempt: a new one looks only once it has started.
+        Vision.VisionCone.detecting = false;
         screens?.Init();
         // The home loop starts at once on later scenes, unless the player comes back from a failure.
         if (!justLost) levelMusic?.PlayHome();
@@ -118,7 +120,7 @@ public sealed partial class GameController : MonoBehaviour
         Actors.ZombieAnimation.playFootstepsSound = true;
         Actors.PlayerAnimation.playFootstepsSound = true;
         Actors.Collectible.OnCollected += Collectible_OnCollected;
-        if (screens is not null) screens.PlayClickedEvent += PlayLevel;
+        if (screens is not null) screens.PlayClickedEvent += Screens_PlayClickedEvent;
         ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
     }
 
@@ -156,7 +158,7 @@ public sealed partial class GameController : MonoBehaviour
     public override void OnDestroy()
     {
         Incremental.WhileAwayPanel.OnClose -= WhileAwayPanel_OnClose;
-        if (screens is not null) screens.PlayClickedEvent -= PlayLevel;
+        if (screens is not null) screens.PlayClickedEvent -= Screens_PlayClickedEvent;
         ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         UnwireGuards();
         Actors.Collectible.OnCollected -= Collectible_OnCollected;
@@ -172,7 +174,12 @@ public sealed partial class GameController : MonoBehaviour
         // The first level has no guard at the exit.
         if (levelIndex == 1 && levelFinishController?.lastEnemy is { } lastEnemy) Destroy(lastEnemy);
         player = FindObjectOfType<Actors.PlayerController>();
-        if (player is not null) player.isDead.OnValueChanged += IsDead_OnValueChanged;
+        if (player is not null)
+        {
+            player.isDead.OnValueChanged += IsDead_OnValueChanged;
+            // The burglar stands at the entrance while the home screen is up: no guard may catch it there.
+            if (screens is not null) player.canDie = false;
+        }
         WireCameras();
     }
 
@@ -189,7 +196,8 @@ public sealed partial class GameController : MonoBehaviour
     IEnumerator DelayedSetup()
     {
         yield return new WaitForEndOfFrame();
-        StartDetecting();
+        // With a home screen the guards start looking only once the player starts the level.
+        if (screens is null) StartDetecting();
         StaticRigidbodyKinematic.isKinematic.Value = false;
         MeshCombiner.TriggerCombine();
         navMeshSurface?.BuildNavMesh();
@@ -253,6 +261,13 @@ public sealed partial class GameController : MonoBehaviour
 
     /// <summary>The player pressed Play: the home loop gives way to the infiltration loop.</summary>
     public void PlayLevel() => levelMusic?.PlayInfiltration();
+
+    void Screens_PlayClickedEvent()
+    {
+        PlayLevel();
+        StartDetecting();
+        if (player is not null) player.canDie = true;
+    }
 
     /// <summary>The burglar died (true) or was revived (false).</summary>
     public void IsDead_OnValueChanged(bool dead, bool previous = false)

@@ -102,8 +102,9 @@ public sealed partial class UIManager
         Anchor(taglineBack.rectTransform, 0.5f, 1f);
         CreateText("Text", taglineBack.transform, "STEAL THE ART. DON'T GET CAUGHT.", 40, UIPalette.Cream, new Vector2(780, 64));
 
-        var rankFrame = BuildRankBar("Rank Frame", home.transform, 0.8f, new Vector2(-215, -120));
-        Anchor((RectTransform)rankFrame.transform, 1f, 1f);
+        // Under the level: the corners belong to the coins and the settings.
+        var rankFrame = BuildRankBar("Rank Frame", home.transform, 0.85f, new Vector2(-20, -750));
+        Anchor((RectTransform)rankFrame.transform, 0.5f, 1f);
         refs.homeRankFrame = rankFrame;
 
         var level = Pill("Level", home.transform, UIPalette.Orange, new Vector2(360, 100), new Vector2(0, -610));

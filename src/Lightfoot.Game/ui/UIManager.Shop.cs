@@ -47,7 +47,20 @@ public sealed partial class UIManager
         if (joystick is not null) joystick.enabled = false;
         shopController?.Open(CurrenciesManager.Money);
         AnalyticsManagerLurkwell.NewDesignEvent("shop_open", CurrenciesManager.Money);
+        double home = Time.realtimeSinceStartupAsDouble - homeSince;
+        if (homeFrames > 1 && home > 0)
+            Debug.Log("Home screen ran at " + ((homeFrames - 1) / home).ToString("0", System.Globalization.CultureInfo.InvariantCulture) + " frames per second");
+        homeFrames = 0;
         Debug.Log("Shop opened in " + clock.Elapsed.TotalMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " ms");
+        StartCoroutine(LogFirstShopFrame(clock));
+    }
+
+    // How long the player waits for the shop: up to the end of the first frame drawn with it showing.
+    System.Collections.IEnumerator LogFirstShopFrame(System.Diagnostics.Stopwatch clock)
+    {
+        do yield return new WaitForEndOfFrame();
+        while (shopPanel is { alpha: <= 0f } && clock.Elapsed.TotalSeconds < 5);
+        Debug.Log("Shop first drawn " + clock.Elapsed.TotalMilliseconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " ms after it was asked");
     }
 
     /// <summary>The shop tutorial's door: the first purchase is made affordable before the shop opens.</summary>
@@ -62,9 +75,47 @@ public sealed partial class UIManager
         ShopOpen();
     }
 
+    // The frame rate while the shop is up, logged when it closes: paging must stay smooth.
+    int shopFrames;
+    double shopOpenSince, shopSlowestFrame;
+
+    // The home screen's rate over the same kind of stretch, to compare the shop with on a busy machine.
+    int homeFrames;
+    double homeSince;
+
+    void CountShopFrame()
+    {
+        if (!IsShopOpen)
+        {
+            if (homePanel is { gameObject.activeSelf: true } && !playClicked)
+            {
+                if (homeFrames == 0) homeSince = Time.realtimeSinceStartupAsDouble;
+                homeFrames++;
+            }
+            return;
+        }
+        if (shopFrames == 0) shopOpenSince = Time.realtimeSinceStartupAsDouble;
+        else shopSlowestFrame = Math.Max(shopSlowestFrame, Time.unscaledDeltaTime);
+        shopFrames++;
+    }
+
+    void LogShopFrames()
+    {
+        double seconds = Time.realtimeSinceStartupAsDouble - shopOpenSince;
+        if (shopFrames > 1 && seconds > 0)
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            Debug.Log("Shop was open " + seconds.ToString("0.0", inv) + " s at " + ((shopFrames - 1) / seconds).ToString("0", inv)
+                + " frames per second, slowest frame " + (shopSlowestFrame * 1000).ToString("0", inv) + " ms");
+        }
+        shopFrames = 0;
+        shopSlowestFrame = 0;
+    }
+
     public void ShopClose()
     {
         if (shopPanel is null || !shopPanel.gameObject.activeSelf) return;
+        LogShopFrames();
         var panel = shopPanel;
         panel.interactable = false;
         panel.blocksRaycasts = false;

@@ -294,6 +294,7 @@ public sealed partial class UIManager : MonoBehaviour
 
     public override void Update()
     {
+        CountShopFrame();
         if (joystick is null or { IsDestroyed: true }) AttachJoystick(FindObjectOfType<StretchJoystick>(true));
         bool pushed = joystick is not null && joystick.axes.Value != Vector2.Zero;
         bool touched = joystick is not null && (joystick.touching || pushed);

@@ -72,6 +72,49 @@ public sealed class DamagedStoreGameTests : IDisposable
         Assert.True(reopened.TryGetInt(SaveManager.LevelKey, out var kept) && kept == level + 1);
     }
 
+    // Another program holds the file's lock while a level is won: the game plays on, the win waits in
+    // memory, the player hears of it once it lasts, and it reaches the file when the lock is gone.
+    [Fact]
+    public void AWinMadeWhileAnotherProgramHoldsTheFileIsSavedOnceTheLockIsGone()
+    {
+        var path = Path.Combine(folder, StoredSettings.FileName);
+        DamagedStores.MakeDatabase(path);
+        var clock = new SteppedClock();
+        var store = (SqliteKeyValueStore)StoredSettings.Install(host.Context, folder, new StoreTimings
+        {
+            LockWait = TimeSpan.FromMilliseconds(50),
+            RetryLockWait = TimeSpan.FromMilliseconds(5),
+            Clock = clock,
+        });
+        GameController? controller = null;
+        host.LoadScene(GameScene.Name, _ => controller = GameScene.Build(LevelContent.Default));
+        host.RunFrames(3);
+        var banner = Lightfoot.Engine.Scenes.EngineObject.FindObjectOfType<NoticeBanner>()!;
+
+        var locked = new SqliteConnection($"Data Source={path};Pooling=False");
+        locked.Open();
+        using (var begin = locked.CreateCommand()) { begin.CommandText = "BEGIN EXCLUSIVE"; begin.ExecuteNonQuery(); }
+        controller!.FinishReached();
+        Assert.Equal(38, SaveManager.GetCurrentLevel());
+        Assert.True(store.HasUnsavedChanges);
+        for (int second = 0; second < 12 && banner.Showing is null; second++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1));
+            host.RunFrame();
+            host.RunFrame();
+        }
+        Assert.Contains("can't be saved", banner.Showing);
+
+        using (var end = locked.CreateCommand()) { end.CommandText = "COMMIT"; end.ExecuteNonQuery(); }
+        locked.Dispose();
+        clock.Advance(TimeSpan.FromSeconds(3));
+        host.RunFrame();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Contains(host.Context.GetSystem<Lightfoot.Engine.PlayerNotices>().Posted, n => n.Contains("saved again"));
+        using var other = SqliteKeyValueStore.Open(path);
+        Assert.True(other.TryGetInt(SaveManager.LevelKey, out var stored) && stored == 38);
+    }
+
     void Prepare(string path, string trouble)
     {
         switch (trouble)

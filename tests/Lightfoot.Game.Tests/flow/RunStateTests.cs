@@ -27,7 +27,9 @@ public class RunStateTests
             GameController.OnLevelCreated += _ => heardFirst++;
             LoadGame(first);
             Assert.False(GameController.firstInit);
-            Assert.True(VisionCone.detecting);
+            // The home screen is up: the guards look only once the level starts.
+            Assert.False(VisionCone.detecting);
+            VisionCone.detecting = true;
             GameController.justLost = true;
             GameController.ArtStolen.Value = true;
             ZombieController.IsPlayerFound.Value = true;
@@ -38,6 +40,7 @@ public class RunStateTests
             Assert.False(GameController.ArtStolen.Value);
             Assert.False(ZombieController.IsPlayerFound.Value);
             Assert.True(GameController.justLost);
+            Assert.False(VisionCone.detecting);
             Assert.False(GameController.firstInit);
         }
 

@@ -103,7 +103,8 @@ public sealed class TemplateKit
         go.layer = blocksSight ? LevelLayers.Obstacle : LevelLayers.LowObstacle;
         go.isStatic = true;
         go.transform.localPosition = centre;
-        go.AddComponent<BoxCollider>().size = size;
+        // Smooth: the frictionless burglar slides along walls, pillars and plinths instead of sticking to them.
+        go.AddComponent<BoxCollider>(c => { c.size = size; c.friction = 0f; });
         go.AddComponent<NavMeshBoxSource>(b => { b.kind = NavMeshSourceKind.Obstacle; b.size = size; });
         // The outline the guards' cones are cut by: the footprint of the box on the floor.
         if (blocksSight) VisionBuilders.AddBoxOutline(go, Vector3.Zero, size);

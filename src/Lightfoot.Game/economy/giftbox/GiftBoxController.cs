@@ -47,6 +47,8 @@ public sealed class GiftBoxController : MonoBehaviour
     public RectTransform? puff;
     public CanvasGroup? group;
     public RectTransform? scene;
+    /// <summary>The bar's row, which the take-it and lose-it buttons take over once the box is full.</summary>
+    public GameObject? barRow;
 
     Image[] chestRenderers = [];
 
@@ -83,6 +85,7 @@ public sealed class GiftBoxController : MonoBehaviour
         }
         if (group is not null) group.alpha = 0f;
         foreach (var image in chestRenderers) image.gameObject.SetActive(true);
+        barRow?.SetActive(true);
         fillBar?.Init(giftBoxFillAmount.Value);
         Debug.Log("saved amount = " + giftBoxFillAmount.key + " " + giftBoxFillAmount.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (chestAnimator is not null)
@@ -151,6 +154,7 @@ public sealed class GiftBoxController : MonoBehaviour
         if (chest is not null) seq.Append(chest.transform.DOPunchScale(new Vector3(0.18f, 0.18f, 0f), 0.6f, 6));
         seq.OnComplete(() =>
         {
+            barRow?.SetActive(false);
             takeItLoseItButtons?.DisplayButtons();
             giftBoxFillAmount.Value = 0f;
         });
@@ -258,19 +262,22 @@ public sealed class GiftBoxController : MonoBehaviour
         var root = CreateRect("Gift Box", parent, new Vector2(900, 760), at);
         var group = Group(root.gameObject);
         var scene = CreateRect("Scene", root, new Vector2(900, 760));
-        var glow = CreateImage("Glow", scene, UISprites.SoftCircle, new Color(1f, 0.85f, 0.5f, 0.6f), new Vector2(560, 560), new Vector2(0, 150));
+        var glow = CreateImage("Glow", scene, UISprites.SoftCircle, new Color(1f, 0.85f, 0.5f, 0.6f), new Vector2(480, 480), new Vector2(0, 120));
         glow.raycastTarget = false;
         glow.transform.DOScale(new Vector3(1.1f, 1.1f, 1f), 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(glow);
-        var chest = CreateRect("Chest", scene, new Vector2(300, 280), new Vector2(0, 120));
+        var chest = CreateRect("Chest", scene, new Vector2(300, 280), new Vector2(0, 110));
+        // Small enough to sit between the title and the reward card.
+        chest.localScale = new Vector3(0.82f, 0.82f, 1f);
         var body = CreateImage("Body", chest, GiftChestArt.Body, Color.white, new Vector2(300, 210), new Vector2(0, -35));
         body.raycastTarget = false;
         var lidPivot = CreateRect("Lid", chest, new Vector2(315, 120), new Vector2(0, 58));
         var lid = CreateImage("Lid Image", lidPivot, GiftChestArt.Lid, Color.white, new Vector2(315, 120));
         lid.raycastTarget = false;
-        var puff = CreateImage("Puff", scene, UISprites.SoftCircle, new Color(1f, 1f, 1f, 0.95f), new Vector2(320, 320), new Vector2(0, 140)).rectTransform;
+        var puff = CreateImage("Puff", scene, UISprites.SoftCircle, new Color(1f, 1f, 1f, 0.95f), new Vector2(320, 320), new Vector2(0, 110)).rectTransform;
         puff.gameObject.SetActive(false);
 
-        var prize = CreateRect("Prize", scene, new Vector2(340, 380), new Vector2(0, 150));
+        var prize = CreateRect("Prize", scene, new Vector2(340, 380), new Vector2(0, 120));
+        prize.localScale = new Vector3(0.85f, 0.85f, 1f);
         var tile = CreateImage("Tile", prize, UISprites.RoundedRect(40, true), UIPalette.GoldLight, new Vector2(300, 300), new Vector2(0, 30));
         tile.raycastTarget = false;
         var prizeImage = CreateIcon("Item", tile.transform, UIIcons.Star5, 260);
@@ -278,7 +285,7 @@ public sealed class GiftBoxController : MonoBehaviour
         prizeName.gameObject.AddComponent<Outline>().effectColor = UIPalette.PurpleDark;
         prize.gameObject.SetActive(false);
 
-        var back = CreateImage("Bar", scene, UISprites.Pill, new Color(0.24f, 0.13f, 0.08f, 0.55f), new Vector2(560, 66), new Vector2(0, -90));
+        var back = CreateImage("Bar", scene, UISprites.Pill, new Color(0.24f, 0.13f, 0.08f, 0.55f), new Vector2(560, 66), new Vector2(0, -60));
         back.raycastTarget = false;
         var fill = CreateImage("Fill", back.transform, UISprites.BarFill, UIPalette.Green, new Vector2(546, 52));
         fill.type = Image.Type.Filled;
@@ -293,9 +300,9 @@ public sealed class GiftBoxController : MonoBehaviour
             f.percentageText = percent;
         });
 
-        var open = CreateButton("Take It", scene, "OPEN IT", UIPalette.Purple, new Vector2(460, 140), new Vector2(0, -220), UIIcons.Video, 50);
+        var open = CreateButton("Take It", scene, "OPEN IT", UIPalette.Purple, new Vector2(400, 120), new Vector2(-140, -75), UIIcons.Video, 44);
         var rv = open.gameObject.AddComponent<RVButton>();
-        var skip = CreateButton("Lose It", scene, "NO, THANKS", new Color(1f, 1f, 1f, 0.01f), new Vector2(360, 90), new Vector2(0, -340), null, 40);
+        var skip = CreateButton("Lose It", scene, "NO, THANKS", UIPalette.Grey, new Vector2(260, 96), new Vector2(210, -75), null, 34);
         var buttons = scene.gameObject.AddComponent<DoubleButtonsManager>(d =>
         {
             d.rvButton = rv;
@@ -312,6 +319,7 @@ public sealed class GiftBoxController : MonoBehaviour
             g.chest = chest.gameObject;
             g.chestAnimator = chestAnimator;
             g.fillBar = bar;
+            g.barRow = back.gameObject;
             g.takeItLoseItButtons = buttons;
             g.player = prize.gameObject;
             g.prizeImage = prizeImage;

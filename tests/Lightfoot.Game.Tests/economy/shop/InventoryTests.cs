@@ -50,6 +50,16 @@ public sealed class InventoryTests : IDisposable
         Assert.DoesNotContain(r.Saved(), d => d.guid == "no-such-item");
     }
 
+    [Fact]
+    public void TheDebugSwitchOwnsEverythingSavedWithoutWearingIt()
+    {
+        var r = Open(TwoTabs);
+        var inventory = InventoryManager.Instance!;
+        inventory.ParseAndLoad(unlockAll: true);
+        Assert.All(r.Content.items, i => Assert.True(i.unlocked));
+        Assert.Equal(2, r.Content.items.Count(i => i.equipped));
+    }
+
     public static TheoryData<string> Unreadable() => new() { "garbage", "empty", "half" };
 
     [Theory]

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Items;
 using Lightfoot.Engine;
 using Lightfoot.Engine.Storage;
@@ -58,40 +57,7 @@ public sealed class PurchaseProbeKillTests
 
     static (int exit, int bought) RunProbe(string folder, int stopAfter)
     {
-        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(ProbeAssembly());
-        start.ArgumentList.Add("purchase");
-        start.ArgumentList.Add(folder);
-        start.ArgumentList.Add(stopAfter.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using var probe = Process.Start(start) ?? throw new InvalidOperationException("the probe did not start");
-        var output = probe.StandardOutput.ReadToEnd();
-        if (!probe.WaitForExit(60_000))
-        {
-            probe.Kill(entireProcessTree: true);
-            throw new TimeoutException("the probe did not stop");
-        }
-        return (probe.ExitCode, output.Split('\n').Count(l => l.StartsWith("bought ", StringComparison.Ordinal)));
-    }
-
-    static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-
-    /// <summary>The probe is built beside this test assembly, in the same layout under its own project name.</summary>
-    static string ProbeAssembly()
-    {
-        const string tests = "Lightfoot.Game.Tests", probe = "Lightfoot.StoreProbe";
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var trail = new Stack<string>();
-        for (var dir = here; dir != null; dir = dir.Parent)
-        {
-            if (dir.Name == tests && dir.Parent != null)
-            {
-                var candidate = Path.Combine([dir.Parent.FullName, probe, .. trail, probe + ".dll"]);
-                if (File.Exists(candidate)) return candidate;
-                break;
-            }
-            trail.Push(dir.Name);
-        }
-        throw new FileNotFoundException($"{probe}.dll was not found beside {here.FullName}");
+        var (exit, output) = StoreProbeProcess.Run("purchase", folder, stopAfter.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return (exit, output.Split('\n').Count(l => l.StartsWith("bought ", StringComparison.Ordinal)));
     }
 }
