@@ -69,13 +69,13 @@ public sealed class IncrementalStat : ConfigAsset, IStatValue, IStealthStat, IUp
         {
             if (usePlayerPrefs) PlayerPrefs.SetInt(playerPrefsKey, value);
             else upgradeLevel = value;
-            levelThisFrame = null;
+            ForgetLevelThisFrame();
         }
     }
 
-    sealed record FrameLevel(EngineContext context, int frame, int level);
-
-    FrameLevel? levelThisFrame;
+    // What each stat read this frame, kept per engine context (the stat is shared by every context):
+    // an entry refilled in place, so reading once a frame makes no garbage.
+    sealed class FrameLevels { public readonly Dictionary<IncrementalStat, (int frame, int level)> read = new(); }
 
     /// <summary>
     /// <see cref="Level"/> as read for <see cref="Value"/> and <see cref="Cost"/>: from the store once a
@@ -84,13 +84,15 @@ public sealed class IncrementalStat : ConfigAsset, IStatValue, IStealthStat, IUp
     /// </summary>
     int CurrentLevel()
     {
-        var context = EngineContext.Current;
+        var read = PerContext<FrameLevels>.Get().read;
         int frame = Time.frameCount;
-        if (levelThisFrame is { } seen && ReferenceEquals(seen.context, context) && seen.frame == frame) return seen.level;
+        if (read.TryGetValue(this, out var seen) && seen.frame == frame) return seen.level;
         int level = Level;
-        levelThisFrame = new FrameLevel(context, frame, level);
+        read[this] = (frame, level);
         return level;
     }
+
+    void ForgetLevelThisFrame() => PerContext<FrameLevels>.Get().read.Remove(this);
 
     /// <summary>The stored level whatever <see cref="usePlayerPrefs"/> says (the level creator's patrol rule reads it).</summary>
     public int SavedLevel
@@ -99,7 +101,7 @@ public sealed class IncrementalStat : ConfigAsset, IStatValue, IStealthStat, IUp
         set
         {
             PlayerPrefs.SetInt(playerPrefsKey, value);
-            levelThisFrame = null;
+            ForgetLevelThisFrame();
         }
     }
 

@@ -33,21 +33,20 @@ public sealed class ABTest : StoredChoice
     /// </remarks>
     public bool GetBoolValue(bool defaultValue) => ParseBool(ValueThisFrame(), DefaultValue, defaultValue);
 
-    sealed record FrameValue(EngineContext context, int frame, string? value);
-
-    FrameValue? frameValue;
+    // What each test read this frame, kept per engine context and refilled in place: no garbage a frame.
+    sealed class FrameValues { public readonly Dictionary<ABTest, (int frame, string? value)> read = new(); }
 
     string? ValueThisFrame()
     {
-        var context = EngineContext.Current;
+        var read = PerContext<FrameValues>.Get().read;
         int frame = Time.frameCount;
-        if (frameValue is { } seen && ReferenceEquals(seen.context, context) && seen.frame == frame) return seen.value;
+        if (read.TryGetValue(this, out var seen) && seen.frame == frame) return seen.value;
         var value = Value;
-        frameValue = new FrameValue(context, frame, value);
+        read[this] = (frame, value);
         return value;
     }
 
-    protected override void ValueChanged() => frameValue = null;
+    protected override void ValueChanged() => PerContext<FrameValues>.Get().read.Remove(this);
 
     /// <summary>The rule every reader of a test uses: the value, then the default variant, then the fallback.</summary>
     public static bool ParseBool(string? value, string? defaultVariant, bool fallback) =>
@@ -81,7 +80,7 @@ public sealed class ABTest : StoredChoice
     public void ClearData()
     {
         PlayerPrefs.DeleteKey(localKey);
-        frameValue = null;
+        ValueChanged();
     }
 
     /// <summary>Draws many times and logs each result, to check the weights by eye.</summary>
