@@ -69,30 +69,20 @@ public sealed class IncrementalStat : ConfigAsset, IStatValue, IStealthStat, IUp
         {
             if (usePlayerPrefs) PlayerPrefs.SetInt(playerPrefsKey, value);
             else upgradeLevel = value;
-            ForgetLevelThisFrame();
+            levelThisFrame.Forget();
         }
     }
 
-    // What each stat read this frame, kept per engine context (the stat is shared by every context):
-    // an entry refilled in place, so reading once a frame makes no garbage.
-    sealed class FrameLevels { public readonly Dictionary<IncrementalStat, (int frame, int level)> read = new(); }
+    readonly FrameCached<int> levelThisFrame = new();
 
     /// <summary>
     /// <see cref="Level"/> as read for <see cref="Value"/> and <see cref="Cost"/>: from the store once a
     /// frame (a frame of guards and cones reads the value dozens of times; a store read costs microseconds
     /// on the settings file), and again at once after a write through <see cref="Level"/>.
     /// </summary>
-    int CurrentLevel()
-    {
-        var read = PerContext<FrameLevels>.Get().read;
-        int frame = Time.frameCount;
-        if (read.TryGetValue(this, out var seen) && seen.frame == frame) return seen.level;
-        int level = Level;
-        read[this] = (frame, level);
-        return level;
-    }
+    int CurrentLevel() => levelThisFrame.Get(readLevel ??= () => Level);
 
-    void ForgetLevelThisFrame() => PerContext<FrameLevels>.Get().read.Remove(this);
+    Func<int>? readLevel;
 
     /// <summary>The stored level whatever <see cref="usePlayerPrefs"/> says (the level creator's patrol rule reads it).</summary>
     public int SavedLevel
@@ -101,7 +91,7 @@ public sealed class IncrementalStat : ConfigAsset, IStatValue, IStealthStat, IUp
         set
         {
             PlayerPrefs.SetInt(playerPrefsKey, value);
-            ForgetLevelThisFrame();
+            levelThisFrame.Forget();
         }
     }
 

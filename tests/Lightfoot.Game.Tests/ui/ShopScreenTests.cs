@@ -195,6 +195,22 @@ public sealed class ShopScreenTests : IDisposable
     }
 
     [Fact]
+    public void ReloadingTheSceneLeavesNoListenerBehindOnTheItems()
+    {
+        Open(0);
+        var item = ShopContent.Current.shop.categories[0].groups[0].items[0];
+        int listeners = item.EquippedListenerCount;
+        for (int i = 0; i < 2; i++)
+        {
+            screens.Screens.ReloadSceneClick(failed: true);
+            screens.run.RealSeconds(ScreensRun.CoverSeconds);
+            screens.Settle();
+        }
+        Assert.Equal(listeners, item.EquippedListenerCount);
+        Assert.Same(item, WornHero().item);
+    }
+
+    [Fact]
     public void BelowLevelThreeTheShopIsLocked()
     {
         screens = new ScreensRun(2);

@@ -33,20 +33,13 @@ public sealed class ABTest : StoredChoice
     /// </remarks>
     public bool GetBoolValue(bool defaultValue) => ParseBool(ValueThisFrame(), DefaultValue, defaultValue);
 
-    // What each test read this frame, kept per engine context and refilled in place: no garbage a frame.
-    sealed class FrameValues { public readonly Dictionary<ABTest, (int frame, string? value)> read = new(); }
+    readonly FrameCached<string?> valueThisFrame = new();
 
-    string? ValueThisFrame()
-    {
-        var read = PerContext<FrameValues>.Get().read;
-        int frame = Time.frameCount;
-        if (read.TryGetValue(this, out var seen) && seen.frame == frame) return seen.value;
-        var value = Value;
-        read[this] = (frame, value);
-        return value;
-    }
+    Func<string?>? readValue;
 
-    protected override void ValueChanged() => PerContext<FrameValues>.Get().read.Remove(this);
+    string? ValueThisFrame() => valueThisFrame.Get(readValue ??= () => Value);
+
+    protected override void ValueChanged() => valueThisFrame.Forget();
 
     /// <summary>The rule every reader of a test uses: the value, then the default variant, then the fallback.</summary>
     public static bool ParseBool(string? value, string? defaultVariant, bool fallback) =>
@@ -80,7 +73,7 @@ public sealed class ABTest : StoredChoice
     public void ClearData()
     {
         PlayerPrefs.DeleteKey(localKey);
-        ValueChanged();
+        valueThisFrame.Forget();
     }
 
     /// <summary>Draws many times and logs each result, to check the weights by eye.</summary>
