@@ -9,7 +9,9 @@ namespace Lightfoot.Desktop;
 /// </summary>
 static class LabChart
 {
-    public const int Width = 1400, Height = 700;
+    public const int Width = 1400, Height = 760;
+    /// <summary>Levels each side of a level that its line's mean takes in.</summary>
+    public const int Window = 5;
 
     public static void Save(IReadOnlyList<LabLevel> levels, string path)
     {
@@ -28,26 +30,14 @@ static class LabChart
                 line.LinePattern = ScottPlot.LinePattern.Dotted;
             }
             double[] x = levels.Select(l => (double)l.Level).ToArray();
-            var won = plot.Add.Scatter(x, levels.Select(l => l.WinRate * 100).ToArray());
-            won.LegendText = "won";
-            won.Color = ScottPlot.Color.FromHex("#1F77B4");
-            won.LineWidth = 2;
-            won.MarkerSize = 4;
-            var unseen = plot.Add.Scatter(x, levels.Select(l => l.UnseenWinRate * 100).ToArray());
-            unseen.LegendText = "won unseen";
-            unseen.Color = ScottPlot.Color.FromHex("#2CA02C");
-            unseen.LineWidth = 1;
-            unseen.MarkerSize = 3;
+            // Each level's own share is a faint dot (a few runs make coarse steps); the line is the
+            // mean over the levels round it, which shows the curve.
+            Series(plot, x, levels.Select(l => l.WinRate * 100).ToArray(), "won", "#1F77B4", plot.Axes.Left);
+            Series(plot, x, levels.Select(l => l.UnseenWinRate * 100).ToArray(), "won unseen", "#2CA02C", plot.Axes.Left);
             var timed = levels.Where(l => !double.IsNaN(l.MedianSeconds)).ToArray();
             if (timed.Length > 0)
-            {
-                var time = plot.Add.Scatter(timed.Select(l => (double)l.Level).ToArray(), timed.Select(l => l.MedianSeconds).ToArray());
-                time.LegendText = "median time (right axis)";
-                time.Color = ScottPlot.Color.FromHex("#FF7F0E");
-                time.LineWidth = 1;
-                time.MarkerSize = 3;
-                time.Axes.YAxis = plot.Axes.Right;
-            }
+                Series(plot, timed.Select(l => (double)l.Level).ToArray(), timed.Select(l => l.MedianSeconds).ToArray(),
+                    "median time of a win (right axis)", "#FF7F0E", plot.Axes.Right);
             // A legend entry for the dotted lines.
             var bonus = plot.Add.Scatter(new double[] { first }, new double[] { double.NaN });
             bonus.LegendText = "bonus level follows";
@@ -56,8 +46,37 @@ static class LabChart
             plot.Axes.SetLimitsX(first - 0.5, last + 0.5);
         }
         plot.Axes.SetLimitsY(0, 105, plot.Axes.Left);
-        plot.Axes.Right.Min = 0;
-        plot.ShowLegend(ScottPlot.Alignment.LowerLeft);
+        double longest = levels.Where(l => !double.IsNaN(l.MedianSeconds)).Select(l => l.MedianSeconds).DefaultIfEmpty(10).Max();
+        plot.Axes.SetLimitsY(0, longest * 1.1, plot.Axes.Right);
+        plot.ShowLegend(ScottPlot.Edge.Bottom);
         plot.SavePng(path, Width, Height);
+    }
+
+    static void Series(ScottPlot.Plot plot, double[] x, double[] y, string label, string colour, ScottPlot.IYAxis axis)
+    {
+        var c = ScottPlot.Color.FromHex(colour);
+        var dots = plot.Add.ScatterPoints(x, y);
+        dots.Color = c.WithAlpha(0.35);
+        dots.MarkerSize = 4;
+        dots.Axes.YAxis = axis;
+        var line = plot.Add.ScatterLine(x, Rolling(y, Window));
+        line.Color = c;
+        line.LineWidth = 2.5f;
+        line.LegendText = label;
+        line.Axes.YAxis = axis;
+    }
+
+    /// <summary>The mean of each value with up to <paramref name="half"/> neighbours each side.</summary>
+    public static double[] Rolling(double[] y, int half)
+    {
+        var mean = new double[y.Length];
+        for (int i = 0; i < y.Length; i++)
+        {
+            int from = Math.Max(0, i - half), to = Math.Min(y.Length - 1, i + half);
+            double sum = 0;
+            for (int k = from; k <= to; k++) sum += y[k];
+            mean[i] = sum / (to - from + 1);
+        }
+        return mean;
     }
 }

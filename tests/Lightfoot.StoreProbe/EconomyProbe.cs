@@ -66,6 +66,7 @@ static class EconomyProbe
             Print("done");
         }
         Console.Out.WriteLine("finished after " + writes.ToString(CultureInfo.InvariantCulture) + " writes");
+        Console.Out.WriteLine("done");
         return 0;
     }
 

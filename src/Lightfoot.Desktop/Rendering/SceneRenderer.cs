@@ -103,6 +103,7 @@ sealed class SceneRenderer : IDisposable
         if (cam is not null)
         {
             Raylib.BeginMode3D(ToRaylibCamera(cam, width, height));
+            if (cam.topCover > 0f && !cam.orthographic) FrameBelowTheCover(cam);
             SetFrameUniforms(settings, sun, cam, lightVP, shadows);
             Profile?.Mark("clear");
             DrawOpaque(world, shadows);
@@ -151,6 +152,18 @@ sealed class SceneRenderer : IDisposable
             FovY = cam.orthographic ? cam.orthographicSize * 2f : cam.fieldOfView,
             Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
+    }
+
+    /// <summary>The camera's field of view over the picture below the interface's band, the band showing what lies beyond.</summary>
+    static void FrameBelowTheCover(EngineCamera cam)
+    {
+        Rlgl.DrawRenderBatchActive();
+        double near = Rlgl.GetCullDistanceNear(), far = Rlgl.GetCullDistanceFar();
+        var (half, below, above) = cam.ViewExtent;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-half * near, half * near, -below * near, above * near, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     static Matrix4x4 ModelMatrix(Lightfoot.Engine.Scenes.Transform t) =>
@@ -296,10 +309,10 @@ sealed class SceneRenderer : IDisposable
     {
         cullView = cam.worldToCameraMatrix;
         cullOrtho = cam.orthographic;
-        cullTanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
-        cullTanX = cullTanY * cam.aspect;
-        cullHalfH = cam.orthographicSize;
-        cullHalfW = cam.orthographicSize * cam.aspect;
+        // The view below the interface's band is not centred on the axis: the wider side bounds both.
+        var (half, below, above) = cam.ViewExtent;
+        cullTanY = cullHalfH = MathF.Max(below, above);
+        cullTanX = cullHalfW = half;
         cullFar = cam.farClipPlane;
     }
 

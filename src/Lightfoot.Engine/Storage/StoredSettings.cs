@@ -16,11 +16,14 @@ public static class StoredSettings
     /// should know about the file (damaged and mended, read-only, not saving) goes to the context's
     /// <see cref="PlayerNotices"/>, and the context gives writes that had to wait a new try each frame.
     /// </summary>
-    public static IKeyValueStore Install(EngineContext context, string? dataFolder = null)
+    public static IKeyValueStore Install(EngineContext context, string? dataFolder = null) =>
+        Install(context, dataFolder, StoreTimings.Default);
+
+    internal static IKeyValueStore Install(EngineContext context, string? dataFolder, StoreTimings timings)
     {
         var folder = Path.GetFullPath(dataFolder ?? DataFolders.Default());
         var notices = context.GetSystem<PlayerNotices>();
-        var store = Open(folder, context.Log, context.Clock, notices.Post);
+        var store = Open(folder, context.Log, context.Clock, notices.Post, timings);
         context.GetSystem<StoreUpkeep>();
         var old = context.Store;
         context.DataFolder = folder;
@@ -68,7 +71,7 @@ public static class StoredSettings
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return InMemory(path, e, log, notify);
+            return Unwritable(path, e, log, notify);
         }
     }
 
@@ -107,8 +110,22 @@ public static class StoredSettings
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return InMemory(path, e, log, notify);
+            return Unwritable(path, e, log, notify);
         }
+    }
+
+    /// <summary>
+    /// A file that not even a read-only connection opens (a database in a folder where its lock and
+    /// index files cannot be made): whatever it holds is read as it lies and kept for the run.
+    /// </summary>
+    static IKeyValueStore Unwritable(string path, Exception cause, Log log, Action<string>? notify)
+    {
+        var salvaged = File.Exists(path) ? SettingsSalvage.Read(path, log) : new SettingsSalvage.Result([], 0);
+        if (salvaged.Values.Count == 0) return InMemory(path, cause, log, notify);
+        log.Write(LogLevel.Warning,
+            $"Stored settings at {path} can be read but not written ({cause.Message}); {salvaged.Values.Count} entries were read and changes will last only until the game closes.");
+        notify?.Invoke("The game's settings file can't be written, so your progress from now on won't be kept after you close the game.");
+        return new MemoryKeyValueStore(salvaged.Values);
     }
 
     static IKeyValueStore Salvage(string path, Exception cause, Log log, TimeProvider clock, Action<string>? notify, StoreTimings timings)

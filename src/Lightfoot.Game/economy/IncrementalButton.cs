@@ -32,7 +32,7 @@ public sealed class IncrementalButton : MonoBehaviour
     public Image? background;
     public Text? levelText, priceText;
     public GameObject? pricePanel, rvPanel;
-    public StarBurst? levelUpFx;
+    public IconBurst? levelUpFx;
     public GameObject[] icons = [];
     public Color[] backgroundColors = [];
     public Button? button;
@@ -137,7 +137,7 @@ public sealed class IncrementalButton : MonoBehaviour
         {
             if (!BuyWithMoney(stat)) return;
             CurrenciesManager.TriggerMoneyEvent();
-            levelUpFx?.Restart();
+            levelUpFx?.Play();
             RefreshContent(false);
             ForceRefresh(stat.Level >= stat.maxLevel);
             return;
@@ -166,7 +166,7 @@ public sealed class IncrementalButton : MonoBehaviour
     void RVWatched(bool rewarded)
     {
         if (!rewarded || IsDestroyed || stat is null || stat.Level >= stat.maxLevel) return;
-        levelUpFx?.Restart();
+        levelUpFx?.Play();
         stat.Level += 1;
         RefreshContent(false);
         ForceRefresh(true);

@@ -69,28 +69,20 @@ public sealed class IncrementalStat : ConfigAsset, IStatValue, IStealthStat, IUp
         {
             if (usePlayerPrefs) PlayerPrefs.SetInt(playerPrefsKey, value);
             else upgradeLevel = value;
-            levelThisFrame = null;
+            levelThisFrame.Forget();
         }
     }
 
-    sealed record FrameLevel(EngineContext context, int frame, int level);
-
-    FrameLevel? levelThisFrame;
+    readonly FrameCached<int> levelThisFrame = new();
 
     /// <summary>
     /// <see cref="Level"/> as read for <see cref="Value"/> and <see cref="Cost"/>: from the store once a
     /// frame (a frame of guards and cones reads the value dozens of times; a store read costs microseconds
     /// on the settings file), and again at once after a write through <see cref="Level"/>.
     /// </summary>
-    int CurrentLevel()
-    {
-        var context = EngineContext.Current;
-        int frame = Time.frameCount;
-        if (levelThisFrame is { } seen && ReferenceEquals(seen.context, context) && seen.frame == frame) return seen.level;
-        int level = Level;
-        levelThisFrame = new FrameLevel(context, frame, level);
-        return level;
-    }
+    int CurrentLevel() => levelThisFrame.Get(readLevel ??= () => Level);
+
+    Func<int>? readLevel;
 
     /// <summary>The stored level whatever <see cref="usePlayerPrefs"/> says (the level creator's patrol rule reads it).</summary>
     public int SavedLevel
@@ -99,7 +91,7 @@ public sealed class IncrementalStat : ConfigAsset, IStatValue, IStealthStat, IUp
         set
         {
             PlayerPrefs.SetInt(playerPrefsKey, value);
-            levelThisFrame = null;
+            levelThisFrame.Forget();
         }
     }
 

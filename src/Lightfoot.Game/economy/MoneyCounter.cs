@@ -11,7 +11,7 @@ namespace Lightfoot.Game.Economy;
 public sealed class MoneyCounter : MonoBehaviour
 {
     public Text? moneyText;
-    public CoinDrop? moneyDecreasedEffect;
+    public Lightfoot.Game.UI.IconBurst? moneyDecreasedEffect;
     public int previousMoney;
 
     Tween? count;

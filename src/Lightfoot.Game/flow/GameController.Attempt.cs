@@ -100,7 +100,7 @@ public sealed partial class GameController : MonoBehaviour
         SoundManager.FadeVolume(0f, 0f);
         Time.targetFrameRate = 60;
         levelIndex = SaveManager.GetCurrentLevel();
-        environment = environmentController?.SetupEnvironment(levelIndex);
+        environment = environmentController?.SetupEnviromnent(levelIndex);
         if (environment is not null)
             levelMusic?.SetClips(MusicClip("music_home"), MusicClip(environment.ambientInfiltrationMusic), MusicClip(environment.ambientEscapeMusic));
         tutoTexts?.SetActive(true);
@@ -113,9 +113,11 @@ public sealed partial class GameController : MonoBehaviour
         // Still set from the last attempt: a new one looks only once it has started.
         Vision.VisionCone.detecting = false;
         screens?.Init();
-        // The home loop starts at once on later scenes, unless the player comes back from a failure.
-        if (!justLost) levelMusic?.PlayHome();
+        // The home loop starts at once on later scenes, unless the player comes back from a failure or
+        // from opening a gift (whose scene ends on its own fanfare).
+        if (!justLost && !UI.UIManager.giftBoxTaken) levelMusic?.PlayHome();
         firstInit = false;
+        UI.UIManager.giftBoxTaken = false;
         AssignEventClips();
         Actors.ZombieAnimation.playFootstepsSound = true;
         Actors.PlayerAnimation.playFootstepsSound = true;

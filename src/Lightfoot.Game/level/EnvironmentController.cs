@@ -36,7 +36,8 @@ public sealed class EnvironmentController : MonoBehaviour
         public Environment? environment;
     }
 
-    public Environment? SetupEnvironment(int levelIndex)
+    // The name keeps the spelling every caller and the game's design documents know it by.
+    public Environment? SetupEnviromnent(int levelIndex)
     {
         environment = EnvironmentSelection.Select(levelIndex, environments, bonusEnvironment, isLevelBonus.Value, levelsByEnvironment);
         Environment = environment;

@@ -24,7 +24,7 @@ public static class LevelCommand
         }
         if (wanted is null) return Fail(error, "Missing level number: level N, level A-B or level N --bonus.");
 
-        int dash = wanted.IndexOf('-', 1);
+        int dash = wanted.Length > 1 ? wanted.IndexOf('-', 1) : -1;
         if (dash > 0)
         {
             if (!TryLevel(wanted[..dash], out int from) || !TryLevel(wanted[(dash + 1)..], out int to))

@@ -85,6 +85,15 @@ public sealed partial class UIManager
         return t;
     }
 
+    /// <summary>A label that shrinks to fit, down to <paramref name="minSize"/>, from its own font size.</summary>
+    static Text Fit(Text text, int minSize)
+    {
+        text.resizeTextForBestFit = true;
+        text.resizeTextMaxSize = text.fontSize;
+        text.resizeTextMinSize = minSize;
+        return text;
+    }
+
     static Image Pill(string name, Transform parent, Color colour, Vector2 size, Vector2 at)
     {
         var p = CreateImage(name, parent, UISprites.Pill, colour, size, at);
@@ -105,8 +114,9 @@ public sealed partial class UIManager
         Anchor(taglineBack.rectTransform, 0.5f, 1f);
         CreateText("Text", taglineBack.transform, "STEAL THE ART. DON'T GET CAUGHT.", 40, UIPalette.Cream, new Vector2(780, 64));
 
-        var rankFrame = BuildRankBar("Rank Frame", home.transform, 0.8f, new Vector2(-215, -120));
-        Anchor((RectTransform)rankFrame.transform, 1f, 1f);
+        // Under the level: the corners belong to the coins and the settings.
+        var rankFrame = BuildRankBar("Rank Frame", home.transform, 0.85f, new Vector2(-20, -750));
+        Anchor((RectTransform)rankFrame.transform, 0.5f, 1f);
         refs.homeRankFrame = rankFrame;
 
         var level = Pill("Level", home.transform, UIPalette.Orange, new Vector2(360, 100), new Vector2(0, -610));
@@ -174,10 +184,7 @@ public sealed partial class UIManager
         button.targetGraphic = card;
         AddClickSound(button);
 
-        var name = CreateText("Title", card.transform, title, 42, Color.white, new Vector2(290, 56), new Vector2(0, 108));
-        name.resizeTextForBestFit = true;
-        name.resizeTextMaxSize = 42;
-        name.resizeTextMinSize = 24;
+        var name = Fit(CreateText("Title", card.transform, title, 42, Color.white, new Vector2(290, 56), new Vector2(0, 108)), 24);
         name.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
 
         var icons = new GameObject[EconomyIcons.Bands];
@@ -189,17 +196,11 @@ public sealed partial class UIManager
         }
         var levelPill = Pill("Level", card.transform, new Color(0f, 0f, 0f, 0.22f), new Vector2(120, 104), new Vector2(82, 22));
         CreateText("Caption", levelPill.transform, "LVL", 28, new Color(1f, 1f, 1f, 0.85f), new Vector2(110, 34), new Vector2(0, 26));
-        var level = CreateText("Value", levelPill.transform, "1", 50, Color.white, new Vector2(110, 60), new Vector2(0, -14));
-        level.resizeTextForBestFit = true;
-        level.resizeTextMaxSize = 50;
-        level.resizeTextMinSize = 26;
+        var level = Fit(CreateText("Value", levelPill.transform, "1", 50, Color.white, new Vector2(110, 60), new Vector2(0, -14)), 26);
 
         var price = Pill("Price", card.transform, UIPalette.Cream, new Vector2(270, 76), new Vector2(0, -82));
         CreateIcon("Coin", price.transform, UIIcons.Coin, 62, new Vector2(-96, 0));
-        var priceText = CreateText("Value", price.transform, "0", 44, UIPalette.Brown, new Vector2(180, 64), new Vector2(26, 0));
-        priceText.resizeTextForBestFit = true;
-        priceText.resizeTextMaxSize = 44;
-        priceText.resizeTextMinSize = 22;
+        var priceText = Fit(CreateText("Value", price.transform, "0", 44, UIPalette.Brown, new Vector2(180, 64), new Vector2(26, 0)), 22);
 
         var video = Pill("Video", card.transform, UIPalette.Purple, new Vector2(270, 76), new Vector2(0, -82));
         video.gameObject.AddComponent<Outline>().effectColor = new Color(1f, 1f, 1f, 0.8f);
@@ -207,7 +208,7 @@ public sealed partial class UIManager
         CreateText("Text", video.transform, "FREE", 42, Color.white, new Vector2(160, 64), new Vector2(30, 0)).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -3);
         video.gameObject.SetActive(false);
 
-        var burst = StarBurst.Create(card.transform, new Vector2(-62, 22));
+        var burst = IconBurst.Stars(card.transform, new Vector2(-62, 22));
         return card.gameObject.AddComponent<Incremental.IncrementalButton>(b =>
         {
             b.index = index;
@@ -255,6 +256,7 @@ public sealed partial class UIManager
         Anchor(normal, 0.5f, 1f);
         refs.normalLevelBanner = normal.gameObject;
         var banner = Pill("Level Banner", normal, DarkPill, new Vector2(330, 86), new Vector2(0, 50));
+        refs.hudTop.Add(banner.rectTransform);
         refs.levelText = CreateText("Level Text", banner.transform, "LEVEL 1", 50, Color.white, new Vector2(310, 80));
 
         var bonus = Pill("Bonus Banner", game.transform, UIPalette.Gold, new Vector2(460, 96), new Vector2(0, -120));
@@ -264,11 +266,13 @@ public sealed partial class UIManager
         bonusText.gameObject.AddComponent<Outline>().effectColor = UIPalette.GoldDark;
         bonus.gameObject.SetActive(false);
         refs.bonusLevelBanner = bonus.gameObject;
+        refs.hudTop.Add(bonus.rectTransform);
 
         // The bar: its parent's width is the bar's length, the icons ride on it from its left end.
         var parent = CreateRect("Progress", normal, new Vector2(660, 44), new Vector2(0, -80));
         refs.progressParent = parent;
         var rim = CreateImage("Rim", parent, UISprites.Pill, new Color(1f, 1f, 1f, 0.92f), new Vector2(716, 62));
+        refs.hudTop.Add(rim.rectTransform);
         rim.raycastTarget = false;
         rim.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
         var back = CreateImage("Back", parent, UISprites.Pill, new Color(0.24f, 0.16f, 0.2f, 0.85f), new Vector2(700, 46));
@@ -294,11 +298,21 @@ public sealed partial class UIManager
         var player = CreateIcon("Player Icon", parent, HudIcons.Player, 96);
         Anchor(player.rectTransform, 0f, 0.5f);
         refs.playerIcon = player.rectTransform;
+
+        // Over the whole screen, not the column: they run along the window's own edges.
+        var edges = CreateStretched("Edge Pointers", game.transform.parent!.parent!);
+        edges.SetSiblingIndex(game.transform.parent!.GetSiblingIndex() + 1);
+        refs.edgePointers = Group(edges.gameObject);
+        refs.edgePointers.blocksRaycasts = false;
+        refs.edgePointers.alpha = 0f;
+        refs.artPointer = EdgePointer.Create("Art Pointer", edges, HudIcons.Art(null));
+        refs.exitPointer = EdgePointer.Create("Exit Pointer", edges, HudIcons.Exit);
     }
 
     static void BuildMoneyCounter(UIManager refs, RectTransform column)
     {
         var pill = Pill("Money", column, DarkPill, new Vector2(320, 92), new Vector2(200, -120));
+        refs.hudTop.Add(pill.rectTransform);
         Anchor(pill.rectTransform, 0f, 1f);
         var coin = CreateIcon("Coin", pill.transform, UIIcons.Coin, 104, new Vector2(-140, 0));
         refs.coinsParticlesTarget = coin.rectTransform;
@@ -309,7 +323,7 @@ public sealed partial class UIManager
         refs.moneyCounter = pill.gameObject.AddComponent<Economy.MoneyCounter>(c =>
         {
             c.moneyText = refs.moneyText;
-            c.moneyDecreasedEffect = Economy.CoinDrop.Create(pill.transform, new Vector2(-140, -10));
+            c.moneyDecreasedEffect = IconBurst.Coins(pill.transform, new Vector2(-140, -10));
         });
     }
 
@@ -394,10 +408,7 @@ public sealed partial class UIManager
         back.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
         var shade = CreateImage("Shade", back.transform, UISprites.Pill, new Color(0f, 0f, 0f, 0.18f), new Vector2(420, 100));
         shade.raycastTarget = false;
-        var rankName = CreateText("Name", back.transform, "ROOKIE", 40, Color.white, new Vector2(300, 50), new Vector2(50, 22), TextAnchor.MiddleLeft);
-        rankName.resizeTextForBestFit = true;
-        rankName.resizeTextMaxSize = 40;
-        rankName.resizeTextMinSize = 20;
+        var rankName = Fit(CreateText("Name", back.transform, "ROOKIE", 40, Color.white, new Vector2(300, 50), new Vector2(50, 22), TextAnchor.MiddleLeft), 20);
         rankName.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -3);
         var barBack = CreateImage("Bar Back", back.transform, UISprites.Pill, new Color(0.1f, 0.06f, 0.12f, 0.55f), new Vector2(230, 34), new Vector2(0, -24));
         barBack.raycastTarget = false;
@@ -449,10 +460,7 @@ public sealed partial class UIManager
         Anchor(title.rectTransform, 0.5f, 1f);
         var medal = CreateIcon("Medal", content, Ranking.RankMedals.Maxi(0), 560, new Vector2(0, 180));
         var namePill = Pill("Name", content, new Color(0.1f, 0.06f, 0.12f, 0.45f), new Vector2(760, 130), new Vector2(0, -200));
-        var rankText = CreateText("Text", namePill.transform, "ROOKIE", 76, Color.white, new Vector2(720, 120));
-        rankText.resizeTextForBestFit = true;
-        rankText.resizeTextMaxSize = 76;
-        rankText.resizeTextMinSize = 36;
+        var rankText = Fit(CreateText("Text", namePill.transform, "ROOKIE", 76, Color.white, new Vector2(720, 120)), 36);
         rankText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
         var close = CreateButton("Continue", content, "CONTINUE", UIPalette.Green, new Vector2(520, 160), new Vector2(0, -470));
         refs.OnClick(close, m => m.CloseRankUp());
@@ -484,10 +492,7 @@ public sealed partial class UIManager
         card.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -10);
         var head = Pill("Heading", card.transform, UIPalette.Orange, new Vector2(620, 110), new Vector2(0, 500));
         head.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
-        var heading = CreateText("Text", head.transform, "WELCOME BACK!", 64, Color.white, new Vector2(580, 100));
-        heading.resizeTextForBestFit = true;
-        heading.resizeTextMaxSize = 64;
-        heading.resizeTextMinSize = 32;
+        var heading = Fit(CreateText("Text", head.transform, "WELCOME BACK!", 64, Color.white, new Vector2(580, 100)), 32);
         heading.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
 
         var glow = CreateImage("Glow", card.transform, UISprites.SoftCircle, new Color(1f, 0.85f, 0.45f, 0.6f), new Vector2(420, 420), new Vector2(0, 250));
@@ -500,10 +505,7 @@ public sealed partial class UIManager
 
         var amount = Pill("Amount", card.transform, UIPalette.Sand, new Vector2(520, 130), new Vector2(0, -60));
         CreateIcon("Coin", amount.transform, UIIcons.Coin, 110, new Vector2(-190, 0));
-        var baseEarnings = CreateText("Value", amount.transform, "0", 86, UIPalette.Brown, new Vector2(360, 120), new Vector2(50, 0));
-        baseEarnings.resizeTextForBestFit = true;
-        baseEarnings.resizeTextMaxSize = 86;
-        baseEarnings.resizeTextMinSize = 40;
+        var baseEarnings = Fit(CreateText("Value", amount.transform, "0", 86, UIPalette.Brown, new Vector2(360, 120), new Vector2(50, 0)), 40);
         var particles = CoinBurst.Create(card.transform, new Vector2(0, -60));
         var bigParticles = CoinBurst.Create(card.transform, new Vector2(0, -60));
         bigParticles.radius = 360f;
@@ -512,10 +514,7 @@ public sealed partial class UIManager
         CreateIcon("Video", video.transform, UIIcons.Video, 104, new Vector2(-225, 6));
         var loading = LoadingCircle.Create(video.transform, 124, new Vector2(-225, 6)).AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = false; });
         CreateIcon("Coin", video.transform, UIIcons.Coin, 86, new Vector2(-85, 6));
-        var multiplied = CreateText("Amount", video.transform, "0", 76, Color.white, new Vector2(320, 120), new Vector2(125, 6), TextAnchor.MiddleLeft);
-        multiplied.resizeTextForBestFit = true;
-        multiplied.resizeTextMaxSize = 76;
-        multiplied.resizeTextMinSize = 36;
+        var multiplied = Fit(CreateText("Amount", video.transform, "0", 76, Color.white, new Vector2(320, 120), new Vector2(125, 6), TextAnchor.MiddleLeft), 36);
         multiplied.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
         var badge = CreateImage("Multiplier", video.transform, UISprites.Pill, UIPalette.Red, new Vector2(140, 80), new Vector2(300, 84));
         badge.raycastTarget = false;

@@ -44,6 +44,11 @@ public sealed partial class UIManager : MonoBehaviour
     public Image? artIconImage, artIconStolenImage;
     public GameObject? artIconStolen;
     public JoystickView? joystickView;
+    /// <summary>The pills along the top of the screen during play; the camera frames the picture below them.</summary>
+    public readonly List<RectTransform> hudTop = new();
+    /// <summary>Badges at the play area's edge pointing at the art, then at the exit, while they are out of sight.</summary>
+    public EdgePointer? artPointer, exitPointer;
+    public CanvasGroup? edgePointers;
     /// <summary>The home screen's switches for sound and vibrations.</summary>
     public SwitchImageButton? soundButton, vibrationsButton;
     public float shopOpenCloseDuration = 0.5f;
@@ -58,6 +63,7 @@ public sealed partial class UIManager : MonoBehaviour
     public bool canDeactivateTutorial;
     public Tween? homePanelFade;
     public bool playClicked;
+    bool steeredSinceStart;
     public bool applicationIsQuitting;
 
     /// <summary>While set, touching the screen does not start the level.</summary>
@@ -120,6 +126,29 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnFailPanelHidden += GameController_OnFailPanelHidden;
         GameController.OnJumpReached += GameController_OnJumpReached;
         StartCoroutine(FindPlayer());
+        AimEdgePointers();
+    }
+
+    void AimEdgePointers()
+    {
+        Func<float> covered = () => HudCover() * EngineContext.Current.ScreenHeight;
+        if (artPointer is not null)
+        {
+            artPointer.coveredTop = covered;
+            artPointer.target = () => !GameController.ArtStolen.Value && artPiece is { IsDestroyed: false } art ? art.transform.position + Vector3.UnitY : null;
+        }
+        if (exitPointer is not null)
+        {
+            Transform? exit = null;
+            exitPointer.coveredTop = covered;
+            exitPointer.target = () =>
+            {
+                exit ??= FindObjectOfType<LevelFinishController>()?.exitCameraTarget;
+                // The exit matters once the art is taken (a bonus level has none to take).
+                bool open = GameController.ArtStolen.Value || artPiece is null;
+                return open && exit is { IsDestroyed: false } && player is { jumpReached: false } ? exit.position : null;
+            };
+        }
     }
 
     public override void Start()
@@ -235,6 +264,7 @@ public sealed partial class UIManager : MonoBehaviour
         normalLevelBanner?.SetActive(true);
         bonusLevelBanner?.SetActive(false);
         string? icon = environment?.GetStealableData()?.icon;
+        if (artPointer?.icon is { } pointed) pointed.sprite = HudIcons.Art(icon);
         if (artIconImage is not null) artIconImage.sprite = HudIcons.Art(icon);
         if (artIconStolenImage is not null) artIconStolenImage.sprite = HudIcons.ArtStolen(icon);
         maxZ = levelCreator.groundSize.Y / 2f;
@@ -309,8 +339,20 @@ public sealed partial class UIManager : MonoBehaviour
             UpdateProgressBar();
             return;
         }
-        if (canDeactivateTutorial && pushed) gameTutorial?.Deactivate(1f);
+        // Once the burglar has been steered after the start the hand's job is done, even if the push
+        // that did it ended within the start's first second: it would otherwise hang over the stick.
+        steeredSinceStart |= playClicked && pushed;
+        if (canDeactivateTutorial && (pushed || steeredSinceStart)) gameTutorial?.Deactivate(1f);
         UpdateProgressBar();
+        UpdateEdgePointers();
+    }
+
+    // They belong to play: with the in-level pills, and never over a death.
+    void UpdateEdgePointers()
+    {
+        if (edgePointers is null) return;
+        bool playing = gamePanel is { gameObject.activeSelf: true } && player is { isDead.Value: false };
+        edgePointers.alpha = playing ? gamePanel!.alpha : 0f;
     }
 
     /// <summary>Whether a touch now may start the level: only from a settled home screen, nothing on top.</summary>
@@ -338,6 +380,37 @@ public sealed partial class UIManager : MonoBehaviour
         AnalyticsManagerLurkwell.LevelStart(SaveManager.GetCurrentLevel());
         HeroChanger.BindPelvis();
         PlayClickedEvent?.Invoke();
+    }
+
+    public override void LateUpdate() => FrameBelowTheHud();
+
+    // The follow camera frames what the player needs below the top pills, so nothing ahead passes under
+    // them; the finish camera has the whole picture again. Eased, so the view never jumps.
+    void FrameBelowTheHud()
+    {
+        if (cameraController is null or { IsDestroyed: true } || Engine.Rendering.Camera.main is not { } cam) return;
+        float want = cameraController.enabled ? HudCover() : 0f;
+        // The first framing is taken at once, under the cover of the scene's fade-in.
+        cam.topCover = framed ? Mathf.MoveTowards(cam.topCover, want, Time.unscaledDeltaTime * 0.5f) : want;
+        framed = true;
+    }
+
+    bool framed;
+    readonly Vector3[] corners = new Vector3[4];
+
+    /// <summary>The share of the screen's height, from the top, that the top pills take (with a little air).</summary>
+    public float HudCover()
+    {
+        float height = EngineContext.Current.ScreenHeight;
+        if (height <= 0f) return 0f;
+        float bottom = height;
+        foreach (var rt in hudTop)
+        {
+            if (rt is null or { IsDestroyed: true } || !rt.gameObject.activeSelf) continue;
+            rt.GetWorldCorners(corners);
+            bottom = MathF.Min(bottom, corners[0].Y);
+        }
+        return Math.Clamp((height - bottom) / height + 0.01f, 0f, 0.3f);
     }
 
     void UpdateProgressBar()

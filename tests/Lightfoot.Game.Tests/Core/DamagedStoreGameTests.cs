@@ -35,7 +35,11 @@ public sealed class DamagedStoreGameTests : IDisposable
             cases.Add(damage, DamagedStores.KeptAtLeast(damage) > 0 ? 37 : 1, "damaged");
         cases.Add("rows that say nothing usable", 37, null);
         cases.Add("a 5 MB text", 37, null);
-        if (ReadOnlyFile.CanMake) cases.Add("a read-only file", 37, "can't be written");
+        if (ReadOnlyFile.CanMake)
+        {
+            cases.Add("a read-only file", 37, "can't be written");
+            cases.Add("a folder that takes no new files", 37, "can't be written");
+        }
         return cases;
     }
 
@@ -66,10 +70,53 @@ public sealed class DamagedStoreGameTests : IDisposable
 
         controller.FinishReached();
         Assert.Equal(level + 1, SaveManager.GetCurrentLevel());
-        if (trouble == "a read-only file") return;
+        if (trouble is "a read-only file" or "a folder that takes no new files") return;
         host.Context.Store.Dispose();
         using var reopened = StoredSettings.Open(folder, new Lightfoot.Engine.Logging.Log());
         Assert.True(reopened.TryGetInt(SaveManager.LevelKey, out var kept) && kept == level + 1);
+    }
+
+    // Another program holds the file's lock while a level is won: the game plays on, the win waits in
+    // memory, the player hears of it once it lasts, and it reaches the file when the lock is gone.
+    [Fact]
+    public void AWinMadeWhileAnotherProgramHoldsTheFileIsSavedOnceTheLockIsGone()
+    {
+        var path = Path.Combine(folder, StoredSettings.FileName);
+        DamagedStores.MakeDatabase(path);
+        var clock = new SteppedClock();
+        var store = (SqliteKeyValueStore)StoredSettings.Install(host.Context, folder, new StoreTimings
+        {
+            LockWait = TimeSpan.FromMilliseconds(50),
+            RetryLockWait = TimeSpan.FromMilliseconds(5),
+            Clock = clock,
+        });
+        GameController? controller = null;
+        host.LoadScene(GameScene.Name, _ => controller = GameScene.Build(LevelContent.Default));
+        host.RunFrames(3);
+        var banner = Lightfoot.Engine.Scenes.EngineObject.FindObjectOfType<NoticeBanner>()!;
+
+        var locked = new SqliteConnection($"Data Source={path};Pooling=False");
+        locked.Open();
+        using (var begin = locked.CreateCommand()) { begin.CommandText = "BEGIN EXCLUSIVE"; begin.ExecuteNonQuery(); }
+        controller!.FinishReached();
+        Assert.Equal(38, SaveManager.GetCurrentLevel());
+        Assert.True(store.HasUnsavedChanges);
+        for (int second = 0; second < 12 && banner.Showing is null; second++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1));
+            host.RunFrame();
+            host.RunFrame();
+        }
+        Assert.Contains("can't be saved", banner.Showing);
+
+        using (var end = locked.CreateCommand()) { end.CommandText = "COMMIT"; end.ExecuteNonQuery(); }
+        locked.Dispose();
+        clock.Advance(TimeSpan.FromSeconds(3));
+        host.RunFrame();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Contains(host.Context.GetSystem<Lightfoot.Engine.PlayerNotices>().Posted, n => n.Contains("saved again"));
+        using var other = SqliteKeyValueStore.Open(path);
+        Assert.True(other.TryGetInt(SaveManager.LevelKey, out var stored) && stored == 38);
     }
 
     void Prepare(string path, string trouble)
@@ -93,6 +140,11 @@ public sealed class DamagedStoreGameTests : IDisposable
             case "a read-only file":
                 DamagedStores.MakeDatabase(path);
                 readOnly = ReadOnlyFile.Make(path);
+                break;
+            case "a folder that takes no new files":
+                // A database in write-ahead mode, closed: a reader would need to make its index file.
+                using (var store = SqliteKeyValueStore.Open(path)) store.SetInt(SaveManager.LevelKey, 37);
+                readOnly = ReadOnlyFile.Make(folder);
                 break;
             default:
                 DamagedStores.Write(path, trouble);

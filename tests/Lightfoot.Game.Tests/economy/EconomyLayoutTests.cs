@@ -46,7 +46,12 @@ public sealed class EconomyLayoutTests
         }
         var rankFrame = OnScreen(ui.homeRankFrame!.coloredBackground!);
         Inside(rankFrame, width, height, "home rank frame");
-        Assert.False(Overlap(rankFrame, OnScreen(ui.moneyCounter!.moneyText!)), "the rank frame covers the money");
+        var rankMedal = OnScreen(ui.homeRankFrame.medal!);
+        var others = new List<(Component what, string name)> { (ui.moneyCounter!.moneyText!, "the money"), (ui.homeLevelText!, "the level") };
+        if (ui.soundButton is not null) others.Add((ui.soundButton, "the sound switch"));
+        if (ui.vibrationsButton is not null) others.Add((ui.vibrationsButton, "the vibration switch"));
+        foreach (var (what, name) in others)
+            Assert.False(Overlap(rankFrame, OnScreen(what)) || Overlap(rankMedal, OnScreen(what)), "the rank frame covers " + name);
 
         ui.whileAwayPanel!.Init(1234);
         s.run.Frames(1);

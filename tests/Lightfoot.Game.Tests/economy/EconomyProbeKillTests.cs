@@ -4,6 +4,7 @@ using Lightfoot.Engine;
 using Lightfoot.Engine.Storage;
 using Lightfoot.Game.Economy;
 using Lightfoot.Game.Flow;
+using Lightfoot.Game.Tests.Core;
 
 namespace Lightfoot.Game.Tests.Economy;
 
@@ -28,6 +29,7 @@ public sealed class EconomyProbeKillTests
             try
             {
                 Assert.DoesNotContain(lines, l => l.StartsWith("finished", StringComparison.Ordinal));
+                lines.RemoveAll(l => l == "done");
                 string before = lines.Last(l => l.StartsWith("start ", StringComparison.Ordinal) || l.StartsWith("done ", StringComparison.Ordinal));
                 before = before[(before.IndexOf(' ') + 1)..];
                 string? underWay = lines.LastOrDefault() is { } last && last.StartsWith("expect ", StringComparison.Ordinal) ? last["expect ".Length..] : null;
@@ -57,12 +59,12 @@ public sealed class EconomyProbeKillTests
     static (string folder, List<string> lines) Run(int stopAfter)
     {
         var folder = Directory.CreateTempSubdirectory("lightfoot-economy-probe-").FullName;
-        var (exit, output) = StoreProbeProcess.Run("economy", folder, stopAfter.ToString(CultureInfo.InvariantCulture));
+        var (output, finished) = StoreProbeProcess.Run(["economy", folder, stopAfter.ToString(CultureInfo.InvariantCulture)]);
         var lines = output.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Length > 0 && !l.StartsWith('[')).ToList();
         if (stopAfter == int.MaxValue)
         {
             Directory.Delete(folder, recursive: true);
-            Assert.Equal(0, exit);
+            Assert.True(finished, output);
         }
         return (folder, lines);
     }

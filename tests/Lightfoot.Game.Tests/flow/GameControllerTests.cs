@@ -108,12 +108,13 @@ public class GameControllerTests : IDisposable
         Assert.Equal(6, SaveManager.GetCurrentLevel());
     }
 
-    // Killed after any commit of a win, the stored level, its bonus flag and the work of art's steal
-    // count are all from before the win or all from after it: never a replayed level or bonus attempt.
+    // Killed after any commit of a win, the stored level, its bonus flag, the work of art's steal count,
+    // the money it paid and the experience are all from before the win or all from after it: never a
+    // replayed level or bonus attempt, never a reward lost or paid twice.
     [Theory]
     [InlineData(false, 5, true)]
     [InlineData(true, 6, false)]
-    public void AWinStoresTheLevelItsBonusFlagAndTheStealCountInOneCommit(bool bonusBefore, int levelAfter, bool bonusAfter)
+    public void AWinStoresTheLevelItsBonusFlagItsRewardAndTheStealCountInOneCommit(bool bonusBefore, int levelAfter, bool bonusAfter)
     {
         var log = new Lightfoot.Game.Tests.Core.CommitLog();
         host.Context.Store = log;
@@ -128,6 +129,8 @@ public class GameControllerTests : IDisposable
         Assert.Equal((5, bonusBefore), (before.level, before.bonus));
         Assert.Equal((levelAfter, bonusAfter), (after.level, after.bonus));
         Assert.Equal(before.steals + 1, after.steals);
+        // A bonus attempt pays only the collectibles picked up, none here.
+        if (!bonusBefore) Assert.True(after.money > before.money, $"the win paid nothing: {before} then {after}");
         for (int k = 0; k <= log.Commits.Count; k++)
         {
             var killed = Progress(log.After(k));
@@ -135,12 +138,14 @@ public class GameControllerTests : IDisposable
         }
     }
 
-    static (int level, bool bonus, int steals) Progress(IKeyValueStore store)
+    static (int level, bool bonus, int steals, int money, int experience) Progress(IKeyValueStore store)
     {
         var keys = ((MemoryKeyValueStore)store).Snapshot();
         int steals = keys.Where(k => k.Key.EndsWith("_stealCount")).Sum(k => (int)k.Value.Value);
         return (store.TryGetInt(SaveManager.LevelKey, out var l) ? l : 1,
-            store.TryGetInt(BonusLevelFlag.Key, out var b) && b == 1, steals);
+            store.TryGetInt(BonusLevelFlag.Key, out var b) && b == 1, steals,
+            store.TryGetInt(Lightfoot.Game.Economy.CurrenciesManager.key_moneyCount, out var m) ? m : 0,
+            store.TryGetInt("experience", out var x) ? x : 0);
     }
 
     // A damaged or hand-edited store (or a win of the last level) never leaves a level number the game cannot build.

@@ -46,7 +46,7 @@ public class EnvironmentControllerTests : IDisposable
     public void SelectionAppliesTheLightsOffAtOnceAndPublishesTheEnvironment()
     {
         var controller = Controller(out var light);
-        var env = controller.SetupEnvironment(7);
+        var env = controller.SetupEnviromnent(7);
         Assert.Equal("b", env!.name);
         Assert.Same(env, EnvironmentController.Environment);
         Assert.Equal(new Color(0.1f, 0.1f, 0.1f), RenderSettings.ambientSkyColor);
@@ -58,17 +58,17 @@ public class EnvironmentControllerTests : IDisposable
     public void BonusFlagOnAMultipleOfFivePicksTheBonusEnvironment()
     {
         var controller = Controller(out _);
-        Assert.Equal("a", controller.SetupEnvironment(5)!.name);
+        Assert.Equal("a", controller.SetupEnviromnent(5)!.name);
         controller.isLevelBonus.Value = true;
-        Assert.Equal("bonus", controller.SetupEnvironment(5)!.name);
-        Assert.Equal("b", controller.SetupEnvironment(6)!.name);
+        Assert.Equal("bonus", controller.SetupEnviromnent(5)!.name);
+        Assert.Equal("b", controller.SetupEnviromnent(6)!.name);
     }
 
     [Fact]
     public void LightsComeUpOverTheTransition()
     {
         var controller = Controller(out var light);
-        controller.SetupEnvironment(1);
+        controller.SetupEnviromnent(1);
         controller.SwitchLightOn();
         host.RunSeconds(0.25);
         Assert.InRange(light.intensity, 0.6f, 1.49f);

@@ -43,7 +43,7 @@ public class LevelReportTests : IDisposable
 
     [Theory]
     [InlineData("0"), InlineData("-3"), InlineData("abc"), InlineData("5-2"), InlineData("1-x"), InlineData("99999999999")]
-    [InlineData("10000"), InlineData("2147483647"), InlineData("2147483640-2147483647"), InlineData("9999-10000")]
+    [InlineData("10000"), InlineData("2147483647"), InlineData("2147483640-2147483647"), InlineData("9999-10000"), InlineData("")]
     public void BadLevelsAreRefusedWithCodeTwo(string level)
     {
         var (code, output, error) = Run(level);

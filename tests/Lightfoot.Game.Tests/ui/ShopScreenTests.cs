@@ -134,6 +134,26 @@ public sealed class ShopScreenTests : IDisposable
         Assert.Equal("WATCH <color=#FFFF00>2</color>\nVIDEO(S)", widget.costText!.text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FreeMoneyIsPaidOnlyForAVideoWatchedToTheEnd(bool grant)
+    {
+        Open(0);
+        screens.videos.grant = grant;
+        var shop = OpenShop();
+        screens.Tap(shop.tabs[0].button!);
+        var widget = (UIGroup_Coins)Page(shop, ShopContent.Current.shop.categories[0].groups[0]);
+        int amount = widget.freeCoinsAmount;
+        Assert.Equal(shop.GetNextAverageCost() + 100, amount);
+        Assert.Contains("<color=#FFFF00>" + amount + "</color>", widget.freeCoinsText!.text);
+
+        screens.Tap(widget.freeCoinsButton!);
+
+        Assert.Equal(["ShopFreeCoins"], screens.videos.shown);
+        Assert.Equal(grant ? amount : 0, CurrenciesManager.Money);
+    }
+
     [Fact]
     public void TheShopOpensOnTheFirstPageThePlayerCanAfford()
     {
@@ -160,6 +180,34 @@ public sealed class ShopScreenTests : IDisposable
         Assert.True(ui.homePanel.alpha > 0.99f);
         Assert.Equal(System.Numerics.Quaternion.Identity, screens.Player.transform.localRotation);
         screens.StartLevel();
+    }
+
+    [Fact]
+    public void TurningToTheMasksSponsoredPageIsReportedWithWhatTheTabSells()
+    {
+        Open(0);
+        var shop = OpenShop();
+        // No money: the shop opened on the masks' video page, the second.
+        Assert.True(shop.tabs[1].IsSelected);
+        Assert.Equal(1, shop.uiCategories[1].horizontalScrollSnap!.CurrentPage);
+        Assert.Contains(events.design, e => e.name == "shop_RV_tab" && e.value == 2f);
+        Assert.Equal("SPONSORED", shop.uiCategories[1].bannerText!.text);
+    }
+
+    [Fact]
+    public void ReloadingTheSceneLeavesNoListenerBehindOnTheItems()
+    {
+        Open(0);
+        var item = ShopContent.Current.shop.categories[0].groups[0].items[0];
+        int listeners = item.EquippedListenerCount;
+        for (int i = 0; i < 2; i++)
+        {
+            screens.Screens.ReloadSceneClick(failed: true);
+            screens.run.RealSeconds(ScreensRun.CoverSeconds);
+            screens.Settle();
+        }
+        Assert.Equal(listeners, item.EquippedListenerCount);
+        Assert.Same(item, WornHero().item);
     }
 
     [Fact]

@@ -65,11 +65,8 @@ public sealed class EscapePlanner
             int x = i % grid.width, z = i / grid.width;
             for (int k = 0; k < 8; k++)
             {
-                int nx = x + SightGrid.Dx[k], nz = z + SightGrid.Dz[k];
-                if (nx < 0 || nz < 0 || nx >= grid.width || nz >= grid.depth) continue;
-                int n = nz * grid.width + nx;
-                if (!grid.walkable[n]) continue;
-                if (k >= 4 && (!grid.walkable[z * grid.width + nx] || !grid.walkable[nz * grid.width + x])) continue;
+                int n = grid.Step(x, z, k);
+                if (n < 0) continue;
                 float length = k >= 4 ? diagonal : grid.cellSize;
                 float lead = LeadAt(n);
                 float penalty = lead >= wantedLead ? 1f : 1f + 6f * (wantedLead - lead);
@@ -101,39 +98,11 @@ public sealed class EscapePlanner
         return guardTime - arrival[cell] / runSpeed;
     }
 
+    // One search from every guard at once: a late starter begins as far back as it is late.
     void GuardTimes(IReadOnlyList<(int cell, float delay)> guards)
     {
-        // One search from every guard at once: a late starter begins as far back as it is late.
-        Array.Fill(guardDistance, float.PositiveInfinity);
-        var queue = new PriorityQueue<int, float>();
-        foreach (var (cell, delay) in guards)
-        {
-            if (cell < 0) continue;
-            float d = Math.Max(0f, delay) * guardSpeed;
-            if (d < guardDistance[cell])
-            {
-                guardDistance[cell] = d;
-                queue.Enqueue(cell, d);
-            }
-        }
-        float diagonal = grid.cellSize * MathF.Sqrt(2f);
-        while (queue.TryDequeue(out int i, out float d))
-        {
-            if (d > guardDistance[i]) continue;
-            int x = i % grid.width, z = i / grid.width;
-            for (int k = 0; k < 8; k++)
-            {
-                int nx = x + SightGrid.Dx[k], nz = z + SightGrid.Dz[k];
-                if (nx < 0 || nz < 0 || nx >= grid.width || nz >= grid.depth) continue;
-                int n = nz * grid.width + nx;
-                if (!grid.walkable[n]) continue;
-                float nd = d + (k >= 4 ? diagonal : grid.cellSize);
-                if (nd < guardDistance[n])
-                {
-                    guardDistance[n] = nd;
-                    queue.Enqueue(n, nd);
-                }
-            }
-        }
+        var seeded = new (int cell, float start)[guards.Count];
+        for (int i = 0; i < guards.Count; i++) seeded[i] = (guards[i].cell, Math.Max(0f, guards[i].delay) * guardSpeed);
+        grid.Distances(seeded, guardDistance);
     }
 }

@@ -146,14 +146,22 @@ public sealed class SightGrid
     /// </summary>
     public float[] Distances(ReadOnlySpan<int> sources, float[]? into = null)
     {
+        var seeded = new (int cell, float start)[sources.Length];
+        for (int i = 0; i < sources.Length; i++) seeded[i] = (sources[i], 0f);
+        return Distances(seeded, into);
+    }
+
+    /// <summary>Walking distances from several cells at once, each starting with a distance of its own already walked.</summary>
+    public float[] Distances(ReadOnlySpan<(int cell, float start)> sources, float[]? into = null)
+    {
         var distance = into ?? new float[Count];
         Array.Fill(distance, float.PositiveInfinity);
         var queue = new PriorityQueue<int, float>();
-        foreach (int s in sources)
+        foreach (var (s, start) in sources)
         {
-            if (s < 0 || s >= Count) continue;
-            distance[s] = 0f;
-            queue.Enqueue(s, 0f);
+            if (s < 0 || s >= Count || start >= distance[s]) continue;
+            distance[s] = start;
+            queue.Enqueue(s, start);
         }
         float diagonal = cellSize * MathF.Sqrt(2f);
         while (queue.TryDequeue(out int i, out float d))
@@ -162,11 +170,8 @@ public sealed class SightGrid
             int x = i % width, z = i / width;
             for (int k = 0; k < 8; k++)
             {
-                int nx = x + Dx[k], nz = z + Dz[k];
-                if (nx < 0 || nz < 0 || nx >= width || nz >= depth) continue;
-                int n = nz * width + nx;
-                if (!walkable[n]) continue;
-                if (k >= 4 && (!walkable[z * width + nx] || !walkable[nz * width + x])) continue;
+                int n = Step(x, z, k);
+                if (n < 0) continue;
                 float nd = d + (k >= 4 ? diagonal : cellSize);
                 if (nd < distance[n])
                 {
@@ -176,6 +181,17 @@ public sealed class SightGrid
             }
         }
         return distance;
+    }
+
+    /// <summary>The walkable cell one step of direction <paramref name="k"/> from (x, z), -1 when off the grid, blocked, or cutting a corner.</summary>
+    public int Step(int x, int z, int k)
+    {
+        int nx = x + Dx[k], nz = z + Dz[k];
+        if (nx < 0 || nz < 0 || nx >= width || nz >= depth) return -1;
+        int n = nz * width + nx;
+        if (!walkable[n]) return -1;
+        if (k >= 4 && (!walkable[z * width + nx] || !walkable[nz * width + x])) return -1;
+        return n;
     }
 
     /// <summary>The eight neighbour steps, straight ones first.</summary>

@@ -6,24 +6,17 @@ namespace Lightfoot.Game.Actors.Stealth;
 /// <summary>
 /// Plays the burglar like a careful player, through the joystick alone: it reads where the guards walk
 /// and pause and plans a few seconds ahead in space and time to stay out of their cones, waiting in
-/// cover for a gap; next to the work of art it holds back until the way out is clear enough to run for
-/// it, and once the alarm is up it runs the route that keeps it furthest ahead of the guards.
+/// cover for a gap, and once the alarm is up (the theft raises it) it runs the route that keeps it
+/// furthest ahead of the guards. Waiting by the work of art for a clearer way out was tried and
+/// dropped: every second spent next to the guarded work of art cost more sightings than it saved
+/// catches.
 /// </summary>
 public sealed class StealthAutopilot : MonoBehaviour
 {
     public const float Step = 0.25f;
     public const int Horizon = 40;
 
-    /// <summary>Seconds it waits by the work of art for a way out before it takes it regardless.</summary>
-    public float holdLimit = 20f;
-    /// <summary>How far from the work of art it waits (walking metres).</summary>
-    public float holdDistance = 3f;
-    /// <summary>The lead over the guards, in seconds, that makes a way out clear enough.</summary>
-    public float leadToSteal = 0.5f;
-
     public Autopilot.Stage stage = Autopilot.Stage.NoBurglar;
-    /// <summary>Waiting by the work of art for the way out.</summary>
-    public bool holding;
     /// <summary>The last plan found no way that keeps clear of every cone: it takes the least watched one.</summary>
     public bool cornered;
     public int plans;
@@ -35,14 +28,12 @@ public sealed class StealthAutopilot : MonoBehaviour
     GuardForecast? forecast;
     StealthPlanner? planner;
     EscapePlanner? escape;
-    float[]? toGoal, toHold;
+    float[]? toGoal;
     int goalCell = -1;
     Vector2 goalPoint;
     int forecastStamp;
     float nextPlan;
     float planTime;
-    float heldFor;
-    bool mayTake;
     readonly List<Vector2> plan = new();
     bool running;
 
@@ -57,8 +48,13 @@ public sealed class StealthAutopilot : MonoBehaviour
         {
             var at = GuardForecast.Ground(guard.transform.position);
             if ((at - here).Length() < 9f)
+            {
                 text += string.Create(System.Globalization.CultureInfo.InvariantCulture,
                     $" | guard {at} facing {GuardForecast.Ground(guard.transform.forward)} {guard.state} patrol={guard.isPatrolling}");
+                if (guard.agent is { } a)
+                    text += string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $" steer={GuardForecast.Ground(a.steeringTarget)} dest={GuardForecast.Ground(a.destination)} corners={string.Join(";", a.path.corners.Select(GuardForecast.Ground))} idle={guard.IdleSecondsLeft:0.00}");
+            }
         }
         return text;
     }
@@ -101,7 +97,6 @@ public sealed class StealthAutopilot : MonoBehaviour
             stage = newStage;
             goalCell = cell;
             toGoal = g.Distances(cell >= 0 ? [cell] : [], toGoal);
-            toHold = null;
             nextPlan = 0f;
         }
         if (Time.time >= nextPlan) Replan(p);
@@ -132,77 +127,42 @@ public sealed class StealthAutopilot : MonoBehaviour
         int start = g.NearestWalkable(here);
         bool alarm = ZombieController.IsPlayerFound.Value;
         running = alarm;
-        if (alarm) holding = false;
         if (alarm) RunFor(start);
-        else Sneak(p, start);
+        else Sneak(start);
         planMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    void Sneak(PlayerController p, int start)
+    void Sneak(int start)
     {
         var g = grid!;
         forecast!.Read();
         forecastStamp++;
-        holding = false;
-        var goal = toGoal!;
-        if (stage == Autopilot.Stage.ToArt && !mayTake && start >= 0 && goal[start] < holdDistance + 1.5f)
-        {
-            if (WayOutIsClear() || heldFor >= holdLimit) mayTake = true;
-            else
-            {
-                holding = true;
-                heldFor += Step;
-                toHold ??= HoldField(goal);
-            }
-        }
-        bool ok = holding
-            ? planner!.Plan(start, toHold!, 0f, stopAtGoal: false, forecastStamp)
-            : planner!.Plan(start, goal, 0.6f, stopAtGoal: true, forecastStamp);
+        bool ok = planner!.Plan(start, toGoal!, 0.6f, stopAtGoal: true, forecastStamp);
         cornered = !ok || planner.IsExposed;
         foreach (int c in planner.plan) plan.Add(g.Centre(c));
-    }
-
-    /// <summary>Cells by the work of art but not in grabbing reach, scored by how far from that ring they are.</summary>
-    float[] HoldField(float[] goal)
-    {
-        var field = new float[goal.Length];
-        for (int i = 0; i < goal.Length; i++)
-            field[i] = !float.IsFinite(goal[i]) || goal[i] < holdDistance - 0.8f ? float.PositiveInfinity : Math.Abs(goal[i] - holdDistance);
-        return field;
-    }
-
-    bool WayOutIsClear()
-    {
-        var g = grid!;
-        if (!StealthGoals.Find(Autopilot.Stage.ToExit, out var exit)) return true;
-        int exitAt = g.NearestWalkable(GuardForecast.Ground(exit));
-        if (exitAt < 0 || goalCell < 0) return true;
-        var pursuers = Pursuers(theftDelay: 0.2f);
-        escape!.Plan(goalCell, [exitAt], pursuers);
-        return escape.Lead >= leadToSteal;
     }
 
     void RunFor(int start)
     {
         var g = grid!;
         if (start < 0 || goalCell < 0) return;
-        escape!.Plan(start, [goalCell], Pursuers(0f));
+        escape!.Plan(start, [goalCell], Pursuers());
         foreach (int c in escape.route) plan.Add(g.Centre(c));
     }
 
-    List<(int cell, float delay)> Pursuers(float theftDelay)
+    List<(int cell, float delay)> Pursuers()
     {
         var g = grid!;
         var list = new List<(int, float)>();
         foreach (var guard in FindObjectsOfType<ZombieController>())
         {
             if (guard.state == ZombieState.Dead) continue;
-            list.Add((g.NearestWalkable(GuardForecast.Ground(guard.transform.position)), theftDelay));
+            list.Add((g.NearestWalkable(GuardForecast.Ground(guard.transform.position)), 0f));
         }
         foreach (var spawner in FindObjectsOfType<ZombieSpawner>())
         {
             var at = spawner.transform.TransformPoint(spawner.spawnOffset);
-            float delay = spawner.spawning ? 0f : ZombieSpawner.delayBeforeSpawning + theftDelay;
+            float delay = spawner.spawning ? 0f : ZombieSpawner.delayBeforeSpawning;
             list.Add((g.NearestWalkable(GuardForecast.Ground(at)), delay));
         }
         return list;
@@ -215,7 +175,7 @@ public sealed class StealthAutopilot : MonoBehaviour
         Vector2 aim;
         float push = 1f;
         // The work of art and the exit jump stand off the walkable floor: the last steps go straight at them.
-        if (!holding && plan.Count <= 4 && (goalPoint - here).Length() < 2.5f) aim = goalPoint;
+        if (plan.Count <= 4 && (goalPoint - here).Length() < 2.5f) aim = goalPoint;
         else if (running)
         {
             // Cut the corners of the grid route: head for the furthest point still in a straight line.

@@ -118,11 +118,8 @@ public sealed class StealthPlanner
                 }
                 else
                 {
-                    int nx = x + SightGrid.Dx[m], nz = z + SightGrid.Dz[m];
-                    if (nx < 0 || nz < 0 || nx >= grid.width || nz >= grid.depth) continue;
-                    n = nz * grid.width + nx;
-                    if (!grid.walkable[n] || !float.IsFinite(toGoal[n])) continue;
-                    if (m >= 4 && (!grid.walkable[z * grid.width + nx] || !grid.walkable[nz * grid.width + x])) continue;
+                    n = grid.Step(x, z, m);
+                    if (n < 0 || !float.IsFinite(toGoal[n])) continue;
                     move = m >= 4 ? (diagonal - 1f) * 0.5f + moveCost : moveCost;
                 }
                 int next = (k + 1) * cells + n;

@@ -47,6 +47,8 @@ public sealed class GiftBoxController : MonoBehaviour
     public RectTransform? puff;
     public CanvasGroup? group;
     public RectTransform? scene;
+    /// <summary>The bar's row, which the take-it and lose-it buttons take over once the box is full.</summary>
+    public GameObject? barRow;
 
     Image[] chestRenderers = [];
 
@@ -83,6 +85,7 @@ public sealed class GiftBoxController : MonoBehaviour
         }
         if (group is not null) group.alpha = 0f;
         foreach (var image in chestRenderers) image.gameObject.SetActive(true);
+        barRow?.SetActive(true);
         fillBar?.Init(giftBoxFillAmount.Value);
         Debug.Log("saved amount = " + giftBoxFillAmount.key + " " + giftBoxFillAmount.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (chestAnimator is not null)
@@ -151,6 +154,7 @@ public sealed class GiftBoxController : MonoBehaviour
         if (chest is not null) seq.Append(chest.transform.DOPunchScale(new Vector3(0.18f, 0.18f, 0f), 0.6f, 6));
         seq.OnComplete(() =>
         {
+            barRow?.SetActive(false);
             takeItLoseItButtons?.DisplayButtons();
             giftBoxFillAmount.Value = 0f;
         });
@@ -296,9 +300,9 @@ public sealed class GiftBoxController : MonoBehaviour
             f.percentageText = percent;
         });
 
-        var open = CreateButton("Take It", scene, "OPEN IT", UIPalette.Purple, new Vector2(400, 130), new Vector2(-140, -165), UIIcons.Video, 46);
+        var open = CreateButton("Take It", scene, "OPEN IT", UIPalette.Purple, new Vector2(400, 120), new Vector2(-140, -75), UIIcons.Video, 44);
         var rv = open.gameObject.AddComponent<RVButton>();
-        var skip = CreateButton("Lose It", scene, "NO, THANKS", UIPalette.Grey, new Vector2(260, 100), new Vector2(210, -165), null, 34);
+        var skip = CreateButton("Lose It", scene, "NO, THANKS", UIPalette.Grey, new Vector2(260, 96), new Vector2(210, -75), null, 34);
         var buttons = scene.gameObject.AddComponent<DoubleButtonsManager>(d =>
         {
             d.rvButton = rv;
@@ -315,6 +319,7 @@ public sealed class GiftBoxController : MonoBehaviour
             g.chest = chest.gameObject;
             g.chestAnimator = chestAnimator;
             g.fillBar = bar;
+            g.barRow = back.gameObject;
             g.takeItLoseItButtons = buttons;
             g.player = prize.gameObject;
             g.prizeImage = prizeImage;

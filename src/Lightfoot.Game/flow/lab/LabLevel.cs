@@ -43,7 +43,7 @@ public sealed record LabLevel(int Level, string Environment, int Guards, int Run
         return text.ToString();
     }
 
-    public const string RunsCsvHeader = "level,run,seed,environment,guards,won,spotted,seconds,revives,reason";
+    public const string RunsCsvHeader = "level,run,seed,environment,guards,won,spotted,spotted after,seconds,revives,reason";
 
     /// <summary>Every run as CSV, for looking into a level: its seed replays it.</summary>
     public static string RunsToCsv(IEnumerable<LabRun> runs)
@@ -51,7 +51,7 @@ public sealed record LabLevel(int Level, string Environment, int Guards, int Run
         var c = CultureInfo.InvariantCulture;
         var text = new StringBuilder(RunsCsvHeader).Append('\n');
         foreach (var r in runs.OrderBy(r => r.Level).ThenBy(r => r.Run))
-            text.Append(string.Create(c, $"{r.Level},{r.Run},{LabRunner.Seed(r.Level, r.Run)},{CsvField(r.Environment)},{r.Guards},{(r.Won ? 1 : 0)},{(r.Spotted ? 1 : 0)},{r.Seconds:0.0},{r.Revives},{CsvField(r.Reason)}"))
+            text.Append(string.Create(c, $"{r.Level},{r.Run},{LabRunner.Seed(r.Level, r.Run)},{CsvField(r.Environment)},{r.Guards},{(r.Won ? 1 : 0)},{(r.Spotted ? 1 : 0)},{(r.Spotted ? r.SpottedAfter.ToString("0.0", c) : "")},{r.Seconds:0.0},{r.Revives},{CsvField(r.Reason)}"))
                 .Append('\n');
         return text.ToString();
     }

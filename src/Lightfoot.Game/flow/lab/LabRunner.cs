@@ -72,7 +72,7 @@ public sealed class LabRunner
 
         StealthAutopilot? pilot = null;
         bool completed = false, spotted = false, failPanel = false;
-        float createdAt = -1f, completedAt = 0f;
+        float createdAt = -1f, completedAt = 0f, spottedAt = 0f;
         int guards = 0, revives = 0;
         string environment = "";
         void Created(LevelCreator _)
@@ -89,10 +89,12 @@ public sealed class LabRunner
         }
         void Found(bool value, bool previous)
         {
-            if (value && !GameController.ArtStolen.Value) spotted = true;
+            if (!value || GameController.ArtStolen.Value || spotted) return;
+            spotted = true;
+            spottedAt = Time.time - createdAt;
         }
         LabRun Result(bool won, float seconds, string reason) =>
-            new(level, run, environment, guards, won, spotted, seconds, revives, reason);
+            new(level, run, environment, guards, won, spotted, seconds, revives, reason, spottedAt);
 
         void FailPanel(float _) => failPanel = true;
         GameController.OnLevelCreated += Created;
@@ -115,7 +117,7 @@ public sealed class LabRunner
                 var player = pilot?.Player;
                 if (trace is not null && i % traceEvery == 0 && pilot is not null)
                     trace.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"{Time.time - createdAt:0.0}s {pilot.stage} at {player?.transform.position} holding={pilot.holding} cornered={pilot.cornered} found={ZombieController.IsPlayerFound.Value} dead={player?.isDead.Value} plans={pilot.plans} ms={pilot.planMilliseconds:0} {pilot.Describe()}"));
+                        $"{Time.time - createdAt:0.0}s {pilot.stage} at {player?.transform.position} cornered={pilot.cornered} found={ZombieController.IsPlayerFound.Value} dead={player?.isDead.Value} plans={pilot.plans} ms={pilot.planMilliseconds:0} {pilot.Describe()}"));
                 if (player is null && i > 10) return Result(false, 0f, "no burglar in the level");
                 if (player is null || !player.isDead.Value)
                 {

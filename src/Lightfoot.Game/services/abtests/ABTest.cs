@@ -33,21 +33,13 @@ public sealed class ABTest : StoredChoice
     /// </remarks>
     public bool GetBoolValue(bool defaultValue) => ParseBool(ValueThisFrame(), DefaultValue, defaultValue);
 
-    sealed record FrameValue(EngineContext context, int frame, string? value);
+    readonly FrameCached<string?> valueThisFrame = new();
 
-    FrameValue? frameValue;
+    Func<string?>? readValue;
 
-    string? ValueThisFrame()
-    {
-        var context = EngineContext.Current;
-        int frame = Time.frameCount;
-        if (frameValue is { } seen && ReferenceEquals(seen.context, context) && seen.frame == frame) return seen.value;
-        var value = Value;
-        frameValue = new FrameValue(context, frame, value);
-        return value;
-    }
+    string? ValueThisFrame() => valueThisFrame.Get(readValue ??= () => Value);
 
-    protected override void ValueChanged() => frameValue = null;
+    protected override void ValueChanged() => valueThisFrame.Forget();
 
     /// <summary>The rule every reader of a test uses: the value, then the default variant, then the fallback.</summary>
     public static bool ParseBool(string? value, string? defaultVariant, bool fallback) =>
@@ -81,7 +73,7 @@ public sealed class ABTest : StoredChoice
     public void ClearData()
     {
         PlayerPrefs.DeleteKey(localKey);
-        frameValue = null;
+        valueThisFrame.Forget();
     }
 
     /// <summary>Draws many times and logs each result, to check the weights by eye.</summary>

@@ -25,8 +25,8 @@ public sealed class PurchaseProbeKillTests
             var folder = Directory.CreateTempSubdirectory("lightfoot-probe-").FullName;
             try
             {
-                var (exit, bought) = RunProbe(folder, k);
-                Assert.NotEqual(0, exit);
+                var (ended, bought) = RunProbe(folder, k);
+                Assert.False(ended);
                 finished = Math.Max(finished, bought);
                 AssertPaidForExactlyWhatIsOwned(folder);
             }
@@ -55,9 +55,9 @@ public sealed class PurchaseProbeKillTests
         Assert.False(PurchaseJournal.IsPending);
     }
 
-    static (int exit, int bought) RunProbe(string folder, int stopAfter)
+    static (bool finished, int bought) RunProbe(string folder, int stopAfter)
     {
-        var (exit, output) = StoreProbeProcess.Run("purchase", folder, stopAfter.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return (exit, output.Split('\n').Count(l => l.StartsWith("bought ", StringComparison.Ordinal)));
+        var (output, finished) = Core.StoreProbeProcess.Run(["purchase", folder, stopAfter.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        return (finished, output.Split('\n').Count(l => l.StartsWith("bought ", StringComparison.Ordinal)));
     }
 }

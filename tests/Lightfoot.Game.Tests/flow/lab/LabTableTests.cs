@@ -10,16 +10,17 @@ public class LabTableTests
     [InlineData("100% gallery", "a reason with %20 in it")]
     public void ARunSurvivesTheWorkersLine(string environment, string reason)
     {
-        var run = new LabRun(12, 2, environment, 5, true, false, 31.25f, 1, reason);
+        var run = new LabRun(12, 2, environment, 5, true, true, 31.25f, 1, reason, 7.5f);
         Assert.True(LabRun.TryParse(run.ToLine(), out var back), run.ToLine());
         Assert.Equal(run, back);
     }
 
     [Theory]
-    [InlineData("run 1 0 x 2 1 0 3.5 0")]          // a field short
-    [InlineData("run 1 0 x 2 2 0 3.5 0 -")]        // a flag that is not 0 or 1
-    [InlineData("run 1 0 x 2 1 0 NaN 0 -")]        // a time that is no number
-    [InlineData("run -1 0 x 2 1 0 3.5 0 -")]       // a negative level
+    [InlineData("run 1 0 x 2 1 0 3.5 0 0")]        // a field short
+    [InlineData("run 1 0 x 2 2 0 3.5 0 0 -")]      // a flag that is not 0 or 1
+    [InlineData("run 1 0 x 2 1 0 NaN 0 0 -")]      // a time that is no number
+    [InlineData("run 1 0 x 2 1 1 3.5 0 Infinity -")] // nor is a sighting at no time
+    [InlineData("run -1 0 x 2 1 0 3.5 0 0 -")]     // a negative level
     [InlineData("done 4")]
     public void AGarbledLineIsNotARun(string line) => Assert.False(LabRun.TryParse(line, out _));
 
