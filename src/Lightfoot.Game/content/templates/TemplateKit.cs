@@ -105,8 +105,8 @@ public sealed class TemplateKit
         go.transform.localPosition = centre;
         go.AddComponent<BoxCollider>().size = size;
         go.AddComponent<NavMeshBoxSource>(b => { b.kind = NavMeshSourceKind.Obstacle; b.size = size; });
-        // The outline the guards' cones are cut by: the footprint of the box on the floor.
-        if (blocksSight) VisionBuilders.AddBoxOutline(go, Vector3.Zero, size);
+        // The outline the guards' cones are cut by: the footprint of the box, on its bottom face.
+        if (blocksSight) VisionBuilders.AddBoxOutline(go, new Vector3(0f, -size.Y * 0.5f, 0f), size);
         return go;
     }
 
