@@ -15,6 +15,12 @@ public static class ActorLayers
     public const int Rope = 15;
     public const int Ragdoll = 16;
     public const int Collectible = 17;
+    /// <summary>
+    /// The point the guards' sight looks for: a speck on the burglar's axis at the height of their eyes.
+    /// It meets only the default layer, where the cones' trigger spheres are, and lies inside the
+    /// burglar's body, so it never touches anything else.
+    /// </summary>
+    public const int SightTarget = 19;
 
     /// <summary>Names the layers (unless named already) and keeps the burglar's body out of its own limbs.</summary>
     public static void Register()
@@ -26,7 +32,9 @@ public static class ActorLayers
         Name(Rope, "Rope");
         Name(Ragdoll, "Ragdoll");
         Name(Collectible, "Collectible");
+        Name(SightTarget, "SightTarget");
         Physics.IgnoreLayerCollision(Player, Ragdoll);
+        for (int layer = 1; layer < 32; layer++) Physics.IgnoreLayerCollision(SightTarget, layer);
     }
 
     static void Name(int layer, string name)
