@@ -21,7 +21,8 @@ namespace Lightfoot.Benchmarks;
 /// Run: <c>dotnet run -c Release --project bench/Lightfoot.Benchmarks -- profile [level] [--before-alarm] [--frames N]
 /// [--warm-up N] [--bodies] [--still]</c> (<c>--bodies</c> lists the physics bodies by kind and object, <c>--still</c>
 /// stops the burglar after the warm-up); <c>profile crowd [agents] [--digest] [--replay]</c> profiles the navigation of a
-/// chasing crowd (the digest tells whether a change moved anyone; a replay starts every round afresh, as the benchmark does); <c>profile log</c> times a warning.
+/// chasing crowd (the digest tells whether a change moved anyone; a replay starts every round afresh, as the benchmark does); <c>profile log</c> times a warning; <c>profile sweep</c> runs <see cref="SweepProfile"/>,
+/// <c>profile builds</c> <see cref="Level.BuildProfile"/>.
 /// </summary>
 public static class SimulationProfile
 {
@@ -30,6 +31,8 @@ public static class SimulationProfile
     public static void Run(string[] args)
     {
         if (args is ["log", ..]) { LogCost(); return; }
+        if (args is ["sweep", .. var sweep]) { SweepProfile.Run(sweep); return; }
+        if (args is ["builds", .. var builds]) { Level.BuildProfile.Run(builds); return; }
         if (args is ["crowd", ..]) { Crowd(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 100, args.Contains("--digest"), args.Contains("--replay")); return; }
         int level = 127;
         bool alarm = true;
@@ -118,11 +121,7 @@ public static class SimulationProfile
         var world = host.Context.GetSystem<Lightfoot.Engine.Physics.PhysicsSystem>().World;
         Console.WriteLine("bodies: " + string.Join(", ", world.Bodies.GroupBy(b => b.Kind).Select(g => $"{g.Key} {g.Count()}")) +
                           $"; jitter bodies {world.jitter.RigidBodies.Count}, active {world.jitter.RawData.ActiveRigidBodies.Length}, contacts {world.jitter.RawData.ActiveContacts.Length}, constraints {world.jitter.RawData.ActiveConstraints.Length}+{world.jitter.RawData.ActiveSmallConstraints.Length}, proxies {world.jitter.DynamicTree.Proxies.Count}");
-        foreach (var t in EngineObject.FindObjectsOfType<Transform>(true))
-            if (t.parent is null && !t.IsDestroyed) EngineObject.DestroyImmediate(t.gameObject);
         bool raised = ZombieController.IsPlayerFound.Value;
-        ZombieController.IsPlayerFound.Value = false;
-        ZombieController.EndReached.Value = false;
         return new Result(frames / best, (double)bytes / (frames * Rounds), guards, profile, frames, raised);
     }
 

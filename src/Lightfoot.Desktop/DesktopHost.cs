@@ -47,7 +47,14 @@ sealed class DesktopHost
         Directory.SetCurrentDirectory(startDirectory);
         if (!Raylib.IsWindowReady())
         {
-            Debug.LogError("Could not open a window (is there a display?)");
+            Console.Error.WriteLine("lightfoot: could not open a window; use --headless to run without one");
+            return 1;
+        }
+        // The check before the window asked for this version already; a driver may still hand out less.
+        if (Rlgl.GetVersion() is GlVersion.OpenGl11 or GlVersion.OpenGl21 or GlVersion.OpenGlEs20)
+        {
+            Raylib.CloseWindow();
+            Console.Error.WriteLine($"lightfoot: the window's OpenGL ({Rlgl.GetVersion()}) is older than 3.3, which the game needs; use --headless to run without a window");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -58,6 +65,7 @@ sealed class DesktopHost
         Raylib.SetTargetFPS(0);
         double nextFrameAt = 0;
 
+        var input = new RaylibInput();
         var renderer = new SceneRenderer();
         var audio = Lightfoot.Desktop.Audio.RaylibAudioOutput.TryOpen(context);
         audio.Start();
@@ -71,6 +79,8 @@ sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         double previous = 0, warmedUpAt = 0;
         var scale = new RenderScaleGovernor();
+        var profile = options.FrameProfile ? new RenderProfile() : null;
+        renderer.Profile = profile;
 
         while (!Raylib.WindowShouldClose() && !context.QuitRequested)
         {
@@ -78,9 +88,12 @@ sealed class DesktopHost
             context.ScreenWidth = w;
             context.ScreenHeight = h;
             context.ScreenDpi = 96f * Raylib.GetWindowScaleDPI().X;
-            RaylibInput.Read(context.Input, h);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            input.Read(context.Input, h);
+            if (input.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            // Raylib captures on F12 by its key state, just after it polled; a press too short for that
+            // state to show it gets the game's own capture of this frame.
             bool snapshot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool ownSnapshot = !snapshot && input.WasPressed(KeyboardKey.F12);
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) { focused = nowFocused; context.NotifyPause(!focused); }
             int target = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : 60;
@@ -95,20 +108,27 @@ sealed class DesktopHost
 
 
             double frameStart = clock.Elapsed.TotalSeconds;
+            profile?.BeginFrame();
+            if (profile is not null && frame == profile.SkipFrames) context.Profile = profile.Simulation;
             context.RunFrame(delta, () =>
             {
+                profile?.Mark("simulation", waitForDriver: false);
                 Raylib.BeginDrawing();
                 renderer.Render(RenderWorld.Current, w, h);
                 TextOverlay.Draw(RenderWorld.Current, font, w, h);
                 canvases.Draw(Lightfoot.Engine.UI.UISystem.Current, w, h);
+                profile?.Mark("interface");
                 if (capture) saved = Capture(options.Screenshot!);
+                if (ownSnapshot) SaveScreenshot(shots);
                 Raylib.EndDrawing();
+                profile?.Mark("present");
             });
+            profile?.Mark("end of frame", waitForDriver: false);
             // Raylib's capture may land at the end of this frame or of the next.
             if (snapshot || namingLeft > 0) namingLeft = NameScreenshots(shots) ? 0 : snapshot ? 1 : namingLeft - 1;
             audio.Update();
-            // Screenshot runs always draw at full size.
-            if (options.Screenshot is null)
+            // Screenshot runs always draw at full size, and so do profiled ones, to compare like with like.
+            if (options.Screenshot is null && profile is null)
             {
                 scale.Frame(clock.Elapsed.TotalSeconds - frameStart, fps);
                 renderer.RenderScale = scale.Scale;
@@ -130,6 +150,7 @@ sealed class DesktopHost
             double seconds = clock.Elapsed.TotalSeconds - warmedUpAt;
             Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames, {renderer.DrawCalls} draws, 3D view at {renderer.RenderScale * 100:F0} %");
         }
+        profile?.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.RenderScale);
         context.NotifyQuit();
         // GPU resources go before the window: its GL context dies with it.
         renderer.Dispose();
@@ -175,9 +196,7 @@ sealed class DesktopHost
         {
             foreach (var file in Directory.GetFiles(folder, "screenshot*.png"))
             {
-                var stem = Path.Combine(folder, $"lightfoot-{DateTime.Now:yyyyMMdd-HHmmss-fff}");
-                var target = stem + ".png";
-                for (int n = 2; File.Exists(target); n++) target = $"{stem}-{n}.png";
+                var target = DatedName(folder);
                 File.Move(file, target);
                 Debug.Log("Screenshot saved: " + target);
                 named = true;
@@ -188,6 +207,30 @@ sealed class DesktopHost
             Debug.LogWarning("Could not name the screenshot: " + e.Message);
         }
         return named;
+    }
+
+    static string DatedName(string folder)
+    {
+        var stem = Path.Combine(folder, $"lightfoot-{DateTime.Now:yyyyMMdd-HHmmss-fff}");
+        var target = stem + ".png";
+        for (int n = 2; File.Exists(target); n++) target = $"{stem}-{n}.png";
+        return target;
+    }
+
+    static void SaveScreenshot(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var target = DatedName(folder);
+            Capture(target);
+            if (File.Exists(target)) Debug.Log("Screenshot saved: " + target);
+            else Debug.LogWarning("Could not save the screenshot: " + target);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Could not save the screenshot: " + e.Message);
+        }
     }
 
     static string Capture(string file)

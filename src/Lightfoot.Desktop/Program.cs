@@ -8,10 +8,13 @@ using Lightfoot.Game.Scenes;
 if (args.Length > 0 && args[0] == "level")
     return Lightfoot.Game.Level.LevelCommand.Run(args[1..], Console.Out, Console.Error);
 
+// "lightfoot lab --levels A-B": how hard each level is for the stealth autopilot, as a table and a chart.
+if (args.Length > 0 && args[0] == "lab")
+    return LabCommand.Run(args[1..], Console.Out, Console.Error);
+
 if (!CommandLine.TryParse(args, out var options, out var error))
 {
-    Console.Error.WriteLine("lightfoot: " + error);
-    Console.Error.WriteLine(CommandLine.Usage);
+    Console.Error.WriteLine("lightfoot: " + error + " (lightfoot --help lists the options)");
     return 2;
 }
 if (options.Help)
@@ -20,11 +23,27 @@ if (options.Help)
     return 0;
 }
 
+// Checked before anything else is opened: without a display raylib would bring the process down.
+if (!options.Headless)
+{
+    var display = DisplayCheck.Run();
+    if (!display.CanOpen)
+    {
+        Console.Error.WriteLine($"lightfoot: cannot open a window: {display.Problem}; use --headless to run without one");
+        return 1;
+    }
+    if (options.Width is int w && options.Height is int h && display.ScreenWidth > 0
+        && (w > display.ScreenWidth || h > display.ScreenHeight))
+    {
+        Console.Error.WriteLine($"lightfoot: --size {w}x{h} is larger than the screen ({display.ScreenWidth}x{display.ScreenHeight})");
+        return 2;
+    }
+}
+
 var context = new EngineContext();
 EngineContext.Current = context;
 context.Log.EchoToConsole = true;
-StoredSettings.Install(context, options.DataDir is null ? null : Path.GetFullPath(options.DataDir));
-if (options.Level is int level) PlayerPrefs.SetInt("level_index", level);
+if (options.ClockOffset is TimeSpan clockOffset) context.Clock = new Lightfoot.Engine.Timing.ShiftedClock(TimeProvider.System, clockOffset);
 
 string first = GameScenes.Register(context.World);
 if (options.Scene is string wanted)
@@ -36,31 +55,41 @@ if (options.Scene is string wanted)
     }
     first = wanted;
 }
-// The runner loads the game scene for each level itself; the loading scene would only load it once more.
-if (options.Headless && options.Autopilot)
+
+// From here on the settings database is open: whatever way the run ends, it is closed, so no
+// write-ahead log or index file is left beside it.
+StoredSettings.Install(context, options.DataDir is null ? null : Path.GetFullPath(options.DataDir));
+try
 {
-    using var host = new HeadlessHost(Lightfoot.Game.Flow.AutopilotRunner.FrameSeconds, context);
-    var runner = new Lightfoot.Game.Flow.AutopilotRunner(host) { noGuards = options.NoGuards };
-    var (firstLevel, lastLevel) = options.Levels ?? (Lightfoot.Game.Flow.SaveManager.GetCurrentLevel(), Lightfoot.Game.Flow.SaveManager.GetCurrentLevel());
-    int lost = runner.PlayLevels(firstLevel, lastLevel, Console.Out);
-    context.NotifyQuit();
-    return lost == 0 ? 0 : 1;
+    if (options.Level is int level) Lightfoot.Game.Flow.SaveManager.SetLevel(level);
+
+    // The runner loads the game scene for each level itself; the loading scene would only load it once more.
+    if (options.Headless && options.Autopilot)
+    {
+        var host = new HeadlessHost(Lightfoot.Game.Flow.AutopilotRunner.FrameSeconds, context);
+        var runner = new Lightfoot.Game.Flow.AutopilotRunner(host) { noGuards = options.NoGuards };
+        var (firstLevel, lastLevel) = options.Levels ?? (Lightfoot.Game.Flow.SaveManager.GetCurrentLevel(), Lightfoot.Game.Flow.SaveManager.GetCurrentLevel());
+        int lost = runner.PlayLevels(firstLevel, lastLevel, Console.Out);
+        context.NotifyQuit();
+        return lost == 0 ? 0 : 1;
+    }
+    context.World.LoadNow(first);
+
+    if (options.Autopilot) Lightfoot.Game.Flow.AutopilotRunner.AttachToEveryAttempt(options.NoGuards, options.Alarm);
+
+    if (options.Headless)
+    {
+        var host = new HeadlessHost(context: context);
+        int frames = options.Frames ?? 120;
+        for (int i = 0; i < frames && !context.QuitRequested; i++) host.RunFrame();
+        context.NotifyQuit();
+        Console.WriteLine($"Ran {frames} frames headless");
+        return 0;
+    }
+
+    return new DesktopHost(context, options).Run();
 }
-context.World.LoadNow(first);
-
-if (options.Autopilot) Lightfoot.Game.Flow.AutopilotRunner.AttachToEveryAttempt(options.NoGuards, options.Alarm);
-
-if (options.Headless)
+finally
 {
-    using var host = new HeadlessHost(context: context);
-    int frames = options.Frames ?? 120;
-    for (int i = 0; i < frames && !context.QuitRequested; i++) host.RunFrame();
-    context.NotifyQuit();
-    Console.WriteLine($"Ran {frames} frames headless");
-    return 0;
+    context.Dispose();
 }
-
-int exitCode = new DesktopHost(context, options).Run();
-// Closes the settings database cleanly; every write was already durable when it was made.
-context.Dispose();
-return exitCode;

@@ -62,8 +62,12 @@ public sealed partial class EngineContext
         t.DeltaTime = dt;
         t.TimeAsDouble += dt;
 
+        // One order, timed piece by piece while a profile is set; without one each piece costs a null check.
+        var profile = Profile;
         Input.BeginFrame();
+        var mark = FrameProfile.Start(profile);
         w.RunStarts();
+        profile?.Add("Frame", "Start", mark);
 
         // Fixed steps catch game time up in whole steps; beyond the cap the rest is dropped.
         t.fixedAccumulator += dt;
@@ -79,11 +83,7 @@ public sealed partial class EngineContext
             try
             {
                 w.RunFixedUpdate();
-                if (Profile is { } fp)
-                {
-                    foreach (var s in frameSystems) { var t0 = FrameProfile.Now(); s.FixedStep(step); fp.Add("FixedStep", s.GetType(), t0); }
-                }
-                else foreach (var s in frameSystems) s.FixedStep(step);
+                foreach (var s in frameSystems) { mark = FrameProfile.Start(profile); s.FixedStep(step); profile?.Add("FixedStep", s.GetType(), mark); }
                 w.Coroutines.ResumeAfterFixedStep();
             }
             finally
@@ -94,41 +94,19 @@ public sealed partial class EngineContext
         }
         if (t.fixedAccumulator + tolerance >= t.FixedDeltaTime) t.fixedAccumulator = 0;
 
-        var profile = Profile;
-        if (profile is null)
-        {
-            foreach (var s in frameSystems) s.EarlyUpdate();
-            w.RunStarts();
-            w.RunUpdate();
-            w.Coroutines.ResumeAfterUpdate();
-            foreach (var s in frameSystems) s.Update(dt, unscaled);
-            w.RunLateUpdate();
-            foreach (var s in frameSystems) s.LateUpdate();
-
-            render?.Invoke();
-
-            w.Coroutines.ResumeAtEndOfFrame();
-            foreach (var s in frameSystems) s.EndOfFrame();
-            w.FlushDestroys();
-            w.RunPendingLoad();
-            return;
-        }
-
-        // The same order, timed piece by piece.
-        FrameProfile.Mark p0;
-        foreach (var s in frameSystems) { p0 = FrameProfile.Now(); s.EarlyUpdate(); profile.Add("EarlyUpdate", s.GetType(), p0); }
-        p0 = FrameProfile.Now(); w.RunStarts(); profile.Add("Frame", "Start", p0);
+        foreach (var s in frameSystems) { mark = FrameProfile.Start(profile); s.EarlyUpdate(); profile?.Add("EarlyUpdate", s.GetType(), mark); }
+        mark = FrameProfile.Start(profile); w.RunStarts(); profile?.Add("Frame", "Start", mark);
         w.RunUpdate();
-        p0 = FrameProfile.Now(); w.Coroutines.ResumeAfterUpdate(); profile.Add("Frame", "Coroutines", p0);
-        foreach (var s in frameSystems) { p0 = FrameProfile.Now(); s.Update(dt, unscaled); profile.Add("Update", s.GetType(), p0); }
+        mark = FrameProfile.Start(profile); w.Coroutines.ResumeAfterUpdate(); profile?.Add("Frame", "Coroutines", mark);
+        foreach (var s in frameSystems) { mark = FrameProfile.Start(profile); s.Update(dt, unscaled); profile?.Add("Update", s.GetType(), mark); }
         w.RunLateUpdate();
-        foreach (var s in frameSystems) { p0 = FrameProfile.Now(); s.LateUpdate(); profile.Add("LateUpdate", s.GetType(), p0); }
+        foreach (var s in frameSystems) { mark = FrameProfile.Start(profile); s.LateUpdate(); profile?.Add("LateUpdate", s.GetType(), mark); }
 
-        p0 = FrameProfile.Now(); render?.Invoke(); profile.Add("Frame", "Render", p0);
+        mark = FrameProfile.Start(profile); render?.Invoke(); profile?.Add("Frame", "Render", mark);
 
-        p0 = FrameProfile.Now(); w.Coroutines.ResumeAtEndOfFrame(); profile.Add("Frame", "EndOfFrameCoroutines", p0);
-        foreach (var s in frameSystems) { p0 = FrameProfile.Now(); s.EndOfFrame(); profile.Add("EndOfFrame", s.GetType(), p0); }
-        p0 = FrameProfile.Now(); w.FlushDestroys(); profile.Add("Frame", "Destroys", p0);
+        mark = FrameProfile.Start(profile); w.Coroutines.ResumeAtEndOfFrame(); profile?.Add("Frame", "EndOfFrameCoroutines", mark);
+        foreach (var s in frameSystems) { mark = FrameProfile.Start(profile); s.EndOfFrame(); profile?.Add("EndOfFrame", s.GetType(), mark); }
+        mark = FrameProfile.Start(profile); w.FlushDestroys(); profile?.Add("Frame", "Destroys", mark);
         w.RunPendingLoad();
     }
 

@@ -36,8 +36,17 @@ public sealed partial class EngineContext : IDisposable
     /// <summary>The source of the local date and time; tests replace it to move the clock.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    static int contextsMade;
+
+    // Until a host names the real one, each context saves into its own scratch folder, so contexts
+    // that run one after the other (tests) never read each other's files.
+    readonly string scratchFolder = Path.Combine(Path.GetTempPath(),
+        "lightfoot-" + Environment.ProcessId + "-" + Interlocked.Increment(ref contextsMade));
+
     /// <summary>The folder for the stored settings and saved files.</summary>
-    public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "lightfoot-" + Environment.ProcessId);
+    public string DataFolder { get; set; }
+
+    public EngineContext() => DataFolder = scratchFolder;
 
     readonly List<IEngineSystem> systems = new();
     readonly Dictionary<Type, IEngineSystem> systemsByType = new();
@@ -67,10 +76,21 @@ public sealed partial class EngineContext : IDisposable
         frameSystems = systems.ToArray();
     }
 
+    void DeleteScratchFolder()
+    {
+        try
+        {
+            if (Directory.Exists(scratchFolder)) Directory.Delete(scratchFolder, recursive: true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
     public void Dispose()
     {
         foreach (var s in systems) (s as IDisposable)?.Dispose();
         Store.Dispose();
+        DeleteScratchFolder();
         if (current == this) current = null;
     }
 }

@@ -7,6 +7,27 @@ public class CommandLineTests
     [InlineData(new[] { "--level" }, "--level needs a value")]
     [InlineData(new[] { "--level", "zero" }, "whole number")]
     [InlineData(new[] { "--level", "0" }, "whole number")]
+    [InlineData(new[] { "--level", "10000" }, "from 1 to 9999")]
+    [InlineData(new[] { "--level", "2147483647" }, "from 1 to 9999")]
+    [InlineData(new[] { "--level", "2147483648" }, "from 1 to 9999")]
+    [InlineData(new[] { "--level", "-1" }, "from 1 to 9999")]
+    [InlineData(new[] { "--level", "+5" }, "from 1 to 9999")]
+    [InlineData(new[] { "--level", "1e3" }, "from 1 to 9999")]
+    [InlineData(new[] { "--level", " 5" }, "from 1 to 9999")]
+    [InlineData(new[] { "--level", "٥" }, "from 1 to 9999")]
+    [InlineData(new[] { "--frames", "0" }, "from 1 to 1000000")]
+    [InlineData(new[] { "--frames", "1000001" }, "from 1 to 1000000")]
+    [InlineData(new[] { "--frames", "99999999999999999999" }, "from 1 to 1000000")]
+    [InlineData(new[] { "--frames", "3.5" }, "from 1 to 1000000")]
+    [InlineData(new[] { "--size", "99999x99999" }, "to 16384x16384")]
+    [InlineData(new[] { "--size", "20000x20000" }, "to 16384x16384")]
+    [InlineData(new[] { "--size", "540x99999999999" }, "to 16384x16384")]
+    [InlineData(new[] { "--size", "-540x960" }, "--size wants")]
+    [InlineData(new[] { "--size", "540x" }, "--size wants")]
+    [InlineData(new[] { "--size", "wide" }, "--size wants")]
+    [InlineData(new[] { "--headless", "--autopilot", "--levels", "1-10000" }, "from 1 to 9999")]
+    [InlineData(new[] { "--headless", "--autopilot", "--levels", "2147483640-2147483647" }, "from 1 to 9999")]
+    [InlineData(new[] { "--headless", "--autopilot", "--levels", "1-99999999999" }, "from 1 to 9999")]
     [InlineData(new[] { "--frames", "-3" }, "whole number")]
     [InlineData(new[] { "--size", "10x10" }, "--size")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "needs a window")]
@@ -25,6 +46,11 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--autopilot", "--alarm" }, "drop --headless")]
     [InlineData(new[] { "--autopilot", "--levels", "1-3" }, "add --headless")]
     [InlineData(new[] { "--headless", "--autopilot", "--level", "2", "--levels", "1-3" }, "do not go together")]
+    [InlineData(new[] { "--clock" }, "--clock needs a value")]
+    [InlineData(new[] { "--clock", "3" }, "--clock wants")]
+    [InlineData(new[] { "--clock", "+3y" }, "--clock wants")]
+    [InlineData(new[] { "--clock", "+h" }, "--clock wants")]
+    [InlineData(new[] { "--clock", "+99999d" }, "--clock wants")]
     public void BadArgumentsAreRefusedWithAReason(string[] args, string reason)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
@@ -36,6 +62,17 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(["--level", "12", "--data-dir", "saves", "--screenshot", "s.png", "--frames", "30", "--size", "720x1280"], out var o, out _));
         Assert.Equal(new Options { Level = 12, DataDir = "saves", Screenshot = "s.png", Frames = 30, Width = 720, Height = 1280 }, o);
+    }
+
+    [Theory]
+    [InlineData("+3h", 3 * 3600)]
+    [InlineData("-90m", -90 * 60)]
+    [InlineData("2d", 2 * 86400)]
+    [InlineData("+45S", 45)]
+    public void TheClockOffsetIsRead(string text, int seconds)
+    {
+        Assert.True(CommandLine.TryParse(["--clock", text], out var o, out var error), error);
+        Assert.Equal(TimeSpan.FromSeconds(seconds), o.ClockOffset);
     }
 
     [Theory]
@@ -58,12 +95,29 @@ public class CommandLineTests
         Assert.Matches(@"level 2: success in \d+\.\d s", output);
     }
 
-    [Fact]
-    public void TheProgramPrintsUsageAndExitsWithTwoOnBadArguments()
+    // Whatever is wrong with a value, the program says so on one line and exits with 2, before it
+    // opens the store or a window.
+    [Theory]
+    [InlineData("--nope")]
+    [InlineData("--level", "2147483647")]
+    [InlineData("--level", "-3")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--size", "99999x99999")]
+    [InlineData("--headless", "--autopilot", "--no-guards", "--levels", "2147483647")]
+    [InlineData("level", "2147483640-2147483647")]
+    [InlineData("level", "10000")]
+    [InlineData("level", "-5")]
+    [InlineData("--clock", "+99999999999999999999d")]
+    [InlineData("lab", "--levels", "1-10000")]
+    [InlineData("lab", "--levels", "1", "--jobs", "99999999999")]
+    public void ABadValueExitsWithTwoAndOneLine(params string[] args)
     {
-        int code = GameProcess.Run(null, out var output, "--nope");
-        Assert.Equal(2, code);
-        Assert.Contains("usage: lightfoot", output);
+        var dir = Directory.CreateTempSubdirectory("lightfoot-args-").FullName;
+        bool command = args[0] is "level" or "lab";
+        int code = GameProcess.Run(null, out var output, [.. args, .. command ? Array.Empty<string>() : ["--data-dir", dir]]);
+        Assert.True(code == 2, output);
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
     }
 
     [Theory]
@@ -100,6 +154,20 @@ public class CommandLineTests
         Assert.True(code == expected, output);
         Assert.Contains(text, output);
         if (expected == 0) Assert.True(output.Split('\n').Length > 2, output);
+    }
+
+    // However a run without a window ends, the settings database is closed: nothing is left beside it.
+    [Theory]
+    [InlineData(0, "--headless", "--frames", "3")]
+    [InlineData(0, "--headless", "--autopilot", "--no-guards", "--levels", "1")]
+    [InlineData(0, "--headless", "--scene", "ui-gallery", "--frames", "3")]
+    [InlineData(2, "--headless", "--scene", "no-such-scene")]
+    public void ARunWithoutAWindowClosesTheStoreWhateverWayItEnds(int expected, params string[] args)
+    {
+        var dir = Directory.CreateTempSubdirectory("lightfoot-close-").FullName;
+        int code = GameProcess.Run(null, out var output, [.. args, "--data-dir", dir]);
+        Assert.True(code == expected, output);
+        Assert.Empty(Directory.GetFiles(dir, "settings.db-*"));
     }
 
     [Fact]

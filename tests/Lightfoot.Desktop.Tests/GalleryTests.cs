@@ -55,26 +55,22 @@ public class GalleryTests
         }
     }
 
-    [WindowFact]
+    [InputWindowFact]
     public void ClickingTheTapButtonCountsAndLightsItsBadge()
     {
-        if (!Xdo.Available) return;
         var dir = Directory.CreateTempSubdirectory("lightfoot-tap-").FullName;
-        var file = Path.Combine(dir, "after.png");
-        using var game = new GameProcess(Display, "--scene", "ui-gallery", "--log-input", "--size", "540x960",
-            "--screenshot", file, "--frames", "480", "--data-dir", dir);
+        using var game = new GameProcess(Display, "--scene", "ui-gallery", "--size", "540x960", "--frames", "100000", "--data-dir", dir);
         string window = Xdo.FindGameWindow(Display, game);
         Assert.True(window.Length > 0, "no window appeared:\n" + game.Output);
-        Thread.Sleep(500);
+        Assert.True(game.WaitForOutput("First frame drawn"), "the game never drew:\n" + game.Output);
 
-        Xdo.Run(Display, "mousemove", "--window", window, TapButton.x.ToString(), TapButton.y.ToString());
-        Thread.Sleep(150);
-        Xdo.Run(Display, "mousedown", "1");
-        Thread.Sleep(150);
-        Xdo.Run(Display, "mouseup", "1");
-
+        // A click as short as xdotool makes it: press and release between two frames.
+        Xdo.Run(Display, "mousemove", "--window", window, TapButton.x.ToString(), TapButton.y.ToString(), "mousedown", "1", "mouseup", "1");
         Assert.True(game.WaitForOutput("Gallery: tapped 1"), "the click did not reach the button:\n" + game.Output);
-        Assert.Equal(0, game.WaitForExit());
+        Xdo.Run(Display, "keydown", "--delay", "0", "F12", "keyup", "--delay", "0", "F12");
+        Assert.True(game.WaitForOutput("Screenshot saved"), "no screenshot:\n" + game.Output);
+
+        var file = Directory.GetFiles(Path.Combine(dir, "screenshots"), "lightfoot-*.png").Single();
         var image = Raylib.LoadImage(file);
         try
         {

@@ -11,10 +11,13 @@ public sealed class VirtualScreen : IDisposable
     static readonly Lazy<VirtualScreen?> shared = new(Start);
     readonly Process? xvfb;
 
-    VirtualScreen(string display, Process? process)
+    readonly int number;
+
+    VirtualScreen(string display, Process? process, int number = -1)
     {
         Display = display;
         xvfb = process;
+        this.number = number;
     }
 
     public string Display { get; }
@@ -27,6 +30,14 @@ public sealed class VirtualScreen : IDisposable
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) return new VirtualScreen(existing, null);
+        var screen = StartXvfb();
+        if (screen is not null) AppDomain.CurrentDomain.ProcessExit += (_, _) => screen.Dispose();
+        return screen;
+    }
+
+    /// <summary>An Xvfb of its own on a free display number, ready for clients; null when none can be started.</summary>
+    internal static VirtualScreen? StartXvfb()
+    {
         var xvfbPath = FindOnPath("Xvfb");
         if (xvfbPath is null) return null;
         for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
@@ -38,13 +49,9 @@ public sealed class VirtualScreen : IDisposable
             if (p is null) return null;
             var until = DateTime.UtcNow.AddSeconds(10);
             while (DateTime.UtcNow < until && !p.HasExited && !AcceptsClients($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && AcceptsClients($"/tmp/.X11-unix/X{n}"))
-            {
-                var screen = new VirtualScreen($":{n}", p);
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => screen.Dispose();
-                return screen;
-            }
-            if (!p.HasExited) p.Kill();
+            var screen = new VirtualScreen($":{n}", p, n);
+            if (!p.HasExited && AcceptsClients($"/tmp/.X11-unix/X{n}")) return screen;
+            screen.Dispose();
         }
         return null;
     }
@@ -74,11 +81,45 @@ public sealed class VirtualScreen : IDisposable
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
+    /// <summary>The lock file and socket an Xvfb on this display keeps while it runs.</summary>
+    internal IEnumerable<string> ServerFiles => number < 0 ? [] : [$"/tmp/.X{number}-lock", $"/tmp/.X11-unix/X{number}"];
+
+    /// <summary>
+    /// Asks our Xvfb to end (SIGTERM), which removes its lock file and socket on the way out; only one
+    /// that does not end in time is killed, and its leftovers are removed here, so later runs never
+    /// find a dead server's display number taken.
+    /// </summary>
     public void Dispose()
     {
-        try { if (xvfb is { HasExited: false }) xvfb.Kill(); }
+        if (xvfb is null) return;
+        try
+        {
+            if (!xvfb.HasExited)
+            {
+                _ = kill(xvfb.Id, SIGTERM);
+                if (!xvfb.WaitForExit(5000))
+                {
+                    xvfb.Kill();
+                    xvfb.WaitForExit(5000);
+                    foreach (var file in ServerFiles) TryDelete(file);
+                }
+            }
+        }
         catch (InvalidOperationException) { }
+        xvfb.Dispose();
     }
+
+    static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    const int SIGTERM = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 }
 
 /// <summary>A test that needs a display; skipped when none can be had.</summary>
@@ -87,5 +128,15 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (!VirtualScreen.Available) Skip = "needs a display or Xvfb";
+    }
+}
+
+/// <summary>A test that needs a display and xdotool to drive it; skipped when either is missing.</summary>
+public sealed class InputWindowFactAttribute : FactAttribute
+{
+    public InputWindowFactAttribute()
+    {
+        if (!VirtualScreen.Available) Skip = "needs a display or Xvfb";
+        else if (!Xdo.Available) Skip = "needs xdotool to send input";
     }
 }

@@ -39,62 +39,86 @@ public class WindowTests
         }
     }
 
-    [WindowFact]
-    public void AMouseDragReachesTheGame()
+    [InputWindowFact]
+    public void ADragAndAClickShorterThanAFrameReachTheGame()
     {
-        if (!Xdo.Available) return;
         var dir = Directory.CreateTempSubdirectory("lightfoot-drag-").FullName;
-        using var game = new GameProcess(Display, "--log-input", "--size", "360x640", "--frames", "3600", "--data-dir", dir);
+        using var game = new GameProcess(Display, "--log-input", "--size", "360x640", "--frames", "100000", "--data-dir", dir);
         string window = Xdo.FindGameWindow(Display, game);
         Assert.True(window.Length > 0, "no window appeared:\n" + game.Output);
-        // The first frames build the level; events sent before the loop runs steadily may be read
-        // together in one frame, so wait until it draws.
         Assert.True(game.WaitForOutput("First frame drawn"), "the game never drew:\n" + game.Output);
-        Thread.Sleep(1000);
 
-        Xdo.Run(Display, "mousemove", "--window", window, "180", "400");
-        Thread.Sleep(150);
-        Xdo.Run(Display, "mousedown", "1");
+        Xdo.Run(Display, "mousemove", "--window", window, "180", "400", "mousedown", "1");
         Assert.True(game.WaitForOutput("Pointer pressed"), "the press never reached the game:\n" + game.Output);
-        Xdo.Run(Display, "mousemove", "--window", window, "180", "300");
-        Thread.Sleep(400);
-        Xdo.Run(Display, "mouseup", "1");
-
+        Xdo.Run(Display, "mousemove", "--window", window, "180", "300", "mouseup", "1");
         Assert.True(game.WaitForOutput("Pointer released"), "the release never reached the game:\n" + game.Output);
-        var lines = game.Output.Split('\n');
-        var pressed = lines.First(l => l.StartsWith("Pointer pressed at"));
-        var released = lines.First(l => l.StartsWith("Pointer released at"));
         // Bottom-left origin: the press 400 px from the top of a 640 px window sits 240 px up.
-        Assert.Equal("Pointer pressed at 180,240", pressed.Trim());
-        Assert.Equal("Pointer released at 180,340", released.Trim());
+        Assert.Equal(["Pointer pressed at 180,240", "Pointer released at 180,340"], PointerLines(game.Output));
+
+        // One xdotool call sends the press and the release back to back: they always fall between two frames.
+        Xdo.Run(Display, "mousemove", "--window", window, "100", "200", "mousedown", "1", "mouseup", "1");
+        Assert.True(game.WaitForOutput("Pointer released", 2), "the short click never reached the game:\n" + game.Output);
+        Assert.Equal(["Pointer pressed at 100,440", "Pointer released at 100,440"], PointerLines(game.Output)[2..]);
     }
 
-    [WindowFact]
+    static string[] PointerLines(string output) =>
+        output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("Pointer ", StringComparison.Ordinal)).ToArray();
+
+    [InputWindowFact]
     public void F12SavesOneDatedScreenshotInTheDataFolderAndNothingWhereTheGameWasStarted()
     {
-        if (!Xdo.Available) return;
         var dir = Directory.CreateTempSubdirectory("lightfoot-f12-").FullName;
         var started = Directory.CreateTempSubdirectory("lightfoot-cwd-").FullName;
-        using var game = GameProcess.In(started, Display, "--size", "360x640", "--frames", "3600", "--data-dir", dir);
+        using var game = GameProcess.In(started, Display, "--size", "360x640", "--frames", "100000", "--data-dir", dir);
         string window = Xdo.FindGameWindow(Display, game);
         Assert.True(window.Length > 0, "no window appeared:\n" + game.Output);
         Assert.True(game.WaitForOutput("First frame drawn"), "the game never drew:\n" + game.Output);
-        Thread.Sleep(500);
         Xdo.Run(Display, "mousemove", "--window", window, "180", "320");
-        for (int press = 0; press < 2; press++)
-        {
-            // Held over a few frames: a press and release read in one frame is no press at all.
-            Xdo.Run(Display, "keydown", "F12");
-            Thread.Sleep(150);
-            Xdo.Run(Display, "keyup", "F12");
-            Thread.Sleep(600);
-        }
-        Assert.True(game.WaitForOutput("Screenshot saved"), "no screenshot:\n" + game.Output);
-        var until = DateTime.UtcNow.AddSeconds(10);
-        string[] shots = [];
-        while (DateTime.UtcNow < until && (shots = Directory.GetFiles(Path.Combine(dir, "screenshots"))).Length < 2) Thread.Sleep(100);
+        // The first press is held until the game has seen it, which raylib's own capture takes; the
+        // second is a tap inside one frame, which only the game's key queue sees.
+        Xdo.Run(Display, "keydown", "F12");
+        Assert.True(WaitForFiles(dir, 1), "no screenshot for a held F12:\n" + game.Output);
+        Xdo.Run(Display, "keyup", "F12");
+        Xdo.Run(Display, "keydown", "--delay", "0", "F12", "keyup", "--delay", "0", "F12");
+        Assert.True(game.WaitForOutput("Screenshot saved", 2), "no screenshot for a tapped F12:\n" + game.Output);
+
+        var shots = Directory.GetFiles(Path.Combine(dir, "screenshots"));
         Assert.Equal(2, shots.Length);
         Assert.All(shots, f => Assert.StartsWith("lightfoot-", Path.GetFileName(f)));
         Assert.Empty(Directory.GetFileSystemEntries(started));
+    }
+
+    static bool WaitForFiles(string dir, int count)
+    {
+        var folder = Path.Combine(dir, "screenshots");
+        var until = DateTime.UtcNow.AddSeconds(90);
+        while (DateTime.UtcNow < until)
+        {
+            if (Directory.Exists(folder) && Directory.GetFiles(folder, "lightfoot-*.png").Length >= count) return true;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    [WindowFact]
+    public void AGuardHiddenBehindAWallShowsThroughItAsASilhouette()
+    {
+        var dir = Directory.CreateTempSubdirectory("lightfoot-see-").FullName;
+        var file = Path.Combine(dir, "demo.png");
+        int code = GameProcess.Run(Display, out var output, "--scene", "Demo", "--screenshot", file, "--frames", "30", "--size", "540x960", "--data-dir", dir);
+        Assert.True(code == 0, output);
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            // The demo's second guard stands just behind the inner wall's end, whose face fills the
+            // lower left of the picture; the wall's own grey shows below the guard.
+            var wall = Raylib.GetImageColor(image, 50, 695);
+            var ghost = Raylib.GetImageColor(image, 45, 615);
+            Assert.True(ghost.B - ghost.R > wall.B - wall.R + 25, $"wall {wall.R},{wall.G},{wall.B}; guard {ghost.R},{ghost.G},{ghost.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

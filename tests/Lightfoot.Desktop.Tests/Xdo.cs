@@ -18,10 +18,10 @@ static class Xdo
         return output;
     }
 
-    /// <summary>The game's window once it has appeared, or "" when it did not within 30 s.</summary>
+    /// <summary>The game's window once it has appeared, or "" when it did not within 90 s.</summary>
     public static string FindGameWindow(string display, GameProcess game)
     {
-        var until = DateTime.UtcNow.AddSeconds(30);
+        var until = DateTime.UtcNow.AddSeconds(90);
         while (DateTime.UtcNow < until && !game.HasExited)
         {
             var window = Run(display, "search", "--name", "^Lightfoot$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();

@@ -5,9 +5,18 @@ using Raylib_cs;
 namespace Lightfoot.Desktop.Input;
 
 /// <summary>Copies the window's mouse, keys and first gamepad into the engine's input for the next frame.</summary>
-static class RaylibInput
+sealed class RaylibInput
 {
     static readonly (KeyboardKey key, KeyCode code)[] Keys = BuildKeys();
+    static readonly Dictionary<KeyboardKey, KeyCode> CodeOf = Keys.ToDictionary(k => k.key, k => k.code);
+    readonly List<(bool pressed, Vector2 position)> buttonEvents = new();
+    readonly HashSet<KeyboardKey> pressed = new();
+
+    /// <summary>Call once the window is open: from then on clicks shorter than a frame are kept.</summary>
+    public RaylibInput() => MouseButtonEvents.Install();
+
+    /// <summary>Whether the key went down since the last read, even if it is up again already.</summary>
+    public bool WasPressed(KeyboardKey key) => pressed.Contains(key);
 
     static (KeyboardKey, KeyCode)[] BuildKeys()
     {
@@ -27,7 +36,7 @@ static class RaylibInput
         return list.ToArray();
     }
 
-    public static void Read(InputSystem input, int height)
+    public void Read(InputSystem input, int height)
     {
         var next = input.Next;
         var m = Raylib.GetMousePosition();
@@ -39,14 +48,26 @@ static class RaylibInput
         }
         next.PointerPosition = new Vector2(m.X, height - m.Y);
         next.PointerHeld = held;
-        // A click shorter than a frame still counts as a press and a release.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.NotePointerPressed();
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.NotePointerReleased();
+        buttonEvents.Clear();
+        MouseButtonEvents.TakeEvents(buttonEvents);
+        foreach (var (down, at) in buttonEvents)
+        {
+            var position = new Vector2(at.X, height - at.Y);
+            if (down) input.NotePointerPressed(position);
+            else input.NotePointerReleased(position);
+        }
         next.ScrollDelta = Raylib.GetMouseWheelMoveV();
 
         next.KeysHeld.Clear();
         foreach (var (key, code) in Keys)
             if (Raylib.IsKeyDown(key)) next.KeysHeld.Add(code);
+        // Raylib queues each key press as it comes, where its key states would show a short one as nothing.
+        pressed.Clear();
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            pressed.Add(key);
+            if (CodeOf.TryGetValue(key, out var code)) input.NoteKeyPressed(code);
+        }
 
         next.GamepadConnected = Raylib.IsGamepadAvailable(0);
         if (next.GamepadConnected)

@@ -51,8 +51,11 @@ sealed unsafe class GpuBatch : IDisposable
     {
         if (!r.isVisible || r.DrawnMesh is not { vertexCount: > 0 }) return false;
         var mats = r.sharedMaterials;
-        return mats.Length == 1 && mats[0] is { shader: "Lit", transparent: false, mainTexture: null } && r.DrawnMesh.subMeshCount == 1;
+        return mats.Length == 1 && mats[0] is { shader: "Lit" or "SeeThrough", transparent: false, mainTexture: null } && r.DrawnMesh.subMeshCount == 1;
     }
+
+    /// <summary>Whether the parts hidden behind other things are drawn again as a silhouette.</summary>
+    public bool SeeThrough { get; private set; }
 
     /// <summary>Gathers the batch's parts and moves their vertices into the buffer; false when it cannot be batched.</summary>
     public bool Build(DynamicBatch batch)
@@ -69,6 +72,7 @@ sealed unsafe class GpuBatch : IDisposable
             indices += m.GetTriangles(0).Length;
         }
         if (members.Count < 2) return false;
+        SeeThrough = members.Exists(m => m.sharedMaterial?.shader == "SeeThrough");
 
         bool sameShape = uploaded && verts == vertexCount && indices == indexCount && signature.Count == members.Count;
         for (int i = 0; sameShape && i < members.Count; i++)

@@ -13,7 +13,8 @@ namespace Lightfoot.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's render world with raylib: a shadow pass from the main light, opaque meshes
 /// lit by the hemisphere ambient and the sun, then transparent meshes far to near (vision cones),
-/// lines, trails and particles, all into an offscreen picture that the colour filter can rework.
+/// lines, trails and particles. It draws straight to the window, and into an offscreen picture only
+/// while the colour filter does something or the 3D view is drawn smaller than the window.
 /// Engine space is left-handed (Z forward); everything is mirrored in Z on the way to OpenGL.
 /// </summary>
 sealed class SceneRenderer : IDisposable
@@ -23,9 +24,10 @@ sealed class SceneRenderer : IDisposable
     const float ShadowHalfExtent = 21f;
 
     readonly GpuResources gpu = new();
-    readonly RlShader lit, depth, cone, filter;
+    readonly RlShader lit, depth, cone, filter, silhouette;
     RlMaterial litMaterial, coneMaterial;
-    readonly MeshDrawer litDrawer, depthDrawer;
+    readonly MeshDrawer litDrawer, depthDrawer, silhouetteDrawer;
+    static readonly Vector4 SilhouetteTint = new(0.86f, 0.93f, 1f, 0.5f);
     readonly ShadowMap shadow;
     RenderTexture2D sceneTarget;
     readonly List<(MeshRenderer r, float distance)> transparent = [];
@@ -47,6 +49,8 @@ sealed class SceneRenderer : IDisposable
         lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         cone = Raylib.LoadShaderFromMemory(Shaders.ConeVertex, Shaders.ConeFragment);
+        silhouette = Raylib.LoadShaderFromMemory(Shaders.SilhouetteVertex, Shaders.SilhouetteFragment);
+        silhouetteDrawer = new MeshDrawer(silhouette);
         filter = Raylib.LoadShaderFromMemory(null, Shaders.FilterFragment);
         litMaterial = MaterialWith(lit);
         litDrawer = new MeshDrawer(lit);
@@ -64,6 +68,9 @@ sealed class SceneRenderer : IDisposable
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>When set, each piece of the frame is timed (see <see cref="RenderProfile"/>).</summary>
+    public RenderProfile? Profile { get; set; }
+
     /// <summary>The share of the window's size the 3D view is drawn at (1 = full size).</summary>
     public float RenderScale { get; set; } = 1f;
 
@@ -79,7 +86,9 @@ sealed class SceneRenderer : IDisposable
         bool shadows = sun is not null && sun.shadows != LightShadows.None && shadow.Ready && cam is not null;
         if (cam is not null) PrepareCulling(cam);
         PrepareBatches(world, sun?.transform.forward ?? Vector3.Zero, cam is not null);
+        Profile?.Mark("characters");
         if (shadows) lightVP = RenderShadows(world, cam!, sun!);
+        Profile?.Mark("shadow map");
 
         // Straight to the window unless a colour filter needs the picture first, or the 3D view is drawn
         // smaller to keep the frame rate (the interface is always drawn at full size, so text stays sharp).
@@ -94,11 +103,16 @@ sealed class SceneRenderer : IDisposable
         if (cam is not null)
         {
             Raylib.BeginMode3D(ToRaylibCamera(cam, width, height));
+            if (cam.topCover > 0f && !cam.orthographic) FrameBelowTheCover(cam);
             SetFrameUniforms(settings, sun, cam, lightVP, shadows);
-                DrawOpaque(world, shadows);
+            Profile?.Mark("clear");
+            DrawOpaque(world, shadows);
+            Profile?.Mark("opaque");
             DrawTransparent(world, cam);
+            Profile?.Mark("transparent");
             EffectsRenderer.Draw(world, cam);
             Raylib.EndMode3D();
+            Profile?.Mark("effects");
         }
         if (!offscreen) return;
         Raylib.EndTextureMode();
@@ -113,6 +127,7 @@ sealed class SceneRenderer : IDisposable
         }
         Raylib.DrawTexturePro(sceneTarget.Texture, src, dst, Vector2.Zero, 0, Color.White);
         if (effect is not null) Raylib.EndShaderMode();
+        Profile?.Mark("to window");
     }
 
     void EnsureTarget(int width, int height)
@@ -137,6 +152,18 @@ sealed class SceneRenderer : IDisposable
             FovY = cam.orthographic ? cam.orthographicSize * 2f : cam.fieldOfView,
             Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
+    }
+
+    /// <summary>The camera's field of view over the picture below the interface's band, the band showing what lies beyond.</summary>
+    static void FrameBelowTheCover(EngineCamera cam)
+    {
+        Rlgl.DrawRenderBatchActive();
+        double near = Rlgl.GetCullDistanceNear(), far = Rlgl.GetCullDistanceFar();
+        var (half, below, above) = cam.ViewExtent;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Frustum(-half * near, half * near, -below * near, above * near, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     static Matrix4x4 ModelMatrix(Lightfoot.Engine.Scenes.Transform t) =>
@@ -282,10 +309,10 @@ sealed class SceneRenderer : IDisposable
     {
         cullView = cam.worldToCameraMatrix;
         cullOrtho = cam.orthographic;
-        cullTanY = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
-        cullTanX = cullTanY * cam.aspect;
-        cullHalfH = cam.orthographicSize;
-        cullHalfW = cam.orthographicSize * cam.aspect;
+        // The view below the interface's band is not centred on the axis: the wider side bounds both.
+        var (half, below, above) = cam.ViewExtent;
+        cullTanY = cullHalfH = MathF.Max(below, above);
+        cullTanX = cullHalfW = half;
         cullFar = cam.farClipPlane;
     }
 
@@ -343,6 +370,9 @@ sealed class SceneRenderer : IDisposable
             }
         }
         if (unlitNow != 0f) Set(lit, "unlit", 0f);
+        // The characters come last: their silhouettes go first, against the level alone, so a character
+        // never shows through itself; drawn over, the visible parts then cover them.
+        if (DrawSilhouettes()) litDrawer.Begin(DefaultTexture.Id, shadowsOn ? shadow.DepthTexture.Id : DefaultTexture.Id);
         foreach (var b in activeBatches)
         {
             if (!InView(b.Bounds)) continue;
@@ -350,6 +380,26 @@ sealed class SceneRenderer : IDisposable
         }
         litDrawer.End();
         DrawCalls += litDrawer.Draws;
+    }
+
+    /// <summary>Draws the see-through characters where something already drawn hides them; true when it took over the shader.</summary>
+    bool DrawSilhouettes()
+    {
+        bool any = false;
+        foreach (var b in activeBatches) any |= b.SeeThrough && InView(b.Bounds);
+        if (!any || !DepthTest.Available) return false;
+        litDrawer.End();
+        DrawCalls += litDrawer.Draws;
+        silhouetteDrawer.Begin(DefaultTexture.Id);
+        DepthTest.Behind();
+        Rlgl.DisableDepthMask();
+        foreach (var b in activeBatches)
+            if (b.SeeThrough && InView(b.Bounds)) silhouetteDrawer.Draw(b.Mesh, Matrix4x4.Identity, SilhouetteTint, DefaultTexture.Id);
+        silhouetteDrawer.End();
+        Rlgl.EnableDepthMask();
+        DepthTest.InFront();
+        DrawCalls += silhouetteDrawer.Draws;
+        return true;
     }
 
     /// <summary>Builds this frame's batched meshes and notes which renderers they already draw.</summary>
@@ -474,6 +524,7 @@ sealed class SceneRenderer : IDisposable
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
         Raylib.UnloadShader(cone);
+        Raylib.UnloadShader(silhouette);
         Raylib.UnloadShader(filter);
     }
 }

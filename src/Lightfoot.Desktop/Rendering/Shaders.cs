@@ -126,6 +126,28 @@ static class Shaders
         void main() { finalColor = vec4(1.0); }
         """;
 
+    // A character's parts hidden behind something: its own colours washed towards the tint, see-through.
+    public const string SilhouetteVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SilhouetteFragment = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(mix(fragColor.rgb, colDiffuse.rgb, 0.55), colDiffuse.a); }
+        """;
+
     public const string ConeVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -9,6 +9,8 @@ public sealed class AnimationSystem : IEngineSystem
     readonly List<Animator> animators = new();
     Animator[] snapshot = [];
 
+    public int Order => SystemOrder.Animation;
+
     internal void Add(Animator animator)
     {
         if (!animators.Contains(animator)) animators.Add(animator);

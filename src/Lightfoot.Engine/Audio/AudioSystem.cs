@@ -14,7 +14,7 @@ public sealed class AudioSystem : IEngineSystem
     readonly List<AudioPlayback> advancing = new();
     float masterVolume = 1f;
 
-    public int Order => 900;
+    public int Order => SystemOrder.Audio;
 
     /// <summary>Master volume in [0, 1].</summary>
     public float MasterVolume

@@ -33,6 +33,23 @@ public abstract class Collider : Behaviour
         set => shape.IsTrigger = value;
     }
 
+    float staticFriction = PhysicsBody.DefaultFriction;
+
+    /// <summary>
+    /// The friction of this collider while no rigid body carries it. Two things in contact rub with the
+    /// larger of their frictions, so a body only slides freely along a static collider whose friction is
+    /// as low as its own (a wall the burglar should glide along).
+    /// </summary>
+    public float friction
+    {
+        get => attached is null ? staticFriction : attached.friction;
+        set
+        {
+            staticFriction = MathF.Max(0f, value);
+            if (staticBody is not null) staticBody.Friction = staticFriction;
+        }
+    }
+
     /// <summary>The body this collider moves with, or null when it is static.</summary>
     public Rigidbody? attachedRigidbody => attached is { IsDestroyed: false } r ? r : null;
 

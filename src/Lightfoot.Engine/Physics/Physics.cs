@@ -28,6 +28,20 @@ public static class Physics
         set => System.QueriesHitTriggers = value;
     }
 
+    /// <summary>Whether contacts are solved in a fixed order: repeatable runs at some cost in speed (off by default).</summary>
+    public static bool deterministic
+    {
+        get => System.World.Deterministic;
+        set => System.World.Deterministic = value;
+    }
+
+    /// <summary>Whether collision handlers are handed one refilled collision rather than one each (on by default; see <see cref="PhysicsSystem.ReuseCollisionCallbacks"/>).</summary>
+    public static bool reuseCollisionCallbacks
+    {
+        get => System.ReuseCollisionCallbacks;
+        set => System.ReuseCollisionCallbacks = value;
+    }
+
     /// <summary>Whether the frame loop steps the world (off: only <see cref="Simulate"/> does).</summary>
     public static bool autoSimulation
     {

@@ -29,6 +29,9 @@ public sealed class PhysicsBody
     internal Vector3 movePosition;
     internal Quaternion moveRotation;
 
+    /// <summary>Every body's friction unless set; two bodies in contact rub with the larger of their two.</summary>
+    public const float DefaultFriction = 0.6f;
+
     internal PhysicsBody(PhysicsWorld world, BodyKind kind, object? owner)
     {
         World = world;
@@ -36,7 +39,7 @@ public sealed class PhysicsBody
         jitter = world.jitter.CreateRigidBody();
         jitter.Tag = this;
         jitter.Damping = (0f, 0f);
-        jitter.Friction = 0.6f;
+        jitter.Friction = DefaultFriction;
         jitter.Restitution = 0f;
         Kind = kind;
         ApplyKind();

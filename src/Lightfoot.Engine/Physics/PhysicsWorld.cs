@@ -20,21 +20,31 @@ public readonly record struct WorldContact(Vector3 Point, Vector3 Normal, float 
 /// <summary>A trigger overlap or a collision between two shapes, as reported after a step.</summary>
 public sealed class ShapePairReport
 {
-    internal ShapePairReport(PhysicsShape a, PhysicsShape b)
+    internal ShapePairReport(PhysicsShape a, PhysicsShape b) => Begin(a, b, false);
+
+    /// <summary>Makes this the report of a new meeting (a report whose pair has ended is used again).</summary>
+    internal ShapePairReport Begin(PhysicsShape a, PhysicsShape b, bool trigger)
     {
         A = a;
         B = b;
         epochA = a.attachEpoch;
         epochB = b.attachEpoch;
+        Phase = ContactPhase.Enter;
+        seenStep = -1;
+        isTrigger = trigger;
+        dropAfterReport = false;
+        RelativeVelocity = default;
+        Contacts.Clear();
+        return this;
     }
 
     /// <summary>Whether either shape left the world (and maybe came back) since the pair began.</summary>
     internal bool Broken => A.attachEpoch != epochA || B.attachEpoch != epochB;
 
-    internal readonly int epochA, epochB;
+    internal int epochA, epochB;
 
-    public PhysicsShape A { get; }
-    public PhysicsShape B { get; }
+    public PhysicsShape A { get; private set; } = null!;
+    public PhysicsShape B { get; private set; } = null!;
     public ContactPhase Phase { get; internal set; }
 
     /// <summary>The contact points of this step (collisions only; empty on exit).</summary>
@@ -76,6 +86,11 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<PhysicsShape> triggerScratch = new();
     int stepIndex;
     bool inStep;
+    bool layersChanged;
+    readonly List<ShapePairReport> parting = new();
+
+    /// <summary>A shape's layer changed: pairs of it that no longer collide are parted before the next step.</summary>
+    internal void NoteLayerChange() => layersChanged = true;
 
     public PhysicsWorld()
     {
@@ -85,6 +100,16 @@ public sealed class PhysicsWorld : IDisposable
         jitter.Gravity = new JVector(0f, -9.81f, 0f);
         jitter.BroadPhaseFilter = new BroadFilter(this);
         jitter.NarrowPhaseFilter = new NarrowFilter(this);
+    }
+
+    /// <summary>
+    /// Contacts and constraints solved in a fixed order, so the same inputs give the same motion on every
+    /// run; slower, so it is for measuring and replaying rather than for the game itself.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => jitter.SolveMode == SolveMode.Deterministic;
+        set => jitter.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
     }
 
     public LayerCollisionMatrix Layers { get; } = new();
@@ -205,6 +230,10 @@ public sealed class PhysicsWorld : IDisposable
             if (proxyA is not IShapePart pa || proxyB is not IShapePart pb) return false;
             // Triggers are tested by the world itself after the step; the solver never sees them.
             if (pa.Owner.IsTrigger || pb.Owner.IsTrigger) return false;
+            // Nothing moves either of two bodies that are not simulated (kinematic or static), so their
+            // contact would change nothing and is not reported: a crowd of guards' capsules pressed
+            // together would otherwise cost a contact per pair every step.
+            if (pa.Owner.Body?.Kind != BodyKind.Dynamic && pb.Owner.Body?.Kind != BodyKind.Dynamic) return false;
             return world.MayInteract(pa.Owner, pb.Owner);
         }
     }
@@ -214,7 +243,11 @@ public sealed class PhysicsWorld : IDisposable
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
             ref JVector normal, ref float penetration)
         {
-            if (shapeA is IShapePart pa && shapeB is IShapePart pb) world.RecordContact(pa.Owner, pb.Owner, pointA, pointB, normal, penetration);
+            if (shapeA is not IShapePart pa || shapeB is not IShapePart pb) return true;
+            // The broad phase only asks when a pair starts to overlap: a layer changed (or a pair ignored)
+            // while two shapes already touch must still part them.
+            if (!world.MayInteract(pa.Owner, pb.Owner)) return false;
+            world.RecordContact(pa.Owner, pb.Owner, pointA, pointB, normal, penetration);
             return true;
         }
     }
@@ -235,7 +268,7 @@ public sealed class PhysicsWorld : IDisposable
         var key = (first.Id, second.Id);
         if (!pairs.TryGetValue(key, out var report))
         {
-            report = new ShapePairReport(first, second) { Phase = ContactPhase.Enter, seenStep = -1 };
+            report = NewReport(first, second, trigger: false);
             pairs[key] = report;
         }
         if (Restart(key, ref report)) return;
@@ -252,11 +285,15 @@ public sealed class PhysicsWorld : IDisposable
 
     // ------------------------------------------------------------------ the step
 
+    // Named once: the profile would otherwise count the names' strings as the step's allocations.
+    static readonly string[] TimingNames = Enumerable.Range(0, (int)World.Timings.Last).Select(i => ((World.Timings)i).ToString()).ToArray();
+
     /// <summary>Advances the world by one fixed step and rebuilds <see cref="Reports"/>.</summary>
     public void Step(float dt)
     {
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         Flush();
+        if (layersChanged) PartContactsNoLongerAllowed();
         LastStepLength = dt;
         stepIndex++;
         var profile = EngineContext.Current.Profile;
@@ -277,7 +314,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             profile.Add("Physics", "Jitter", t0);
             var timings = jitter.DebugTimings;
-            for (int i = 0; i < (int)World.Timings.Last; i++) profile.AddMilliseconds("Jitter", ((World.Timings)i).ToString(), timings[i]);
+            for (int i = 0; i < (int)World.Timings.Last; i++) profile.AddMilliseconds("Jitter", TimingNames[i], timings[i]);
         }
         t0 = FrameProfile.Start(profile);
         foreach (var b in bodies) b.FinishStep();
@@ -288,6 +325,25 @@ public sealed class PhysicsWorld : IDisposable
         t0 = FrameProfile.Start(profile);
         BuildReports();
         profile?.Add("Physics", "Reports", t0);
+    }
+
+    // Jitter asks whether two shapes may collide only when they start to overlap, and keeps the contact
+    // of a touching pair until they separate: two shapes whose layers stopped colliding would stay
+    // stuck together (a body lying on another never falls through).
+    void PartContactsNoLongerAllowed()
+    {
+        layersChanged = false;
+        parting.Clear();
+        foreach (var report in pairs.Values)
+            if (!report.IsTrigger && report.Phase != ContactPhase.Exit && !MayInteract(report.A, report.B)) parting.Add(report);
+        foreach (var report in parting)
+            foreach (var a in report.A.parts)
+                foreach (var b in report.B.parts)
+                {
+                    if (jitter.GetArbiter(a.ShapeId, b.ShapeId, out var arbiter)) jitter.Remove(arbiter);
+                    if (jitter.GetArbiter(b.ShapeId, a.ShapeId, out arbiter)) jitter.Remove(arbiter);
+                }
+        parting.Clear();
     }
 
     void DetectTriggers()
@@ -330,7 +386,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             var first = a.Id < b.Id ? a : b;
             var second = a.Id < b.Id ? b : a;
-            report = new ShapePairReport(first, second) { Phase = ContactPhase.Enter, seenStep = -1, isTrigger = true };
+            report = NewReport(first, second, trigger: true);
             pairs[key] = report;
         }
         if (Restart(key, ref report)) return;
@@ -349,7 +405,7 @@ public sealed class PhysicsWorld : IDisposable
         if (report.Phase == ContactPhase.Exit && report.seenStep != stepIndex)
         {
             // Its end was reported already: this is simply a new meeting.
-            report = new ShapePairReport(report.A, report.B) { Phase = ContactPhase.Enter, seenStep = -1, isTrigger = report.isTrigger };
+            report = NewReport(report.A, report.B, report.isTrigger);
             pairs[key] = report;
             return false;
         }
@@ -370,8 +426,19 @@ public sealed class PhysicsWorld : IDisposable
         return false;
     }
 
+    // Pairs begin and end all the time (a guard's sight sweeping over the furniture): the reports of
+    // ended pairs are used again, once no report list handed out still holds them.
+    readonly Stack<ShapePairReport> spareReports = new();
+    readonly List<ShapePairReport> endedThisStep = new();
+
+    ShapePairReport NewReport(PhysicsShape a, PhysicsShape b, bool trigger) =>
+        spareReports.TryPop(out var spare) ? spare.Begin(a, b, trigger) : new ShapePairReport(a, b).Begin(a, b, trigger);
+
     void BuildReports()
     {
+        // Last step's list is done with: what ended then may be used again.
+        foreach (var r in endedThisStep) spareReports.Push(r);
+        endedThisStep.Clear();
         reports.Clear();
         pairsToDrop.Clear();
         foreach (var (key, report) in pairs)
@@ -395,7 +462,8 @@ public sealed class PhysicsWorld : IDisposable
             report.Contacts.Clear();
             reports.Add(report);
         }
-        foreach (var k in pairsToDrop) pairs.Remove(k);
+        foreach (var k in pairsToDrop)
+            if (pairs.Remove(k, out var ended)) endedThisStep.Add(ended);
     }
 
     bool Attached(PhysicsShape s) => s.Body is not null && !s.Body.removed && attachedShapes.Contains(s);
@@ -407,6 +475,9 @@ public sealed class PhysicsWorld : IDisposable
 
     // ------------------------------------------------------------------ queries
 
+    Func<PhysicsShape, bool>? rayAccept;
+    DynamicTree.RayCastFilterPre? rayPre;
+
     /// <summary>The nearest shape the ray hits within <paramref name="maxDistance"/>, if any passes the filter.</summary>
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, Func<PhysicsShape, bool> accept, out ShapeHit hit)
     {
@@ -416,17 +487,28 @@ public sealed class PhysicsWorld : IDisposable
         if (!(len > 1e-12f) || !IsFinite(origin) || !IsFinite(direction) || !(maxDistance >= 0f)) return false;
         var dir = (direction / len).ToJ();
         var o = origin.ToJ();
-        DynamicTree.RayCastFilterPre pre = proxy => proxy is IShapePart p && p.Owner.Body is not null && accept(p.Owner);
+        // One test made once that reads the caller's filter from a field: a ray every frame per cone
+        // corner would otherwise make a closure each. Kept and put back, in case a filter casts a ray.
+        var outer = rayAccept;
+        rayAccept = accept;
+        rayPre ??= proxy => proxy is IShapePart p && p.Owner.Body is not null && rayAccept!(p.Owner);
         // A ray that starts inside a shape does not see that shape.
         DynamicTree.RayCastFilterPost post = static r => r.Normal.LengthSquared() > 0f;
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
-        if (float.IsPositiveInfinity(maxDistance) || maxDistance > 1e30f)
-            found = jitter.DynamicTree.RayCast(o, dir, pre, post, out proxy, out normal, out lambda);
-        else
-            found = jitter.DynamicTree.RayCast(o, dir, maxDistance, pre, post, out proxy, out normal, out lambda);
+        try
+        {
+            if (float.IsPositiveInfinity(maxDistance) || maxDistance > 1e30f)
+                found = jitter.DynamicTree.RayCast(o, dir, rayPre, post, out proxy, out normal, out lambda);
+            else
+                found = jitter.DynamicTree.RayCast(o, dir, maxDistance, rayPre, post, out proxy, out normal, out lambda);
+        }
+        finally
+        {
+            rayAccept = outer;
+        }
         if (!found || proxy is not IShapePart part || lambda > maxDistance) return false;
         hit = new ShapeHit(part.Owner, origin + (direction / len) * lambda, normal.ToNumerics(), lambda);
         return true;

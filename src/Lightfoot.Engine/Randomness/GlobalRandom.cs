@@ -35,4 +35,6 @@ public static class GlobalRandom
 public sealed class GlobalRandomSystem : IEngineSystem
 {
     public RandomGenerator Generator { get; } = new(System.Random.Shared.Next());
+
+    public int Order => SystemOrder.GlobalRandom;
 }

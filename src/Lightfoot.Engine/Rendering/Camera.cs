@@ -26,14 +26,44 @@ public sealed class Camera : Behaviour
     /// <summary>Full-screen effects drawn over this camera's picture, in order (the colour filter).</summary>
     public readonly List<Material> postEffects = [];
 
+    float topCoverValue;
+
+    /// <summary>
+    /// The share of the picture's height, at the top, that the interface covers (0 to 0.5). The field of
+    /// view then frames the rest of the picture, centred in it, and the covered band shows what lies
+    /// beyond: what the camera frames is never under the interface.
+    /// </summary>
+    public float topCover
+    {
+        get => topCoverValue;
+        set => topCoverValue = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.5f) : 0f;
+    }
+
+    /// <summary>
+    /// The view's extent as slopes from its axis (tangents; half-sizes when orthographic): left/right,
+    /// and below/above the axis, with <see cref="topCover"/> taken in.
+    /// </summary>
+    public (float halfWidth, float below, float above) ViewExtent
+    {
+        get
+        {
+            float t = orthographic ? orthographicSize : MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
+            float free = 1f - topCoverValue;
+            return (t * aspect / free, t, t * (1f + topCoverValue) / free);
+        }
+    }
+
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? main
     {
         get
         {
             Camera? any = null;
-            foreach (var c in RenderWorld.Current.Cameras)
+            // Indexed: asked every frame by many (a foreach over the read-only list would box an enumerator each time).
+            var cameras = RenderWorld.Current.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
             {
+                var c = cameras[i];
                 if (!c.isActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 any ??= c;
@@ -60,20 +90,20 @@ public sealed class Camera : Behaviour
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var v = Vector3.Transform(world, worldToCameraMatrix);
+        var (half, below, above) = ViewExtent;
         float x, y;
         if (orthographic)
         {
-            x = v.X / (orthographicSize * aspect);
-            y = v.Y / orthographicSize;
+            x = v.X;
+            y = v.Y;
         }
         else
         {
-            float f = 1f / MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
             float z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
-            x = v.X * f / aspect / z;
-            y = v.Y * f / z;
+            x = v.X / z;
+            y = v.Y / z;
         }
-        return new Vector3(x * 0.5f + 0.5f, y * 0.5f + 0.5f, v.Z);
+        return new Vector3(x / half * 0.5f + 0.5f, (y + below) / (below + above), v.Z);
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world)
@@ -84,16 +114,12 @@ public sealed class Camera : Behaviour
 
     public Ray ViewportPointToRay(Vector3 viewport)
     {
-        float nx = viewport.X * 2f - 1f, ny = viewport.Y * 2f - 1f;
+        var (half, below, above) = ViewExtent;
+        float x = (viewport.X * 2f - 1f) * half, y = viewport.Y * (below + above) - below;
         var rot = transform.rotation;
         if (orthographic)
-        {
-            var local = new Vector3(nx * orthographicSize * aspect, ny * orthographicSize, 0f);
-            return new Ray(transform.position + Vector3.Transform(local, rot), Vector3.Transform(Vector3.UnitZ, rot));
-        }
-        float t = MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
-        var dir = new Vector3(nx * t * aspect, ny * t, 1f);
-        return new Ray(transform.position, Vector3.Transform(dir, rot));
+            return new Ray(transform.position + Vector3.Transform(new Vector3(x, y, 0f), rot), Vector3.Transform(Vector3.UnitZ, rot));
+        return new Ray(transform.position, Vector3.Transform(new Vector3(x, y, 1f), rot));
     }
 
     public Ray ScreenPointToRay(Vector3 screen) =>

@@ -17,7 +17,7 @@ public sealed class RenderWorld : IEngineSystem
 
     public static RenderWorld Current => EngineContext.Current.GetSystem<RenderWorld>();
 
-    public int Order => 100;
+    public int Order => SystemOrder.Rendering;
 
     public IReadOnlyList<Renderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;

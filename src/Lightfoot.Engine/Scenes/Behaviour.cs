@@ -42,8 +42,8 @@ public abstract class Behaviour : Component
     public virtual void OnApplicationPause(bool paused) { }
     public virtual void OnApplicationQuit() { }
 
-    // The physics reports; the argument types live with the physics, so they are passed as objects
-    // here and typed by the physics components' own overloads.
+    // The physics reports: the physics step sends them to the behaviours on a collider's object and on
+    // the object of the body it belongs to.
     public virtual void OnTriggerEnter(Physics.Collider other) { }
     public virtual void OnTriggerStay(Physics.Collider other) { }
     public virtual void OnTriggerExit(Physics.Collider other) { }

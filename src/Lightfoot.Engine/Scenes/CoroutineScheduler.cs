@@ -33,15 +33,29 @@ internal sealed class CoroutineScheduler
 
     public void StopAll(Behaviour owner)
     {
+        bool stopped = false;
         foreach (var c in running)
-            if (c.owner == owner) c.IsDone = true;
+            if (c.owner == owner && !c.IsDone) c.IsDone = stopped = true;
+        if (stopped) Forget();
     }
 
     public void StopAllOn(GameObject go)
     {
+        bool stopped = false;
         foreach (var c in running)
-            if (c.owner.Owner == go) c.IsDone = true;
+            if (c.owner.Owner == go && !c.IsDone) c.IsDone = stopped = true;
+        if (stopped) Forget();
     }
+
+    // A stopped routine holds its owner and whatever its locals reach (a destroyed level, say): let go
+    // of it at once rather than at the next pass, which a tool that builds and destroys without running
+    // frames never reaches. During a pass the pass itself tidies up when it ends.
+    void Forget()
+    {
+        if (resuming == 0) running.RemoveAll(static c => c.IsDone);
+    }
+
+    int resuming;
 
     /// <summary>Resumes every coroutine whose wait is over and that waits on a frame phase.</summary>
     public void ResumeAfterUpdate() => Resume(Phase.Update);
@@ -56,14 +70,22 @@ internal sealed class CoroutineScheduler
     {
         // Coroutines started during this pass already ran their first step; they wait for the next pass.
         int count = running.Count;
-        for (int i = 0; i < count; i++)
+        resuming++;
+        try
         {
-            var c = running[i];
-            if (c.IsDone) continue;
-            if (!Ready(c, phase)) continue;
-            Advance(c);
+            for (int i = 0; i < count; i++)
+            {
+                var c = running[i];
+                if (c.IsDone) continue;
+                if (!Ready(c, phase)) continue;
+                Advance(c);
+            }
         }
-        running.RemoveAll(c => c.IsDone);
+        finally
+        {
+            resuming--;
+        }
+        running.RemoveAll(static c => c.IsDone);
     }
 
     bool Ready(Coroutine c, Phase phase)

@@ -5,7 +5,10 @@ namespace Lightfoot.Engine.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of an object in the hierarchy. World values are cached and recomputed
-/// lazily after any change above or at this node.
+/// lazily after any change above or at this node. A node whose world values are stale has stale
+/// descendants too (a node is brought up to date only after its parent), so marking a change stops at
+/// the first node already marked: a pose that sets a dozen bones below a moved character walks the
+/// character once, not once per bone.
 /// </summary>
 public class Transform : Component
 {
@@ -19,13 +22,24 @@ public class Transform : Component
     bool worldDirty = true;
     Matrix4x4 worldMatrix = Matrix4x4.Identity;
     Quaternion worldRot = Quaternion.Identity;
+    // Numbers are handed out as world values are recomputed, so a node marked many times between two
+    // looks takes one; shared by every context, hence the atomic count.
     static long versionCounter;
+    long version;
+    long clearedAt;
 
-    /// <summary>Changes whenever the world placement of this node may have changed.</summary>
-    public long Version { get; private set; } = Interlocked.Increment(ref versionCounter);
+    /// <summary>Changes whenever the world placement of this node may have changed since it was last read.</summary>
+    public long Version
+    {
+        get { UpdateWorld(); return version; }
+    }
 
     /// <summary>Set on every change; game code clears it when it has reacted.</summary>
-    public bool hasChanged { get; set; } = true;
+    public bool hasChanged
+    {
+        get => Version != clearedAt;
+        set => clearedAt = value ? 0 : Version;
+    }
 
     public Transform? parent
     {
@@ -275,15 +289,15 @@ public class Transform : Component
 
     void MarkDirty()
     {
-        hasChanged = true;
+        if (worldDirty) return;
         worldDirty = true;
-        Version = Interlocked.Increment(ref versionCounter);
         foreach (var c in children) c.MarkDirty();
     }
 
     void UpdateWorld()
     {
         if (!worldDirty) return;
+        version = Interlocked.Increment(ref versionCounter);
         var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot) * Matrix4x4.CreateTranslation(localPos);
         if (parentTransform is null)
         {

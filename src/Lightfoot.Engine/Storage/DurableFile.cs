@@ -16,11 +16,15 @@ public static class DurableFile
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
-        var temporary = Path.Combine(folder, "." + Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        var temporary = TemporaryPathFor(full);
+        bool ours = false;
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // One fixed name beside the file: what a killed writer left there is simply written over
+            // next time, so leftovers never pile up. Another writer busy on it fails this write.
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                ours = true;
                 write(stream);
                 stream.Flush(flushToDisk: true);
             }
@@ -28,9 +32,16 @@ public static class DurableFile
         }
         catch
         {
-            TryDelete(temporary);
+            if (ours) TryDelete(temporary);
             throw;
         }
+    }
+
+    /// <summary>Where the new content of <paramref name="path"/> is written before it takes the file's name.</summary>
+    public static string TemporaryPathFor(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileName(full) + ".tmp");
     }
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)

@@ -1,37 +1,30 @@
 namespace Lightfoot.Engine.Storage;
 
 /// <summary>A store that lives for one run: the default for tests and the fallback when the file cannot be opened.</summary>
-public sealed class MemoryKeyValueStore : IKeyValueStore
+public sealed class MemoryKeyValueStore : KeyValueStore
 {
-    readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, StoredValue> values;
 
-    public bool TryGetInt(string key, out int value)
+    public MemoryKeyValueStore() => values = new(StringComparer.Ordinal);
+
+    /// <summary>A store that starts with <paramref name="values"/> (what could be read of a file that cannot be used).</summary>
+    public MemoryKeyValueStore(IEnumerable<KeyValuePair<string, StoredValue>> values) =>
+        this.values = new Dictionary<string, StoredValue>(values, StringComparer.Ordinal);
+
+    protected override bool TryReadStored(string key, out StoredValue value) => values.TryGetValue(key, out value);
+
+    protected override void Commit(StoreChanges changes)
     {
-        if (values.TryGetValue(key, out var v) && v is int i) { value = i; return true; }
-        value = 0;
-        return false;
+        if (changes.ClearAll) values.Clear();
+        foreach (var (key, value) in changes.Entries)
+        {
+            if (value is { } v) values[key] = v;
+            else values.Remove(key);
+        }
     }
 
-    public bool TryGetFloat(string key, out float value)
-    {
-        if (values.TryGetValue(key, out var v) && v is float f) { value = f; return true; }
-        value = 0;
-        return false;
-    }
+    /// <summary>Every key and value held, for a store that takes over from this one.</summary>
+    public IReadOnlyDictionary<string, StoredValue> Snapshot() => new Dictionary<string, StoredValue>(values, StringComparer.Ordinal);
 
-    public bool TryGetString(string key, out string value)
-    {
-        if (values.TryGetValue(key, out var v) && v is string s) { value = s; return true; }
-        value = "";
-        return false;
-    }
-
-    public void SetInt(string key, int value) => values[key] = value;
-    public void SetFloat(string key, float value) => values[key] = value;
-    public void SetString(string key, string value) => values[key] = value;
-    public bool HasKey(string key) => values.ContainsKey(key);
-    public void DeleteKey(string key) => values.Remove(key);
-    public void DeleteAll() => values.Clear();
-    public void Flush() { }
-    public void Dispose() { }
+    public override void Dispose() { }
 }

@@ -18,4 +18,19 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
     public static void Save() => Store.Flush();
+
+    /// <summary>
+    /// The writes <paramref name="writes"/> makes commit together: all or none, on disk when this
+    /// returns. Use it for whatever must never be half saved (a level and its bonus flag, money and
+    /// what it bought). Nested calls join the outer one.
+    /// </summary>
+    public static void WriteTogether(Action writes) => Store.WriteTogether(writes);
+
+    /// <inheritdoc cref="WriteTogether(Action)"/>
+    public static T WriteTogether<T>(Func<T> writes)
+    {
+        T result = default!;
+        Store.WriteTogether(() => result = writes());
+        return result;
+    }
 }

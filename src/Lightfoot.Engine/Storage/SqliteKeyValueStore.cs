@@ -1,52 +1,76 @@
 using Lightfoot.Engine.Logging;
 using Microsoft.Data.Sqlite;
+using static SQLitePCL.raw;
 
 namespace Lightfoot.Engine.Storage;
 
 /// <summary>
-/// The stored settings in an SQLite database file. Every read asks the database (another process
-/// writing the same file is seen at once) and every write is its own committed transaction, synced
-/// to disk before the call returns. Keys and values only ever travel as parameters.
+/// The stored settings in an SQLite database file. Every write (or group of writes made together) is
+/// one committed transaction, synced to disk before the call returns. Keys and values only ever travel
+/// as parameters.
 /// </summary>
 /// <remarks>
-/// Should the database start failing while the game runs (disk full, the file taken away), the store
-/// keeps what it could still read in memory, says so once in the log and goes on from memory for the
-/// rest of the run rather than crashing the game or silently forgetting later writes.
+/// Reads come from a copy of the table kept in memory, which is read again whenever another connection
+/// has committed (SQLite's data version says so): another process writing the same file is seen at the
+/// next read, and a setting read every frame costs no query of its own.
+///
+/// When a write cannot be made (another program holds the lock, the disk is full, the file went
+/// read-only), the store keeps the change in memory, reads it back from there, and tries again every
+/// few seconds and at pause and exit: once the database takes writes again, everything that waited is
+/// written in one transaction, so changes made together still land together. The player is told (in
+/// plain words, through <see cref="Notice"/>) when that lasts, and again when saving works again.
 /// </remarks>
-public sealed class SqliteKeyValueStore : IKeyValueStore
+public sealed class SqliteKeyValueStore : KeyValueStore
 {
     const long KindInt = 1;
     const long KindFloat = 2;
     const long KindText = 3;
 
-    readonly object gate = new();
     readonly Log? log;
+    readonly StoreTimings timings;
     readonly SqliteConnection connection;
-    readonly SqliteCommand select;
-    readonly SqliteCommand upsert;
-    readonly SqliteCommand exists;
-    readonly SqliteCommand delete;
-    readonly SqliteCommand deleteAll;
-    MemoryKeyValueStore? degraded;
+    // Asked on every read, so it runs as a bare statement: no reader or boxed result each time.
+    readonly SQLitePCL.sqlite3_stmt version;
+    readonly SqliteCommand selectAll;
+    readonly SqliteCommand? upsert;
+    readonly SqliteCommand? delete;
+    readonly SqliteCommand? deleteAll;
+    Dictionary<string, StoredValue> mirror = new(StringComparer.Ordinal);
+    long seenVersion = long.MinValue;
+    StoreChanges waiting = new();
+    long failingSince;
+    long nextTryAt;
+    bool told;
+    bool readFailing;
+    readonly HashSet<string> reportedRows = new(StringComparer.Ordinal);
     bool disposed;
 
     /// <summary>The database file this store reads and writes.</summary>
     public string FilePath { get; }
 
-    /// <summary>True once the store has had to carry on in memory after the database failed.</summary>
-    public bool IsDegraded => degraded != null;
+    /// <summary>Opened from a file the game may read but not write: changes last for the run only.</summary>
+    public bool IsReadOnly { get; }
 
-    SqliteKeyValueStore(string filePath, Log? log, SqliteConnection connection)
+    /// <summary>Changes made that have not reached the file yet.</summary>
+    public bool HasUnsavedChanges { get { lock (Gate) return !waiting.IsEmpty; } }
+
+    /// <summary>Plain words for the player about saving that stopped or works again.</summary>
+    public event Action<string>? Notice;
+
+    SqliteKeyValueStore(string filePath, Log? log, SqliteConnection connection, bool readOnly, StoreTimings timings)
     {
         FilePath = filePath;
         this.log = log;
         this.connection = connection;
-        select = Prepare("SELECT kind, value FROM settings WHERE key = $key", "$key");
+        this.timings = timings;
+        IsReadOnly = readOnly;
+        Check(connection.Handle!, sqlite3_prepare_v2(connection.Handle, "PRAGMA data_version", out version));
+        selectAll = Prepare("SELECT key, kind, value FROM settings");
+        if (readOnly) return;
         upsert = Prepare(
             "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) " +
             "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
             "$key", "$kind", "$value");
-        exists = Prepare("SELECT 1 FROM settings WHERE key = $key", "$key");
         delete = Prepare("DELETE FROM settings WHERE key = $key", "$key");
         deleteAll = Prepare("DELETE FROM settings");
     }
@@ -56,36 +80,81 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// usable settings database: damaged, not a database at all, or not writable. Nothing in an
     /// existing file is changed before it has been checked.
     /// </summary>
-    public static SqliteKeyValueStore Open(string filePath, Log? log = null)
+    public static SqliteKeyValueStore Open(string filePath, Log? log = null) => Open(filePath, log, StoreTimings.Default);
+
+    internal static SqliteKeyValueStore Open(string filePath, Log? log, StoreTimings timings)
     {
-        var connectionString = new SqliteConnectionStringBuilder
-        {
-            DataSource = filePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled connection would keep the file open after Dispose.
-            Pooling = false,
-            DefaultTimeout = 5,
-        }.ToString();
-        var connection = new SqliteConnection(connectionString);
+        var connection = Connect(filePath, SqliteOpenMode.ReadWriteCreate, timings);
         try
         {
-            connection.Open();
-            // Reads the whole (small) file first: a damaged or foreign file fails here, before any write.
-            var check = Scalar(connection, "PRAGMA quick_check") as string;
-            if (check != "ok") throw new InvalidDataException("the database is damaged (" + (check ?? "no answer") + ")");
-            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            Check(connection);
+            if (sqlite3_db_readonly(connection.Handle, "main") == 1)
                 throw new UnauthorizedAccessException("the database file is read-only");
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = FULL");
             Execute(connection,
                 "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
-            return new SqliteKeyValueStore(filePath, log, connection);
+            var store = new SqliteKeyValueStore(filePath, log, connection, readOnly: false, timings);
+            store.Refresh();
+            return store;
         }
         catch
         {
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Opens the database at <paramref name="filePath"/> for reading only, for a file the game may not
+    /// write: everything in it is read, and changes last until the game closes.
+    /// </summary>
+    public static SqliteKeyValueStore OpenReadOnly(string filePath, Log? log = null) => OpenReadOnly(filePath, log, StoreTimings.Default);
+
+    internal static SqliteKeyValueStore OpenReadOnly(string filePath, Log? log, StoreTimings timings)
+    {
+        var connection = Connect(filePath, SqliteOpenMode.ReadOnly, timings);
+        try
+        {
+            Check(connection);
+            var store = new SqliteKeyValueStore(filePath, log, connection, readOnly: true, timings);
+            store.Refresh();
+            return store;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    static SqliteConnection Connect(string filePath, SqliteOpenMode mode, StoreTimings timings)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = filePath,
+            Mode = mode,
+            // A pooled connection would keep the file open after Dispose.
+            Pooling = false,
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(timings.LockWait.TotalSeconds)),
+        }.ToString());
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    // Reads the whole (small) file first: a damaged or foreign file fails here, before any write.
+    static void Check(SqliteConnection connection)
+    {
+        var check = Scalar(connection, "PRAGMA quick_check") as string;
+        if (check != "ok") throw new InvalidDataException("the database is damaged (" + (check ?? "no answer") + ")");
     }
 
     static object? Scalar(SqliteConnection connection, string sql)
@@ -110,202 +179,314 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         return command;
     }
 
-    public bool TryGetInt(string key, out int value)
+    protected override void Refused(string message)
     {
-        value = 0;
-        if (!TryRead(key, out var kind, out var stored) || kind != KindInt || stored is not long l) return false;
-        if (l < int.MinValue || l > int.MaxValue) return false;
-        value = (int)l;
-        return true;
+        if (log is null) base.Refused(message);
+        else log.Write(LogLevel.Error, message);
     }
 
-    public bool TryGetFloat(string key, out float value)
+    // ------------------------------------------------------------------ reads
+
+    protected override bool TryReadStored(string key, out StoredValue value)
     {
-        value = 0;
-        if (!TryRead(key, out var kind, out var stored) || kind != KindFloat) return false;
-        switch (stored)
+        if (waiting.Decides(key, out var decided))
         {
-            case double d: value = (float)d; return true;
-            case long l: value = l; return true;
-            // SQLite keeps a NaN as NULL; the kind column says it was a float.
-            case null: value = float.NaN; return true;
-            default: return false;
+            value = decided.GetValueOrDefault();
+            return decided.HasValue;
+        }
+        Refresh();
+        return mirror.TryGetValue(key, out value);
+    }
+
+    /// <summary>Every key the store holds now, for tests and tools.</summary>
+    internal IReadOnlyCollection<string> Keys()
+    {
+        lock (Gate)
+        {
+            Refresh();
+            var keys = new HashSet<string>(waiting.ClearAll ? [] : mirror.Keys, StringComparer.Ordinal);
+            foreach (var (key, value) in waiting.Entries)
+            {
+                if (value is null) keys.Remove(key);
+                else keys.Add(key);
+            }
+            return keys;
         }
     }
 
-    public bool TryGetString(string key, out string value)
-    {
-        value = "";
-        if (!TryRead(key, out var kind, out var stored) || kind != KindText || stored is not string s) return false;
-        value = s;
-        return true;
-    }
+    /// <summary>How often the whole table has been read: once at the start, then once per change by another connection.</summary>
+    internal int TableReads { get; private set; }
 
-    public void SetInt(string key, int value) => Write(key, KindInt, (long)value);
-    public void SetFloat(string key, float value) => Write(key, KindFloat, float.IsNaN(value) ? null : (double)value);
-    public void SetString(string key, string value) => Write(key, KindText, value ?? "");
-
-    public bool HasKey(string key)
+    /// <summary>Reads the table again when another connection has committed since the last time.</summary>
+    void Refresh()
     {
-        lock (gate)
+        try
         {
-            if (degraded != null) return degraded.HasKey(key);
-            try
+            long now = DataVersion();
+            if (now == seenVersion) return;
+            mirror = ReadAll(mirror);
+            TableReads++;
+            seenVersion = now;
+            if (readFailing)
             {
-                exists.Parameters[0].Value = key;
-                return exists.ExecuteScalar() != null;
+                readFailing = false;
+                log?.Write(LogLevel.Info, $"Stored settings at {FilePath} can be read again.");
             }
-            catch (SqliteException e)
-            {
-                Degrade(e);
-                return degraded!.HasKey(key);
-            }
+        }
+        catch (SqliteException e)
+        {
+            if (readFailing) return;
+            readFailing = true;
+            log?.Write(LogLevel.Warning,
+                $"Stored settings at {FilePath} could not be read ({e.Message}); the game goes on with what it read last.");
         }
     }
 
-    public void DeleteKey(string key)
+    long DataVersion()
     {
-        lock (gate)
+        var handle = connection.Handle!;
+        try
         {
-            if (degraded != null) { degraded.DeleteKey(key); return; }
-            try
-            {
-                delete.Parameters[0].Value = key;
-                delete.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                Degrade(e);
-                degraded!.DeleteKey(key);
-            }
+            int step = sqlite3_step(version);
+            if (step != SQLITE_ROW) Check(handle, step);
+            return sqlite3_column_int64(version, 0);
+        }
+        finally
+        {
+            sqlite3_reset(version);
         }
     }
 
-    public void DeleteAll()
+    /// <summary>
+    /// Every row of the table that makes a value. A row that does not (a NULL kind or key, a kind or value
+    /// no writer of ours makes, a text too long to keep) is skipped with one warning; should the scan
+    /// break off (a damaged page), the rows not reached keep what <paramref name="previous"/> held.
+    /// </summary>
+    Dictionary<string, StoredValue> ReadAll(Dictionary<string, StoredValue> previous)
     {
-        lock (gate)
+        var rows = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var skipped = new List<string>();
+        using (var reader = selectAll.ExecuteReader())
         {
-            if (degraded != null) { degraded.DeleteAll(); return; }
-            try
-            {
-                deleteAll.ExecuteNonQuery();
-            }
-            catch (SqliteException e)
-            {
-                Degrade(e);
-                degraded!.DeleteAll();
-            }
-        }
-    }
-
-    /// <summary>Every write is already on disk; nothing is left to flush.</summary>
-    public void Flush() { }
-
-    bool TryRead(string key, out long kind, out object? value)
-    {
-        lock (gate)
-        {
-            kind = 0;
-            value = null;
-            if (degraded != null) return ReadFrom(degraded, key, out kind, out value);
-            try
-            {
-                select.Parameters[0].Value = key;
-                using var reader = select.ExecuteReader();
-                if (!reader.Read()) return false;
-                kind = reader.GetInt64(0);
-                value = reader.IsDBNull(1) ? null : reader.GetValue(1);
-                return true;
-            }
-            catch (SqliteException e)
-            {
-                Degrade(e);
-                return ReadFrom(degraded!, key, out kind, out value);
-            }
-        }
-    }
-
-    static bool ReadFrom(MemoryKeyValueStore memory, string key, out long kind, out object? value)
-    {
-        if (memory.TryGetInt(key, out var i)) { kind = KindInt; value = (long)i; return true; }
-        if (memory.TryGetFloat(key, out var f)) { kind = KindFloat; value = float.IsNaN(f) ? null : (double)f; return true; }
-        if (memory.TryGetString(key, out var s)) { kind = KindText; value = s; return true; }
-        kind = 0;
-        value = null;
-        return false;
-    }
-
-    void Write(string key, long kind, object? value)
-    {
-        lock (gate)
-        {
-            if (degraded == null)
+            while (true)
             {
                 try
                 {
-                    upsert.Parameters[0].Value = key;
-                    upsert.Parameters[1].Value = kind;
-                    upsert.Parameters[2].Value = value ?? DBNull.Value;
-                    upsert.ExecuteNonQuery();
-                    return;
+                    if (!reader.Read()) break;
                 }
                 catch (SqliteException e)
                 {
-                    Degrade(e);
+                    log?.Write(LogLevel.Warning, $"Stored settings at {FilePath} could only be read in part ({e.Message}).");
+                    foreach (var (key, value) in previous) rows.TryAdd(key, value);
+                    break;
                 }
+                if (TryRow(reader, out var rowKey, out var v)) rows[rowKey] = v;
+                else if (reportedRows.Add(rowKey)) skipped.Add(rowKey);
             }
-            WriteTo(degraded!, key, kind, value);
         }
+        if (skipped.Count > 0)
+            log?.Write(LogLevel.Warning,
+                $"Stored settings at {FilePath}: ignored {skipped.Count} {(skipped.Count == 1 ? "entry" : "entries")} that could not be read ({string.Join(", ", skipped.Take(5).Select(k => "\"" + k + "\""))}{(skipped.Count > 5 ? ", …" : "")}).");
+        return rows;
     }
 
-    static void WriteTo(MemoryKeyValueStore memory, string key, long kind, object? value)
+    static bool TryRow(SqliteDataReader reader, out string key, out StoredValue value)
     {
-        switch (kind)
-        {
-            case KindInt: memory.SetInt(key, (int)(long)value!); break;
-            case KindFloat: memory.SetFloat(key, value is double d ? (float)d : float.NaN); break;
-            default: memory.SetString(key, (string)value!); break;
-        }
-    }
-
-    /// <summary>Carries on in memory with whatever the database still gives, and says so once.</summary>
-    void Degrade(SqliteException cause)
-    {
-        var memory = new MemoryKeyValueStore();
+        key = "";
+        value = default;
         try
         {
-            using var all = connection.CreateCommand();
-            all.CommandText = "SELECT key, kind, value FROM settings";
-            using var reader = all.ExecuteReader();
-            while (reader.Read())
-            {
-                var value = reader.IsDBNull(2) ? null : reader.GetValue(2);
-                var kind = reader.GetInt64(1);
-                if (kind == KindInt && value is long l && l >= int.MinValue && l <= int.MaxValue) memory.SetInt(reader.GetString(0), (int)l);
-                else if (kind == KindFloat && value is double or long or null) memory.SetFloat(reader.GetString(0), value == null ? float.NaN : (float)Convert.ToDouble(value));
-                else if (kind == KindText && value is string s) memory.SetString(reader.GetString(0), s);
-            }
+            if (reader.IsDBNull(0)) { key = "(no key)"; return false; }
+            key = reader.GetString(0);
+            if (reader.IsDBNull(1) || reader.GetFieldType(1) != typeof(long)) return false;
+            return TryDecode(reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetValue(2), out value);
         }
-        catch (SqliteException)
+        catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException or InvalidOperationException)
         {
-            // Nothing more can be read; the run goes on with what was gathered.
+            return false;
         }
-        degraded = memory;
-        log?.Write(LogLevel.Warning,
-            $"Stored settings at {FilePath} stopped working ({cause.Message}); changes from now on last only until the game closes.");
     }
 
-    public void Dispose()
+    /// <summary>A row as the game's value; false for a row no writer of ours makes (another kind, a value out of range).</summary>
+    internal static bool TryDecode(long kind, object? stored, out StoredValue value)
     {
-        lock (gate)
+        value = default;
+        switch (kind, stored)
+        {
+            case (KindInt, long l) when l >= int.MinValue && l <= int.MaxValue:
+                value = StoredValue.Of((int)l);
+                return true;
+            case (KindFloat, double d):
+                value = StoredValue.Of((float)d);
+                return true;
+            case (KindFloat, long l):
+                value = StoredValue.Of((float)l);
+                return true;
+            // SQLite keeps a NaN as NULL; the kind column says it was a float.
+            case (KindFloat, null):
+                value = StoredValue.Of(float.NaN);
+                return true;
+            case (KindText, string s) when s.Length <= MaxTextLength:
+                value = StoredValue.Of(s);
+                return true;
+            case (KindText, byte[] units) when units.Length <= 2L * MaxTextLength && TextCodec.FromUnits(units) is { } exact:
+                value = StoredValue.Of(exact);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    internal static object ToColumn(StoredValue value) => value.Kind switch
+    {
+        StoredKind.Int => (long)(int)value.Value,
+        StoredKind.Float => value.Value is float f && float.IsNaN(f) ? DBNull.Value : (double)(float)value.Value,
+        // A text the driver would cut or change goes in as its exact UTF-16 units.
+        _ => value.Value is string s && TextCodec.NeedsExactForm(s) ? TextCodec.ToUnits(s) : value.Value,
+    };
+
+    // ------------------------------------------------------------------ writes
+
+    protected override void Commit(StoreChanges changes)
+    {
+        waiting.Merge(changes);
+        TryWrite(patient: failingSince == 0);
+    }
+
+    /// <summary>Writes what waits, if it is time to try again. Called once a frame by the engine.</summary>
+    public void RetryWaitingWrites()
+    {
+        lock (Gate)
+        {
+            if (!disposed && !waiting.IsEmpty) TryWrite(patient: false);
+        }
+    }
+
+    /// <summary>Makes a last, patient try at writing what waits (the engine calls this at pause and exit).</summary>
+    public override void Flush()
+    {
+        lock (Gate)
+        {
+            if (!disposed && !waiting.IsEmpty) TryWrite(patient: true, now: true);
+        }
+    }
+
+    void TryWrite(bool patient, bool now = false)
+    {
+        if (waiting.IsEmpty) return;
+        long at = timings.Clock.GetTimestamp();
+        if (IsReadOnly || (!patient && !now && at < nextTryAt)) return;
+        var handle = connection.Handle!;
+        sqlite3_busy_timeout(handle, (int)(patient ? timings.LockWait : timings.RetryLockWait).TotalMilliseconds);
+        try
+        {
+            // Taking the write lock first means the statements that follow cannot meet a lock of their
+            // own; the busy timeout set above is the only wait.
+            Check(handle, sqlite3_exec(handle, "BEGIN IMMEDIATE"));
+            try
+            {
+                if (waiting.ClearAll) deleteAll!.ExecuteNonQuery();
+                foreach (var (key, value) in waiting.Entries)
+                {
+                    if (value is { } v)
+                    {
+                        upsert!.Parameters[0].Value = key;
+                        upsert.Parameters[1].Value = (long)v.Kind;
+                        upsert.Parameters[2].Value = ToColumn(v);
+                        upsert.ExecuteNonQuery();
+                    }
+                    else
+                    {
+                        delete!.Parameters[0].Value = key;
+                        delete.ExecuteNonQuery();
+                    }
+                }
+                Check(handle, sqlite3_exec(handle, "COMMIT"));
+            }
+            catch
+            {
+                // The failure may already have ended the transaction.
+                if (sqlite3_get_autocommit(handle) == 0) sqlite3_exec(handle, "ROLLBACK");
+                throw;
+            }
+            Apply(mirror, waiting);
+            waiting = new StoreChanges();
+            if (failingSince != 0) Recovered();
+        }
+        catch (SqliteException e)
+        {
+            Failed(e, at);
+        }
+        finally
+        {
+            sqlite3_busy_timeout(handle, (int)timings.LockWait.TotalMilliseconds);
+        }
+    }
+
+    static void Check(SQLitePCL.sqlite3 handle, int result)
+    {
+        if (result != SQLITE_OK) throw new SqliteException(sqlite3_errmsg(handle).utf8_to_string(), result, sqlite3_extended_errcode(handle));
+    }
+
+    static void Apply(Dictionary<string, StoredValue> values, StoreChanges changes)
+    {
+        if (changes.ClearAll) values.Clear();
+        foreach (var (key, value) in changes.Entries)
+        {
+            if (value is { } v) values[key] = v;
+            else values.Remove(key);
+        }
+    }
+
+    void Failed(SqliteException cause, long at)
+    {
+        bool locked = cause.SqliteErrorCode is SQLITE_BUSY or SQLITE_LOCKED;
+        if (failingSince == 0)
+        {
+            failingSince = at;
+            log?.Write(LogLevel.Warning,
+                $"Stored settings at {FilePath} could not be written ({cause.Message}); the changes are kept and written as soon as the file takes them.");
+        }
+        nextTryAt = at + (long)(timings.RetryEvery.TotalSeconds * timings.Clock.TimestampFrequency);
+        if (told || (locked && timings.Clock.GetElapsedTime(failingSince, at) < timings.TellAfter)) return;
+        told = true;
+        Notice?.Invoke(locked
+            ? "Your progress can't be saved right now: another program is holding the game's settings file. The game keeps trying."
+            : $"Your progress can't be saved right now ({Reason(cause)}). The game keeps trying while it runs.");
+    }
+
+    static string Reason(SqliteException e) => e.SqliteErrorCode switch
+    {
+        SQLITE_FULL => "the disk is full",
+        SQLITE_READONLY => "the settings file has become read-only",
+        SQLITE_CORRUPT or SQLITE_NOTADB => "the settings file is damaged",
+        _ => "the settings file can't be written",
+    };
+
+    void Recovered()
+    {
+        failingSince = 0;
+        log?.Write(LogLevel.Info, $"Stored settings at {FilePath} are written again; every change that waited is saved.");
+        if (!told) return;
+        told = false;
+        Notice?.Invoke("Your progress is being saved again.");
+    }
+
+    public override void Dispose()
+    {
+        lock (Gate)
         {
             if (disposed) return;
+            if (!waiting.IsEmpty && !IsReadOnly) TryWrite(patient: true, now: true);
             disposed = true;
-            select.Dispose();
-            upsert.Dispose();
-            exists.Dispose();
-            delete.Dispose();
-            deleteAll.Dispose();
+            if (!waiting.IsEmpty)
+                log?.Write(LogLevel.Error,
+                    $"{waiting.Entries.Count} change(s) to the stored settings could not be written to {FilePath} and are lost ({string.Join(", ", waiting.Entries.Keys.Take(5))}).");
+            version.Dispose();
+            selectAll.Dispose();
+            upsert?.Dispose();
+            delete?.Dispose();
+            deleteAll?.Dispose();
             connection.Dispose();
         }
     }

@@ -15,7 +15,7 @@ public sealed class TweenSystem : IEngineSystem
     readonly Dictionary<Type, Stack<Tween>> pools = new();
     readonly Random shakeRandom = new(7);
 
-    public int Order => 200;
+    public int Order => SystemOrder.Tweens;
 
     /// <summary>Applies to every tween on top of its own clock.</summary>
     public float TimeScale { get; set; } = 1f;

@@ -1,3 +1,5 @@
+using Lightfoot.Game.Core;
+
 namespace Lightfoot.Game.Actors;
 
 public delegate void AlarmsTriggered();
@@ -9,18 +11,22 @@ public sealed class Alarm : MonoBehaviour
     /// <summary>Parts that only show while the alarm runs (the sweeping beam).</summary>
     public GameObject[] showWhenOn = [];
 
-    public static event AlarmsTriggered? OnAlarmsTriggered;
+    sealed class RunState
+    {
+        public AlarmsTriggered? onAlarmsTriggered;
+    }
+
+    static RunState S => PerContext<RunState>.Get();
+
+    public static event AlarmsTriggered? OnAlarmsTriggered { add => S.onAlarmsTriggered += value; remove => S.onAlarmsTriggered -= value; }
 
     /// <summary>Starts every alarm of the scene; without any it does nothing.</summary>
-    public static void Trigger() => OnAlarmsTriggered?.Invoke();
+    public static void Trigger() => S.onAlarmsTriggered?.Invoke();
 
     public bool IsOn { get; private set; }
 
-    EngineContext? home;
-
     public override void Awake()
     {
-        home = EngineContext.Current;
         particleSystems = GetComponentsInChildren<ParticleSystem>(true);
         OnAlarmsTriggered += Alarm_OnAlarmsTriggered;
     }
@@ -29,7 +35,6 @@ public sealed class Alarm : MonoBehaviour
 
     void Alarm_OnAlarmsTriggered()
     {
-        if (home != EngineContext.Current) return;
         IsOn = true;
         foreach (var part in showWhenOn)
             if (!part.IsDestroyed) part.SetActive(true);

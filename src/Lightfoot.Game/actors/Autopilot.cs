@@ -80,7 +80,9 @@ public sealed class Autopilot : MonoBehaviour
             reloading = true;
             StartCoroutine(player.finishReached ? ClaimLater() : ReloadLater());
         }
-        if (raiseAlarm && !alarmRaised && player.Body is { } body && body.velocity.LengthSquared() > 0.01f)
+        // The drill starts with the level: before it, the guards do not look and the burglar cannot be caught.
+        if (raiseAlarm && !alarmRaised && player.Body is { } body && body.velocity.LengthSquared() > 0.01f
+            && FindObjectOfType<UIManager>() is not { playClicked: false })
         {
             alarmRaised = true;
             player.canDie = false;
@@ -112,13 +114,21 @@ public sealed class Autopilot : MonoBehaviour
         while (waitedFor < 20f)
         {
             ui ??= FindObjectOfType<UIManager>();
-            if (ui is { claimButton: { interactable: true, gameObject.activeInHierarchy: true } }) break;
+            if (ui is { claimButton.defaultButton: { interactable: true, gameObject.activeInHierarchy: true } }) break;
             waitedFor += Time.unscaledDeltaTime;
             yield return null;
         }
         // Long enough to watch the reward count up.
         yield return new WaitForSecondsRealtime(playOnDelay * 0.5f);
-        if (ui is { claimed: false, claimButton.interactable: true }) ui.ClaimClicked();
+        // A rank reached on the way is looked at and closed, as a player would, before the claim.
+        for (float waited = 0f; ui is { blocker.activeSelf: true } && waited < 10f; waited += Time.unscaledDeltaTime) yield return null;
+        if (ui is { rankUpScreen.IsShown: true })
+        {
+            yield return new WaitForSecondsRealtime(playOnDelay * 0.4f);
+            ui.CloseRankUp();
+            yield return new WaitForSecondsRealtime(1f);
+        }
+        if (ui is { claimed: false, claimButton.defaultButton.interactable: true }) ui.ClaimClicked();
         else GameController.ReloadScene();
     }
 

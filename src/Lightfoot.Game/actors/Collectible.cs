@@ -25,7 +25,16 @@ public sealed class Collectible : MonoBehaviour
     public float moveSpeed;
     public bool collected;
 
-    public static event Collected? OnCollected;
+    sealed class RunState
+    {
+        public Collected? onCollected;
+    }
+
+    public static event Collected? OnCollected
+    {
+        add => PerContext<RunState>.Get().onCollected += value;
+        remove => PerContext<RunState>.Get().onCollected -= value;
+    }
 
     Rigidbody? body;
 
@@ -70,7 +79,7 @@ public sealed class Collectible : MonoBehaviour
 
     void Collect()
     {
-        OnCollected?.Invoke(this);
+        PerContext<RunState>.Get().onCollected?.Invoke(this);
         collected = true;
         attractor = null;
         content?.SetActive(false);

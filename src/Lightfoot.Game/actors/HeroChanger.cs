@@ -1,3 +1,5 @@
+using Items;
+using Lightfoot.Game.Core;
 using Lightfoot.Game.Flow;
 
 namespace Lightfoot.Game.Actors;
@@ -10,13 +12,21 @@ public delegate void BindPelvisEvent();
 /// </summary>
 public sealed class HeroChanger : MonoBehaviour
 {
-    public ISkinItem? item;
+    public Item? item;
     public Transform? pelvis;
 
-    public static event BindPelvisEvent? OnBindPelvisEvent;
+    sealed class State { public BindPelvisEvent? onBindPelvis; }
+
+    static State S => PerContext<State>.Get();
+
+    public static event BindPelvisEvent? OnBindPelvisEvent
+    {
+        add => S.onBindPelvis += value;
+        remove => S.onBindPelvis -= value;
+    }
 
     /// <summary>Asks the hero that is on to hand its pelvis to the camera.</summary>
-    public static void BindPelvis() => OnBindPelvisEvent?.Invoke();
+    public static void BindPelvis() => S.onBindPelvis?.Invoke();
 
     public override void OnEnable()
     {
@@ -35,7 +45,7 @@ public sealed class HeroChanger : MonoBehaviour
         OnBindPelvisEvent -= HeroChanger_OnBindPelvisEvent;
     }
 
-    void Item_OnEquipped(ISkinItem changed) => Apply();
+    void Item_OnEquipped(Item changed) => Apply();
 
     void Apply()
     {

@@ -1,9 +1,12 @@
+using Items;
+using Image = Lightfoot.Engine.UI.Image;
+
 namespace Lightfoot.Game.Actors;
 
 /// <summary>A hero picture in the interface, shown exactly while its hero is equipped.</summary>
 public sealed class HeroSpriteChanger : MonoBehaviour
 {
-    public ISkinItem? item;
+    public Item? item;
 
     public override void Awake()
     {
@@ -19,10 +22,10 @@ public sealed class HeroSpriteChanger : MonoBehaviour
 
     public void SetSprite()
     {
-        if (item is not null && GetComponent<ISpriteReceiver>() is { } image) image.sprite = item.sprite;
+        if (item is not null && GetComponent<Image>() is { } image) image.sprite = item.sprite;
     }
 
-    void Item_OnEquipped(ISkinItem changed) => Apply();
+    void Item_OnEquipped(Item changed) => Apply();
 
     void Apply() => gameObject.SetActive(item?.equipped ?? false);
 }

@@ -1,9 +1,11 @@
+using Items;
+
 namespace Lightfoot.Game.Actors;
 
 /// <summary>One mask on a hero's head, worn exactly while its shop item is equipped.</summary>
 public sealed class MaskChanger : MonoBehaviour
 {
-    public ISkinItem? item;
+    public Item? item;
 
     public override void Awake()
     {
@@ -17,7 +19,7 @@ public sealed class MaskChanger : MonoBehaviour
         if (item is not null) item.OnEquipped -= Item_OnEquipped;
     }
 
-    void Item_OnEquipped(ISkinItem changed) => Apply();
+    void Item_OnEquipped(Item changed) => Apply();
 
     void Apply()
     {

@@ -1,3 +1,5 @@
+using Lightfoot.Game.Core;
+
 namespace Lightfoot.Game.Actors;
 
 /// <summary>The puff of smoke over the burglar when its look changes; one per scene.</summary>
@@ -5,20 +7,22 @@ public sealed class ModelChangePuff : MonoBehaviour
 {
     public ParticleSystem? effect;
 
-    static ModelChangePuff? instance;
+    sealed class State { public ModelChangePuff? instance; }
 
-    public static ModelChangePuff? Instance => instance is { IsDestroyed: false } ? instance : null;
+    static State S => PerContext<State>.Get();
+
+    public static ModelChangePuff? Instance => S.instance is { IsDestroyed: false } puff ? puff : null;
 
     // The scene's own smoke: a new scene's puff replaces whatever the last scene left.
     public override void Awake()
     {
-        instance = this;
+        S.instance = this;
         effect = GetComponent<ParticleSystem>();
     }
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (S.instance == this) S.instance = null;
     }
 
     public static void Puff()

@@ -26,11 +26,9 @@ public sealed class PatrolAlongPath : MonoBehaviour
     public NavMeshAgent? agent;
     public bool endReached;
     public Tween? delayedGoToNextPoint;
-    EngineContext? home;
 
     public override void Awake()
     {
-        home = EngineContext.Current;
         GameController.OnLevelCreated += GameController_OnLevelCreated;
         if (enemy is not null)
         {
@@ -56,10 +54,7 @@ public sealed class PatrolAlongPath : MonoBehaviour
         lineRenderer.SetPositions(raised);
     }
 
-    void GameController_OnLevelCreated(LevelCreator levelCreator)
-    {
-        if (home == EngineContext.Current) PlaceOnPath();
-    }
+    void GameController_OnLevelCreated(LevelCreator levelCreator) => PlaceOnPath();
 
     /// <summary>Puts the guard on the first point, facing the second.</summary>
     public void PlaceOnPath()

@@ -1,6 +1,7 @@
 using Lightfoot.Engine.Animation;
 using Lightfoot.Engine.Physics;
 using Lightfoot.Game.Flow;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Actors;
 
@@ -12,7 +13,16 @@ public sealed class PlayerAnimation : MonoBehaviour
     public SoundData? footstepsSound;
 
     /// <summary>Footsteps are heard while sneaking; the alarm drowns them out.</summary>
-    public static bool playFootstepsSound;
+    public static bool playFootstepsSound
+    {
+        get => PerContext<RunState>.Get().playFootstepsSound;
+        set => PerContext<RunState>.Get().playFootstepsSound = value;
+    }
+
+    sealed class RunState
+    {
+        public bool playFootstepsSound;
+    }
 
     Animator? animator;
     PlayerController? playerController;

@@ -47,13 +47,25 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
     public readonly List<Rigidbody> kinematicRagdollParts = [];
     public Tween? deathTween;
 
+    sealed class RunState
+    {
+        public Func<bool> currentEnvironmentIsBonus = DefaultEnvironmentIsBonus;
+        public OnStealthyGrabHandler? onStealthyGrab;
+        public SpottedEvent? onSpottedEvent;
+    }
+
+    static RunState S => PerContext<RunState>.Get();
+
     /// <summary>Whether the level being played is a bonus level (the burglar runs from the start).</summary>
-    public static Func<bool> CurrentEnvironmentIsBonus = DefaultEnvironmentIsBonus;
+    public static Func<bool> CurrentEnvironmentIsBonus { get => S.currentEnvironmentIsBonus; set => S.currentEnvironmentIsBonus = value; }
+
+    /// <summary>The chosen A/B test lets the theft go without raising the alarm (its bit 2).</summary>
+    public static bool NoAlarmOnTheft => AnalyticsManagerLurkwell.abTesting.Has(2);
 
     public static bool DefaultEnvironmentIsBonus() => EnvironmentController.Environment?.isBonus ?? false;
 
-    public static event OnStealthyGrabHandler? OnStealthyGrab;
-    public static event SpottedEvent? OnSpottedEvent;
+    public static event OnStealthyGrabHandler? OnStealthyGrab { add => S.onStealthyGrab += value; remove => S.onStealthyGrab -= value; }
+    public static event SpottedEvent? OnSpottedEvent { add => S.onSpottedEvent += value; remove => S.onSpottedEvent -= value; }
 
     Rigidbody? body;
     Animator? animator;
@@ -182,10 +194,10 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
     {
         if (!GameController.ArtStolen.Value)
         {
-            if (!ZombieController.IsPlayerFound.Value) OnStealthyGrab?.Invoke();
+            if (!ZombieController.IsPlayerFound.Value) S.onStealthyGrab?.Invoke();
             GameController.ArtStolen.Value = true;
         }
-        if (!AnalyticsManagerLurkwell.NoAlarmOnTheft && !ZombieController.IsPlayerFound.Value)
+        if (!NoAlarmOnTheft && !ZombieController.IsPlayerFound.Value)
             ZombieController.IsPlayerFound.Value = true;
     }
 
@@ -194,8 +206,7 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
         int layer = other.gameObject.layer;
         if (layer == zombieLayer)
         {
-            var zombie = other.GetComponentInParent<ZombieController>();
-            if (zombie is null || zombie.state != ZombieState.Dead) Die();
+            TouchedByGuard(other);
             return;
         }
         if (isDead.Value || jumpReached) return;
@@ -209,8 +220,26 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
         }
     }
 
+    // A diving guard's body that comes down on the head or the legs is as much a catch as one on the
+    // chest: every part of the burglar counts, or the guard would lie on it and the attempt go on.
+    void TouchedByGuard(Collider other)
+    {
+        var zombie = other.GetComponentInParent<ZombieController>();
+        if (zombie is null || zombie.state != ZombieState.Dead) Die();
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.gameObject.layer == zombieLayer) TouchedByGuard(collision.collider);
+    }
+
     void Relay_OnCollisionEntered(Transform from, Collision collision)
     {
+        if (collision.gameObject.layer == zombieLayer)
+        {
+            TouchedByGuard(collision.collider);
+            return;
+        }
         if (ropeReached || collision.gameObject.layer != ropeLayer) return;
         ropeReached = true;
         // The hand of the hero that is worn; the others are switched off.
@@ -305,7 +334,7 @@ public sealed class PlayerController : MonoBehaviour, IZombieTarget, ICameraPlay
     public void Spotted()
     {
         moveSpeed = runSpeed;
-        OnSpottedEvent?.Invoke();
+        S.onSpottedEvent?.Invoke();
     }
 
     /// <summary>The bodies of the character that is worn, not the burglar's own.</summary>

@@ -1,6 +1,7 @@
 using Lightfoot.Engine.Animation;
 using Lightfoot.Engine.Navigation;
 using Lightfoot.Game.Flow;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Actors;
 
@@ -11,7 +12,16 @@ public sealed class ZombieAnimation : MonoBehaviour
 {
     public SoundData? footstepsSound;
     /// <summary>Switched by the game controller: on while sneaking, off once the alarm music plays.</summary>
-    public static bool playFootstepsSound;
+    public static bool playFootstepsSound
+    {
+        get => PerContext<RunState>.Get().playFootstepsSound;
+        set => PerContext<RunState>.Get().playFootstepsSound = value;
+    }
+
+    sealed class RunState
+    {
+        public bool playFootstepsSound;
+    }
 
     static readonly int MoveSpeed = Animator.StringToHash("MoveSpeed");
 

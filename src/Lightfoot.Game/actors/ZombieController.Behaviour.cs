@@ -51,7 +51,7 @@ public partial class ZombieController
     public Vector3 agentVelocity;
 
     /// <summary>Where guards go when <see cref="EndReached"/> rises; the game controller hands them its finish points.</summary>
-    public static Transform[] endPositions = [];
+    public static Transform[] endPositions { get => S.endPositions; set => S.endPositions = value; }
 
     /// <summary>The mark shown over the head with <see cref="exclamation"/>, for a moment.</summary>
     public GameObject? exclamationMark;
@@ -64,9 +64,6 @@ public partial class ZombieController
     Coroutine? findPlayer;
     bool listeningToLevel;
     Vector3 chasedPoint = new(float.NaN);
-    // The flags outlive a run; a guard left over from another run (tests make many) must not answer them.
-    EngineContext? home;
-    bool Stale => home is not null && home != EngineContext.Current;
 
     /// <summary>The cone among the guard's descendants, inactive ones included; looked up once.</summary>
     public VisionCone? VisionCone
@@ -86,7 +83,6 @@ public partial class ZombieController
 
     public override void Awake()
     {
-        home = EngineContext.Current;
         agent = GetComponent<NavMeshAgent>();
         anim = GetComponentInChildren<Animator>(true);
         triggerEvents = GetComponentsInChildren<SendTriggerEvents>(true);
@@ -171,26 +167,19 @@ public partial class ZombieController
     }
 
     /// <summary>The burglar of the scene. One search a frame serves every guard still looking.</summary>
-    public static Func<IZombieTarget?> FindTarget = SharedSearch;
-
-    static EngineContext? searchedIn;
-    static int searchedFrame = -1;
-    static IZombieTarget? searched;
-
-    static IZombieTarget? SharedSearch()
+    static IZombieTarget? FindTarget()
     {
-        var context = EngineContext.Current;
-        if (searchedIn == context && searched is not Component { IsDestroyed: true } && (searched is not null || searchedFrame == Time.frameCount))
-            return searched;
-        searchedIn = context;
-        searchedFrame = Time.frameCount;
-        searched = FindObjectOfType<IZombieTarget>();
-        return searched;
+        var s = S;
+        if (s.searched is not Component { IsDestroyed: true } && (s.searched is not null || s.searchedFrame == Time.frameCount))
+            return s.searched;
+        s.searchedFrame = Time.frameCount;
+        s.searched = FindObjectOfType<IZombieTarget>();
+        return s.searched;
     }
 
     void GameController_OnLevelCreated(LevelCreator levelCreator)
     {
-        if (Stale || !isActiveAndEnabled) return;
+        if (!isActiveAndEnabled) return;
         StartCoroutine(FadeConeTowardsPlayer());
         // Guards placed with the level came before its navigation mesh; now they can set off.
         if (state == ZombieState.None && !isPatrolling) Wander();
@@ -232,6 +221,11 @@ public partial class ZombieController
         });
     }
 
+    /// <summary>Seconds until a pausing guard sets off again (0 when it is not pausing): what a watching player can time.</summary>
+    public float IdleSecondsLeft => state == ZombieState.Idle && idleCall is { } call && call.IsActive()
+        ? Math.Max(0f, call.Duration(false) - call.Elapsed(false))
+        : 0f;
+
     /// <summary>
     /// The agent brakes to a stop at its stopping distance give or take a rounding error; without the
     /// slack a guard can halt a hair short of it and wait there for ever.
@@ -259,11 +253,14 @@ public partial class ZombieController
                 chasedPoint = point;
             }
             if (state == ZombieState.ChasingPlayer && agent is not null && player is not null)
-                agent.speed = ChaseSpeed(player.RunSpeed, IncrementalOn ? player.SpeedStatValue : 1f, AnalyticsManagerLurkwell.enemySpeedMultiplier);
+                agent.speed = ChaseSpeed(player.RunSpeed, IncrementalOn ? player.SpeedStatValue : 1f, EnemySpeedMultiplier);
             CheckLeap();
         }
         UpdateRendererDistance();
     }
+
+    /// <summary>A chasing guard runs at the burglar's run speed times this percentage.</summary>
+    public const int EnemySpeedMultiplier = 80;
 
     bool IncrementalOn => incrementalABTest is not null && incrementalABTest.GetBoolValue(false);
 
@@ -305,7 +302,7 @@ public partial class ZombieController
 
     void IsPlayerFound_OnValueChanged(bool value, bool previous)
     {
-        if (!value || Stale) return;
+        if (!value) return;
         PlayExclamation();
         PlayerFound();
     }
@@ -324,7 +321,7 @@ public partial class ZombieController
 
     void EndReached_OnValueChanged(bool value, bool previous)
     {
-        if (!value || Stale) return;
+        if (!value) return;
         if (endPositions.Length > 0 && endPositions[GlobalRandom.Range(0, endPositions.Length)] is { IsDestroyed: false } end)
             target = end;
         runSpeed = 6f;
@@ -344,9 +341,20 @@ public partial class ZombieController
         anim = GetComponentInChildren<Animator>(true);
         anim?.SetTrigger("Jump");
         StartCoroutine(Leap());
+        FallWithinASecond();
+    }
+
+    // However the guard went down (a dive, a fall), its limbs kill for one second and then lie still,
+    // out of the burglar's way.
+    void FallWithinASecond()
+    {
+        if (deadCall is not null) return;
         deadCall = DOVirtual.DelayedCall(1f, () =>
         {
-            if (!IsDestroyed) state = ZombieState.Dead;
+            if (IsDestroyed) return;
+            state = ZombieState.Dead;
+            foreach (var rb in GetComponentsInChildren<Rigidbody>(true))
+                if (rb.gameObject.layer == ZombieLayer) rb.gameObject.layer = ActorLayers.FallenGuard;
         });
     }
 
@@ -363,6 +371,7 @@ public partial class ZombieController
     public void Die(Vector3 velocity, Rigidbody? hitPart = null)
     {
         isDead = true;
+        FallWithinASecond();
         if (anim is not null) anim.enabled = false;
         if (agent is not null) agent.enabled = false;
         var own = GetComponent<Rigidbody>();

@@ -8,11 +8,23 @@ namespace Lightfoot.Game.Actors;
 /// </summary>
 public partial class ZombieController : MonoBehaviour
 {
+    // Shared by every guard for the whole run; kept per engine context.
+    sealed class RunState
+    {
+        public readonly OBool isPlayerFound = new(false, false);
+        public readonly OBool endReached = new(false, false);
+        public Transform[] endPositions = [];
+        public int searchedFrame = -1;
+        public IZombieTarget? searched;
+    }
+
+    static RunState S => PerContext<RunState>.Get();
+
     /// <summary>Some guard has found the burglar: the alarm. Not strict, so a reset to false still notifies.</summary>
-    public static readonly OBool IsPlayerFound = new(false, false);
+    public static OBool IsPlayerFound => S.isPlayerFound;
 
     /// <summary>Sends every guard to the end positions.</summary>
-    public static readonly OBool EndReached = new(false, false);
+    public static OBool EndReached => S.endReached;
 
     public ZombieState state;
 }

@@ -2,6 +2,7 @@ using Lightfoot.Engine.Animation;
 using Lightfoot.Engine.Physics;
 using Lightfoot.Engine.Randomness;
 using Lightfoot.Engine.Tweening;
+using Lightfoot.Game.Core;
 using Lightfoot.Game.Level;
 
 namespace Lightfoot.Game.Actors;
@@ -23,14 +24,24 @@ public sealed class ZombieSpawner : MonoBehaviour
     public bool spawning;
     public Sequence? sequence;
     Tween? delay;
-    EngineContext? home;
 
     // Shared by every spawner; the level creator sets them from the level's parameters.
-    public static float delayBeforeSpawning = 2f;
-    public static int minZombieCountBySpawn = 1;
-    public static int maxZombieCountBySpawn = 5;
-    public static int spawnCount = 5;
-    public static float intervalBetweenSpawns = 2f;
+    sealed class Tuning
+    {
+        public float delayBeforeSpawning = 2f;
+        public int minZombieCountBySpawn = 1;
+        public int maxZombieCountBySpawn = 5;
+        public int spawnCount = 5;
+        public float intervalBetweenSpawns = 2f;
+    }
+
+    static Tuning S => PerContext<Tuning>.Get();
+
+    public static float delayBeforeSpawning { get => S.delayBeforeSpawning; set => S.delayBeforeSpawning = value; }
+    public static int minZombieCountBySpawn { get => S.minZombieCountBySpawn; set => S.minZombieCountBySpawn = value; }
+    public static int maxZombieCountBySpawn { get => S.maxZombieCountBySpawn; set => S.maxZombieCountBySpawn = value; }
+    public static int spawnCount { get => S.spawnCount; set => S.spawnCount = value; }
+    public static float intervalBetweenSpawns { get => S.intervalBetweenSpawns; set => S.intervalBetweenSpawns = value; }
 
     /// <summary>Raised for every guard a wave releases.</summary>
     public event Action<ZombieController>? OnZombieSpawned;
@@ -46,7 +57,6 @@ public sealed class ZombieSpawner : MonoBehaviour
 
     public override void Awake()
     {
-        home = EngineContext.Current;
         if (doorAnimation is not null) doorAnimation.enabled = false;
         ZombieController.IsPlayerFound.OnValueChanged += IsPlayerFound_OnValueChanged;
     }
@@ -60,8 +70,7 @@ public sealed class ZombieSpawner : MonoBehaviour
 
     void IsPlayerFound_OnValueChanged(bool value, bool previous)
     {
-        // A spawner of an earlier run (tests make many) stays shut.
-        if (value && home == EngineContext.Current) Open();
+        if (value) Open();
     }
 
     public override void OnTriggerEnter(Collider other)

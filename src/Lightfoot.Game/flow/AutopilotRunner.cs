@@ -38,6 +38,8 @@ public sealed class AutopilotRunner
     /// <summary>Plays levels <paramref name="first"/> to <paramref name="last"/>, writing one line each; returns how many were lost.</summary>
     public int PlayLevels(int first, int last, TextWriter output)
     {
+        if (first < 1 || last > SaveManager.MaxLevel || last < first)
+            throw new ArgumentOutOfRangeException(nameof(last), $"levels {first} to {last} are not within 1 to {SaveManager.MaxLevel}");
         int failed = 0;
         for (int level = first; level <= last; level++)
         {
@@ -56,7 +58,8 @@ public sealed class AutopilotRunner
         if (!world.HasScene(GameScene.Name)) world.RegisterScene(GameScene.Name, _ => GameScene.Build(LevelContent.Default));
         SaveManager.SetLevel(level);
         BonusLevelFlag.isLevelBonus.Value = false;
-        ResetRunFlags();
+        // The run loads the scene itself, so it starts each attempt as a reload would.
+        GameController.ClearForNextAttempt();
 
         Autopilot? pilot = null;
         bool completed = false;
@@ -104,7 +107,6 @@ public sealed class AutopilotRunner
         {
             GameController.OnLevelCreated -= Created;
             GameController.OnLevelCompleted -= Completed;
-            ResetRunFlags();
         }
     }
 
@@ -130,15 +132,5 @@ public sealed class AutopilotRunner
         foreach (var guard in EngineObject.FindObjectsOfType<ZombieController>(true)) EngineObject.Destroy(guard.gameObject);
         foreach (var marker in EngineObject.FindObjectsOfType<GuardMarker>(true)) EngineObject.Destroy(marker.gameObject);
         foreach (var cone in EngineObject.FindObjectsOfType<Vision.VisionCone>(true)) EngineObject.Destroy(cone.gameObject);
-    }
-
-    // What a reload would reset; a run loads scenes itself and must start each attempt clean.
-    static void ResetRunFlags()
-    {
-        Time.timeScale = 1f;
-        Time.fixedDeltaTime = PlayerController.FixedStepAtFullSpeed;
-        GameController.ArtStolen.Value = false;
-        ZombieController.IsPlayerFound.Value = false;
-        ZombieController.EndReached.Value = false;
     }
 }

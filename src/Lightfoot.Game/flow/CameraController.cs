@@ -1,6 +1,7 @@
 using System.Collections;
 using Lightfoot.Engine.Physics;
 using Lightfoot.Engine.Tweening;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Flow;
 
@@ -14,6 +15,10 @@ public partial class CameraController : MonoBehaviour
 {
     const float YawFollow = 0.1f;
     const float MaxLean = 1.5f;
+    /// <summary>The fastest the view turns, degrees per second of real time: a target that jumps is turned to, not snapped to.</summary>
+    const float MaxYawSpeed = 150f;
+    /// <summary>How fast the view's anchor moves between the burglar's body and its pelvis, in shares per real second.</summary>
+    const float AnchorBlendSpeed = 2.5f;
 
     /// <summary>The burglar's body.</summary>
     public Rigidbody? target;
@@ -27,8 +32,8 @@ public partial class CameraController : MonoBehaviour
     /// </summary>
     public Vector3 localOffset = new(0f, 3.5f, -18f);
     /// <summary>Close and low in front of the hero, so it stands in the upper half above the shop's panels.</summary>
-    public Vector3 shopLocalOffset = new(0f, 0.3f, -5f);
-    public float shopXAngle = 8f;
+    public Vector3 shopLocalOffset = new(0f, -0.35f, -8.5f);
+    public float shopXAngle = 20f;
     public Vector3 startLocalOffset;
     /// <summary>Seconds of velocity by which the camera leans ahead.</summary>
     public float velocityOffsetMultiplier = 5f;
@@ -36,9 +41,19 @@ public partial class CameraController : MonoBehaviour
     /// <summary>The ingot pile shown at the finish of bonus levels.</summary>
     public GameObject? ingotPileFinish;
 
+    sealed class RunState
+    {
+        public Vector3? lookAt;
+        public Tween? shakeTween;
+    }
+
+    static RunState S => PerContext<RunState>.Get();
+
     /// <summary>When set, the camera turns towards this point instead of <see cref="exit"/>.</summary>
-    public static Vector3? lookAt;
-    public static Tween? shakeTween;
+    public static Vector3? lookAt { get => S.lookAt; set => S.lookAt = value; }
+    public static Tween? shakeTween { get => S.shakeTween; set => S.shakeTween = value; }
+    /// <summary>The node between the rig and the camera that shakes: the rig is placed anew every step, and the finish camera takes the camera itself.</summary>
+    public Transform? shakeNode;
 
     public Vector3 joystickOffset;
     public float startXAngle;
@@ -51,6 +66,8 @@ public partial class CameraController : MonoBehaviour
 
     Tween? offsetTween, saturationTween, pitchTween;
     bool inShopView;
+    double lastUpdateAt = -1;
+    float pelvisShare;
 
     public override void Awake()
     {
@@ -91,15 +108,24 @@ public partial class CameraController : MonoBehaviour
             Debug.LogWarning("Target is null");
             return;
         }
-        var anchor = rotateAroundPlayer && pelvis is { IsDestroyed: false } ? pelvis.position : target.position;
+        // The ragdoll's pelvis may lie a metre from the body: the anchor slides over rather than jumps.
+        double now = Time.realtimeSinceStartupAsDouble;
+        float realStep = lastUpdateAt < 0 ? deltaTime : (float)Math.Min(now - lastUpdateAt, 0.25);
+        lastUpdateAt = now;
+        bool orbit = rotateAroundPlayer && pelvis is { IsDestroyed: false };
+        pelvisShare = Mathf.MoveTowards(pelvisShare, orbit ? 1f : 0f, realStep * AnchorBlendSpeed);
+        var anchor = pelvis is { IsDestroyed: false } && pelvisShare > 0f ? Vector3.Lerp(target.position, pelvis.position, pelvisShare) : target.position;
         transform.position = anchor;
 
         Vector3? look = lookAt ?? (exit is { IsDestroyed: false } ? exit.position : null);
         if (look is { } point)
         {
             float desired = VectorMath.SignedAngle(Vector3.UnitZ, new Vector3(point.X - anchor.X, 0f, point.Z - anchor.Z), Vector3.UnitY);
-            // Deliberately no wrap-around: the yaw moves a fixed share of the raw difference.
-            yAngle += (desired - yAngle) * YawFollow;
+            // The short way round (a target across the ±180° seam would spin the view a whole turn),
+            // and no faster than a steady turn when the target jumps.
+            float turn = Mathf.DeltaAngle(yAngle, desired) * YawFollow;
+            float most = MaxYawSpeed * realStep;
+            yAngle += Math.Clamp(turn, -most, most);
         }
 
         var euler = transform.eulerAngles;
@@ -158,8 +184,15 @@ public partial class CameraController : MonoBehaviour
     public static void Shake()
     {
         shakeTween.Kill();
-        if (Camera.main is not { } cam) return;
-        shakeTween = cam.transform.DOShakePosition(0.2f, 0.2f, 50, 90f, false, false).SetUpdate(true);
+        var node = FindObjectOfType<CameraController>()?.shakeNode;
+        if (node is { IsDestroyed: false })
+        {
+            // A shake cut short must not leave the view off its rest.
+            node.localPosition = Vector3.Zero;
+        }
+        else if (Camera.main is { } cam) node = cam.transform;
+        else return;
+        shakeTween = node.DOShakePosition(0.2f, 0.2f, 50, 90f, false, false).SetUpdate(true);
     }
 
     /// <summary>Moves to the view of the hero from the front, for the shop.</summary>
@@ -216,12 +249,17 @@ public partial class CameraController : MonoBehaviour
     {
         var rig = new GameObject("CameraRig");
         rig.transform.rotation = QuaternionMath.Euler(pitch, 0f, 0f);
-        var cameraObject = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" };
+        var shake = new GameObject("Camera Shake", rig.transform);
+        var cameraObject = new GameObject("Main Camera", shake.transform) { tag = "MainCamera" };
         var cam = cameraObject.AddComponent<Camera>();
         cam.fieldOfView = FieldOfView;
         cam.backgroundColor = Color.FromHex("#1E2230");
         var filter = cameraObject.AddComponent<ImageFilter>();
         rig.AddComponent<FinishCamera>(f => f.enabled = false);
-        return rig.AddComponent<CameraController>(c => c.imageFilter = filter);
+        return rig.AddComponent<CameraController>(c =>
+        {
+            c.imageFilter = filter;
+            c.shakeNode = shake.transform;
+        });
     }
 }

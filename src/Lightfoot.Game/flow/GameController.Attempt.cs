@@ -1,6 +1,8 @@
 using System.Collections;
 using Lightfoot.Engine.Scenes;
+using Lightfoot.Engine.Audio;
 using Lightfoot.Engine.Timing;
+using Lightfoot.Engine.Tweening;
 using Lightfoot.Game.Content.Audio;
 using Lightfoot.Game.Core;
 using Lightfoot.Game.Level;
@@ -34,6 +36,8 @@ public sealed partial class GameController : MonoBehaviour
     public int defaultMoneyEarned = LevelRewards.DefaultMoneyEarned;
     public int moneyUnspotted = LevelRewards.DefaultMoneyUnspotted;
     public int moneyNoRevive = LevelRewards.DefaultMoneyNoRevive;
+    /// <summary>The attempt's event sounds, each on its own source: a guard's find, the win, the crowd after it, the death.</summary>
+    public AudioSource? alarmSound, victorySound, applaudSound, wastedSound;
 
     // Per attempt.
     public int levelIndex;
@@ -45,29 +49,49 @@ public sealed partial class GameController : MonoBehaviour
     public bool spottedBeforeReachingTarget;
     public bool revived;
     public int collectiblesMoney;
+    /// <summary>What the won level paid, once it is won.</summary>
+    public Economy.LevelWin? win;
+    UI.UIManager? screens;
 
-    // For the whole run.
+    // For the whole run: kept per engine context, so they outlive the scene and a new host starts fresh.
+    sealed class RunState
+    {
+        public readonly OBool artStolen = new(false, false);
+        public bool justLost;
+        public bool firstInit = true;
+        public bool dailyMissionsDisplayed;
+        public LevelCreated? onLevelCreated;
+        public OnLevelCompletedHandler? onLevelCompleted;
+        public OnLevelBonusCompletedHandler? onLevelBonusCompleted;
+        public OnNewEnvironmentReachedHandler? onNewEnvironmentReached;
+        public OnReviveHandler? onRevive;
+        public Action? onJumpReached;
+        public Action<Economy.LevelWin>? onSuccessMoney;
+        public Action<float>? onFailPanelRequested;
+        public Action? onFailPanelHidden;
+        public Func<string, Engine.Audio.AudioClip?> musicClip = _ => null;
+    }
+
+    static RunState S => PerContext<RunState>.Get();
+
     /// <summary>The level's work of art has been taken; not strict, so a reset to false still notifies.</summary>
-    public static readonly OBool ArtStolen = new(false, false);
-    public static bool justLost;
-    public static bool firstInit = true;
-    public static bool dailyMissionsDisplayed;
+    public static OBool ArtStolen => S.artStolen;
+    public static bool justLost { get => S.justLost; set => S.justLost = value; }
+    public static bool firstInit { get => S.firstInit; set => S.firstInit = value; }
+    public static bool dailyMissionsDisplayed { get => S.dailyMissionsDisplayed; set => S.dailyMissionsDisplayed = value; }
 
-    public static event LevelCreated? OnLevelCreated;
-    public static event OnLevelCompletedHandler? OnLevelCompleted;
-    public static event OnLevelBonusCompletedHandler? OnLevelBonusCompleted;
-    public static event OnNewEnvironmentReachedHandler? OnNewEnvironmentReached;
-    public static event OnReviveHandler? OnRevive;
+    public static event LevelCreated? OnLevelCreated { add => S.onLevelCreated += value; remove => S.onLevelCreated -= value; }
+    public static event OnLevelCompletedHandler? OnLevelCompleted { add => S.onLevelCompleted += value; remove => S.onLevelCompleted -= value; }
+    public static event OnLevelBonusCompletedHandler? OnLevelBonusCompleted { add => S.onLevelBonusCompleted += value; remove => S.onLevelBonusCompleted -= value; }
+    public static event OnNewEnvironmentReachedHandler? OnNewEnvironmentReached { add => S.onNewEnvironmentReached += value; remove => S.onNewEnvironmentReached -= value; }
+    public static event OnReviveHandler? OnRevive { add => S.onRevive += value; remove => S.onRevive -= value; }
 
-    /// <summary>Raised when the success panel should show the money of the attempt (the result screens listen).</summary>
-    public static event Action<int>? OnSuccessMoney;
+    /// <summary>Raised when the success panel should show what the attempt paid, credited when the level was won (the result screens listen).</summary>
+    public static event Action<Economy.LevelWin>? OnSuccessMoney { add => S.onSuccessMoney += value; remove => S.onSuccessMoney -= value; }
     /// <summary>Raised when the fail panel should come up, three real seconds after the burglar's death.</summary>
-    public static event Action<float>? OnFailPanelRequested;
+    public static event Action<float>? OnFailPanelRequested { add => S.onFailPanelRequested += value; remove => S.onFailPanelRequested -= value; }
     /// <summary>Raised when a revived burglar's fail panel should go away.</summary>
-    public static event Action? OnFailPanelHidden;
-
-    /// <summary>Raised as the scene is about to reload, so game-wide flags owned elsewhere reset with ours.</summary>
-    public static event Action? OnBeforeReload;
+    public static event Action? OnFailPanelHidden { add => S.onFailPanelHidden += value; remove => S.onFailPanelHidden -= value; }
 
     public override void Awake()
     {
@@ -84,12 +108,22 @@ public sealed partial class GameController : MonoBehaviour
         tutoTextLvl1_Jump?.SetActive(levelIndex == 1);
         tutoTextLvl2_Dodge?.SetActive(levelIndex == 2);
         tutoTextLvl2_Jump?.SetActive(levelIndex == 2);
-        // The home loop starts at once on later scenes, unless the player comes back from a failure.
-        if (!justLost) levelMusic?.PlayHome();
+        AnalyticsManagerLurkwell.Instance?.Init();
+        screens = FindObjectOfType<UI.UIManager>(true);
+        // Still set from the last attempt: a new one looks only once it has started.
+        Vision.VisionCone.detecting = false;
+        screens?.Init();
+        // The home loop starts at once on later scenes, unless the player comes back from a failure or
+        // from opening a gift (whose scene ends on its own fanfare).
+        if (!justLost && !UI.UIManager.giftBoxTaken) levelMusic?.PlayHome();
         firstInit = false;
-        ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
+        UI.UIManager.giftBoxTaken = false;
+        AssignEventClips();
         Actors.ZombieAnimation.playFootstepsSound = true;
+        Actors.PlayerAnimation.playFootstepsSound = true;
         Actors.Collectible.OnCollected += Collectible_OnCollected;
+        if (screens is not null) screens.PlayClickedEvent += Screens_PlayClickedEvent;
+        ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
     }
 
     public override void Start()
@@ -98,10 +132,33 @@ public sealed partial class GameController : MonoBehaviour
         InitLevel();
         Setup();
         dailyMissionsDisplayed = false;
+        CheckOfflineEarnings();
+    }
+
+    /// <summary>Offers what was earned while the game was closed; the daily missions wait until the offer is taken.</summary>
+    void CheckOfflineEarnings()
+    {
+        int earnings = Incremental.WhileAway.Instance?.CheckEarnings() ?? 0;
+        var panel = screens?.whileAwayPanel;
+        if (panel is not null && panel.Init(earnings))
+        {
+            Incremental.WhileAwayPanel.OnClose += WhileAwayPanel_OnClose;
+            return;
+        }
+        DailyMissionsCheck();
+    }
+
+    void WhileAwayPanel_OnClose()
+    {
+        Incremental.WhileAwayPanel.OnClose -= WhileAwayPanel_OnClose;
+        DailyMissionsCheck();
     }
 
     public override void OnDestroy()
     {
+        Incremental.WhileAwayPanel.OnClose -= WhileAwayPanel_OnClose;
+        DailyMissions.DailyMissionManager.OnRewardClaimed -= DailyMissionManager_OnRewardClaimed;
+        if (screens is not null) screens.PlayClickedEvent -= Screens_PlayClickedEvent;
         ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         UnwireGuards();
         Actors.Collectible.OnCollected -= Collectible_OnCollected;
@@ -117,7 +174,12 @@ public sealed partial class GameController : MonoBehaviour
         // The first level has no guard at the exit.
         if (levelIndex == 1 && levelFinishController?.lastEnemy is { } lastEnemy) Destroy(lastEnemy);
         player = FindObjectOfType<Actors.PlayerController>();
-        if (player is not null) player.isDead.OnValueChanged += IsDead_OnValueChanged;
+        if (player is not null)
+        {
+            player.isDead.OnValueChanged += IsDead_OnValueChanged;
+            // The burglar stands at the entrance while the home screen is up: no guard may catch it there.
+            if (screens is not null) player.canDie = false;
+        }
         WireCameras();
     }
 
@@ -134,14 +196,15 @@ public sealed partial class GameController : MonoBehaviour
     IEnumerator DelayedSetup()
     {
         yield return new WaitForEndOfFrame();
-        StartDetecting();
+        // With a home screen the guards start looking only once the player starts the level.
+        if (screens is null) StartDetecting();
         StaticRigidbodyKinematic.isKinematic.Value = false;
         MeshCombiner.TriggerCombine();
         navMeshSurface?.BuildNavMesh();
         Transition.FadeOut(0.5f, null);
         SoundManager.FadeVolume(1f, 1f);
         AnalyticsManagerLurkwell.LevelLaunched(levelIndex);
-        if (levelCreator is not null) OnLevelCreated?.Invoke(levelCreator);
+        if (levelCreator is not null) S.onLevelCreated?.Invoke(levelCreator);
     }
 
     void ArtStolen_OnValueChanged(bool value, bool previous)
@@ -149,7 +212,16 @@ public sealed partial class GameController : MonoBehaviour
         if (!value) return;
         objectiveIndicator?.gameObject.SetActive(false);
         levelFinishController?.SetExitIndicatorActive(true);
+        if (levelFinishController?.helicopterSound is { } helicopter)
+        {
+            helicopter.clip ??= MusicClip("helicopter");
+            helicopter.loop = true;
+            helicopter.volume = 0f;
+            helicopter.Play();
+            helicopter.DOFade(1f, 1f).SetEase(Ease.Linear).SetUpdate(true);
+        }
         levelFinishController?.windowOpen?.SetActive(true);
+        VibrationsManager.Vibrate(Haptics.HapticsType.Success);
     }
 
     /// <summary>A guard has found the burglar: the alarms ring, the music turns and the lights come up.</summary>
@@ -158,8 +230,29 @@ public sealed partial class GameController : MonoBehaviour
         if (!value) return;
         if (!ArtStolen.Value) spottedBeforeReachingTarget = true;
         player?.Spotted();
+        Actors.PlayerAnimation.playFootstepsSound = false;
+        PlayEventSound(alarmSound, "alarm");
         levelMusic?.SwitchToAlarm();
         environmentController?.SwitchLightOn();
+    }
+
+    // The one-shots are made in the background from the start; one not ready at the load is taken when played.
+    void AssignEventClips()
+    {
+        foreach (var (source, name) in EventSounds())
+            if (source is not null) source.clip ??= MusicClip(name);
+    }
+
+    IEnumerable<(AudioSource? source, string clip)> EventSounds() =>
+        [(alarmSound, "alarm"), (victorySound, "victory"), (applaudSound, "applause"), (wastedSound, "death")];
+
+    static void PlayEventSound(AudioSource? source, string clip, float volume = 1f)
+    {
+        if (source is null or { IsDestroyed: true }) return;
+        source.clip ??= MusicClip(clip);
+        DOTween.Kill(source);
+        source.volume = volume;
+        source.Play();
     }
 
     public void AddCollectibleMoney(int moneyGain) => collectiblesMoney += moneyGain;
@@ -169,6 +262,13 @@ public sealed partial class GameController : MonoBehaviour
     /// <summary>The player pressed Play: the home loop gives way to the infiltration loop.</summary>
     public void PlayLevel() => levelMusic?.PlayInfiltration();
 
+    void Screens_PlayClickedEvent()
+    {
+        PlayLevel();
+        StartDetecting();
+        if (player is not null) player.canDie = true;
+    }
+
     /// <summary>The burglar died (true) or was revived (false).</summary>
     public void IsDead_OnValueChanged(bool dead, bool previous = false)
     {
@@ -176,11 +276,15 @@ public sealed partial class GameController : MonoBehaviour
         {
             AnalyticsManagerLurkwell.LevelFailed(levelIndex);
             levelMusic?.StopEscape();
+            PlayEventSound(wastedSound, "death");
             StartCoroutine(FailPanelAfterDeath());
         }
         else
         {
-            OnFailPanelHidden?.Invoke();
+            S.onFailPanelHidden?.Invoke();
+            if (wastedSound is { isPlaying: true } wasted)
+                wasted.DOFade(0f, 1f).SetEase(Ease.Linear).SetUpdate(true)
+                    .OnComplete(() => { if (!wasted.IsDestroyed) wasted.Stop(); });
         }
     }
 
@@ -188,12 +292,12 @@ public sealed partial class GameController : MonoBehaviour
     {
         // Real time: the death slows the game down.
         yield return new WaitForSecondsRealtime(3f);
-        OnFailPanelRequested?.Invoke(fadeDuration);
+        S.onFailPanelRequested?.Invoke(fadeDuration);
     }
 
     public void RevivePlayer()
     {
-        OnRevive?.Invoke();
+        S.onRevive?.Invoke();
         revived = true;
         player?.Revive();
         levelMusic?.ResumeEscape();
@@ -202,23 +306,30 @@ public sealed partial class GameController : MonoBehaviour
     /// <summary>The burglar reached the exit: the level counts as completed and the stored level moves on.</summary>
     public void FinishReached()
     {
-        OnLevelCompleted?.Invoke();
+        if (win is not null) return;
+        S.onLevelCompleted?.Invoke();
         bool bonus = environment?.isBonus ?? false;
-        if (bonus) OnLevelBonusCompleted?.Invoke();
+        if (bonus) S.onLevelBonusCompleted?.Invoke();
+        PlayEventSound(victorySound, "victory");
+        var applause = applaudSound;
+        DOVirtual.DelayedCall(3f, () => PlayEventSound(applause, "applause")).SetTarget(this);
         int current = SaveManager.GetCurrentLevel();
-        int next = SaveManager.NextLevel();
-        int perEnvironment = Math.Max(1, AnalyticsManagerLurkwell.levelsByEnvironment);
-        if ((current - 1) / perEnvironment != (next - 1) / perEnvironment) OnNewEnvironmentReached?.Invoke();
+        int next = current;
+        // The reward, its experience and the next level are stored as one, before anything is shown.
+        win = Economy.LevelWin.Credit(SuccessMoney(bonus), screens?.GiftBoxWillComplete() ?? false, () => next = SaveManager.NextLevel());
+        // The same blocks the environment controller chose this level's environment by.
+        int perEnvironment = Math.Max(1, environmentController?.levelsByEnvironment ?? EnvironmentSelection.DefaultLevelsByEnvironment);
+        if ((current - 1) / perEnvironment != (next - 1) / perEnvironment) S.onNewEnvironmentReached?.Invoke();
         levelMusic?.FadeOutEscape(2f);
         if (finishParticles is not null)
             foreach (var effect in finishParticles.GetComponentsInChildren<ParticleSystem>()) effect.Play();
-        StartCoroutine(ShowSuccess(bonus));
+        StartCoroutine(ShowSuccess(win));
     }
 
-    IEnumerator ShowSuccess(bool bonus)
+    IEnumerator ShowSuccess(Economy.LevelWin paid)
     {
         yield return new WaitForSecondsRealtime(fadeDelay);
-        OnSuccessMoney?.Invoke(SuccessMoney(bonus));
+        S.onSuccessMoney?.Invoke(paid);
     }
 
     /// <summary>The money of a successful attempt: the collected money on a bonus level, else the reward with its bonuses.</summary>
@@ -236,7 +347,7 @@ public sealed partial class GameController : MonoBehaviour
     /// frame that builds the level, so the attempt only takes clips that are ready: whoever makes the
     /// music ahead of time (a loading step) points this at its cache.
     /// </summary>
-    public static Func<string, Engine.Audio.AudioClip?> MusicClip { get; set; } = _ => null;
+    public static Func<string, Engine.Audio.AudioClip?> MusicClip { get => S.musicClip; set => S.musicClip = value; }
 
     /// <summary>The synthesised clip of a name, made now if need be; none when the game has no sound of that name.</summary>
     public static Engine.Audio.AudioClip? SynthesisedClip(string name) => GameSounds.Names.Contains(name) ? GameSounds.Get(name) : null;
@@ -263,12 +374,22 @@ public sealed partial class GameController : MonoBehaviour
 
     static void ReloadWhenCovered()
     {
-        Time.timeScale = 1f;
-        Time.fixedDeltaTime = 0.02f;
-        ArtStolen.Value = false;
-        ResetGuardFlags();
-        StaticRigidbodyKinematic.isKinematic.Value = true;
-        OnBeforeReload?.Invoke();
+        ClearForNextAttempt();
         SceneManager.ReloadActiveScene();
+    }
+
+    /// <summary>
+    /// What every attempt starts from: the clock at full speed and the game-wide flags down. The reload
+    /// does this before it loads the scene again; so does anything else that starts an attempt by loading
+    /// the scene itself (the autopilot runner).
+    /// </summary>
+    internal static void ClearForNextAttempt()
+    {
+        Time.timeScale = 1f;
+        Time.fixedDeltaTime = Actors.PlayerController.FixedStepAtFullSpeed;
+        ArtStolen.Value = false;
+        Actors.ZombieController.IsPlayerFound.Value = false;
+        Actors.ZombieController.EndReached.Value = false;
+        StaticRigidbodyKinematic.isKinematic.Value = true;
     }
 }

@@ -3,7 +3,7 @@ using Lightfoot.Game.Vision;
 
 namespace Lightfoot.Game.Flow;
 
-// The attempt's side of the guards: their end positions, the alarm they raise, the flags reset on reload.
+// The attempt's side of the guards: their end positions and the alarm they raise.
 public sealed partial class GameController
 {
     /// <summary>Where guards would be sent when the end is reached.</summary>
@@ -39,14 +39,9 @@ public sealed partial class GameController
         if (!value) return;
         IsPlayerFound_OnValueChanged(true);
         ZombieAnimation.playFootstepsSound = false;
+        PlayerAnimation.playFootstepsSound = false;
         Alarm.Trigger();
     }
 
     static void StartDetecting() => VisionCone.detecting = true;
-
-    static void ResetGuardFlags()
-    {
-        ZombieController.IsPlayerFound.Value = false;
-        ZombieController.EndReached.Value = false;
-    }
 }

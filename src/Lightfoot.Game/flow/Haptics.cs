@@ -1,3 +1,5 @@
+using Lightfoot.Game.Core;
+
 namespace Lightfoot.Game.Flow;
 
 /// <summary>
@@ -23,23 +25,33 @@ public static class Haptics
     public const double MIN_DELAY_HAPTICS = 0.1;
     public const bool AUTHORIZE_MORE_VIBRATION_FOR_ANDROID = false;
 
-    public static bool UseHaptics = true;
+    sealed class RunState
+    {
+        public bool useHaptics = true;
+        public double lastHapticTime;
+        public IHapticsDevice device = new RecordingHaptics();
+    }
+
+    static RunState S => PerContext<RunState>.Get();
+
+    public static bool UseHaptics { get => S.useHaptics; set => S.useHaptics = value; }
 
     /// <summary>Unscaled time of the last haptic, in seconds.</summary>
-    public static double _lastHapticTime;
+    public static double _lastHapticTime { get => S.lastHapticTime; set => S.lastHapticTime = value; }
 
     /// <summary>Where haptics go; the desktop records them.</summary>
-    public static IHapticsDevice Device { get; set; } = new RecordingHaptics();
+    public static IHapticsDevice Device { get => S.device; set => S.device = value; }
 
     /// <summary>Plays a haptic; true when it was played (or there was nothing to play).</summary>
     public static bool PlayHaptic(HapticsType type, bool force)
     {
-        if (!UseHaptics) return false;
+        var s = S;
+        if (!s.useHaptics) return false;
         if (type == HapticsType.None) return true;
         double now = EngineContext.Current.Time.UnscaledTimeAsDouble;
-        if (!force && now - _lastHapticTime < MIN_DELAY_HAPTICS) return false;
-        Device.PlayLightImpact();
-        _lastHapticTime = now;
+        if (!force && now - s.lastHapticTime < MIN_DELAY_HAPTICS) return false;
+        s.device.PlayLightImpact();
+        s.lastHapticTime = now;
         return true;
     }
 

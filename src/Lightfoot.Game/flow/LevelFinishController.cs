@@ -8,7 +8,8 @@ public sealed class LevelFinishController : MonoBehaviour
     /// <summary>A patrolling guard placed at the exit.</summary>
     public GameObject? lastEnemy;
     public GameObject? exitIndicator;
-    public GameObject? helicopterSound;
+    /// <summary>The helicopter's rotor, heard from the theft on.</summary>
+    public Engine.Audio.AudioSource? helicopterSound;
     /// <summary>The exit window that opens once the work of art is taken; disabled until then.</summary>
     public GameObject? windowOpen;
     public Transform? exitCameraTarget;

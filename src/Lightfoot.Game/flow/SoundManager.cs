@@ -22,16 +22,22 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
     public float defaultMaxDistance = DefaultMaxDistance;
     public float defaultSpatialBlend2DTo3D = DefaultSpatialBlend;
 
-    static bool muted;
-    // Keyed weakly by caller, so the memories of callers from earlier scenes do not pile up over a run.
-    static ConditionalWeakTable<object, Dictionary<AudioClip[], int>> soundSequences = new();
-    static ConditionalWeakTable<object, Dictionary<AudioClip[], int>> previousIndexByAudioClips = new();
-    static Tween? volumeTween;
+    sealed class RunState
+    {
+        public bool muted;
+        // Keyed weakly by caller, so the memories of callers from earlier scenes do not pile up over a run.
+        public readonly ConditionalWeakTable<object, Dictionary<AudioClip[], int>> soundSequences = new();
+        public readonly ConditionalWeakTable<object, Dictionary<AudioClip[], int>> previousIndexByAudioClips = new();
+        public Tween? volumeTween;
+        public Func<int, int> randomIndex = count => GlobalRandom.Range(0, count);
+    }
+
+    static RunState S => PerContext<RunState>.Get();
 
     static readonly Template fallbackPlayer = new DelegateTemplate("SoundPlayer", go => go.AddComponent<AudioSource>());
 
     /// <summary>A uniform index in [0, count) from the engine's global generator (tests replace it).</summary>
-    internal static Func<int, int> RandomIndex { get; set; } = count => GlobalRandom.Range(0, count);
+    internal static Func<int, int> RandomIndex { get => S.randomIndex; set => S.randomIndex = value; }
 
     /// <summary>
     /// Whether sound is muted. Reading it (or fading) brings the manager up first, so the stored
@@ -42,13 +48,14 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
         get
         {
             EnsureManager();
-            return muted;
+            return S.muted;
         }
         set
         {
-            muted = value;
-            volumeTween?.Kill();
-            volumeTween = null;
+            var s = S;
+            s.muted = value;
+            s.volumeTween?.Kill();
+            s.volumeTween = null;
             AudioListener.volume = value ? 0f : 1f;
         }
     }
@@ -75,16 +82,17 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
     public static void FadeVolume(float volume, float duration)
     {
         EnsureManager();
-        if (muted) return;
-        volumeTween?.Kill();
-        volumeTween = null;
+        var s = S;
+        if (s.muted) return;
+        s.volumeTween?.Kill();
+        s.volumeTween = null;
         if (duration <= 0f)
         {
             // "At once" means before anything renders, not on the tweens' next step.
             AudioListener.volume = volume;
             return;
         }
-        volumeTween = DOTween.To(() => AudioListener.volume, v => AudioListener.volume = v, volume, duration)
+        s.volumeTween = DOTween.To(() => AudioListener.volume, v => AudioListener.volume = v, volume, duration)
             .SetEase(Ease.Linear)
             .SetUpdate(true);
     }
@@ -146,7 +154,7 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
         {
             case AudioClipsShuffleMode.Ordered:
             {
-                var memory = soundSequences.GetOrCreateValue(caller);
+                var memory = S.soundSequences.GetOrCreateValue(caller);
                 index = memory.TryGetValue(clips, out int previous) ? (previous + 1) % clips.Length : 0;
                 memory[clips] = index;
                 break;
@@ -156,7 +164,7 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
                 break;
             case AudioClipsShuffleMode.RandomNoRepetition:
             {
-                var memory = previousIndexByAudioClips.GetOrCreateValue(caller);
+                var memory = S.previousIndexByAudioClips.GetOrCreateValue(caller);
                 int previous = memory.TryGetValue(clips, out int p) ? p : -1;
                 do index = RandomIndex(clips.Length);
                 while (index == previous);
@@ -168,15 +176,5 @@ public sealed class SoundManager : ManagerSingleton<SoundManager>
                 return null;
         }
         return clips[index];
-    }
-
-    /// <summary>Clears the run-long state (each test starts a new run).</summary>
-    internal static void ResetForRun()
-    {
-        muted = false;
-        soundSequences = new();
-        previousIndexByAudioClips = new();
-        volumeTween = null;
-        RandomIndex = count => GlobalRandom.Range(0, count);
     }
 }

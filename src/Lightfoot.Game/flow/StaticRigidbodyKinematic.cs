@@ -6,7 +6,12 @@ namespace Lightfoot.Game.Flow;
 /// <summary>Keeps a body frozen while the level is being built; the game controller releases them all at once.</summary>
 public sealed class StaticRigidbodyKinematic : MonoBehaviour
 {
-    public static readonly OBool isKinematic = new(true, true);
+    sealed class RunState
+    {
+        public readonly OBool isKinematic = new(true, true);
+    }
+
+    public static OBool isKinematic => PerContext<RunState>.Get().isKinematic;
 
     Rigidbody? body;
 

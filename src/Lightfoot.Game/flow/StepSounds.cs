@@ -1,4 +1,5 @@
 using Lightfoot.Engine.Audio;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Flow;
 
@@ -8,7 +9,12 @@ public sealed class StepSounds : MonoBehaviour
     public AudioSource? source;
 
     /// <summary>The horizontal and vertical steering axes; the keyboard and the gamepad stick by default.</summary>
-    public static Func<Vector2> Axes { get; set; } = KeyboardAndStick;
+    public static Func<Vector2> Axes { get => PerContext<RunState>.Get().axes; set => PerContext<RunState>.Get().axes = value; }
+
+    sealed class RunState
+    {
+        public Func<Vector2> axes = KeyboardAndStick;
+    }
 
     public override void Awake() => source ??= GetComponent<AudioSource>();
 

@@ -11,28 +11,34 @@ public sealed class VibrationsManager : Singleton<VibrationsManager>
     public const string CanVibrateKey = "key_canVibrate";
     const float BlockSeconds = 0.3f;
 
-    static bool initialized;
-    static bool m_isDelayFinished;
-    static bool canVibrate;
+    sealed class RunState
+    {
+        public bool initialized;
+        public bool m_isDelayFinished;
+        public bool canVibrate;
+    }
+
+    static RunState S => PerContext<RunState>.Get();
 
     /// <summary>Whether vibrations are allowed: the stored setting, read on every access.</summary>
     public static bool CanVibrate => PlayerPrefs.GetInt(CanVibrateKey, 1) != 0;
 
     public static void Vibrate(Haptics.HapticsType type)
     {
-        if (!initialized)
+        var s = S;
+        if (!s.initialized)
         {
-            canVibrate = CanVibrate;
-            initialized = true;
-            m_isDelayFinished = true;
+            s.canVibrate = CanVibrate;
+            s.initialized = true;
+            s.m_isDelayFinished = true;
         }
-        canVibrate = CanVibrate;
-        if (!canVibrate || !m_isDelayFinished) return;
+        s.canVibrate = CanVibrate;
+        if (!s.canVibrate || !s.m_isDelayFinished) return;
 
         Haptics.PlayHaptic(type, false);
         var manager = Instance;
         if (manager is null) return;
-        m_isDelayFinished = false;
+        s.m_isDelayFinished = false;
         manager.Invoke(ReleaseDelay, BlockSeconds);
     }
 
@@ -40,17 +46,9 @@ public sealed class VibrationsManager : Singleton<VibrationsManager>
 
     public static void SwitchVibations() => SetCanVibrate(!CanVibrate);
 
-    static void ReleaseDelay() => m_isDelayFinished = true;
+    static void ReleaseDelay() => S.m_isDelayFinished = true;
 
     // The release runs on this object: if it goes away first, vibrations would stay blocked for the
     // rest of the run.
-    public override void OnDisable() => m_isDelayFinished = true;
-
-    /// <summary>Clears the run-long state (each test starts a new run).</summary>
-    internal static void ResetForRun()
-    {
-        initialized = false;
-        m_isDelayFinished = false;
-        canVibrate = false;
-    }
+    public override void OnDisable() => S.m_isDelayFinished = true;
 }

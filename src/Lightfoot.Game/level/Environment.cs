@@ -6,10 +6,8 @@ namespace Lightfoot.Game.Level;
 /// One themed gallery wing: its music, lighting, the templates the level is built from, the works of art
 /// that fill free cells and the ones to steal, and its guards' looks. Templates are named by content id.
 /// </summary>
-public sealed class Environment
+public sealed class Environment : Core.UniqueSerializedScriptableObject
 {
-    public string GUID = "";
-    public string name = "";
     /// <summary>The look the templates take on in this environment (their shapes and materials).</summary>
     public string style = "";
     public EnvironmentPalette palette = new();

@@ -4,6 +4,7 @@ using Lightfoot.Engine.Mathematics;
 using Lightfoot.Engine.Rendering;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Engine.Tweening;
+using Lightfoot.Game.Core;
 using Lightfoot.Game.Flow;
 
 namespace Lightfoot.Game.Level;
@@ -18,14 +19,24 @@ public sealed class EnvironmentController : MonoBehaviour
     public Environment? environment;
     public Environment? bonusEnvironment;
     public Light? directionalLight;
-    public int levelsByEnvironment = Services.AnalyticsManagerLurkwell.levelsByEnvironment;
+    public int levelsByEnvironment = EnvironmentSelection.DefaultLevelsByEnvironment;
     public PlayerPrefsValue.Bool isLevelBonus = BonusLevelFlag.isLevelBonus;
     /// <summary>The templates of an environment's ids.</summary>
     public Func<Environment, ILevelTemplateSource>? templatesFor;
 
     /// <summary>The environment of the current attempt, for components without a reference to the controller.</summary>
-    public static Environment? Environment { get; private set; }
+    public static Environment? Environment
+    {
+        get => PerContext<RunState>.Get().environment;
+        private set => PerContext<RunState>.Get().environment = value;
+    }
 
+    sealed class RunState
+    {
+        public Environment? environment;
+    }
+
+    // The name keeps the spelling every caller and the game's design documents know it by.
     public Environment? SetupEnviromnent(int levelIndex)
     {
         environment = EnvironmentSelection.Select(levelIndex, environments, bonusEnvironment, isLevelBonus.Value, levelsByEnvironment);

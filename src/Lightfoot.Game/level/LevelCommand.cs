@@ -24,11 +24,11 @@ public static class LevelCommand
         }
         if (wanted is null) return Fail(error, "Missing level number: level N, level A-B or level N --bonus.");
 
-        int dash = wanted.IndexOf('-', 1);
+        int dash = wanted.Length > 1 ? wanted.IndexOf('-', 1) : -1;
         if (dash > 0)
         {
             if (!TryLevel(wanted[..dash], out int from) || !TryLevel(wanted[(dash + 1)..], out int to))
-                return Fail(error, $"Bad level range \"{wanted}\": expected A-B with whole numbers from 1.");
+                return Fail(error, $"Bad level range \"{wanted}\": expected A-B with whole numbers from 1 to {Flow.SaveManager.MaxLevel}.");
             if (to < from) return Fail(error, $"Bad level range \"{wanted}\": {to} comes before {from}.");
             if (bonus) return Fail(error, "--bonus takes a single level, not a range.");
             for (int level = from; level <= to; level++)
@@ -36,7 +36,7 @@ public static class LevelCommand
             return Ok;
         }
 
-        if (!TryLevel(wanted, out int n)) return Fail(error, $"Bad level number \"{wanted}\": expected a whole number from 1.");
+        if (!TryLevel(wanted, out int n)) return Fail(error, $"Bad level number \"{wanted}\": expected a whole number from 1 to {Flow.SaveManager.MaxLevel}.");
         if (bonus && n % 5 != 0) return Fail(error, $"Level {n} has no bonus attempt: only multiples of 5 do.");
         try
         {
@@ -51,7 +51,7 @@ public static class LevelCommand
     }
 
     static bool TryLevel(string text, out int level) =>
-        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1;
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1 && level <= Flow.SaveManager.MaxLevel;
 
     static int Fail(TextWriter error, string message)
     {

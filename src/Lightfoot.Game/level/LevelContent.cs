@@ -35,10 +35,10 @@ public sealed class LevelContent
     /// <summary>The content folder beside the program.</summary>
     public static string DefaultFolder => Path.Combine(ZentroTools.ContentAsset.Folder, FolderName);
 
-    static LevelContent? defaultContent;
+    static readonly Lazy<LevelContent> defaultContent = new(() => Load(DefaultFolder));
 
     /// <summary>The content beside the program, read once.</summary>
-    public static LevelContent Default => defaultContent ??= Load(DefaultFolder);
+    public static LevelContent Default => defaultContent.Value;
 
     public static LevelContent Load(string folder)
     {

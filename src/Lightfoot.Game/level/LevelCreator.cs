@@ -1,6 +1,8 @@
 using System.Numerics;
 using Lightfoot.Engine.Logging;
 using Lightfoot.Engine.Scenes;
+using Lightfoot.Game.Core;
+using Lightfoot.Game.Services;
 
 namespace Lightfoot.Game.Level;
 
@@ -18,8 +20,11 @@ public sealed class LevelCreator : MonoBehaviour
     public Func<Environment, ILevelTemplateSource>? templatesFor;
     public Transform? levelParent;
 
-    /// <summary>The wider-area test of the publisher's tuning values.</summary>
-    public Func<bool> widerArea = () => Services.AnalyticsManagerLurkwell.WiderArea;
+    /// <summary>The chosen A/B test lays the level out wider (its bit 4).</summary>
+    public static bool WiderArea => Services.AnalyticsManagerLurkwell.abTesting.Has(4);
+
+    /// <summary>Whether this creator lays levels out wider; the A/B test's switch unless a test pins it.</summary>
+    public Func<bool> widerArea = () => WiderArea;
     public Services.ABTest? fewerEnemiesABTest;
     public bool fewerEnemies;
     /// <summary>Switches the patrol count to follow the stealth upgrade.</summary>
@@ -50,9 +55,6 @@ public sealed class LevelCreator : MonoBehaviour
 
     /// <summary>Every object instantiated by the last build, with the placement it came from.</summary>
     public List<(TemplatePlacement placement, GameObject instance)> placed { get; } = new();
-
-    /// <summary>Raised with the parameters of a build once they are final, for the guard spawner.</summary>
-    public static event Action<LevelParameters>? OnLevelParametersReady;
 
     public override void Awake()
     {
@@ -92,7 +94,6 @@ public sealed class LevelCreator : MonoBehaviour
         });
         layout = planned;
         Actors.ZombieSpawner.SetupLevelParameters(planned.parameters);
-        OnLevelParametersReady?.Invoke(planned.parameters);
 
         worksOfArtPlacer ??= FindObjectOfType<WorksOfArtPlacer>();
         if (templatesFor is not null)

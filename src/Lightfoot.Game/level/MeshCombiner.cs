@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lightfoot.Engine.Rendering;
 using Lightfoot.Engine.Scenes;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Level;
 
@@ -44,9 +45,16 @@ public sealed class MeshCombiner : MonoBehaviour
     /// <summary>The combined objects the last combine made.</summary>
     public List<GameObject> combined { get; } = new();
 
-    public static event Action? OnCombineTriggered;
+    sealed class RunState
+    {
+        public Action? onCombineTriggered;
+    }
 
-    public static void TriggerCombine() => OnCombineTriggered?.Invoke();
+    static RunState S => PerContext<RunState>.Get();
+
+    public static event Action? OnCombineTriggered { add => S.onCombineTriggered += value; remove => S.onCombineTriggered -= value; }
+
+    public static void TriggerCombine() => S.onCombineTriggered?.Invoke();
 
     public override void Awake() => OnCombineTriggered += Combine;
 

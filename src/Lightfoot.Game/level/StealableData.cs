@@ -3,10 +3,8 @@ using Lightfoot.Engine.Storage;
 namespace Lightfoot.Game.Level;
 
 /// <summary>A work of art to steal: the level chunk placed at the objective and its icon.</summary>
-public sealed class StealableData
+public sealed class StealableData : Core.UniqueScriptableObject
 {
-    public string GUID = "";
-    public string name = "";
     /// <summary>Template placed at the objective: the work of art with its surroundings and the objective marker.</summary>
     public string levelChunkPrefab = "";
     public string icon = "";

@@ -79,6 +79,15 @@ public static class DemoScene
         guard.AddComponent<DemoGuard>().Init(burglar.transform, fan.GetComponent<MeshRenderer>()!,
             [new Vector3(-2, 0, -2), new Vector3(5, 0, -2), new Vector3(5, 0, 3), new Vector3(-2, 0, 3)]);
 
+        // A second guard waits just behind the inner wall: the wall hides it, its silhouette does not.
+        var hidden = new GameObject("Guard Behind The Wall");
+        CharacterRig.Build(hidden, CharacterLook.Guard).AddMotion();
+        hidden.transform.position = new Vector3(-1f, 0, 2.6f);
+        hidden.transform.rotation = QuaternionMath.Euler(0, 180, 0);
+        hidden.AddComponent<Services.ABTestShaderChanger>();
+        burglar.AddComponent<Services.ABTestShaderChanger>();
+        guard.AddComponent<Services.ABTestShaderChanger>();
+
         var patrol = new GameObject("Patrol Line").AddComponent<LineRenderer>();
         patrol.SetPositions([new Vector3(-2, 0.03f, -2), new Vector3(5, 0.03f, -2), new Vector3(5, 0.03f, 3), new Vector3(-2, 0.03f, 3)]);
         patrol.loop = true;

@@ -55,6 +55,7 @@ public static class GameScene
             c.templatesFor = For;
             c.fewerEnemiesABTest = Services.GameABTests.Get(Services.GameABTests.FewerEnemies);
             c.incrementalABTest = Services.GameABTests.Get(Services.GameABTests.Incremental);
+            c.stealth = Incremental.GameStats.Stealth;
         });
 
         var music = new GameObject("Music").AddComponent<LevelMusic>();
@@ -62,15 +63,31 @@ public static class GameScene
         music.ambientInfiltration = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
         music.ambientEscape = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
 
+        var sounds = new GameObject("Event Sounds");
+        Engine.Audio.AudioSource EventSource(string name) => new GameObject(name, sounds.transform).AddComponent<Engine.Audio.AudioSource>(a =>
+        {
+            a.playOnAwake = false;
+            a.spatialBlend = 0f;
+        });
+        var alarm = EventSource("Alarm");
+        var victory = EventSource("Victory");
+        var applause = EventSource("Applause");
+        var wasted = EventSource("Wasted");
+
         var rig = CameraController.CreateRig();
         var confetti = Content.Props.PropModels.FinishConfetti(rig.GetComponentInChildren<Camera>()!.transform);
         AddStreet();
         UI.UIManager.Create();
+        new GameObject("Notices").AddComponent<UI.NoticeBanner>();
         new GameObject("Joystick").AddComponent<Actors.StretchJoystick>();
 
         return new GameObject("GameController").AddComponent<GameController>(c =>
         {
             c.levelMusic = music;
+            c.alarmSound = alarm;
+            c.victorySound = victory;
+            c.applaudSound = applause;
+            c.wastedSound = wasted;
             c.environmentController = environmentController;
             c.levelCreator = levelCreator;
             c.navMeshSurface = navMeshSurface;

@@ -26,6 +26,24 @@ public static class HudIcons
         new CircleShape(new(64, 44), 3, UIPalette.Brown),
     ]);
 
+    /// <summary>The exit: the open window on an orange plate, an arrow leaving through it.</summary>
+    public static Sprite Exit => Get("hud_exit", () =>
+    [
+        new CircleShape(new(50, 46), 46, ShadowInk) { softness = 5f },
+        new CircleShape(new(50, 50), 46, UIPalette.OrangeDark),
+        new CircleShape(new(50, 52), 41, UIPalette.Orange),
+        new RoundedRectShape(new Rect(26, 26, 48, 52), 6, UIPalette.Brown) { sliced = false },
+        new RoundedRectShape(new Rect(31, 31, 38, 42), 4, Color.FromHex("#9FD3F0")) { sliced = false },
+        new PolygonShape([new(38, 40), new(56, 58), new(50, 62), new(70, 70), new(64, 50), new(60, 56), new(42, 38)], Color.white),
+    ]);
+
+    /// <summary>The wedge an edge pointer points with: white, pointing right, with a soft shadow.</summary>
+    public static Sprite PointerTip => Get("hud_pointer_tip", () =>
+    [
+        new PolygonShape([new(14, 12), new(92, 50), new(14, 88), new(30, 50)], ShadowInk) { softness = 4f },
+        new PolygonShape([new(10, 16), new(86, 50), new(10, 84), new(26, 50)], Color.white),
+    ]);
+
     public static Sprite Art(string? icon) => Get("hud_art_" + icon, () => Plate(icon, stolen: false));
 
     public static Sprite ArtStolen(string? icon) => Get("hud_art_stolen_" + icon, () => Plate(icon, stolen: true));

@@ -110,8 +110,8 @@ public sealed class JoystickView : MonoBehaviour, IJoystickView
         shadow.effectDistance = new Vector2(0f, -5f);
     }
 
-    static Sprite? arrowHead;
+    static readonly Lazy<Sprite> arrowHead = new(() => Sprite.FromShapes("JoystickArrowHead", new Vector2(70, 80),
+        new PolygonShape([new(2, 10), new(66, 40), new(2, 70), new(14, 40)], Color.white)));
 
-    static Sprite ArrowHead => arrowHead ??= Sprite.FromShapes("JoystickArrowHead", new Vector2(70, 80),
-        new PolygonShape([new(2, 10), new(66, 40), new(2, 70), new(14, 40)], Color.white));
+    static Sprite ArrowHead => arrowHead.Value;
 }

@@ -28,18 +28,30 @@ public sealed partial class UIManager
             BuildGame(refs, column);
             refs.gameTutorial = BuildSteeringHand(column);
             refs.joystickView = JoystickView.Create(canvas);
+            BuildShopButton(refs, refs.homePanel!.transform);
+            BuildDailyMissionsButton(refs, refs.homePanel!.transform);
+            BuildShop(refs, root);
+            BuildDailyMissions(refs, root);
             BuildSuccess(refs, root);
+            BuildGiftBox(refs);
             BuildFail(refs, root);
+            BuildWhileAway(refs, root);
+            BuildRankUp(refs, root);
             // Above the result screens: the claimed coins fly into it.
             BuildMoneyCounter(refs, Column(root));
+            refs.whileAwayPanel!.moneyCounter = refs.coinsParticlesTarget;
+            ConnectDailyMissionsCoins(refs);
         });
     }
 
     void OnClick(Button button, Action<UIManager> handler)
     {
-        button.gameObject.AddComponent<Flow.ButtonPlaySound>(b => b.sound = Content.Audio.SoundPresets.ButtonClick());
+        AddClickSound(button);
         button.onClick.AddListener(() => handler(this));
     }
+
+    static void AddClickSound(Button button) =>
+        button.gameObject.AddComponent<Flow.ButtonPlaySound>(b => b.sound = Content.Audio.SoundPresets.ButtonClick());
 
     /// <summary>A portrait-wide column in the middle; landscape windows keep the screens readable.</summary>
     static RectTransform Column(Transform root)
@@ -73,6 +85,15 @@ public sealed partial class UIManager
         return t;
     }
 
+    /// <summary>A label that shrinks to fit, down to <paramref name="minSize"/>, from its own font size.</summary>
+    static Text Fit(Text text, int minSize)
+    {
+        text.resizeTextForBestFit = true;
+        text.resizeTextMaxSize = text.fontSize;
+        text.resizeTextMinSize = minSize;
+        return text;
+    }
+
     static Image Pill(string name, Transform parent, Color colour, Vector2 size, Vector2 at)
     {
         var p = CreateImage(name, parent, UISprites.Pill, colour, size, at);
@@ -93,18 +114,115 @@ public sealed partial class UIManager
         Anchor(taglineBack.rectTransform, 0.5f, 1f);
         CreateText("Text", taglineBack.transform, "STEAL THE ART. DON'T GET CAUGHT.", 40, UIPalette.Cream, new Vector2(780, 64));
 
+        // Under the level: the corners belong to the coins and the settings.
+        var rankFrame = BuildRankBar("Rank Frame", home.transform, 0.85f, new Vector2(-20, -750));
+        Anchor((RectTransform)rankFrame.transform, 0.5f, 1f);
+        refs.homeRankFrame = rankFrame;
+
         var level = Pill("Level", home.transform, UIPalette.Orange, new Vector2(360, 100), new Vector2(0, -610));
         Anchor(level.rectTransform, 0.5f, 1f);
         level.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
         refs.homeLevelText = CreateText("Text", level.transform, "LEVEL 1", 54, Color.white, new Vector2(340, 90));
         refs.homeLevelText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
 
-        var hint = CreateText("Hint", home.transform, "HOLD & DRAG TO SNEAK", 58, Color.white, new Vector2(900, 80), new Vector2(0, 250));
+        // Two play areas, as the upgrade test decides: the hint alone, or the upgrades under a smaller hint.
+        var plain = CreateStretched("Default Play Panel", home.transform);
+        refs.defaultPlayPanel = plain.gameObject;
+        Hint(plain, 58, 250);
+        var upgrades = CreateStretched("Incremental Play Panel", home.transform);
+        refs.incrementalPlayPanel = upgrades.gameObject;
+        Hint(upgrades, 50, 345);
+        refs.upgradeButtons =
+        [
+            BuildUpgrade(upgrades, 0, Incremental.GameStats.Speed, EconomyIcons.StatKind.Speed, "SPEED", -345),
+            BuildUpgrade(upgrades, 1, Incremental.GameStats.Stealth, EconomyIcons.StatKind.Stealth, "STEALTH", 0),
+            BuildUpgrade(upgrades, 2, Incremental.GameStats.OfflineEarnings, EconomyIcons.StatKind.OfflineEarnings, "EARNINGS", 345),
+        ];
+
+        // Across from the coins: the two settings a player reaches for first.
+        refs.soundButton = Switch(refs, home.transform, "Sound", UIIcons.SoundOn, UIIcons.SoundOff, new Vector2(-90, -120), m => m.SoundButtonClicked());
+        refs.vibrationsButton = Switch(refs, home.transform, "Vibrations", UIIcons.VibrationOn, UIIcons.VibrationOff, new Vector2(-230, -120), m => m.VibrationsButtonClicked());
+    }
+
+    static void Hint(RectTransform parent, int size, float y)
+    {
+        var hint = CreateText("Hint", parent, "HOLD & DRAG TO SNEAK", size, Color.white, new Vector2(900, size * 1.4f), new Vector2(0, y));
         Anchor(hint.rectTransform, 0.5f, 0f);
         var o = hint.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(0.16f, 0.09f, 0.06f, 0.55f);
         o.effectDistance = new Vector2(3, 3);
         hint.transform.DOScale(Flat(1.06f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(hint);
+    }
+
+    static SwitchImageButton Switch(UIManager refs, Transform parent, string name, Sprite on, Sprite off, Vector2 at, Action<UIManager> clicked)
+    {
+        var knob = CreateImage(name + " Switch", parent, UISprites.Knob, Color.white, new Vector2(112, 112), at);
+        Anchor(knob.rectTransform, 1f, 1f);
+        var icon = CreateIcon("Icon", knob.transform, on, 72);
+        icon.raycastTarget = false;
+        // Made before its button, so the switch does not flip itself: the handler shows the stored setting.
+        var sw = knob.gameObject.AddComponent<SwitchImageButton>(s =>
+        {
+            s.image = icon;
+            s.onSprite = on;
+            s.offSprite = off;
+        });
+        var button = knob.gameObject.AddComponent<Button>();
+        button.targetGraphic = knob;
+        refs.OnClick(button, clicked);
+        return sw;
+    }
+
+    /// <summary>An upgrade card: the stat's name, its band icon, its level, and the price or the video offer.</summary>
+    static Incremental.IncrementalButton BuildUpgrade(RectTransform parent, int index, Incremental.IncrementalStat stat,
+        EconomyIcons.StatKind kind, string title, float x)
+    {
+        var card = CreateImage("Upgrade " + title, parent, UISprites.Button, EconomyIcons.BandColors[0], new Vector2(320, 290), new Vector2(x, 168));
+        Anchor(card.rectTransform, 0.5f, 0f);
+        card.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
+        var button = card.gameObject.AddComponent<Button>();
+        button.targetGraphic = card;
+        AddClickSound(button);
+
+        var name = Fit(CreateText("Title", card.transform, title, 42, Color.white, new Vector2(290, 56), new Vector2(0, 108)), 24);
+        name.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
+
+        var icons = new GameObject[EconomyIcons.Bands];
+        for (int band = 0; band < icons.Length; band++)
+        {
+            var icon = CreateIcon("Icon " + band, card.transform, EconomyIcons.Stat(kind, band), 128, new Vector2(-62, 22));
+            icon.gameObject.SetActive(band == 0);
+            icons[band] = icon.gameObject;
+        }
+        var levelPill = Pill("Level", card.transform, new Color(0f, 0f, 0f, 0.22f), new Vector2(120, 104), new Vector2(82, 22));
+        CreateText("Caption", levelPill.transform, "LVL", 28, new Color(1f, 1f, 1f, 0.85f), new Vector2(110, 34), new Vector2(0, 26));
+        var level = Fit(CreateText("Value", levelPill.transform, "1", 50, Color.white, new Vector2(110, 60), new Vector2(0, -14)), 26);
+
+        var price = Pill("Price", card.transform, UIPalette.Cream, new Vector2(270, 76), new Vector2(0, -82));
+        CreateIcon("Coin", price.transform, UIIcons.Coin, 62, new Vector2(-96, 0));
+        var priceText = Fit(CreateText("Value", price.transform, "0", 44, UIPalette.Brown, new Vector2(180, 64), new Vector2(26, 0)), 22);
+
+        var video = Pill("Video", card.transform, UIPalette.Purple, new Vector2(270, 76), new Vector2(0, -82));
+        video.gameObject.AddComponent<Outline>().effectColor = new Color(1f, 1f, 1f, 0.8f);
+        CreateIcon("Video", video.transform, UIIcons.Video, 62, new Vector2(-90, 2));
+        CreateText("Text", video.transform, "FREE", 42, Color.white, new Vector2(160, 64), new Vector2(30, 0)).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -3);
+        video.gameObject.SetActive(false);
+
+        var burst = IconBurst.Stars(card.transform, new Vector2(-62, 22));
+        return card.gameObject.AddComponent<Incremental.IncrementalButton>(b =>
+        {
+            b.index = index;
+            b.stat = stat;
+            b.background = card;
+            b.levelText = level;
+            b.priceText = priceText;
+            b.pricePanel = price.gameObject;
+            b.rvPanel = video.gameObject;
+            b.levelUpFx = burst;
+            b.icons = icons;
+            b.backgroundColors = EconomyIcons.BandColors;
+            b.button = button;
+        });
     }
 
     static SteeringHand BuildSteeringHand(RectTransform column)
@@ -138,6 +256,7 @@ public sealed partial class UIManager
         Anchor(normal, 0.5f, 1f);
         refs.normalLevelBanner = normal.gameObject;
         var banner = Pill("Level Banner", normal, DarkPill, new Vector2(330, 86), new Vector2(0, 50));
+        refs.hudTop.Add(banner.rectTransform);
         refs.levelText = CreateText("Level Text", banner.transform, "LEVEL 1", 50, Color.white, new Vector2(310, 80));
 
         var bonus = Pill("Bonus Banner", game.transform, UIPalette.Gold, new Vector2(460, 96), new Vector2(0, -120));
@@ -147,11 +266,13 @@ public sealed partial class UIManager
         bonusText.gameObject.AddComponent<Outline>().effectColor = UIPalette.GoldDark;
         bonus.gameObject.SetActive(false);
         refs.bonusLevelBanner = bonus.gameObject;
+        refs.hudTop.Add(bonus.rectTransform);
 
         // The bar: its parent's width is the bar's length, the icons ride on it from its left end.
         var parent = CreateRect("Progress", normal, new Vector2(660, 44), new Vector2(0, -80));
         refs.progressParent = parent;
         var rim = CreateImage("Rim", parent, UISprites.Pill, new Color(1f, 1f, 1f, 0.92f), new Vector2(716, 62));
+        refs.hudTop.Add(rim.rectTransform);
         rim.raycastTarget = false;
         rim.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
         var back = CreateImage("Back", parent, UISprites.Pill, new Color(0.24f, 0.16f, 0.2f, 0.85f), new Vector2(700, 46));
@@ -177,11 +298,21 @@ public sealed partial class UIManager
         var player = CreateIcon("Player Icon", parent, HudIcons.Player, 96);
         Anchor(player.rectTransform, 0f, 0.5f);
         refs.playerIcon = player.rectTransform;
+
+        // Over the whole screen, not the column: they run along the window's own edges.
+        var edges = CreateStretched("Edge Pointers", game.transform.parent!.parent!);
+        edges.SetSiblingIndex(game.transform.parent!.GetSiblingIndex() + 1);
+        refs.edgePointers = Group(edges.gameObject);
+        refs.edgePointers.blocksRaycasts = false;
+        refs.edgePointers.alpha = 0f;
+        refs.artPointer = EdgePointer.Create("Art Pointer", edges, HudIcons.Art(null));
+        refs.exitPointer = EdgePointer.Create("Exit Pointer", edges, HudIcons.Exit);
     }
 
     static void BuildMoneyCounter(UIManager refs, RectTransform column)
     {
         var pill = Pill("Money", column, DarkPill, new Vector2(320, 92), new Vector2(200, -120));
+        refs.hudTop.Add(pill.rectTransform);
         Anchor(pill.rectTransform, 0f, 1f);
         var coin = CreateIcon("Coin", pill.transform, UIIcons.Coin, 104, new Vector2(-140, 0));
         refs.coinsParticlesTarget = coin.rectTransform;
@@ -189,6 +320,11 @@ public sealed partial class UIManager
         refs.moneyText.resizeTextForBestFit = true;
         refs.moneyText.resizeTextMaxSize = 52;
         refs.moneyText.resizeTextMinSize = 28;
+        refs.moneyCounter = pill.gameObject.AddComponent<Economy.MoneyCounter>(c =>
+        {
+            c.moneyText = refs.moneyText;
+            c.moneyDecreasedEffect = IconBurst.Coins(pill.transform, new Vector2(-140, -10));
+        });
     }
 
     // ------------------------------------------------------------------ success
@@ -223,25 +359,196 @@ public sealed partial class UIManager
         refs.earnedMoneyText.rectTransform.pivot = new Vector2(0.3f, 0.5f);
         refs.coinsParticles = CoinBurst.Create(main.transform, new Vector2(0, -40));
 
-        var multiplied = CreateButton("Claim Multiplied", main.transform, "", UIPalette.Purple, new Vector2(660, 176), new Vector2(0, -330));
+        // The claim pair: the video claim first, the plain claim fading in below it once a video is ready.
+        var pair = CreateRect("Claim Buttons", main.transform, new Vector2(760, 520), new Vector2(0, -430));
+        var multiplied = CreateButton("Claim Multiplied", pair, "", UIPalette.Purple, new Vector2(660, 176), new Vector2(0, 100));
+        var filling = CreateImage("Filling", multiplied.transform, UISprites.Pill, new Color(1f, 1f, 1f, 0.14f), new Vector2(600, 40), new Vector2(0, 46));
+        filling.type = Image.Type.Filled;
+        filling.fillMethod = Image.FillMethod.Horizontal;
+        filling.raycastTarget = false;
         CreateIcon("Video", multiplied.transform, UIIcons.Video, 110, new Vector2(-225, 6));
+        var loading = LoadingCircle.Create(multiplied.transform, 96, new Vector2(-225, 6));
         CreateIcon("Coin", multiplied.transform, UIIcons.Coin, 92, new Vector2(-80, 6));
         refs.moneyMultipliedText = CreateText("Amount", multiplied.transform, "0", 80, Color.white, new Vector2(330, 120), new Vector2(125, 6), TextAnchor.MiddleLeft);
         refs.moneyMultipliedText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
         // The badge pulses on an upright holder and leans inside it.
-        var pulse = CreateRect("Multiplier Pulse", main.transform, new Vector2(150, 84), new Vector2(310, -250));
+        var pulse = CreateRect("Multiplier Pulse", multiplied.transform, new Vector2(150, 84), new Vector2(310, 80));
         pulse.DOScale(new Vector3(1.12f, 1.12f, 1f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(pulse);
         var badge = CreateImage("Multiplier", pulse, UISprites.Pill, UIPalette.Red, new Vector2(150, 84));
         badge.raycastTarget = false;
         badge.transform.localRotation = QuaternionMath.Euler(0, 0, -14f);
         badge.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
         refs.moneyMultiplierText = CreateText("Text", badge.transform, "x5", 56, Color.white, new Vector2(130, 76));
-        refs.claimMultipliedButton = multiplied;
-        refs.OnClick(multiplied, m => m.RewardedClaimClicked());
+        AddClickSound(multiplied);
 
-        var plain = CreateButton("Claim", main.transform, "CLAIM", UIPalette.Green, new Vector2(420, 130), new Vector2(0, -540));
-        refs.claimButton = plain;
-        refs.OnClick(plain, m => m.ClaimClicked());
+        var rankBar = BuildRankBar("Rank Bar", main.transform, 1f, new Vector2(0, 215));
+        Anchor((RectTransform)rankBar.transform, 0.5f, 0f);
+        refs.rankProgress = rankBar;
+
+        var plain = CreateButton("Claim", pair, "CLAIM", UIPalette.Green, new Vector2(420, 130), new Vector2(0, -110));
+        AddClickSound(plain);
+        refs.claimButton = pair.gameObject.AddComponent<TimedRVButton>(b =>
+        {
+            b.rvButton = multiplied;
+            b.defaultButton = plain;
+            b.loadingCircle = loading;
+            b.filling = filling;
+        });
+    }
+
+    // ------------------------------------------------------------------ ranks
+
+    /// <summary>The rank widget: medal on its badge, the rank's name, and the bar to the next rank with its percentage.</summary>
+    static Ranking.RankProgress BuildRankBar(string name, Transform parent, float scale, Vector2 at)
+    {
+        var root = CreateRect(name, parent, new Vector2(520, 150), at);
+        root.localScale = new Vector3(scale, scale, 1f);
+        var back = CreateImage("Background", root, UISprites.Pill, UIPalette.Teal, new Vector2(440, 120), new Vector2(40, 0));
+        back.raycastTarget = false;
+        back.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
+        var shade = CreateImage("Shade", back.transform, UISprites.Pill, new Color(0f, 0f, 0f, 0.18f), new Vector2(420, 100));
+        shade.raycastTarget = false;
+        var rankName = Fit(CreateText("Name", back.transform, "ROOKIE", 40, Color.white, new Vector2(300, 50), new Vector2(50, 22), TextAnchor.MiddleLeft), 20);
+        rankName.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -3);
+        var barBack = CreateImage("Bar Back", back.transform, UISprites.Pill, new Color(0.1f, 0.06f, 0.12f, 0.55f), new Vector2(230, 34), new Vector2(0, -24));
+        barBack.raycastTarget = false;
+        var fill = CreateImage("Fill", barBack.transform, UISprites.BarFill, UIPalette.Gold, new Vector2(222, 26));
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.raycastTarget = false;
+        var percent = CreateText("Percent", back.transform, "0", 32, Color.white, new Vector2(64, 40), new Vector2(150, -24), TextAnchor.MiddleRight);
+        CreateText("Sign", back.transform, "%", 24, new Color(1f, 1f, 1f, 0.8f), new Vector2(28, 40), new Vector2(197, -25));
+
+        var badge = CreateIcon("Badge", root, Ranking.RankMedals.Badge(0), 150, new Vector2(-190, 0));
+        var medal = CreateIcon("Medal", root, Ranking.RankMedals.Mini(0), 124, new Vector2(-190, 4));
+        var indexBack = CreateImage("Index", root, UISprites.Circle, UIPalette.Cream, new Vector2(52, 52), new Vector2(-142, -46));
+        indexBack.raycastTarget = false;
+        var index = CreateText("Value", indexBack.transform, "1", 30, UIPalette.Brown, new Vector2(52, 52));
+        return root.gameObject.AddComponent<Ranking.RankProgress>(r =>
+        {
+            r.badgeBackground = badge;
+            r.coloredBackground = back;
+            r.medal = medal;
+            r.progressBar = fill;
+            r.rankName = rankName;
+            r.rankIndex = index;
+            r.progressPercentText = percent;
+        });
+    }
+
+    static void BuildRankUp(UIManager refs, Transform root)
+    {
+        // Over the success screen while a rank-up is on its way: nothing may be pressed meanwhile.
+        var blocker = CreateStretched("Blocker", root).gameObject.AddComponent<Image>();
+        blocker.color = Color.clear;
+        blocker.gameObject.SetActive(false);
+        refs.blocker = blocker.gameObject;
+
+        var screen = Panel("Rank Up Screen", root);
+        var background = CreateStretched("Background", screen.transform).gameObject.AddComponent<Image>();
+        // Tinted with the rank's colour: lighter at the top, deeper at the foot.
+        background.sprite = UISprites.Gradient(Color.white, new Color(0.62f, 0.58f, 0.6f, 1f));
+        background.color = UIPalette.Teal;
+        var column = Column(screen.transform);
+        var content = CreateStretched("Content", column);
+        var rays = CreateImage("Glow", content, UISprites.SoftCircle, new Color(1f, 0.95f, 0.75f, 0.55f), new Vector2(900, 900), new Vector2(0, 180));
+        rays.raycastTarget = false;
+        rays.transform.DOScale(Flat(1.12f), 1.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(rays);
+        foreach (var (x, y, size) in new[] { (-330f, 560f, 90f), (340f, 520f, 70f), (-300f, -150f, 60f), (310f, -120f, 84f) })
+            CreateIcon("Star", content, UIIcons.Star5, size, new Vector2(x, y));
+        var title = Title("Title", content, "RANK UP!", 150, Color.white, UIPalette.OrangeDark, new Vector2(0, -300));
+        Anchor(title.rectTransform, 0.5f, 1f);
+        var medal = CreateIcon("Medal", content, Ranking.RankMedals.Maxi(0), 560, new Vector2(0, 180));
+        var namePill = Pill("Name", content, new Color(0.1f, 0.06f, 0.12f, 0.45f), new Vector2(760, 130), new Vector2(0, -200));
+        var rankText = Fit(CreateText("Text", namePill.transform, "ROOKIE", 76, Color.white, new Vector2(720, 120)), 36);
+        rankText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
+        var close = CreateButton("Continue", content, "CONTINUE", UIPalette.Green, new Vector2(520, 160), new Vector2(0, -470));
+        refs.OnClick(close, m => m.CloseRankUp());
+
+        var up = content.gameObject.AddComponent<Core.DOScale>(a => { a.startScale = new Vector3(0.3f, 0.3f, 1f); a.endScale = Vector3.One; a.duration = 0.5f; a.ease = Ease.OutBack; });
+        var down = content.gameObject.AddComponent<Core.DOScale>(a => { a.startScale = Vector3.One; a.endScale = new Vector3(0.01f, 0.01f, 1f); a.duration = 0.35f; a.ease = Ease.InBack; });
+        refs.rankUpScreen = screen.gameObject.AddComponent<Ranking.RankUpScreen>(r =>
+        {
+            r.scaleUp = up;
+            r.scaleDown = down;
+            r.backgroundCanvasGroup = screen;
+            r.backgroundImage = background;
+            r.medal = medal;
+            r.rankText = rankText;
+        });
+    }
+
+    // ------------------------------------------------------------------ offline earnings
+
+    static void BuildWhileAway(UIManager refs, Transform root)
+    {
+        var panel = Panel("While Away Panel", root);
+        var dim = CreateStretched("Dim", panel.transform).gameObject.AddComponent<Image>();
+        dim.color = Dim;
+        var column = Column(panel.transform);
+
+        var card = CreateImage("Card", column, UISprites.RoundedPanel, UIPalette.Cream, new Vector2(860, 1000), new Vector2(0, 40));
+        card.raycastTarget = false;
+        card.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -10);
+        var head = Pill("Heading", card.transform, UIPalette.Orange, new Vector2(620, 110), new Vector2(0, 500));
+        head.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
+        var heading = Fit(CreateText("Text", head.transform, "WELCOME BACK!", 64, Color.white, new Vector2(580, 100)), 32);
+        heading.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
+
+        var glow = CreateImage("Glow", card.transform, UISprites.SoftCircle, new Color(1f, 0.85f, 0.45f, 0.6f), new Vector2(420, 420), new Vector2(0, 250));
+        glow.raycastTarget = false;
+        glow.transform.DOScale(Flat(1.1f), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(glow);
+        CreateIcon("Bag", card.transform, UIIcons.MoneyBag, 250, new Vector2(0, 260));
+        CreateIcon("Clock", card.transform, UIIcons.Clock, 120, new Vector2(130, 180));
+        var note = CreateText("Note", card.transform, "YOUR CREW KEPT WORKING WHILE YOU WERE AWAY", 38, UIPalette.BrownSoft, new Vector2(760, 110), new Vector2(0, 60));
+        note.horizontalOverflow = HorizontalWrapMode.Wrap;
+
+        var amount = Pill("Amount", card.transform, UIPalette.Sand, new Vector2(520, 130), new Vector2(0, -60));
+        CreateIcon("Coin", amount.transform, UIIcons.Coin, 110, new Vector2(-190, 0));
+        var baseEarnings = Fit(CreateText("Value", amount.transform, "0", 86, UIPalette.Brown, new Vector2(360, 120), new Vector2(50, 0)), 40);
+        var particles = CoinBurst.Create(card.transform, new Vector2(0, -60));
+        var bigParticles = CoinBurst.Create(card.transform, new Vector2(0, -60));
+        bigParticles.radius = 360f;
+
+        var video = CreateButton("Claim x5", card.transform, "", UIPalette.Purple, new Vector2(660, 170), new Vector2(0, -250));
+        CreateIcon("Video", video.transform, UIIcons.Video, 104, new Vector2(-225, 6));
+        var loading = LoadingCircle.Create(video.transform, 124, new Vector2(-225, 6)).AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = false; });
+        CreateIcon("Coin", video.transform, UIIcons.Coin, 86, new Vector2(-85, 6));
+        var multiplied = Fit(CreateText("Amount", video.transform, "0", 76, Color.white, new Vector2(320, 120), new Vector2(125, 6), TextAnchor.MiddleLeft), 36);
+        multiplied.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
+        var badge = CreateImage("Multiplier", video.transform, UISprites.Pill, UIPalette.Red, new Vector2(140, 80), new Vector2(300, 84));
+        badge.raycastTarget = false;
+        badge.transform.localRotation = QuaternionMath.Euler(0, 0, -14f);
+        CreateText("Text", badge.transform, "x" + Incremental.WhileAwayPanel.Multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture), 54, Color.white, new Vector2(120, 72));
+        video.gameObject.AddComponent<RVButton>(b => b.loadingLogo = loading);
+        AddClickSound(video);
+
+        var plain = CreateButton("Claim", card.transform, "CLAIM", UIPalette.Green, new Vector2(400, 126), new Vector2(0, -420));
+        AddClickSound(plain);
+
+        // Plays out: the card shrinks away as the dim clears.
+        var shrink = card.gameObject.AddComponent<Core.DOScale>(a => { a.startScale = Vector3.One; a.endScale = new Vector3(0.6f, 0.6f, 1f); a.duration = 0.4f; a.ease = Ease.InBack; });
+        var fade = panel.gameObject.AddComponent<Core.DOFade>(a => { a.startAlpha = 1f; a.endAlpha = 0f; a.duration = 0.4f; });
+        var close = panel.gameObject.AddComponent<Core.DOSequence>(q => q.sequenceParts =
+        [
+            new Core.SequencePart { addMethod = Core.SequenceAddMethod.Insert, insertAtPosition = 0f, animation = shrink },
+            new Core.SequencePart { addMethod = Core.SequenceAddMethod.Insert, insertAtPosition = 0f, animation = fade },
+        ]);
+
+        var whileAway = panel.gameObject.AddComponent<Incremental.WhileAwayPanel>(w =>
+        {
+            w.baseEarnings = baseEarnings;
+            w.multipliedEarnings = multiplied;
+            w.rvButton = video;
+            w.defaultClaimButton = plain;
+            w.defaultParticles = particles;
+            w.multipliedParticles = bigParticles;
+            w.closeAnimation = close;
+        });
+        video.onClick.AddListener(whileAway.MultipliedClaimClicked);
+        plain.onClick.AddListener(whileAway.ClaimClicked);
+        panel.gameObject.SetActive(false);
+        refs.whileAwayPanel = whileAway;
     }
 
     // ------------------------------------------------------------------ fail

@@ -19,13 +19,19 @@ public sealed partial class UIManager
     public Button? reviveButton;
     public CanvasGroup? noThanksButtonCanvasGroup;
     public CanvasGroup? successPanel, successMainPanel;
-    public Button? claimMultipliedButton, claimButton;
+    public TimedRVButton? claimButton;
+    public GameObject? blocker;
+    public Ranking.RankProgress? rankProgress;
+    public Ranking.RankUpScreen? rankUpScreen;
     public Text? earnedMoneyText, moneyMultipliedText, moneyMultiplierText;
     public CoinBurst? coinsParticles;
     public RectTransform? coinsParticlesTarget;
     public float resultFadeDuration = 1f;
 
     public int moneyEarned, moneyMultiplier;
+    /// <summary>How much of <see cref="moneyEarned"/> is in the balance already.</summary>
+    public int creditedMoney;
+    public Action? onRankAnimationFinished;
     public bool alreadyDied;
     public bool reviveOrNoThanksClicked;
     public bool freeRevive;
@@ -34,7 +40,7 @@ public sealed partial class UIManager
 
     Coroutine? reviveCountdown;
 
-    void GameController_OnSuccessMoney(int money) => DisplaySuccessPanel(money, 5, resultFadeDuration);
+    void GameController_OnSuccessMoney(Economy.LevelWin win) => DisplaySuccessPanel(win, 5, resultFadeDuration);
 
     void GameController_OnLevelCompleted() => ChangeCanvasRenderMode();
 
@@ -42,12 +48,28 @@ public sealed partial class UIManager
 
     void GameController_OnFailPanelHidden() => HideFailPanel(0f);
 
+    // Past the exit jump the level is as good as won: nothing left to skip.
+    void GameController_OnJumpReached() => SetSkipButtonsActive(false);
+
     // ------------------------------------------------------------------ success
 
+    /// <summary>The success screen for a reward not yet credited: the claim credits it, the rank bar stores its experience.</summary>
     public void DisplaySuccessPanel(int moneyEarned, int moneyMultiplier, float fadeDuration)
     {
-        this.moneyEarned = moneyEarned;
+        int before = Ranking.RankingManager.Experience;
+        int after = Economy.LevelWin.ExperienceAfterWin(before, moneyEarned, GiftBoxWillComplete());
+        DisplaySuccessPanel(new Economy.LevelWin(moneyEarned, before, after), moneyMultiplier, fadeDuration, credited: false);
+    }
+
+    /// <summary>The success screen for a won level, whose reward and experience were stored when it was won.</summary>
+    public void DisplaySuccessPanel(Economy.LevelWin win, int moneyMultiplier, float fadeDuration) =>
+        DisplaySuccessPanel(win, moneyMultiplier, fadeDuration, credited: true);
+
+    void DisplaySuccessPanel(Economy.LevelWin win, int moneyMultiplier, float fadeDuration, bool credited)
+    {
+        moneyEarned = win.Money;
         this.moneyMultiplier = moneyMultiplier;
+        creditedMoney = credited ? win.Money : 0;
         claimed = false;
         if (earnedMoneyText is not null)
         {
@@ -70,42 +92,100 @@ public sealed partial class UIManager
             successPanel.alpha = 0f;
             successPanel.DOFade(1f, fadeDuration).SetEase(Ease.Linear).SetTarget(this);
         }
-        // Nothing can be unlocked yet (no gift box, no ranks): the claim is usable at once.
-        SetClaimInteractable(true);
+        claimButton?.HideButtons();
+        claimButton?.Init(RewardedClaim, PlainClaim);
+        bool unlockPossible = GiftBoxUnlockPossible();
+        claimButton?.StartDisplay(RVType.ClaimMultiplier, unlockPossible);
+        if (unlockPossible)
+        {
+            RankProgressAnimation(win, !credited, DisplayGiftBox);
+            return;
+        }
+        RankProgressAnimation(win, !credited, null);
+        claimButton?.FinishDisplay();
+    }
+
+    /// <summary>
+    /// The rank bar fills with the level's money as experience; on a rank-up the screen is blocked, the
+    /// rank-up screen shows, and its close animates the rest of the gain from the new rank.
+    /// </summary>
+    void RankProgressAnimation(Economy.LevelWin win, bool storeExperience, Action? onFinished)
+    {
+        if (Ranking.RankingManager.IsRankUp(win.ExperienceBefore, win.ExperienceAfter)) blocker?.SetActive(true);
+        if (storeExperience) Ranking.RankingManager.Experience = win.ExperienceAfter;
+        rankProgress?.Init(win.ExperienceBefore);
+        DOVirtual.DelayedCall(1f, () =>
+        {
+            if (rankProgress is null)
+            {
+                blocker?.SetActive(false);
+                onFinished?.Invoke();
+                return;
+            }
+            rankProgress.Increase(Ranking.RankingManager.Experience, () =>
+            {
+                Debug.Log("RANK UP");
+                DOVirtual.DelayedCall(1f, () =>
+                {
+                    onRankAnimationFinished += onFinished;
+                    if (canvas is not null) canvas.renderMode = RenderMode.ScreenSpaceOverlay;
+                    rankUpScreen?.Display(() => blocker?.SetActive(false));
+                    if (rankUpScreen is null) blocker?.SetActive(false);
+                }).SetTarget(this);
+            }, onFinished);
+        }).SetTarget(this);
+    }
+
+    /// <summary>The rank-up screen's close: the bar restarts from the new rank and fills with the rest of the gain.</summary>
+    public void CloseRankUp()
+    {
+        int xp = Ranking.RankingManager.Experience;
+        if (Ranking.RankingManager.GetCurrentRankFromXP(xp) is { } current) rankProgress?.Init(current.experience);
+        homeRankFrame?.Init(xp);
+        void Hidden()
+        {
+            if (canvas is not null) canvas.renderMode = RenderMode.ScreenSpaceCamera;
+            var finished = onRankAnimationFinished;
+            onRankAnimationFinished = null;
+            rankProgress?.Increase(xp, null, finished);
+        }
+        if (rankUpScreen is null) Hidden();
+        else rankUpScreen.Hide(Hidden);
     }
 
     static int Multiplied(int money, int multiplier) => (int)Math.Clamp((long)money * multiplier, 0L, int.MaxValue);
 
-    void SetClaimInteractable(bool value)
-    {
-        if (claimMultipliedButton is not null) claimMultipliedButton.interactable = value;
-        if (claimButton is not null) claimButton.interactable = value;
-    }
-
     /// <summary>Claims the reward times the multiplier after a rewarded video; a failed video keeps both buttons.</summary>
-    public void RewardedClaimClicked()
+    public void RewardedClaim(Action onSuccess, Action onFail)
     {
         if (claimed) return;
         VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
-        SetClaimInteractable(false);
         Advertisement.ShowRewardedVideo(nameof(RVType.ClaimMultiplier), ok =>
         {
             if (IsDestroyed) return;
             if (!ok)
             {
-                SetClaimInteractable(true);
+                onFail();
                 return;
             }
             int multiplied = Multiplied(moneyEarned, moneyMultiplier);
             earnedMoneyText?.DOCounter(moneyEarned, multiplied, 0f, FormatMoney).SetTarget(this);
             moneyEarned = multiplied;
             DefaultClaim();
+            onSuccess();
         });
     }
 
+    /// <summary>The claim pair's plain claim (the player's tap on it).</summary>
     public void ClaimClicked()
     {
         if (claimed) return;
+        claimButton?.AnyButtonClicked();
+        PlainClaim();
+    }
+
+    void PlainClaim()
+    {
         VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
         DefaultClaim();
     }
@@ -115,12 +195,14 @@ public sealed partial class UIManager
     {
         if (claimed) return;
         claimed = true;
-        SetClaimInteractable(false);
         coinsParticles?.Play();
-        UIWallet.EarnMoney(moneyEarned, triggerEvent: false);
+        // Only what the win did not credit already: all of it on a plain screen, the video's extra on a won level.
+        int owed = moneyEarned - creditedMoney;
+        creditedMoney = moneyEarned;
+        if (owed > 0) Economy.CurrenciesManager.EarnMoney(owed, false);
         DOVirtual.DelayedCall(1f, () =>
         {
-            UIWallet.TriggerMoneyEvent();
+            Economy.CurrenciesManager.TriggerMoneyEvent();
             SoundManager.PlaySound(this, Content.Audio.SoundPresets.Coin());
             moneyText?.transform.DOPunchScale(new Vector3(0.25f, 0.25f, 0f), 0.4f, 6).SetTarget(this);
             if (coinsParticles is null)

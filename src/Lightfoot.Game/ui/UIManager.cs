@@ -27,17 +27,30 @@ public sealed partial class UIManager : MonoBehaviour
     public CanvasGroup? homePanel;
     public CanvasGroup? gamePanel;
     public CanvasGroup? shopPanel;
+    public ABTest? incrementalABTest;
+    public GameObject? defaultPlayPanel, incrementalPlayPanel;
+    public Incremental.IncrementalButton[] upgradeButtons = [];
+    public Incremental.WhileAwayPanel? whileAwayPanel;
+    public Ranking.RankProgress? homeRankFrame;
     public SteeringHand? gameTutorial;
     public GameObject? normalLevelBanner, bonusLevelBanner;
     public Text? levelText;
     public Text? homeLevelText;
     public Text? moneyText;
+    public Economy.MoneyCounter? moneyCounter;
     public RectTransform? progressParent;
     public Image? progressBar;
     public RectTransform? playerIcon, artIcon;
     public Image? artIconImage, artIconStolenImage;
     public GameObject? artIconStolen;
     public JoystickView? joystickView;
+    /// <summary>The pills along the top of the screen during play; the camera frames the picture below them.</summary>
+    public readonly List<RectTransform> hudTop = new();
+    /// <summary>Badges at the play area's edge pointing at the art, then at the exit, while they are out of sight.</summary>
+    public EdgePointer? artPointer, exitPointer;
+    public CanvasGroup? edgePointers;
+    /// <summary>The home screen's switches for sound and vibrations.</summary>
+    public SwitchImageButton? soundButton, vibrationsButton;
     public float shopOpenCloseDuration = 0.5f;
 
     // State of the attempt.
@@ -50,6 +63,7 @@ public sealed partial class UIManager : MonoBehaviour
     public bool canDeactivateTutorial;
     public Tween? homePanelFade;
     public bool playClicked;
+    bool steeredSinceStart;
     public bool applicationIsQuitting;
 
     /// <summary>While set, touching the screen does not start the level.</summary>
@@ -61,6 +75,9 @@ public sealed partial class UIManager : MonoBehaviour
 
     public override void Awake()
     {
+        incrementalABTest ??= GameABTests.Get(GameABTests.Incremental);
+        incrementalABTest.OnValueUpdated += IncrementalABTest_OnValueUpdated;
+        ApplyIncrementalTest();
         if (canvas is not null) canvas.renderMode = RenderMode.ScreenSpaceOverlay;
         gameTutorial?.gameObject.SetActive(true);
         cameraController = FindObjectOfType<CameraController>(true);
@@ -83,6 +100,14 @@ public sealed partial class UIManager : MonoBehaviour
         }
         PlayerPrefs.SetInt(key_displayTuto, 1);
 
+        homeRankFrame?.Init(Ranking.RankingManager.Experience);
+        blocker?.SetActive(false);
+        rankProgress?.Init(Ranking.RankingManager.Experience);
+        if (rankUpScreen is not null)
+        {
+            rankUpScreen.gameObject.SetActive(true);
+            rankUpScreen.Disable();
+        }
         SetPanel(successPanel, false);
         if (successMainPanel is not null) successMainPanel.alpha = 1f;
         SetPanel(failPanel, false);
@@ -90,7 +115,8 @@ public sealed partial class UIManager : MonoBehaviour
         width = progressParent?.rect.width ?? 0f;
         freeRevive = level == 2;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        ShowMoney(UIWallet.Money);
+        RefreshShopButton(level);
+        RefreshDailyMissionsButton(level);
 
         GameController.OnLevelCreated += GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
@@ -98,24 +124,66 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnSuccessMoney += GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested += GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden += GameController_OnFailPanelHidden;
-        UIWallet.OnMoneyChanged += ShowMoney;
+        GameController.OnJumpReached += GameController_OnJumpReached;
         StartCoroutine(FindPlayer());
+        AimEdgePointers();
+    }
+
+    void AimEdgePointers()
+    {
+        Func<float> covered = () => HudCover() * EngineContext.Current.ScreenHeight;
+        if (artPointer is not null)
+        {
+            artPointer.coveredTop = covered;
+            artPointer.target = () => !GameController.ArtStolen.Value && artPiece is { IsDestroyed: false } art ? art.transform.position + Vector3.UnitY : null;
+        }
+        if (exitPointer is not null)
+        {
+            Transform? exit = null;
+            exitPointer.coveredTop = covered;
+            exitPointer.target = () =>
+            {
+                exit ??= FindObjectOfType<LevelFinishController>()?.exitCameraTarget;
+                // The exit matters once the art is taken (a bonus level has none to take).
+                bool open = GameController.ArtStolen.Value || artPiece is null;
+                return open && exit is { IsDestroyed: false } && player is { jumpReached: false } ? exit.position : null;
+            };
+        }
     }
 
     public override void Start()
     {
         StartCoroutine(ShowHomeAtEndOfFrame());
+        StartCoroutine(RefreshUpgradesWhenAllAreThere());
+    }
+
+    void IncrementalABTest_OnValueUpdated(string value) => ApplyIncrementalTest();
+
+    /// <summary>The upgrades are on offer only while their test is on.</summary>
+    void ApplyIncrementalTest()
+    {
+        bool on = incrementalABTest?.GetBoolValue(false) ?? false;
+        incrementalPlayPanel?.SetActive(on);
+        defaultPlayPanel?.SetActive(!on);
+    }
+
+    IEnumerator RefreshUpgradesWhenAllAreThere()
+    {
+        while (!Incremental.IncrementalButton.AllSlotsFilled) yield return null;
+        Incremental.IncrementalButton.ForceRefresh(true);
     }
 
     public override void OnDestroy()
     {
+        if (incrementalABTest is not null) incrementalABTest.OnValueUpdated -= IncrementalABTest_OnValueUpdated;
+        UnsubscribeGiftBox();
         GameController.OnLevelCreated -= GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         GameController.OnLevelCompleted -= GameController_OnLevelCompleted;
         GameController.OnSuccessMoney -= GameController_OnSuccessMoney;
         GameController.OnFailPanelRequested -= GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden -= GameController_OnFailPanelHidden;
-        UIWallet.OnMoneyChanged -= ShowMoney;
+        GameController.OnJumpReached -= GameController_OnJumpReached;
         if (joystick is { IsDestroyed: false } && joystick.canvasGroup == joystickView) joystick.pointerOverInterface = null;
         if (!applicationIsQuitting) PlayerPrefs.SetInt(key_displayTuto, 0);
     }
@@ -126,8 +194,27 @@ public sealed partial class UIManager : MonoBehaviour
         PlayerPrefs.SetInt(key_displayTuto, 1);
     }
 
-    /// <summary>At start-up: nothing to set yet while the settings menu is not built.</summary>
-    public void Init() { }
+    /// <summary>At start-up: the switches show the stored sound and vibration settings.</summary>
+    public void Init()
+    {
+        soundButton?.SetIsOn(!SoundManager.Muted);
+        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
+    }
+
+    /// <summary>Vibrations on or off; the haptic after the switch is felt only when they are now on.</summary>
+    public void VibrationsButtonClicked()
+    {
+        VibrationsManager.SwitchVibations();
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
+    }
+
+    public void SoundButtonClicked()
+    {
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        SoundManager.SwitchMute();
+        soundButton?.SetIsOn(!SoundManager.Muted);
+    }
 
     IEnumerator FindPlayer()
     {
@@ -177,6 +264,7 @@ public sealed partial class UIManager : MonoBehaviour
         normalLevelBanner?.SetActive(true);
         bonusLevelBanner?.SetActive(false);
         string? icon = environment?.GetStealableData()?.icon;
+        if (artPointer?.icon is { } pointed) pointed.sprite = HudIcons.Art(icon);
         if (artIconImage is not null) artIconImage.sprite = HudIcons.Art(icon);
         if (artIconStolenImage is not null) artIconStolenImage.sprite = HudIcons.ArtStolen(icon);
         maxZ = levelCreator.groundSize.Y / 2f;
@@ -237,6 +325,7 @@ public sealed partial class UIManager : MonoBehaviour
 
     public override void Update()
     {
+        CountShopFrame();
         if (joystick is null or { IsDestroyed: true }) AttachJoystick(FindObjectOfType<StretchJoystick>(true));
         bool pushed = joystick is not null && joystick.axes.Value != Vector2.Zero;
         bool touched = joystick is not null && (joystick.touching || pushed);
@@ -250,8 +339,20 @@ public sealed partial class UIManager : MonoBehaviour
             UpdateProgressBar();
             return;
         }
-        if (canDeactivateTutorial && pushed) gameTutorial?.Deactivate(1f);
+        // Once the burglar has been steered after the start the hand's job is done, even if the push
+        // that did it ended within the start's first second: it would otherwise hang over the stick.
+        steeredSinceStart |= playClicked && pushed;
+        if (canDeactivateTutorial && (pushed || steeredSinceStart)) gameTutorial?.Deactivate(1f);
         UpdateProgressBar();
+        UpdateEdgePointers();
+    }
+
+    // They belong to play: with the in-level pills, and never over a death.
+    void UpdateEdgePointers()
+    {
+        if (edgePointers is null) return;
+        bool playing = gamePanel is { gameObject.activeSelf: true } && player is { isDead.Value: false };
+        edgePointers.alpha = playing ? gamePanel!.alpha : 0f;
     }
 
     /// <summary>Whether a touch now may start the level: only from a settled home screen, nothing on top.</summary>
@@ -260,6 +361,7 @@ public sealed partial class UIManager : MonoBehaviour
         && (successPanel is null || !successPanel.gameObject.activeSelf || successPanel.alpha <= 0.01f)
         && homePanel is not null && homePanel.gameObject.activeSelf && homePanel.alpha > 0.99f
         && !IsTutorialShopFirstPurchaseDisplayed && !IsTutorialDailyMissionsOpenDisplayed
+        && whileAwayPanel is not { IsShown: true }
         && !Advertisement.IsAdsDisplayed;
 
     public void PlayClicked()
@@ -280,17 +382,43 @@ public sealed partial class UIManager : MonoBehaviour
         PlayClickedEvent?.Invoke();
     }
 
+    public override void LateUpdate() => FrameBelowTheHud();
+
+    // The follow camera frames what the player needs below the top pills, so nothing ahead passes under
+    // them; the finish camera has the whole picture again. Eased, so the view never jumps.
+    void FrameBelowTheHud()
+    {
+        if (cameraController is null or { IsDestroyed: true } || Engine.Rendering.Camera.main is not { } cam) return;
+        float want = cameraController.enabled ? HudCover() : 0f;
+        // The first framing is taken at once, under the cover of the scene's fade-in.
+        cam.topCover = framed ? Mathf.MoveTowards(cam.topCover, want, Time.unscaledDeltaTime * 0.5f) : want;
+        framed = true;
+    }
+
+    bool framed;
+    readonly Vector3[] corners = new Vector3[4];
+
+    /// <summary>The share of the screen's height, from the top, that the top pills take (with a little air).</summary>
+    public float HudCover()
+    {
+        float height = EngineContext.Current.ScreenHeight;
+        if (height <= 0f) return 0f;
+        float bottom = height;
+        foreach (var rt in hudTop)
+        {
+            if (rt is null or { IsDestroyed: true } || !rt.gameObject.activeSelf) continue;
+            rt.GetWorldCorners(corners);
+            bottom = MathF.Min(bottom, corners[0].Y);
+        }
+        return Math.Clamp((height - bottom) / height + 0.01f, 0f, 0.3f);
+    }
+
     void UpdateProgressBar()
     {
         if (player is null or { IsDestroyed: true }) return;
         float t = Progress(player.transform.position.Z);
         if (progressBar is not null) progressBar.fillAmount = t;
         if (playerIcon is not null) SetX(playerIcon, t * width);
-    }
-
-    void ShowMoney(int money)
-    {
-        if (moneyText is not null) moneyText.text = FormatMoney(money);
     }
 
     public static string FormatMoney(int money) => money.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lightfoot.Engine.Physics;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Engine.Timing;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Vision;
 
@@ -10,8 +11,17 @@ public partial class VisionCone
     public const string SlideProperty = "_Slide";
     public const string OpacityProperty = "_Opacity";
 
+    sealed class RunState
+    {
+        public bool detecting;
+    }
+
     /// <summary>Detection runs only once the game controller has finished setting up a level.</summary>
-    public static bool detecting;
+    public static bool detecting
+    {
+        get => PerContext<RunState>.Get().detecting;
+        set => PerContext<RunState>.Get().detecting = value;
+    }
 
     public float detectionTimer;
     public bool targetInRange;

@@ -24,7 +24,7 @@ public class CrowdNeighbourTests
                 return d.LengthSquared() <= reach * reach;
             })
             .OrderBy(b => Vector3.DistanceSquared(a.nextPosition, b.nextPosition))
-            .Take(NavigationSystem.MaxNeighbours)
+            .Take(CrowdAvoidance.MaxNeighbours)
             .ToList();
     }
 

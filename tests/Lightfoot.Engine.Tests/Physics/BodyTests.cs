@@ -363,4 +363,29 @@ public class InterpolationTests
         host.RunFrame();
         Assert.InRange(ball.transform.position.X, 100f, 100.1f);
     }
+
+    // A frictionless body pushed slantwise into a wall, its velocity set every step as a walking
+    // character's is: it glides along a smooth wall, and a default one holds it fast.
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(PhysicsBody.DefaultFriction, false)]
+    public void AFrictionlessBodyGlidesAlongAWallOnlyWhenTheWallIsSmoothToo(float wallFriction, bool glides)
+    {
+        using var host = new HeadlessHost(0.02);
+        Floor().GetComponent<BoxCollider>()!.friction = 0f;
+        var wall = Box("wall", new Vector3(-1f, 1f, 0f), new Vector3(1f, 2f, 10f));
+        wall.GetComponent<BoxCollider>()!.friction = wallFriction;
+        var mover = Sphere("mover", new Vector3(-0.2f, 0.31f, -2f), 0.3f, body: true);
+        var rb = mover.GetComponent<Rigidbody>()!;
+        rb.friction = 0f;
+        rb.freezeRotation = true;
+        // Sixty degrees into the wall, thirty along it.
+        var push = new Vector3(-MathF.Sin(MathF.PI / 3f), 0f, MathF.Cos(MathF.PI / 3f)) * 4f;
+        for (int i = 0; i < 100; i++)
+        {
+            rb.velocity = push + new Vector3(0f, rb.velocity.Y, 0f);
+            host.RunFrame();
+        }
+        Assert.Equal(glides, mover.transform.position.Z > 1f);
+    }
 }

@@ -51,6 +51,23 @@ public class LayerTests
     }
 
     [Fact]
+    public void ABodyRestingOnAnotherFallsThroughOnceItsLayerNoLongerCollides()
+    {
+        using var host = new HeadlessHost(0.02);
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), layer: 10);
+        Box("ledge", new Vector3(0, 1, 0), new Vector3(2, 0.2f, 2), layer: 12);
+        var crate = Box("crate", new Vector3(0, 1.8f, 0), Vector3.One * 0.5f, body: true, layer: 11);
+        Physics.IgnoreLayerCollision(12, 13);
+        host.RunSeconds(1.0);
+        Assert.True(crate.transform.position.Y > 1.2f, "the crate should rest on the ledge first");
+
+        // Already touching: the pair must part now, not only once the two happen to separate.
+        crate.layer = 13;
+        host.RunSeconds(1.0);
+        Assert.True(crate.transform.position.Y < 0.5f, $"the crate still rests at {crate.transform.position.Y}");
+    }
+
+    [Fact]
     public void IgnoredLayersDoNotReportTriggersAndACollisionPairCanBeIgnored()
     {
         using var host = new HeadlessHost(0.02);

@@ -186,6 +186,31 @@ public class ReportTests
         Assert.Equal(["CollisionExit:floor"], log.Take());
     }
 
+    [Theory]
+    [InlineData(true, false)]   // kinematic against static: nothing can move either
+    [InlineData(true, true)]    // two kinematic bodies, as a crowd of guards pressed together
+    [InlineData(false, true)]   // a simulated body against a kinematic one: it is pushed, and told
+    public void OnlyContactsWithASimulatedBodyAreReported(bool firstKinematic, bool secondHasBody)
+    {
+        using var host = new HeadlessHost(0.02);
+        host.Context.GetSystem<PhysicsSystem>().World.Gravity = Vector3.Zero;
+        var first = Sphere("first", Vector3.Zero, 0.5f, body: true, kinematic: firstKinematic);
+        var firstLog = first.AddComponent<ReportLog>();
+        var second = Sphere("second", new Vector3(0.8f, 0, 0), 0.5f, body: secondHasBody, kinematic: true);
+        var secondLog = second.AddComponent<ReportLog>();
+        host.RunFrames(3);
+        if (firstKinematic)
+        {
+            Assert.Empty(firstLog.Take());
+            Assert.Empty(secondLog.Take());
+        }
+        else
+        {
+            Assert.Contains("CollisionEnter:second", firstLog.Take());
+            Assert.Contains("CollisionEnter:first", secondLog.Take());
+        }
+    }
+
     [Fact]
     public void AnExceptionInAHandlerIsLoggedAndTheOtherSideStillHears()
     {

@@ -5,16 +5,19 @@ namespace Lightfoot.Engine.Tests.Rendering;
 public class CameraAndMaterialTests
 {
     [Theory]
-    [InlineData(false, 3f, -1f, 10f)]
-    [InlineData(false, -4f, 2.5f, 25f)]
-    [InlineData(true, 1f, 1f, 5f)]
-    public void ScreenPointsAndRaysAgree(bool ortho, float x, float y, float z)
+    [InlineData(false, 3f, -1f, 10f, 0f)]
+    [InlineData(false, -4f, 2.5f, 25f, 0f)]
+    [InlineData(true, 1f, 1f, 5f, 0f)]
+    [InlineData(false, -4f, 2.5f, 25f, 0.2f)]
+    [InlineData(true, 1f, 1f, 5f, 0.2f)]
+    public void ScreenPointsAndRaysAgree(bool ortho, float x, float y, float z, float cover)
     {
         using var host = new HeadlessHost();
         EngineContext.Current.ScreenWidth = 1080;
         EngineContext.Current.ScreenHeight = 1920;
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.orthographic = ortho;
+        cam.topCover = cover;
         cam.transform.position = new Vector3(0, 10, -10);
         cam.transform.rotation = QuaternionMath.Euler(45, 30, 0);
         var world = cam.transform.TransformPoint(new Vector3(x, y, z));
@@ -27,6 +30,26 @@ public class CameraAndMaterialTests
         var ray = cam.ScreenPointToRay(screen);
         var toPoint = Vector3.Normalize(world - ray.origin);
         Assert.True(Vector3.Dot(toPoint, ray.direction) > 0.99999f);
+    }
+
+    // With the top fifth covered, the view's axis looks at the middle of the rest, and the field of view
+    // spans exactly that rest: its edges are where the full screen's edges were without a cover.
+    [Fact]
+    public void ACoveredTopFramesTheFieldOfViewBelowIt()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        var bottom = cam.ViewportPointToRay(new Vector3(0.5f, 0f, 0f)).direction;
+        var top = cam.ViewportPointToRay(new Vector3(0.5f, 1f, 0f)).direction;
+        cam.topCover = 0.2f;
+        Assert.True(Vector3.Distance(Vector3.UnitZ, Vector3.Normalize(cam.ViewportPointToRay(new Vector3(0.5f, 0.4f, 0f)).direction)) < 1e-5f);
+        Assert.True(Vector3.Distance(Vector3.Normalize(bottom), Vector3.Normalize(cam.ViewportPointToRay(new Vector3(0.5f, 0f, 0f)).direction)) < 1e-5f);
+        Assert.True(Vector3.Distance(Vector3.Normalize(top), Vector3.Normalize(cam.ViewportPointToRay(new Vector3(0.5f, 0.8f, 0f)).direction)) < 1e-5f);
+        cam.topCover = float.NaN;
+        Assert.Equal(0f, cam.topCover);
+        cam.topCover = 2f;
+        Assert.Equal(0.5f, cam.topCover);
     }
 
     [Fact]

@@ -124,6 +124,30 @@ public class LifecycleTests
         Assert.Contains("c.OnDestroy", j);
     }
 
+    [Fact]
+    public void AnObjectDestroyedAtOnceIsFreedWithoutAnotherFrame()
+    {
+        // Tools build and destroy levels without running frames; a stopped coroutine must not keep
+        // the destroyed hierarchy reachable until a frame that never comes.
+        var (host, j) = Setup();
+        using var _ = host;
+        var gone = BuildAndDestroy(j);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.TryGetTarget(out var _), "the destroyed object is still reachable");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference<GameObject> BuildAndDestroy(List<string> j)
+    {
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.transform);
+        Add(child, j, "c").StartCoroutine(Counter(() => { }));
+        EngineObject.DestroyImmediate(root);
+        return new WeakReference<GameObject>(child);
+    }
+
     static System.Collections.IEnumerator Counter(Action tick)
     {
         while (true)

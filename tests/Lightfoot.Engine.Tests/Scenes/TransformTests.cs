@@ -59,4 +59,40 @@ public class TransformTests
         parent.transform.position = Vector3.One;
         Assert.NotEqual(v, child.transform.Version);
     }
+
+    [Fact]
+    public void ChangesReachStaleDescendantsEvenWhenMarkingStopsEarly()
+    {
+        using var ctx = EngineContext.Fresh();
+        var top = new GameObject("top").transform;
+        var mid = new GameObject("mid", top).transform;
+        var leaf = new GameObject("leaf", mid).transform;
+        leaf.localPosition = new Vector3(0, 0, 1);
+        _ = leaf.position;
+
+        // The leaf goes stale with the middle node and is not read; the top's move then stops at the middle.
+        mid.localPosition = new Vector3(1, 0, 0);
+        top.position = new Vector3(0, 5, 0);
+        Assert.True(VectorMath.Approximately(new Vector3(1, 5, 1), leaf.position, 1e-5f));
+
+        long read = leaf.Version;
+        Assert.Equal(read, leaf.Version);
+        mid.localRotation = QuaternionMath.Euler(0, 90, 0);
+        top.localScale = new Vector3(2, 2, 2);
+        Assert.NotEqual(read, leaf.Version);
+
+        // Cleared on a node that is stale again already, the flag still comes back with the next change above.
+        leaf.hasChanged = false;
+        top.position = Vector3.Zero;
+        Assert.True(leaf.hasChanged);
+        leaf.hasChanged = false;
+        Assert.False(leaf.hasChanged);
+        mid.position = Vector3.One;
+        leaf.hasChanged = false;
+        top.position = Vector3.One;
+        Assert.True(leaf.hasChanged);
+        // The middle node keeps its place within the top, now doubled and moved by (1, 1, 1); the leaf sits
+        // one doubled unit along the middle's turned forward.
+        Assert.True(VectorMath.Approximately(new Vector3(4, 2, 2), leaf.position, 1e-4f));
+    }
 }

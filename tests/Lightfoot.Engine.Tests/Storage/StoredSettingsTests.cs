@@ -23,31 +23,130 @@ public class StoredSettingsTests
         Assert.True(again.TryGetInt("level_index", out var level) && level == 4);
     }
 
-    public static TheoryData<string> DamagedFiles => new() { "random bytes", "a text file", "a database with scrambled pages" };
+    public static TheoryData<string> Damages => new(DamagedStores.Damages);
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
-    public void A_damaged_file_gives_a_store_in_memory_with_one_warning_and_is_left_as_it_is(string damage)
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_is_set_aside_and_what_can_be_read_goes_into_a_fresh_store(string damage)
     {
         using var folder = new TempFolder();
         var path = folder.File(StoredSettings.FileName);
-        WriteDamagedFile(path, damage);
+        DamagedStores.Write(path, damage);
         var before = File.ReadAllBytes(path);
+        var clock = new SteppedClock();
+        var log = new Log();
+        var notices = new List<string>();
 
-        for (int run = 0; run < 2; run++)
+        int kept;
+        using (var store = StoredSettings.Open(folder.Path, log, clock, notices.Add))
         {
-            var log = new Log();
-            using (var store = StoredSettings.Open(folder.Path, log))
+            Assert.IsType<SqliteKeyValueStore>(store);
+            kept = ((SqliteKeyValueStore)store).Keys().Count;
+            Assert.InRange(kept, DamagedStores.KeptAtLeast(damage), DamagedStores.KeptAtMost(damage));
+            if (DamagedStores.KeptAtLeast(damage) > 0)
             {
-                Assert.IsType<MemoryKeyValueStore>(store);
-                Assert.False(store.HasKey("key_1"));
-                store.SetInt("level_index", 2);     // lasts for the run only
+                Assert.True(store.TryGetInt("level_index", out var level) && level == 37);
+                Assert.True(store.TryGetInt("currency_money", out var money) && money == 1234);
             }
-            var warning = Assert.Single(log.Lines);
-            Assert.Equal(LogLevel.Warning, warning.Level);
-            Assert.Contains("damaged", warning.Text);
-            Assert.Equal(before, File.ReadAllBytes(path));
+            store.SetInt("after", 1);
         }
+
+        // The damaged file is kept whole under a dated name, and the player hears of it once, in plain words.
+        Assert.Equal(before, File.ReadAllBytes(folder.File("settings.damaged-20260314-101500.db")));
+        var notice = Assert.Single(notices);
+        Assert.Contains("damaged", notice);
+        Assert.Contains("settings.damaged-20260314-101500.db", notice);
+        Assert.DoesNotContain(folder.Path, notice);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("damaged"));
+
+        // The fresh file is a good one: the next start reads it without a word, with the later write.
+        var again = new Log();
+        using var reopened = StoredSettings.Open(folder.Path, again, clock, notices.Add);
+        Assert.IsType<SqliteKeyValueStore>(reopened);
+        Assert.Empty(again.Lines);
+        Assert.Single(notices);
+        Assert.Equal(kept + 1, ((SqliteKeyValueStore)reopened).Keys().Count);
+        Assert.True(reopened.HasKey("after"));
+    }
+
+    [Fact]
+    public void Rows_that_cannot_be_read_are_skipped_with_one_warning_and_the_rest_is_used()
+    {
+        using var folder = new TempFolder();
+        DamagedStores.WriteOddRows(folder.File(StoredSettings.FileName));
+        var log = new Log();
+        using var store = StoredSettings.Open(folder.Path, log);
+
+        Assert.IsType<SqliteKeyValueStore>(store);
+        Assert.True(store.TryGetInt("level_index", out var level) && level == 37);
+        Assert.True(store.TryGetInt("currency_money", out var money) && money == 1234);
+        foreach (var key in DamagedStores.OddRowKeys)
+        {
+            Assert.False(store.HasKey(key), key);
+            Assert.False(store.TryGetInt(key, out _) || store.TryGetString(key, out _), key);
+        }
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("ignored 7 entries", warning.Text);
+
+        // An odd row is written over like any other, and the store goes on without further warnings.
+        store.SetInt("null kind", 3);
+        Assert.True(store.TryGetInt("null kind", out var fixedValue) && fixedValue == 3);
+        Assert.Single(log.Lines);
+    }
+
+    [ReadOnlyFileFact]
+    public void A_read_only_file_is_read_whole_and_changes_last_for_the_run()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File(StoredSettings.FileName);
+        using (var writer = SqliteKeyValueStore.Open(path))
+        {
+            writer.SetInt("level_index", 37);
+            writer.SetInt("currency_money", 1234);
+        }
+        var before = File.ReadAllBytes(path);
+        using var readOnly = ReadOnlyFile.Make(path);
+        var log = new Log();
+        var notices = new List<string>();
+
+        using (var store = StoredSettings.Open(folder.Path, log, null, notices.Add))
+        {
+            var sqlite = Assert.IsType<SqliteKeyValueStore>(store);
+            Assert.True(sqlite.IsReadOnly);
+            Assert.True(store.TryGetInt("level_index", out var level) && level == 37);
+            Assert.True(store.TryGetInt("currency_money", out var money) && money == 1234);
+            store.SetInt("level_index", 38);
+            Assert.True(store.TryGetInt("level_index", out level) && level == 38);
+            var notice = Assert.Single(notices);
+            Assert.Contains("can't be written", notice);
+        }
+        Assert.Equal(before, File.ReadAllBytes(path));
+    }
+
+    // A folder that takes no new files: not even the lock and index files a reader of a write-ahead
+    // log needs can be made, and the file is still read as it lies.
+    [ReadOnlyFileFact]
+    public void A_file_in_a_folder_that_takes_no_new_files_is_still_read()
+    {
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        using (var writer = StoredSettings.Open(data, new Log()))
+        {
+            writer.SetInt("level_index", 37);
+            writer.SetInt("currency_money", 1234);
+        }
+        Assert.Empty(Directory.GetFiles(data, "settings.db-*"));
+        using var locked = ReadOnlyFile.Make(data);
+        var log = new Log();
+        var notices = new List<string>();
+
+        using var store = StoredSettings.Open(data, log, null, notices.Add);
+        Assert.True(store.TryGetInt("level_index", out var level) && level == 37, string.Join("\n", log.Lines.Select(l => l.Text)));
+        Assert.True(store.TryGetInt("currency_money", out var money) && money == 1234);
+        store.SetInt("level_index", 38);
+        Assert.True(store.TryGetInt("level_index", out level) && level == 38);
+        Assert.Contains("can't be written", Assert.Single(notices));
     }
 
     [Fact]
@@ -82,42 +181,5 @@ public class StoredSettingsTests
         Assert.IsType<MemoryKeyValueStore>(store);
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
         Assert.Equal("x", File.ReadAllText(blocked));
-    }
-
-    static void WriteDamagedFile(string path, string damage)
-    {
-        switch (damage)
-        {
-            case "random bytes":
-                var bytes = new byte[8192];
-                new Random(1234).NextBytes(bytes);
-                File.WriteAllBytes(path, bytes);
-                break;
-            case "a text file":
-                File.WriteAllText(path, "level_index=12\ncurrency_money=300\n");
-                break;
-            default:
-                MakeDatabase(path);
-                var content = File.ReadAllBytes(path);
-                // Keep the header page, so the file still says it is a database, and scramble the rest.
-                var garbage = new byte[content.Length - 4096];
-                new Random(99).NextBytes(garbage);
-                garbage.CopyTo(content, 4096);
-                File.WriteAllBytes(path, content);
-                break;
-        }
-    }
-
-    static void MakeDatabase(string path)
-    {
-        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText =
-            "PRAGMA page_size = 4096; PRAGMA journal_mode = DELETE;" +
-            "CREATE TABLE settings (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value);" +
-            "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 2000) " +
-            "INSERT INTO settings SELECT 'key_' || i, 1, i FROM n;";
-        command.ExecuteNonQuery();
     }
 }

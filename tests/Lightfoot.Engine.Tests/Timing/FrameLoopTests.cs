@@ -173,4 +173,75 @@ public class SystemRegistrationTests
         host.RunFrames(2);
         Assert.Equal(2, late.updates);
     }
+
+    [Fact]
+    public void TheEnginesSystemsRunInOneOrderWhateverOrderTheyAreMadeIn()
+    {
+        Func<EngineContext, IEngineSystem>[] makers =
+        [
+            c => c.GetSystem<Lightfoot.Engine.Navigation.NavigationSystem>(), c => c.GetSystem<Lightfoot.Engine.Tweening.TweenSystem>(),
+            c => c.GetSystem<Lightfoot.Engine.Physics.PhysicsSystem>(), c => c.GetSystem<Lightfoot.Engine.UI.UISystem>(),
+            c => c.GetSystem<Lightfoot.Engine.Animation.AnimationSystem>(), c => c.GetSystem<Lightfoot.Engine.Randomness.GlobalRandomSystem>(),
+            c => c.GetSystem<Lightfoot.Engine.Rendering.RenderWorld>(), c => c.GetSystem<Lightfoot.Engine.Audio.AudioSystem>(),
+        ];
+        string[] OrderMadeBy(IEnumerable<Func<EngineContext, IEngineSystem>> sequence)
+        {
+            using var host = new HeadlessHost();
+            foreach (var make in sequence) make(host.Context);
+            return host.Context.Systems.Select(s => s.GetType().Name).ToArray();
+        }
+        var forwards = OrderMadeBy(makers);
+        Assert.Equal(forwards, OrderMadeBy(makers.Reverse()));
+        Assert.Equal(["UISystem", "PhysicsSystem", "AnimationSystem", "GlobalRandomSystem", "RenderWorld", "TweenSystem", "NavigationSystem", "AudioSystem"], forwards);
+    }
+
+    sealed class Journal : IEngineSystem
+    {
+        public readonly List<string> lines = new();
+        public void FixedStep(float fixedDeltaTime) => lines.Add("system.FixedStep");
+        public void EarlyUpdate() => lines.Add("system.EarlyUpdate");
+        public void Update(float dt, float unscaled) => lines.Add("system.Update");
+        public void LateUpdate() => lines.Add("system.LateUpdate");
+        public void EndOfFrame() => lines.Add("system.EndOfFrame");
+    }
+
+    sealed class Steps : MonoBehaviour
+    {
+        public List<string> lines = new();
+        public override void Start() => lines.Add("Start");
+        public override void FixedUpdate() => lines.Add("FixedUpdate");
+        public override void Update() => lines.Add("Update");
+        public override void LateUpdate() => lines.Add("LateUpdate");
+
+        public System.Collections.IEnumerator EveryPhase()
+        {
+            while (true)
+            {
+                yield return null;
+                lines.Add("after Update");
+                yield return new WaitForFixedUpdate();
+                lines.Add("after a fixed step");
+                yield return new WaitForEndOfFrame();
+                lines.Add("end of frame");
+            }
+        }
+    }
+
+    [Fact]
+    public void AProfiledFrameRunsTheSameStepsInTheSameOrder()
+    {
+        List<string> Frames(bool profiled)
+        {
+            using var host = new HeadlessHost(0.02);
+            var journal = host.Context.GetSystem<Journal>();
+            var steps = new GameObject("steps").AddComponent<Steps>(s => s.lines = journal.lines);
+            steps.StartCoroutine(steps.EveryPhase());
+            if (profiled) host.Context.Profile = new FrameProfile();
+            host.Render = () => journal.lines.Add("render");
+            host.RunFrames(3);
+            if (profiled) Assert.Contains(host.Context.Profile!.Entries.Keys, k => k.Phase == "Update" && k.Source == nameof(Journal));
+            return journal.lines;
+        }
+        Assert.Equal(Frames(profiled: false), Frames(profiled: true));
+    }
 }

@@ -110,6 +110,23 @@ public sealed class DatastoreTests : IDisposable
         Assert.Equal("broken", save.name);
     }
 
+    [Theory]
+    [InlineData("{\"datas\": null}", "")]
+    [InlineData("{\"datas\": [null]}", "")]
+    [InlineData("{\"datas\": [null, {\"guid\": \"a\", \"value\": \"1\"}, {\"guid\": null, \"value\": \"2\"}]}", "a")]
+    [InlineData("{\"datas\": [{\"guid\": \"a\"}]}", "a")]
+    public void ASaveFileWithNullRecordsKeepsTheUsableOnesAndStaysUsable(string text, string kept)
+    {
+        File.WriteAllText(Path.Combine(folder, "odd.save"), text);
+        var save = SaveFiles.Load<StoreSave>("odd");
+        Assert.Equal(kept, string.Join(",", save.datas.Select(d => d.guid)));
+        Assert.Equal("", save.GetData("missing"));
+        save.SetData("b", "3");
+        Assert.Equal("3", save.GetData("b"));
+        Assert.True(SaveFiles.Save(save));
+        Assert.Equal("3", SaveFiles.Load<StoreSave>("odd").GetData("b"));
+    }
+
     [Fact]
     public void AnUnreadableElementStateIsTreatedAsNone()
     {

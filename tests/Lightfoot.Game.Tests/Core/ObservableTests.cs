@@ -150,4 +150,23 @@ public class ObservableTests
         Assert.Equal("value = True, strict = False", new OBool(true, false).ToString());
         Assert.Equal("value = , strict = True", new OString(null, true).ToString());
     }
+
+    [Fact]
+    public void StrictReferencesNotifyOnlyWhenTheyPointElsewhere()
+    {
+        using var ctx = EngineContext.Fresh();
+        static List<(T?, T?)> Assign<T>(Observable<T?> o, params T?[] values) where T : class
+        {
+            var calls = new List<(T?, T?)>();
+            o.OnValueChanged += (n, old) => calls.Add((n, old));
+            foreach (var v in values) o.Value = v;
+            return calls;
+        }
+        var a = new Lightfoot.Game.Level.Environment { name = "a" };
+        var b = new Lightfoot.Game.Level.Environment { name = "b" };
+        Assert.Equal([(a, null), (b, a), (null, b)], Assign(new OEnvironment(null, true), null, a, a, b, null, null));
+        var go = new Lightfoot.Engine.Scenes.GameObject("thing");
+        Assert.Equal([(go, null)], Assign(new OGameObject(null, true), go, go));
+        Assert.Equal([(go.transform, null), (go.transform, go.transform)], Assign(new OTransform(null, false), go.transform, go.transform));
+    }
 }

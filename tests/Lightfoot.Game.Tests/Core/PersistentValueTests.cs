@@ -56,11 +56,15 @@ public class PersistentValueTests
     public void LongIsStoredAsTwoHalves(long value, int low, int high)
     {
         using var ctx = EngineContext.Fresh();
+        var commits = new CommitLog();
+        ctx.Store = commits;
         var stored = new Long { key = "k" };
         stored.Value = value;
         Assert.Equal(low, PlayerPrefs.GetInt("k_lowBits"));
         Assert.Equal(high, PlayerPrefs.GetInt("k_highBits"));
         Assert.Equal(value, stored.Value);
+        // Both halves in one commit: no kill can leave one half of a new value beside the other of an old one.
+        Assert.Equal(["k_highBits", "k_lowBits"], Assert.Single(commits.Commits).Entries.Keys.Order());
     }
 
     [Fact]

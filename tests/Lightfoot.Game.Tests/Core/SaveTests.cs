@@ -2,6 +2,7 @@ using System.Formats.Nrbf;
 using Items;
 using Lightfoot.Engine;
 using Lightfoot.Engine.Logging;
+using Lightfoot.Engine.Storage;
 using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Tests.Core;
@@ -134,6 +135,92 @@ public sealed class SaveTests : IDisposable
         AssertSame([new("same", true, false), new("same", false, true)], InventoryFile.TryRead(stream));
     }
 
+    // The standard writer records a null guid, and a null array element, as the format's null record:
+    // such an entry says nothing about any item, so it alone is skipped and the others still load.
+    [Theory]
+    [InlineData("null guid")]
+    [InlineData("null element")]
+    public void AnEntryWithoutAGuidIsSkippedAndTheOthersLoad(string gap)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new NrbfWriter(stream))
+        {
+            w.Header(1);
+            w.Library(2, InventoryFile.LibraryName);
+            w.ClassArray(1, 3, InventoryFile.ClassName, 2);
+            w.ClassWithMembersAndTypes(3, InventoryFile.ClassName, ItemMembers, 2);
+            w.String(4, "first");
+            w.Boolean(true);
+            w.Boolean(true);
+            if (gap == "null element") w.Null();
+            else
+            {
+                w.ClassWithId(5, 3);
+                w.Null();
+                w.Boolean(true);
+                w.Boolean(false);
+            }
+            w.ClassWithId(6, 3);
+            w.String(7, "third");
+            w.Boolean(false);
+            w.Boolean(false);
+            w.MessageEnd();
+        }
+        File.WriteAllBytes(SaveSystem.PathOf("inventory.bin"), stream.ToArray());
+        AssertSame([new("first", true, true), new("third", false, false)], SaveSystem.Load("inventory.bin"));
+    }
+
+    [Fact]
+    public void ANullGuidIsWrittenAsTheFormatsNullRecord()
+    {
+        var items = new[] { new ItemDTO("a", true, false), new ItemDTO { guid = null!, unlocked = true } };
+        var root = (SZArrayRecord<SerializationRecord>)NrbfDecoder.Decode(new MemoryStream(Bytes(items)));
+        var second = Assert.IsAssignableFrom<ClassRecord>(root.GetArray()[1]);
+        Assert.Null(second.GetString("guid"));
+        AssertSame([new("a", true, false)], InventoryFile.TryRead(new MemoryStream(Bytes(items))));
+    }
+
+    [Fact]
+    public void TheItemClassOfAnotherLibraryIsNotAnInventory()
+    {
+        var bytes = Graph(InventoryFile.ClassName, ["guid", "unlocked", "equipped"], "Other.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null");
+        Assert.Null(InventoryFile.TryRead(new MemoryStream(bytes)));
+    }
+
+    // A crafted length or a huge file is refused before the decoder builds anything of it.
+    [Theory]
+    [InlineData("declares too many", 64 * 1024)]
+    [InlineData("24 MB of entries", 64 * 1024)]
+    public void AnOversizedFileIsRefusedWithoutDecodingIt(string kind, long allowedBytes)
+    {
+        byte[] bytes;
+        if (kind == "24 MB of entries")
+        {
+            var many = Enumerable.Range(0, 450_000).Select(i => new ItemDTO(Guid.NewGuid().ToString(), i % 2 == 0, false)).ToArray();
+            bytes = Bytes(many);
+            Assert.True(bytes.Length > 23_000_000);
+        }
+        else
+        {
+            using var stream = new MemoryStream();
+            using (var w = new NrbfWriter(stream))
+            {
+                w.Header(1);
+                w.Library(2, InventoryFile.LibraryName);
+                w.ClassArray(1, InventoryFile.MaxEntries + 1, InventoryFile.ClassName, 2);
+                w.MessageEnd();
+            }
+            bytes = stream.ToArray();
+        }
+        var input = new MemoryStream(bytes);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(InventoryFile.TryRead(input));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, allowedBytes);
+
+        File.WriteAllBytes(SaveSystem.PathOf("inventory.bin"), bytes);
+        Assert.Null(SaveSystem.Load("inventory.bin"));
+    }
+
     [Fact]
     public void EveryTruncationOfAGoodFileReadsAsNone()
     {
@@ -160,14 +247,14 @@ public sealed class SaveTests : IDisposable
         Assert.True(SaveSystem.Save(Sample(), "inventory.bin"));
         var path = SaveSystem.PathOf("inventory.bin");
 
-        Assert.Throws<InvalidOperationException>(() => AtomicFile.Write(path, stream =>
+        Assert.Throws<InvalidOperationException>(() => DurableFile.Write(path, stream =>
         {
             stream.Write(Bytes([new ItemDTO("new", true, true)]).AsSpan(0, 10));
             throw new InvalidOperationException("power cut");
         }));
 
         AssertSame(Sample(), SaveSystem.Load("inventory.bin"));
-        Assert.False(File.Exists(AtomicFile.TempPathFor(path)));
+        Assert.False(File.Exists(DurableFile.TemporaryPathFor(path)));
     }
 
     [Fact]
@@ -175,12 +262,14 @@ public sealed class SaveTests : IDisposable
     {
         Assert.True(SaveSystem.Save(Sample(), "inventory.bin"));
         var path = SaveSystem.PathOf("inventory.bin");
-        File.WriteAllBytes(AtomicFile.TempPathFor(path), [1, 2, 3]);
+        File.WriteAllBytes(DurableFile.TemporaryPathFor(path), [1, 2, 3]);
 
         AssertSame(Sample(), SaveSystem.Load("inventory.bin"));
         var next = new[] { new ItemDTO("x", true, false) };
         Assert.True(SaveSystem.Save(next, "inventory.bin"));
         AssertSame(next, SaveSystem.Load("inventory.bin"));
+        // the leftover was written over, not piled up beside
+        Assert.Equal([path], Directory.GetFiles(folder));
     }
 
     [Fact]
@@ -205,14 +294,21 @@ public sealed class SaveTests : IDisposable
         return copy;
     }
 
-    // a well-formed graph of the same layout but another class or member order
-    static byte[] Graph(string className, string[] memberNames)
+    static readonly NrbfWriter.Member[] ItemMembers =
+    [
+        new("guid", NrbfWriter.BinaryTypeString),
+        new("unlocked", NrbfWriter.BinaryTypePrimitive, NrbfWriter.PrimitiveBoolean),
+        new("equipped", NrbfWriter.BinaryTypePrimitive, NrbfWriter.PrimitiveBoolean),
+    ];
+
+    // a well-formed graph of the same layout but another class, member order or library
+    static byte[] Graph(string className, string[] memberNames, string library = InventoryFile.LibraryName)
     {
         using var stream = new MemoryStream();
         using (var w = new NrbfWriter(stream))
         {
             w.Header(1);
-            w.Library(2, InventoryFile.LibraryName);
+            w.Library(2, library);
             w.ClassArray(1, 1, className, 2);
             w.ClassWithMembersAndTypes(3, className,
             [

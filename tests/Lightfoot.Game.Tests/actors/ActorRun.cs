@@ -11,25 +11,15 @@ using Lightfoot.Game.Services;
 
 namespace Lightfoot.Game.Tests.Actors;
 
-/// <summary>
-/// A fresh engine for one actors test: one physics step per frame, the game-wide flags cleared and
-/// haptics recorded.
-/// </summary>
+/// <summary>A fresh engine for one actors test: one physics step per frame, haptics recorded.</summary>
 sealed class ActorRun : IDisposable
 {
     public const double Frame = 1.0 / 50.0;
 
-    readonly ABTesting testing = AnalyticsManagerLurkwell.abTesting;
-
     public ActorRun()
     {
-        ResetFlags();
-        VibrationsManager.ResetForRun();
-        Haptics.ResetStatic();
-        Haptics.UseHaptics = true;
-        Haptics.Device = Device;
-        PlayerController.CurrentEnvironmentIsBonus = PlayerController.DefaultEnvironmentIsBonus;
         Host = new HeadlessHost(Frame);
+        Haptics.Device = Device;
         ActorLayers.Register();
     }
 
@@ -38,23 +28,7 @@ sealed class ActorRun : IDisposable
     public RecordingHaptics Device { get; } = new();
     public InputState Input => Context.Input.Next;
 
-    public void Dispose()
-    {
-        // Destroying the scene lets every component drop its static listeners, as a scene load does.
-        foreach (var t in EngineObject.FindObjectsOfType<Transform>(true))
-            if (t.parent is null && !t.IsDestroyed) EngineObject.DestroyImmediate(t.gameObject);
-        Host.Dispose();
-        ResetFlags();
-        AnalyticsManagerLurkwell.abTesting = testing;
-        PlayerController.CurrentEnvironmentIsBonus = PlayerController.DefaultEnvironmentIsBonus;
-    }
-
-    static void ResetFlags()
-    {
-        GameController.ArtStolen.Value = false;
-        ZombieController.IsPlayerFound.Value = false;
-        ZombieController.EndReached.Value = false;
-    }
+    public void Dispose() => Host.Dispose();
 
     public void Frames(int n = 1) => Host.RunFrames(n);
 

@@ -13,17 +13,7 @@ public sealed class ExitJumpTests : IDisposable
 {
     readonly HeadlessHost host = new(AutopilotRunner.FrameSeconds);
 
-    public ExitJumpTests()
-    {
-        VibrationsManager.ResetForRun();
-        SoundManager.ResetForRun();
-    }
-
-    public void Dispose()
-    {
-        Level.SceneTeardown.DestroyAll();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>Each frame from the jump on, where the burglar's pelvis is in the picture.</summary>
     sealed class Watch : MonoBehaviour

@@ -1,3 +1,4 @@
+using Items;
 using Lightfoot.Engine.Rendering;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Game.Actors;
@@ -9,8 +10,10 @@ namespace Lightfoot.Game.Tests.Actors;
 public sealed class SkinTests : IDisposable
 {
     readonly ActorRun run = new();
-    readonly SkinItem heroA = new("Classic"), heroB = new("Cat", equipped: true);
-    readonly SkinItem maskA = new("EyeBand"), maskB = new("Balaclava", equipped: true);
+    readonly Item heroA = Skin("Classic"), heroB = Skin("Cat", equipped: true);
+    readonly Item maskA = Skin("EyeBand"), maskB = Skin("Balaclava", equipped: true);
+
+    static Item Skin(string name, bool equipped = false) => new() { name = name, unlocked = true, equipped = equipped };
 
     public void Dispose() => run.Dispose();
 
@@ -21,7 +24,7 @@ public sealed class SkinTests : IDisposable
     {
         var root = new GameObject("Character");
         root.SetActive(false);
-        HeroChanger Hero(SkinItem item)
+        HeroChanger Hero(Item item)
         {
             var hero = new GameObject("Hero " + item.name, root.transform);
             var pelvis = new GameObject("Pelvis", hero.transform).transform;
@@ -79,7 +82,7 @@ public sealed class SkinTests : IDisposable
         heroA.Unequip();
         heroB.Equip();
         Assert.True(c.b.gameObject.activeSelf);
-        Assert.Equal(1, heroB.ListenerCount);
+        Assert.Equal(1, heroB.EquippedListenerCount);
     }
 
     [Fact]
@@ -90,8 +93,8 @@ public sealed class SkinTests : IDisposable
         c.b.enabled = true;
         c.b.gameObject.SetActive(false);
         c.b.gameObject.SetActive(true);
-        Assert.Equal(1, heroB.ListenerCount);
-        Assert.Equal(1, heroA.ListenerCount);
+        Assert.Equal(1, heroB.EquippedListenerCount);
+        Assert.Equal(1, heroA.EquippedListenerCount);
     }
 
     [Fact]
@@ -120,46 +123,34 @@ public sealed class SkinTests : IDisposable
     public void HeroPicturesFollowTheirItem()
     {
         var picture = new GameObject("Picture");
-        var image = picture.AddComponent<Picture>();
-        heroA.sprite = "cat.png";
+        var image = picture.AddComponent<Lightfoot.Engine.UI.Image>();
+        heroA.sprite = Lightfoot.Engine.UI.UIIcons.Star5;
         var changer = picture.AddComponent<HeroSpriteChanger>(s => s.item = heroA);
         Assert.False(picture.activeSelf);
         heroA.Equip();
         Assert.True(picture.activeSelf);
         changer.SetSprite();
-        Assert.Equal("cat.png", image.sprite);
+        Assert.Same(heroA.sprite, image.sprite);
     }
 
     [Fact]
-    public void TheBurglarWearsTheFirstHeroAndMaskAndChangesWithTheShop()
+    public void TheBurglarWearsTheShopsFirstHeroAndMaskAndChangesWithTheShop()
     {
+        var shop = Shop.ShopContent.Current.shop;
         var b = new Burglar();
         var worn = b.player.GetComponentsInChildren<HeroChanger>();
         var hero = Assert.Single(worn);
-        Assert.Equal(SkinCatalog.Heroes[0].item, hero.item);
+        Assert.Same(shop.categories[0].groups[0].items[0], hero.item);
         var masks = hero.GetComponentsInChildren<MaskChanger>();
-        Assert.Equal(SkinCatalog.Masks[0].item, Assert.Single(masks).item);
+        Assert.Same(shop.categories[1].groups[0].items[0], Assert.Single(masks).item);
         Assert.Equal(hero.pelvis, b.player.pelvis);
 
-        var next = SkinCatalog.Heroes[1].item;
-        try
-        {
-            SkinCatalog.Heroes[0].item.Unequip();
-            next.Equip();
-            var now = Assert.Single(b.player.GetComponentsInChildren<HeroChanger>());
-            Assert.Equal(next, now.item);
-            Assert.Equal(now.pelvis, b.player.pelvis);
-            Assert.Single(now.GetComponentsInChildren<MaskChanger>());
-        }
-        finally
-        {
-            next.Unequip();
-            SkinCatalog.Heroes[0].item.Equip();
-        }
-    }
-
-    sealed class Picture : MonoBehaviour, ISpriteReceiver
-    {
-        public object? sprite { get; set; }
+        var next = shop.categories[0].groups[0].items[1];
+        hero.item!.Unequip();
+        next.Equip(forceUnlock: true);
+        var now = Assert.Single(b.player.GetComponentsInChildren<HeroChanger>());
+        Assert.Same(next, now.item);
+        Assert.Equal(now.pelvis, b.player.pelvis);
+        Assert.Single(now.GetComponentsInChildren<MaskChanger>());
     }
 }

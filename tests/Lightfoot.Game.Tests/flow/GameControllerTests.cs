@@ -28,9 +28,6 @@ public class GameControllerTests : IDisposable
         GameController.OnLevelCompleted -= Completed;
         GameController.OnLevelBonusCompleted -= BonusCompleted;
         GameController.OnNewEnvironmentReached -= NewEnvironment;
-        GameController.ArtStolen.Value = false;
-        Lightfoot.Game.Actors.ZombieController.IsPlayerFound.Value = false;
-        Lightfoot.Game.Tests.Level.SceneTeardown.DestroyAll();
         host.Dispose();
     }
 
@@ -109,6 +106,62 @@ public class GameControllerTests : IDisposable
         controller.FinishReached();
         Assert.Equal((1, 1, 1), (completed, bonusCompleted, newEnvironment));
         Assert.Equal(6, SaveManager.GetCurrentLevel());
+    }
+
+    // Killed after any commit of a win, the stored level, its bonus flag, the work of art's steal count,
+    // the money it paid and the experience are all from before the win or all from after it: never a
+    // replayed level or bonus attempt, never a reward lost or paid twice.
+    [Theory]
+    [InlineData(false, 5, true)]
+    [InlineData(true, 6, false)]
+    public void AWinStoresTheLevelItsBonusFlagItsRewardAndTheStealCountInOneCommit(bool bonusBefore, int levelAfter, bool bonusAfter)
+    {
+        var log = new Lightfoot.Game.Tests.Core.CommitLog();
+        host.Context.Store = log;
+        SaveManager.SetLevel(5);
+        BonusLevelFlag.isLevelBonus.Value = bonusBefore;
+        var controller = Load();
+        log.Mark();
+        controller.FinishReached();
+
+        var before = Progress(log.After(0));
+        var after = Progress(log.After(log.Commits.Count));
+        Assert.Equal((5, bonusBefore), (before.level, before.bonus));
+        Assert.Equal((levelAfter, bonusAfter), (after.level, after.bonus));
+        Assert.Equal(before.steals + 1, after.steals);
+        // A bonus attempt pays only the collectibles picked up, none here.
+        if (!bonusBefore) Assert.True(after.money > before.money, $"the win paid nothing: {before} then {after}");
+        for (int k = 0; k <= log.Commits.Count; k++)
+        {
+            var killed = Progress(log.After(k));
+            Assert.True(killed == before || killed == after, $"killed after commit {k}: {killed}");
+        }
+    }
+
+    static (int level, bool bonus, int steals, int money, int experience) Progress(IKeyValueStore store)
+    {
+        var keys = ((MemoryKeyValueStore)store).Snapshot();
+        int steals = keys.Where(k => k.Key.EndsWith("_stealCount")).Sum(k => (int)k.Value.Value);
+        return (store.TryGetInt(SaveManager.LevelKey, out var l) ? l : 1,
+            store.TryGetInt(BonusLevelFlag.Key, out var b) && b == 1, steals,
+            store.TryGetInt(Lightfoot.Game.Economy.CurrenciesManager.key_moneyCount, out var m) ? m : 0,
+            store.TryGetInt("experience", out var x) ? x : 0);
+    }
+
+    // A damaged or hand-edited store (or a win of the last level) never leaves a level number the game cannot build.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-2147483648, 1)]
+    [InlineData(2147483647, SaveManager.MaxLevel)]
+    [InlineData(SaveManager.MaxLevel, SaveManager.MaxLevel)]
+    public void AStoredLevelOutOfRangeStartsTheNearestLevelThereIs(int stored, int played)
+    {
+        PlayerPrefs.SetInt(SaveManager.LevelKey, stored);
+        var controller = Load();
+        Assert.Equal(played, controller.levelIndex);
+        Assert.Single(created);
+        controller.FinishReached();
+        Assert.Equal(Math.Min(played + 1, SaveManager.MaxLevel), SaveManager.GetCurrentLevel());
     }
 
     [Fact]
@@ -289,5 +342,21 @@ public class GameControllerTests : IDisposable
         {
             GameController.OnFailPanelRequested -= Requested;
         }
+    }
+
+    [Fact]
+    public void TheBurglarsStepsAreHeardWhileSneakingAndGoQuietWithTheAlarm()
+    {
+        var controller = Load();
+        var steps = controller.player!.GetComponentInChildren<Lightfoot.Game.Actors.PlayerAnimation>()!;
+        bool Sounding() => EngineObject.FindObjectsOfType<Lightfoot.Engine.Audio.AudioSource>()
+            .Any(a => a.isPlaying && a.clip?.name.StartsWith("footstep_", StringComparison.Ordinal) == true);
+
+        steps.Step();
+        Assert.True(Sounding());
+        host.RunSeconds(1);
+        Lightfoot.Game.Actors.ZombieController.IsPlayerFound.Value = true;
+        steps.Step();
+        Assert.False(Sounding());
     }
 }

@@ -12,11 +12,7 @@ namespace Lightfoot.Game.Tests.Level;
 public class EnvironmentControllerTests : IDisposable
 {
     readonly HeadlessHost host = new();
-    public void Dispose()
-    {
-        SceneTeardown.DestroyAll();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     static Environment Lit(string name) => new()
     {
@@ -91,11 +87,7 @@ public class EnvironmentControllerTests : IDisposable
 public class LevelCreatorTestHooks : IDisposable
 {
     readonly HeadlessHost host = new();
-    public void Dispose()
-    {
-        SceneTeardown.DestroyAll();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void FewerEnemiesFollowsTheTestAsItChanges()

@@ -31,8 +31,8 @@ public class EnvironmentTests : IDisposable
 
     static Environment WithStealables(int count) => new()
     {
-        GUID = "env",
-        stealables = Enumerable.Range(0, count).Select(i => new StealableData { GUID = "s" + i, name = "s" + i }).ToArray(),
+        guid = "env",
+        stealables = Enumerable.Range(0, count).Select(i => new StealableData { guid = "s" + i, name = "s" + i }).ToArray(),
     };
 
     [Fact]
@@ -54,7 +54,7 @@ public class EnvironmentTests : IDisposable
     [Fact]
     public void StolenCountsPersistUnderTheirGuids()
     {
-        var s = new StealableData { GUID = "g" };
+        var s = new StealableData { guid = "g" };
         Assert.Equal(0, s.GetStealCount());
         Assert.Equal(1, s.IncreaseStealCount());
         Assert.Equal(2, s.IncreaseStealCount());

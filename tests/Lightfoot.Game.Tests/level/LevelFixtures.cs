@@ -18,7 +18,7 @@ static class LevelFixtures
 
     public static Environment Environment(bool bonus = false, int stealables = 1) => new()
     {
-        GUID = bonus ? "env-bonus" : "env-test",
+        guid = bonus ? "env-bonus" : "env-test",
         name = bonus ? "bonus" : "test",
         groundAndWallsPrefab = "ground",
         pillarPrefab = "pillar",
@@ -30,7 +30,7 @@ static class LevelFixtures
         isBonus = bonus,
         collectibles = new() { "bag", "ingot" },
         stealables = Enumerable.Range(0, stealables)
-            .Select(i => new StealableData { GUID = $"steal-{i}", levelChunkPrefab = $"chunk_{i}" }).ToArray(),
+            .Select(i => new StealableData { guid = $"steal-{i}", levelChunkPrefab = $"chunk_{i}" }).ToArray(),
         worksOfArtPlacerConfig = new WorksOfArtPlacerConfig
         {
             worksOfArtBySpace = AllSpaces("art_"),

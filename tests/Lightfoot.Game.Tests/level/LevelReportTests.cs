@@ -43,6 +43,7 @@ public class LevelReportTests : IDisposable
 
     [Theory]
     [InlineData("0"), InlineData("-3"), InlineData("abc"), InlineData("5-2"), InlineData("1-x"), InlineData("99999999999")]
+    [InlineData("10000"), InlineData("2147483647"), InlineData("2147483640-2147483647"), InlineData("9999-10000"), InlineData("")]
     public void BadLevelsAreRefusedWithCodeTwo(string level)
     {
         var (code, output, error) = Run(level);
@@ -87,6 +88,24 @@ public class LevelRewardsTests
     [Theory]
     [InlineData(1, 4), InlineData(2, 8), InlineData(5, 19), InlineData(10, 43), InlineData(20, 104), InlineData(50, 396), InlineData(100, 1250)]
     public void BonusMoneyGrowsWithTheSquareOfTheLevel(int level, int money) => Assert.Equal(money, LevelRewards.BonusMoney(level));
+
+    // Up to the last level there is, nothing a level is made of or pays wraps around.
+    [Fact]
+    public void NoLevelParameterOrRewardOverflowsUpToTheLastLevel()
+    {
+        var last = GameBalancing.GetLevelParameters(Lightfoot.Game.Flow.SaveManager.MaxLevel);
+        Assert.Equal(3333, last.policemanCount);
+        Assert.Equal(3332, last.spawnCount);
+        int previous = 0;
+        for (int level = 1; level <= Lightfoot.Game.Flow.SaveManager.MaxLevel; level++)
+        {
+            var p = GameBalancing.GetLevelParameters(level);
+            Assert.True(p.policemanCount >= 0 && p.spawnCount >= 0 && p.obstacleCount >= 0 && p.width > 0 && p.height > 0, $"level {level}: {p}");
+            int money = LevelRewards.BonusMoney(level);
+            Assert.True(money >= previous, $"level {level} pays {money}, less than {previous}");
+            previous = money;
+        }
+    }
 
     [Fact]
     public void CollectibleBudgetIsTwiceTheMostALevelPays() =>

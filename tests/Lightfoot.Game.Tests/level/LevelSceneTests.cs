@@ -13,11 +13,7 @@ public class LevelSceneTests : IDisposable
     readonly HeadlessHost host = new();
     readonly LevelContent content = LevelContent.Default;
 
-    public void Dispose()
-    {
-        SceneTeardown.DestroyAll();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     IEnumerable<Environment> AllEnvironments() => content.environments.Append(content.bonusEnvironment!);
 
@@ -29,6 +25,18 @@ public class LevelSceneTests : IDisposable
             .Concat(new[] { e.worksOfArtPlacerConfig, e.worksOfArtPlacerConfig_ABTestWider }.SelectMany(c =>
                 new[] { c.worksOfArtBySpace, c.worksOfArtBySpaceBorder, c.worksOfArtBySpaceWithEnemies, c.worksOfArtBySpaceBorderWithEnemies })
                 .SelectMany(m => m.Values.SelectMany(l => l)));
+
+    [Fact]
+    public void EveryWingAndWorkOfArtKeepsTheGuidItsSavedCountsAreKeyedBy()
+    {
+        // A guid missing from the content would be made up afresh on every start, and the steal counts
+        // stored under it would be lost each time.
+        static IEnumerable<string> Guids(LevelContent c) =>
+            c.environments.Append(c.bonusEnvironment!).SelectMany(e => e.stealables.Select(s => s.GUID).Prepend(e.GUID));
+        var again = LevelContent.Load(LevelContent.DefaultFolder);
+        Assert.Equal(Guids(content), Guids(again));
+        Assert.All(Guids(again), g => Assert.Equal(36, g.Length));
+    }
 
     [Fact]
     public void ContentHasFourEnvironmentsAndAGoldBonus()

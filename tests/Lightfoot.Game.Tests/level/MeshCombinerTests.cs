@@ -12,11 +12,7 @@ public class MeshCombinerTests : IDisposable
     readonly Material stone = new() { name = "stone" };
     readonly Material gold = new() { name = "gold" };
 
-    public void Dispose()
-    {
-        SceneTeardown.DestroyAll();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     static Mesh Points(int count) => new() { vertices = Enumerable.Range(0, count).Select(i => new Vector3(i, 0, 0)).ToArray() };
 

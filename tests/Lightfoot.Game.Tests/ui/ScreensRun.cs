@@ -27,11 +27,12 @@ sealed class ScreensRun : IDisposable
     public GameController controller = null!;
     int loads;
 
-    public ScreensRun(int level = 1, bool bonus = false)
+    /// <param name="setUp">Runs in the fresh run before the scene is built (stored upgrades, test values).</param>
+    public ScreensRun(int level = 1, bool bonus = false, Action? setUp = null)
     {
+        setUp?.Invoke();
         PlayerPrefs.SetInt("level_index", level);
         BonusLevelFlag.isLevelBonus.Value = bonus;
-        GameController.justLost = false;
         run.Host.LoadScene(GameScene.Name, _ =>
         {
             controller = GameScene.Build(LevelContent.Default);
@@ -40,11 +41,7 @@ sealed class ScreensRun : IDisposable
         Settle();
     }
 
-    public void Dispose()
-    {
-        Time.timeScale = 1f;
-        run.Dispose();
-    }
+    public void Dispose() => run.Dispose();
 
     public int Loads => loads;
     public UIManager Screens => EngineObject.FindObjectOfType<UIManager>()!;
@@ -80,8 +77,20 @@ sealed class ScreensRun : IDisposable
 
     public void StartLevel()
     {
+        CloseDailyMissions();
         Touch();
         Assert.True(Screens.playClicked);
+    }
+
+    /// <summary>
+    /// From level 6 on a new day (every fresh run is one) opens the missions panel at the start; a
+    /// player closes it before playing.
+    /// </summary>
+    public void CloseDailyMissions()
+    {
+        if (Screens.dailyMissionsPanel is not { IsOpen: true } panel) return;
+        panel.ClosePanel();
+        run.RealSeconds(0.6);
     }
 
     /// <summary>Presses a button where it is drawn, as a player's touch would.</summary>

@@ -5,6 +5,7 @@ using Lightfoot.Engine.Timing;
 using Lightfoot.Engine.UI;
 using Lightfoot.Game.Flow;
 using Lightfoot.Game.Services;
+using Lightfoot.Game.Economy;
 using Lightfoot.Game.UI;
 
 namespace Lightfoot.Game.Tests.UI;
@@ -15,7 +16,15 @@ public sealed class UIManagerTests : IDisposable
 
     public void Dispose() => screens?.Dispose();
 
+    // With a gift still to win the claim waits for the gift box (its own tests cover that).
+    static void NoGiftLeft()
+    {
+        foreach (var item in global::Shop.ShopContent.Current.giftItems) item.unlocked = true;
+    }
+
     ScreensRun Open(int level = 1, bool bonus = false) => screens = new ScreensRun(level, bonus);
+
+    static string Digits(int money) => money.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     [Theory]
     [InlineData(false)]
@@ -135,15 +144,20 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void AWinCountsUpTheEarnedMoneyAndThePlainClaimCreditsItAndLoadsTheNextLevel()
+    public void AWinIsCreditedAtOnceCountedUpOnTheSuccessScreenAndThePlainClaimLoadsTheNextLevel()
     {
         var s = Open();
+        NoGiftLeft();
         s.StartLevel();
         var ui = s.Screens;
+        int before = CurrenciesManager.Money;
         s.controller.FinishReached();
         int money = s.controller.SuccessMoney(false);
         Assert.True(money > 0);
         Assert.Equal(2, SaveManager.GetCurrentLevel());
+        // Credited with the win: closing the game on the success screen loses nothing.
+        Assert.Equal(before + money, CurrenciesManager.Money);
+        Assert.Equal(money, Ranking.RankingManager.Experience);
 
         // The controller waits its delay in real time, then the count runs for a second.
         s.run.RealSeconds(s.controller.fadeDelay + 0.1);
@@ -155,25 +169,28 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(UIManager.FormatMoney(money), ui.earnedMoneyText.text);
         Assert.Equal(1f, ui.successPanel.alpha, 3);
         Assert.False(ui.gamePanel!.gameObject.activeSelf);
-        Assert.True(ui.claimButton!.IsInteractable());
+        var plain = ui.claimButton!.defaultButton!;
+        Assert.True(plain.IsInteractable());
 
-        int before = UIWallet.Money;
-        s.Tap(ui.claimButton);
-        Assert.Equal(before + money, UIWallet.Money);
-        Assert.False(ui.claimButton.IsInteractable());
+        s.Tap(plain);
+        Assert.Equal(before + money, CurrenciesManager.Money);
+        Assert.False(plain.IsInteractable());
         // A second press while the coins fly claims nothing more.
         ui.ClaimClicked();
-        Assert.Equal(before + money, UIWallet.Money);
-        // The counter shows the new balance when the coins land, and the next level loads after them.
-        Assert.NotEqual(UIManager.FormatMoney(before + money), ui.moneyText!.text);
+        Assert.Equal(before + money, CurrenciesManager.Money);
+        // The counter starts counting to the new balance when the coins land, and the next level loads after them.
+        string Shown() => ui.moneyText!.text;
+        Assert.Equal(Digits(before), Shown());
         s.run.RealSeconds(1.1);
-        Assert.Equal(UIManager.FormatMoney(before + money), ui.moneyText.text);
+        Assert.Equal(before + money, ui.moneyCounter!.previousMoney);
+        s.run.RealSeconds(1.0);
+        Assert.Equal(Digits(before + money), Shown());
         int loads = s.Loads;
-        s.run.RealSeconds(2.0 + ScreensRun.CoverSeconds);
+        s.run.RealSeconds(1.0 + ScreensRun.CoverSeconds);
         Assert.Equal(loads + 1, s.Loads);
         Assert.Equal(2, s.controller.levelIndex);
         Assert.False(GameController.justLost);
-        Assert.Equal(before + money, UIWallet.Money);
+        Assert.Equal(before + money, CurrenciesManager.Money);
     }
 
     [Theory]
@@ -183,22 +200,24 @@ public sealed class UIManagerTests : IDisposable
     public void AClaimCreditsThePlainOrMultipliedRewardAndARefusedVideoKeepsTheButtons(bool video, bool granted, int credited, bool reloads)
     {
         var s = Open();
+        NoGiftLeft();
         var ui = s.Screens;
         s.videos.grant = granted;
         ui.DisplaySuccessPanel(40, 5, 0.2f);
         s.run.RealSeconds(1.3);
         Assert.Equal("200", ui.moneyMultipliedText!.text);
-        int before = UIWallet.Money;
+        int before = CurrenciesManager.Money;
         int loads = s.Loads;
 
-        s.Tap(video ? ui.claimMultipliedButton! : ui.claimButton!);
+        var pair = ui.claimButton!;
+        s.Tap(video ? pair.rvButton! : pair.defaultButton!);
 
-        Assert.Equal(before + credited, UIWallet.Money);
+        Assert.Equal(before + credited, CurrenciesManager.Money);
         if (video && granted) Assert.Equal("200", ui.earnedMoneyText!.text);
         if (!reloads)
         {
-            Assert.True(ui.claimMultipliedButton!.IsInteractable());
-            Assert.True(ui.claimButton!.IsInteractable());
+            Assert.True(pair.rvButton!.IsInteractable());
+            Assert.True(pair.defaultButton!.IsInteractable());
         }
         s.run.RealSeconds(3.0 + ScreensRun.CoverSeconds);
         Assert.Equal(reloads ? loads + 1 : loads, s.Loads);
@@ -390,6 +409,27 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(shownAfterReload, s.Screens.gameTutorial!.gameObject.activeSelf);
     }
 
+    // A short drag starts the level and ends inside the start's first second; the stick is let go.
+    [Fact]
+    public void TheSteeringHandGoesASecondAfterTheStartWhenTheBurglarWasSteeredEvenBriefly()
+    {
+        var s = Open(8);
+        var hand = s.Screens.gameTutorial!;
+        Assert.True(hand.gameObject.activeSelf);
+        s.run.Press(s.ScreenCentre);
+        s.run.Frames(2);
+        s.run.DragTo(s.ScreenCentre + new Vector2(80f, 0f));
+        s.run.RealSeconds(0.4);
+        s.run.Release();
+        Assert.True(s.Screens.playClicked);
+        s.run.RealSeconds(0.4);
+        Assert.False(hand.deactivated);
+        s.run.RealSeconds(0.4);
+        Assert.True(hand.deactivated);
+        s.run.RealSeconds(1.2);
+        Assert.False(hand.gameObject.activeSelf);
+    }
+
     [Fact]
     public void TheSteeringHandGoesOnlyWhenTheBurglarIsSteeredASecondAfterTheStart()
     {
@@ -403,5 +443,16 @@ public sealed class UIManagerTests : IDisposable
         Assert.True(hand.deactivated);
         s.run.RealSeconds(1.2);
         Assert.False(hand.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void TheExitJumpPutsTheSkipButtonsAway()
+    {
+        var s = Open(level: 3);
+        var ui = s.Screens;
+        ui.skipButtons = [new GameObject("Skip", ui.transform).AddComponent<Button>()];
+        ui.SetSkipButtonsActive(true);
+        s.controller.JumpReached();
+        Assert.False(ui.skipButtons[0].gameObject.activeSelf);
     }
 }

@@ -1,7 +1,9 @@
 namespace Lightfoot.Game.Content.Characters;
 
-public enum Headwear { None, Cap, Beanie, Helmet }
-public enum FaceMask { None, EyeBand, Balaclava }
+public enum Headwear { None, Cap, Beanie, Helmet, TopHat, Bowler, Beret, Crown, CatEars, Headphones, Hood, CowboyHat, ChefHat, Mohawk, Headband }
+public enum FaceMask { None, EyeBand, Balaclava, Sunglasses, Moustache, ClownNose, Goggles, Monocle, Bandana, Domino, Hockey, RoundGlasses, GasMask }
+/// <summary>What the torso wears over the outfit's colour.</summary>
+public enum TorsoPattern { None, Stripes, Tie, BowTie, Scarf, Cape, SideStripes, Suspenders }
 
 /// <summary>The colours and pieces that tell one character from another: the burglar, a guard, a boss.</summary>
 public sealed record CharacterLook
@@ -12,6 +14,9 @@ public sealed record CharacterLook
     public Color accent = Color.FromHex("#E8E4F0");
     public Color shoes = Color.FromHex("#15141A");
     public Headwear headwear = Headwear.Beanie;
+    /// <summary>The hat's own colour; none wears the outfit's.</summary>
+    public Color? hatColor;
+    public TorsoPattern pattern = TorsoPattern.None;
     public FaceMask mask = FaceMask.EyeBand;
     public bool belt;
     public bool badge;

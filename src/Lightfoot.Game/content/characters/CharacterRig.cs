@@ -6,7 +6,7 @@ namespace Lightfoot.Game.Content.Characters;
 /// A low-poly humanoid built from rounded primitives: a pivot per joint so code can pose it, and the
 /// handles the animation and the ragdoll need. Built facing +Z with its feet on the root's origin.
 /// </summary>
-public sealed class CharacterRig : MonoBehaviour
+public sealed partial class CharacterRig : MonoBehaviour
 {
     public Transform hips = null!, spine = null!, head = null!;
     public Transform upperArmL = null!, lowerArmL = null!, upperArmR = null!, lowerArmR = null!;
@@ -66,22 +66,8 @@ public sealed class CharacterRig : MonoBehaviour
         Part("Neck", rig.head, Cylinder(0.07f, 0.1f), skin, new Vector3(0, -0.02f, 0));
         Part("Skull", rig.head, Sphere(0.2f), skin, new Vector3(0, 0.17f, 0), new Vector3(1f, 1.05f, 1f));
         Part("Nose", rig.head, Sphere(0.05f), skin, new Vector3(0, 0.15f, 0.19f));
-        rig.AddMask(look.mask, look.outfitDark);
-        switch (look.headwear)
-        {
-            case Headwear.Cap:
-                Part("Cap", rig.head, Cylinder(0.205f, 0.12f, 0.19f), outfit, new Vector3(0, 0.3f, 0));
-                Part("Peak", rig.head, Box(0.3f, 0.03f, 0.16f), dark, new Vector3(0, 0.25f, 0.2f));
-                Part("Emblem", rig.head, Box(0.07f, 0.06f, 0.02f), accent, new Vector3(0, 0.31f, 0.2f));
-                break;
-            case Headwear.Beanie:
-                Part("Beanie", rig.head, Sphere(0.21f), dark, new Vector3(0, 0.24f, -0.01f), new Vector3(1f, 0.75f, 1f));
-                break;
-            case Headwear.Helmet:
-                Part("Helmet", rig.head, Sphere(0.225f), outfit, new Vector3(0, 0.23f, 0), new Vector3(1f, 0.85f, 1.05f));
-                Part("Visor", rig.head, Box(0.34f, 0.06f, 0.05f), accent, new Vector3(0, 0.2f, 0.2f));
-                break;
-        }
+        rig.AddMask(new MaskLook(look.mask, look.outfitDark));
+        rig.AddHeadwear(look, outfit, dark, accent);
 
         foreach (var side in new[] { -1f, 1f })
         {
@@ -98,25 +84,8 @@ public sealed class CharacterRig : MonoBehaviour
             if (side < 0) { rig.upperArmL = upper; rig.lowerArmL = lower; rig.thighL = thigh; rig.shinL = shin; }
             else { rig.upperArmR = upper; rig.lowerArmR = lower; rig.thighR = thigh; rig.shinR = shin; }
         }
+        rig.AddPattern(look, dark, accent);
         return rig;
-    }
-
-    /// <summary>Puts a mask on the head, as its own object so it can be switched on and off; none for <see cref="FaceMask.None"/>.</summary>
-    public GameObject? AddMask(FaceMask mask, Color color)
-    {
-        if (mask == FaceMask.None) return null;
-        var node = new GameObject("Mask." + mask, head).transform;
-        var material = Palette.Material(color);
-        switch (mask)
-        {
-            case FaceMask.EyeBand:
-                Part("Mask", node, Box(0.42f, 0.08f, 0.36f), material, new Vector3(0, 0.21f, 0.02f));
-                break;
-            case FaceMask.Balaclava:
-                Part("Mask", node, Sphere(0.212f), material, new Vector3(0, 0.17f, -0.005f), new Vector3(1f, 1.06f, 1f));
-                break;
-        }
-        return node.gameObject;
     }
 
     /// <summary>Gives the character an animator driven by <see cref="HumanoidMotion"/>.</summary>
@@ -134,11 +103,12 @@ public sealed class CharacterRig : MonoBehaviour
         return t;
     }
 
-    static GameObject Part(string name, Transform bone, Mesh mesh, Material material, Vector3 local, Vector3? scale = null)
+    static GameObject Part(string name, Transform bone, Mesh mesh, Material material, Vector3 local, Vector3? scale = null, Vector3? euler = null)
     {
         var go = MeshObject.Create(name, mesh, material, bone);
         go.transform.localPosition = local;
         if (scale is { } s) go.transform.localScale = s;
+        if (euler is { } e) go.transform.localRotation = QuaternionMath.Euler(e.X, e.Y, e.Z);
         return go;
     }
 

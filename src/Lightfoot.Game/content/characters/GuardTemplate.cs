@@ -24,8 +24,8 @@ public sealed class GuardTemplate(bool isBoss = false) : Template(isBoss ? "Boss
     public const float EyeHeight = 1f;
 
     /// <summary>The cone's reach and width for every guard.</summary>
-    public static float coneDistance = 6.5f;
-    public static float coneAngle = 64f;
+    public static readonly float coneDistance = 6.5f;
+    public static readonly float coneAngle = 64f;
 
     readonly bool isBoss = isBoss;
 
@@ -65,6 +65,7 @@ public sealed class GuardTemplate(bool isBoss = false) : Template(isBoss ? "Boss
             s.skinnedMeshRenderer = rig.body;
         });
         character.AddComponent<ZombiePartActivator>(p => p.parts = Kit(rig));
+        character.AddComponent<ABTestShaderChanger>();
 
         // The cone looks for the burglar's sight target alone, level with its own eyes: a sight ray then
         // reaches the burglar exactly where the drawn fan covers the burglar's place on the floor, which
@@ -73,6 +74,8 @@ public sealed class GuardTemplate(bool isBoss = false) : Template(isBoss ? "Boss
         {
             c.distance = coneDistance;
             c.angle = coneAngle;
+            c.incrementalABTest = GameABTests.Get(GameABTests.Incremental);
+            c.stealthStat = Incremental.GameStats.Stealth;
             // The cone looks from chest height, so its rays meet the burglar's body, but lies on the floor,
             // just above the rooms' raised inlays (their medallions stand 0.11 high), which would hide it.
             c.zOffset = -0.85f;

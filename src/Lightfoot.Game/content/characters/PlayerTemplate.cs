@@ -1,8 +1,10 @@
+using Items;
 using Lightfoot.Engine.Physics;
 using Lightfoot.Game.Actors;
 using Lightfoot.Game.Content.Props;
 using Lightfoot.Game.Flow;
 using Lightfoot.Game.Services;
+using Shop;
 
 namespace Lightfoot.Game.Content.Characters;
 
@@ -17,10 +19,11 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
     public const float Radius = 0.32f;
     public const float Height = 1.75f;
 
-    // One fixed look, or (none given) every hero and mask of the catalogue under their changers.
+    // One fixed look, or (none given) every hero and mask the shop sells under their changers.
     readonly CharacterLook? look = look;
 
-    public SoundData? footsteps;
+    /// <summary>Soft soles, heard while the burglar sneaks.</summary>
+    public SoundData? footsteps = Audio.SoundPresets.PlayerFootsteps();
     public ABTest? binaryRun;
     public ABTest? incrementalABTest;
     public IStatValue? playerSpeedStat;
@@ -44,6 +47,8 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
         });
 
         var character = new GameObject("Character", root.transform);
+        // Hidden behind a wall, the burglar still shows as a silhouette while the test says so.
+        character.AddComponent<ABTestShaderChanger>();
         var placeholder = new GameObject("RopeAnchorPlaceholder", root.transform);
         var placeholderBody = placeholder.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
         AddSightTarget(root);
@@ -80,29 +85,58 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
             p.shield = shield;
             p.shopCameraTarget = shopTarget;
             p.binaryRun = binaryRun;
-            p.incrementalABTest = incrementalABTest;
-            p.playerSpeedStat = playerSpeedStat;
+            p.incrementalABTest = incrementalABTest ?? GameABTests.Get(GameABTests.Incremental);
+            p.playerSpeedStat = playerSpeedStat ?? Incremental.GameStats.Speed;
         });
         if (look is { } single)
         {
             BuildHero(character, single, player, placeholderBody);
             return;
         }
+        // The items' worn state must be loaded before the changers read it.
+        _ = InventoryManager.Instance;
+        var shop = ShopContent.Current.shop;
+        var heroes = shop.categories.Take(1).SelectMany(c => c.Items).ToList();
+        var masks = shop.categories.Skip(1).SelectMany(c => c.Items).ToList();
         character.AddComponent<HeroAndMaskChangersInitializer>();
-        foreach (var hero in SkinCatalog.Heroes)
+        foreach (var hero in heroes)
         {
-            var node = new GameObject("Hero." + hero.item.name, character.transform);
-            var rig = BuildHero(node, hero.look, player, placeholderBody);
-            node.AddComponent<HeroChanger>(h => { h.item = hero.item; h.pelvis = rig.hips; });
-            foreach (var mask in SkinCatalog.Masks)
+            var node = new GameObject("Hero." + hero.name, character.transform);
+            var rig = BuildHero(node, SkinLooks.Hero(hero.look), player, placeholderBody);
+            node.AddComponent<HeroChanger>(h => { h.item = hero; h.pelvis = rig.hips; });
+            foreach (var mask in masks)
             {
-                var worn = rig.AddMask(mask.kind, mask.color)!;
-                worn.AddComponent<MaskChanger>(m => m.item = mask.item);
+                if (rig.AddMask(SkinLooks.Mask(mask.look)) is not { } worn) continue;
+                worn.AddComponent<MaskChanger>(m => m.item = mask);
                 worn.SetActive(false);
             }
             // Off until the initializer has each changer read its item.
             node.SetActive(false);
         }
+        Puff(root);
+    }
+
+    /// <summary>The smoke that hides the swap when the burglar changes look.</summary>
+    static void Puff(GameObject root)
+    {
+        var effect = Effect(root, "ModelChangePuff", new Vector3(0, 1f, 0), p =>
+        {
+            p.loop = false;
+            p.playOnAwake = false;
+            p.burstCount = 28;
+            p.rateOverTime = 0f;
+            p.shape = ParticleShape.Sphere;
+            p.shapeRadius = 0.55f;
+            p.startSpeed = 1.1f;
+            p.startLifetime = 0.55f;
+            p.startSize = 0.42f;
+            p.endSizeFactor = 2f;
+            p.gravityModifier = -0.1f;
+            p.startColor = new Color(0.96f, 0.95f, 0.98f, 0.9f);
+            p.endColor = new Color(0.9f, 0.9f, 0.95f, 0f);
+            p.useUnscaledTime = true;
+        });
+        effect.gameObject.AddComponent<ModelChangePuff>();
     }
 
     /// <summary>One animated, ragdoll-ready character with its hands, smoke and trails.</summary>

@@ -343,14 +343,14 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         });
     }
 
-    static Material? patrolLineMaterial;
-    static Material PatrolLineMaterial => patrolLineMaterial ??= new Material("Transparent")
+    static readonly Lazy<Material> patrolLineMaterial = new(() => new Material("Transparent")
     {
         name = "Patrol Line",
         color = new Color(1f, 1f, 1f, 0.5f),
         transparent = true,
         renderQueue = 2990,
-    };
+    });
+    static Material PatrolLineMaterial => patrolLineMaterial.Value;
 
     void Start(GameObject root)
     {
@@ -364,7 +364,13 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         TemplateKit.Block(root, new Vector3(-1.4f, 0.55f, 0f), new Vector3(0.3f, 1.1f, 0.5f), false);
         TemplateKit.Block(root, new Vector3(1.4f, 0.55f, 0f), new Vector3(0.3f, 1.1f, 0.5f), false);
         var spawn = TemplateKit.Node(root, "PlayerSpawn", new Vector3(0f, 0f, 1.2f));
-        start.playerController = new Characters.PlayerTemplate().Instantiate(spawn.transform.position, Quaternion.Identity, spawn.transform);
+        var burglar = new Characters.PlayerTemplate
+        {
+            footsteps = Audio.SoundPresets.PlayerFootsteps(),
+            binaryRun = Services.GameABTests.Get(Services.GameABTests.BinaryRun),
+            incrementalABTest = Services.GameABTests.Get(Services.GameABTests.Incremental),
+        };
+        start.playerController = burglar.Instantiate(spawn.transform.position, Quaternion.Identity, spawn.transform);
     }
 
     void Finish(GameObject root)
@@ -413,6 +419,13 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
             if (!segment.isKinematic) segment.mass = RopeSegmentMass;
         var flyTo = TemplateKit.Node(outside, "HelicopterTarget", HelicopterFlyTo);
         heli.AddComponent<HelicopterFinish>(h => h.target = flyTo.transform);
+        finish.helicopterSound = heli.AddComponent<Engine.Audio.AudioSource>(a =>
+        {
+            a.loop = true;
+            a.playOnAwake = false;
+            a.spatialBlend = 1f;
+            a.maxDistance = 60f;
+        });
 
         var indicator = TemplateKit.Node(root, "ExitIndicator", new Vector3(-0.5f, 3.2f, far - 0.6f));
         kit.Cylinder(indicator, "Arrow", 0.45f, 0.7f, Vector3.Zero, kit.Gold, 4, 0.02f).transform.localRotation = QuaternionMath.Euler(180f, 0f, 0f);

@@ -16,10 +16,12 @@ public static class StealableIcons
     /// <summary>The icon of a name ("icon_portrait", …); <paramref name="stolen"/> gives the greyed, ticked variant.</summary>
     public static Texture2D Get(string icon, bool stolen = false)
     {
-        if (cache.TryGetValue((icon, stolen), out var t)) return t;
-        t = Draw(icon, stolen);
-        cache[(icon, stolen)] = t;
-        return t;
+        // Shared by every engine context (headless tests run side by side).
+        lock (cache)
+        {
+            if (!cache.TryGetValue((icon, stolen), out var t)) cache[(icon, stolen)] = t = Draw(icon, stolen);
+            return t;
+        }
     }
 
     static Texture2D Draw(string icon, bool stolen)

@@ -107,8 +107,8 @@ public sealed class TemplateKit
         go.layer = blocksSight ? LevelLayers.Obstacle : LevelLayers.LowObstacle;
         go.isStatic = true;
         go.transform.localPosition = centre;
-        var collider = go.AddComponent<BoxCollider>();
-        collider.size = size;
+        // Smooth: the frictionless burglar slides along walls, pillars and plinths instead of sticking to them.
+        var collider = go.AddComponent<BoxCollider>(c => { c.size = size; c.friction = 0f; });
         // What cuts the cones must also stop the sight ray, which runs level with the guards' eyes: a low
         // exhibit that hides the floor behind it keeps its bottom and reaches up past them.
         float top = centre.Y + size.Y * 0.5f, reach = GuardTemplate.EyeHeight + SightClearance;

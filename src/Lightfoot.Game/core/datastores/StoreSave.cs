@@ -14,6 +14,13 @@ public sealed class StoreSave : SaveData
         return "";
     }
 
+    /// <summary>A file may say <c>"datas": null</c> or hold null records or guids; those records are of no element.</summary>
+    protected internal override void Repair()
+    {
+        datas ??= new();
+        datas.RemoveAll(d => d is null || d.guid is null);
+    }
+
     public void SetData(string guid, string data)
     {
         var record = datas.Find(d => d.guid == guid);

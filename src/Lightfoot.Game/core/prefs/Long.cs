@@ -15,9 +15,10 @@ public sealed class Long : PlayerPrefsSingleValue<long>
         return ((long)high << 32) | (uint)low;
     }
 
-    public override void Set(long value)
+    // Both halves in one commit: a kill between them would leave a value that was never written.
+    public override void Set(long value) => PlayerPrefs.WriteTogether(() =>
     {
         PlayerPrefs.SetInt(LowKey, unchecked((int)value));
         PlayerPrefs.SetInt(HighKey, (int)(value >> 32));
-    }
+    });
 }

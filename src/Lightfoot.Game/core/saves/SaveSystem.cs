@@ -7,6 +7,15 @@ namespace Lightfoot.Game.Core;
 /// of <see cref="ItemDTO"/>); a file that is missing, damaged or of another shape loads as none, so the
 /// caller falls back to its defaults.
 /// </summary>
+/// <remarks>
+/// The format is [MS-NRBF], which records class names and member values. Writing any graph in it takes
+/// the runtime's binary formatter, which .NET no longer ships and which would run whatever types a file
+/// names when it is read back: the opening an edited or planted save gives an attacker. So the graph is
+/// written by our own writer and read by a decoder that never makes objects of the recorded types, both
+/// for the one shape the game saves, and anything else is refused with an error line rather than
+/// written in a form nothing could read safely. A new kind of saved graph gets its own writer and
+/// reader beside <see cref="InventoryFile"/>.
+/// </remarks>
 public static class SaveSystem
 {
     public static string PathOf(string filename) => Path.Combine(EngineContext.Current.DataFolder, filename);
@@ -21,7 +30,7 @@ public static class SaveSystem
         }
         try
         {
-            AtomicFile.Write(PathOf(filename), stream => InventoryFile.Write(stream, items));
+            DurableFile.Write(PathOf(filename), stream => InventoryFile.Write(stream, items));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -38,6 +47,11 @@ public static class SaveSystem
         byte[] bytes;
         try
         {
+            if (new FileInfo(path).Length > InventoryFile.MaxFileBytes)
+            {
+                Debug.LogWarning(filename + " is far larger than an inventory can be; ignoring it");
+                return null;
+            }
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

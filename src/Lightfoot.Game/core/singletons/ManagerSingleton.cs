@@ -8,28 +8,10 @@ namespace Lightfoot.Game.Core;
 /// </summary>
 public abstract class ManagerSingleton<T> : MonoBehaviour, IManager where T : ManagerSingleton<T>
 {
-    static readonly object gate = new();
-
     /// <summary>Set by the concrete manager at the end of its own set-up.</summary>
     public bool Initialized { get; protected set; }
 
-    public static T? Instance
-    {
-        get
-        {
-            var state = SingletonState<T>.Current;
-            if (state.shuttingDown)
-            {
-                Debug.LogWarning(SingletonState<T>.DestroyedWarning);
-                return null;
-            }
-            lock (gate)
-            {
-                if (!state.instance) state.instance = FindObjectOfType<T>() ?? state.Create();
-                return state.instance;
-            }
-        }
-    }
+    public static T? Instance => SingletonCore<T>.Get(includeInactive: false);
 
     /// <summary>
     /// The creation check: true when this object is the singleton (it is then kept across scene
@@ -52,7 +34,7 @@ public abstract class ManagerSingleton<T> : MonoBehaviour, IManager where T : Ma
 
     void MarkShuttingDown()
     {
-        var state = SingletonState<T>.Current;
-        if (ReferenceEquals(state.instance, this)) state.shuttingDown = true;
+        var core = SingletonCore<T>.Current;
+        if (ReferenceEquals(core.instance, this)) core.shuttingDown = true;
     }
 }

@@ -3,13 +3,13 @@ using System.Runtime.CompilerServices;
 namespace Lightfoot.Game.Core;
 
 /// <summary>
-/// Static state that belongs to one engine context. The game runs one context for the whole process,
-/// so this is plain process-wide state there; tests that start a fresh context start with fresh state
-/// instead of inheriting another test's singletons and shutting-down flags.
+/// The home of the game's class-level state: a class keeps its static flags, events and tuning in a
+/// small state object of its own and reaches it through here. The state belongs to the engine context,
+/// so it outlives every scene load (as the game's statics must), while a new context (a new headless
+/// host, one per test) starts fresh without anyone resetting anything.
 /// </summary>
 internal static class PerContext<TState> where TState : class, new()
 {
-    static readonly ConditionalWeakTable<EngineContext, TState> states = new();
-
-    public static TState Get() => states.GetValue(EngineContext.Current, static _ => new TState());
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static TState Get() => EngineContext.Current.Local<TState>();
 }

@@ -9,29 +9,10 @@ namespace Lightfoot.Game.Core;
 /// </summary>
 public abstract class Singleton<T> : MonoBehaviour where T : Singleton<T>
 {
-    static readonly object gate = new();
-
     public bool preventShuttingDown;
     public bool useFindAll;
 
-    public static T? Instance
-    {
-        get
-        {
-            var state = SingletonState<T>.Current;
-            if (state.shuttingDown)
-            {
-                Debug.LogWarning(SingletonState<T>.DestroyedWarning);
-                return null;
-            }
-            lock (gate)
-            {
-                if (!state.instance)
-                    state.instance = FindObjectOfType<T>() ?? FindObjectOfType<T>(includeInactive: true) ?? state.Create();
-                return state.instance;
-            }
-        }
-    }
+    public static T? Instance => SingletonCore<T>.Get(includeInactive: true);
 
     public override void OnDestroy() => MarkShuttingDown();
 
@@ -39,7 +20,7 @@ public abstract class Singleton<T> : MonoBehaviour where T : Singleton<T>
 
     void MarkShuttingDown()
     {
-        var state = SingletonState<T>.Current;
-        if (preventShuttingDown && ReferenceEquals(state.instance, this)) state.shuttingDown = true;
+        var core = SingletonCore<T>.Current;
+        if (preventShuttingDown && ReferenceEquals(core.instance, this)) core.shuttingDown = true;
     }
 }

@@ -11,12 +11,7 @@ public abstract class SingletonAutoInitialize : MonoBehaviour
 /// <summary>A service made once before the first scene loads; its creation stores it as the instance.</summary>
 public abstract class SingletonAutoInitialize<T> : SingletonAutoInitialize where T : SingletonAutoInitialize<T>
 {
-    sealed class State
-    {
-        public T? instance;
-    }
+    public static T? Instance => SingletonCore<T>.Current.instance;
 
-    public static T? Instance => PerContext<State>.Get().instance;
-
-    public override void Awake() => PerContext<State>.Get().instance = (T)this;
+    public override void Awake() => SingletonCore<T>.Current.instance = (T)this;
 }

@@ -12,7 +12,12 @@ namespace ZentroTools;
 public static class Startup
 {
     /// <summary>Components made once, each on its own persistent scene object named after its type.</summary>
-    public static readonly List<Type> AutoInitializeTypes = new();
+    public static List<Type> AutoInitializeTypes => PerContext<RunState>.Get().autoInitializeTypes;
+
+    sealed class RunState
+    {
+        public readonly List<Type> autoInitializeTypes = new();
+    }
 
     /// <summary>Singleton assets: the type and the content file (without extension) that holds it.</summary>
     public static readonly List<(Type type, Func<string, ConfigAsset?> load)> SingletonAssets = new()
@@ -44,7 +49,7 @@ public static class ContentAsset
 {
     static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
 
-    public static string Folder { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public static string Folder { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>The asset in "name.json", or null (with a warning) when it is missing or unreadable.</summary>
     public static T? Load<T>(string name) where T : ConfigAsset

@@ -12,13 +12,8 @@ namespace ZentroTools;
 /// </summary>
 public abstract class Singleton<T> : MonoBehaviour where T : Singleton<T>
 {
-    sealed class State
-    {
-        public T? instance;
-        public bool applicationIsQuitting;
-    }
-
-    static State S => PerContext<State>.Get();
+    // The shared singleton core; its shutting-down flag is this library's application-quit flag.
+    static SingletonCore<T> S => SingletonCore<T>.Current;
 
     static SingletonAttribute Settings => typeof(T).GetCustomAttribute<SingletonAttribute>() ?? SingletonAttribute.Default;
 
@@ -59,12 +54,12 @@ public abstract class Singleton<T> : MonoBehaviour where T : Singleton<T>
         S.instance = null;
     }
 
-    public override void OnApplicationQuit() => S.applicationIsQuitting = true;
+    public override void OnApplicationQuit() => S.shuttingDown = true;
 
     static void Setup(T? candidate, GameObject? gameObject, bool forceCreate)
     {
         var s = S;
-        if (s.applicationIsQuitting) return;
+        if (s.shuttingDown) return;
         var settings = Settings;
         T? replaced = null;
         if (s.instance)
@@ -85,12 +80,7 @@ public abstract class Singleton<T> : MonoBehaviour where T : Singleton<T>
             if (!ReferenceEquals(found, replaced)) { s.instance = found; break; }
 
         if (!s.instance && (forceCreate || settings.autoCreateMode == AutoCreateMode.Enable))
-        {
-            var host = gameObject ?? new GameObject(typeof(T).FullName ?? typeof(T).Name);
-            var made = (T)host.AddComponent(typeof(T));
-            // the new component's Awake may already have stored itself
-            if (!s.instance) s.instance = made;
-        }
+            s.Create(typeof(T).FullName ?? typeof(T).Name, persistent: false, host: gameObject);
 
         if (s.instance && settings.dontDestroyOnLoadMode == DontDestroyOnLoadMode.Enable)
             DontDestroyOnLoad(s.instance!.gameObject);

@@ -18,7 +18,16 @@ public sealed class Transition : Singleton<Transition>
     /// Makes the overlay when a fade is created; the user interface installs one that builds the
     /// canvas, scaler, raycaster and black image. Without it the overlay is headless.
     /// </summary>
-    public static Func<Transition, ITransitionOverlay>? OverlayFactory { get; set; }
+    public static Func<Transition, ITransitionOverlay>? OverlayFactory
+    {
+        get => PerContext<RunState>.Get().overlayFactory;
+        set => PerContext<RunState>.Get().overlayFactory = value;
+    }
+
+    sealed class RunState
+    {
+        public Func<Transition, ITransitionOverlay>? overlayFactory;
+    }
 
     public ITransitionOverlay fadeCanvasGroup = new HeadlessTransitionOverlay();
     public Tweener? fadeTweener;

@@ -9,7 +9,8 @@ public sealed class DOSequence : MonoBehaviour
     public SequencePart[] sequenceParts = Array.Empty<SequencePart>();
     public Sequence? sequence;
 
-    // Scene-editor scrubbing state; nothing reads it at run time.
+    // The tools library's preview switches, for scrubbing an animation while it is designed. This game
+    // builds its objects in code and has no editor, so nothing sets or reads them.
     public bool preview;
     public bool previewing;
 

@@ -18,7 +18,8 @@ public abstract class TweenAnimation : MonoBehaviour
     public LoopType loopType = LoopType.Restart;
     public Tween? tweener;
 
-    // Scene-editor scrubbing state; nothing reads it at run time.
+    // The tools library's preview switches, for scrubbing an animation while it is designed. This game
+    // builds its objects in code and has no editor, so nothing sets or reads them.
     public bool preview;
     public bool previewing;
 

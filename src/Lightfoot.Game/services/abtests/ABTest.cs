@@ -26,7 +26,20 @@ public sealed class ABTest : StoredChoice
     }
 
     /// <summary>The stored value as a boolean, else the default variant's, else <paramref name="defaultValue"/>.</summary>
-    public bool GetBoolValue(bool defaultValue) => ParseBool(Value, DefaultValue, defaultValue);
+    /// <remarks>
+    /// Every guard's cone asks this several times a frame, so the stored value is read once a frame
+    /// (per run: a test object is shared by every engine context) and again at once after a change made
+    /// through <see cref="StoredChoice.Value"/> or <see cref="ClearData"/>.
+    /// </remarks>
+    public bool GetBoolValue(bool defaultValue) => ParseBool(ValueThisFrame(), DefaultValue, defaultValue);
+
+    readonly FrameCached<string?> valueThisFrame = new();
+
+    Func<string?>? readValue;
+
+    string? ValueThisFrame() => valueThisFrame.Get(readValue ??= () => Value);
+
+    protected override void ValueChanged() => valueThisFrame.Forget();
 
     /// <summary>The rule every reader of a test uses: the value, then the default variant, then the fallback.</summary>
     public static bool ParseBool(string? value, string? defaultVariant, bool fallback) =>
@@ -57,7 +70,11 @@ public sealed class ABTest : StoredChoice
 
     public string? InitDefault() => Value is null ? Init(0) : Value;
 
-    public void ClearData() => PlayerPrefs.DeleteKey(localKey);
+    public void ClearData()
+    {
+        PlayerPrefs.DeleteKey(localKey);
+        valueThisFrame.Forget();
+    }
 
     /// <summary>Draws many times and logs each result, to check the weights by eye.</summary>
     public void TestRun(int count)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using ZentroTools;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Services;
 
@@ -32,10 +33,21 @@ public static class GameABTests
 
     static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
 
-    static ABTestsCollection? collection;
+    // The tests hold what they drew; each engine context draws for itself.
+    sealed class RunState
+    {
+        public ABTestsCollection? collection;
+    }
 
     /// <summary>The collection of the content file, loaded on first use; empty when the file is missing or unreadable.</summary>
-    public static ABTestsCollection Collection => collection ??= Load(Path.Combine(ContentAsset.Folder, FileName + ".json"));
+    public static ABTestsCollection Collection
+    {
+        get
+        {
+            var s = PerContext<RunState>.Get();
+            return s.collection ??= Load(Path.Combine(ContentAsset.Folder, FileName + ".json"));
+        }
+    }
 
     /// <summary>The test of that name, or an unset test with no variants (which reads as false) when there is none.</summary>
     public static ABTest Get(string testName) =>

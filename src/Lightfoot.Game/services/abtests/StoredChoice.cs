@@ -12,6 +12,9 @@ public abstract class StoredChoice : ConfigAsset
 
     public event Action<string>? OnValueUpdated;
 
+    /// <summary>Called after every write of <see cref="Value"/>, for a reader that keeps it.</summary>
+    protected virtual void ValueChanged() { }
+
     /// <summary>The stored value, or null while nothing is chosen. Empty writes are ignored.</summary>
     public string? Value
     {
@@ -21,6 +24,7 @@ public abstract class StoredChoice : ConfigAsset
             if (string.IsNullOrEmpty(value)) return;
             var previous = Value;
             PlayerPrefs.SetString(localKey, value);
+            ValueChanged();
             if (previous != value) OnValueUpdated?.Invoke(value);
         }
     }

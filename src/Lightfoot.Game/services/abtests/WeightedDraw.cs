@@ -4,7 +4,16 @@ namespace Lightfoot.Game.Services;
 internal static class WeightedDraw
 {
     /// <summary>Replaces the random numbers in [0, 1] (tests pin the draw with it).</summary>
-    internal static Func<float>? randomOverride;
+    internal static Func<float>? randomOverride
+    {
+        get => Core.PerContext<RunState>.Get().randomOverride;
+        set => Core.PerContext<RunState>.Get().randomOverride = value;
+    }
+
+    sealed class RunState
+    {
+        public Func<float>? randomOverride;
+    }
 
     static float NextRandom() => randomOverride?.Invoke() ?? Lightfoot.Engine.Randomness.GlobalRandom.value;
 

@@ -1,4 +1,5 @@
 using Lightfoot.Engine.Scenes;
+using Lightfoot.Game.Core;
 
 namespace Lightfoot.Game.Services;
 
@@ -18,15 +19,23 @@ public sealed class Advertisement : ZentroTools.Singleton<Advertisement>
 
     bool adsDisplayed;
 
-    public static event Action? OnRewardedVideoAvailable;
-    public static event Action? OnRewardedVideoNotAvailable;
-    public static event Action? OnRewardedShow;
-    public static event Action? OnRewardedHide;
+    sealed class RunState
+    {
+        public Action? onRewardedVideoAvailable, onRewardedVideoNotAvailable, onRewardedShow, onRewardedHide;
+        public Func<ISponsorCard> cardFactory = () => new HeadlessSponsorCard();
+    }
+
+    static RunState S => PerContext<RunState>.Get();
+
+    public static event Action? OnRewardedVideoAvailable { add => S.onRewardedVideoAvailable += value; remove => S.onRewardedVideoAvailable -= value; }
+    public static event Action? OnRewardedVideoNotAvailable { add => S.onRewardedVideoNotAvailable += value; remove => S.onRewardedVideoNotAvailable -= value; }
+    public static event Action? OnRewardedShow { add => S.onRewardedShow += value; remove => S.onRewardedShow -= value; }
+    public static event Action? OnRewardedHide { add => S.onRewardedHide += value; remove => S.onRewardedHide -= value; }
+
+    /// <summary>Makes the card a new provider shows; the program installs the drawn one, tests keep the headless one.</summary>
+    public static Func<ISponsorCard> CardFactory { get => S.cardFactory; set => S.cardFactory = value; }
 
     /// <summary>Who shows the videos; by default the game's own sponsor card.</summary>
-    /// <summary>Makes the card a new provider shows; the program installs the drawn one, tests keep the headless one.</summary>
-    public static Func<ISponsorCard> CardFactory { get; set; } = () => new HeadlessSponsorCard();
-
     public IRewardedVideoProvider Provider { get; set; } = new SponsorVideos(CardFactory());
 
     /// <summary>True while a video is on screen; the screens ignore touches meanwhile.</summary>
@@ -55,12 +64,12 @@ public sealed class Advertisement : ZentroTools.Singleton<Advertisement>
         if (isRewardedVideoAvailable)
         {
             Log("[Rewarded] Available");
-            OnRewardedVideoAvailable?.Invoke();
+            S.onRewardedVideoAvailable?.Invoke();
         }
         else
         {
             Log("[Rewarded] Not Available");
-            OnRewardedVideoNotAvailable?.Invoke();
+            S.onRewardedVideoNotAvailable?.Invoke();
         }
     }
 
@@ -89,7 +98,7 @@ public sealed class Advertisement : ZentroTools.Singleton<Advertisement>
         Log("[Rewarded] Show -> PLACEMENT " + placement);
         adsDisplayed = true;
         // raised before the provider is asked, so a provider that ends at once still reports show before hide
-        OnRewardedShow?.Invoke();
+        S.onRewardedShow?.Invoke();
         var pending = callback;
         Provider.ShowRewardedVideo(placement, rewarded =>
         {
@@ -98,7 +107,7 @@ public sealed class Advertisement : ZentroTools.Singleton<Advertisement>
             pending = null;
             Log((rewarded ? "[Rewarded] Completed -> PLACEMENT " : "[Rewarded] Cancelled -> PLACEMENT ") + placement);
             adsDisplayed = false;
-            OnRewardedHide?.Invoke();
+            S.onRewardedHide?.Invoke();
             once(rewarded);
         });
     }

@@ -1,6 +1,9 @@
 namespace Lightfoot.Game.Services;
 
-/// <summary>The combined test of the area width, the alarm on theft and the characters' see-through shader.</summary>
+/// <summary>
+/// The combined test of the area width, the alarm on theft and the characters' see-through shader.
+/// Each value's name spells its three switches; as a number they are the bits 4, 2 and 1.
+/// </summary>
 public enum ABTesting
 {
     Unset = -1,

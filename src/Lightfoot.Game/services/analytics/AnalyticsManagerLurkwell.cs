@@ -1,5 +1,7 @@
 using System.Globalization;
+using Lightfoot.Game.Actors;
 using Lightfoot.Game.Core;
+using Lightfoot.Game.Level;
 
 namespace Lightfoot.Game.Services;
 
@@ -15,48 +17,54 @@ public sealed class AnalyticsManagerLurkwell : Singleton<AnalyticsManagerLurkwel
     /// <summary>Levels beyond this one send no launch event.</summary>
     const int LastLaunchEventLevel = 50;
 
-    public static int levelsByEnvironment = 5;
+    // The publisher's names for tuning values that the gameplay they tune owns.
+    /// <summary>Levels played in one environment before the next (see <see cref="EnvironmentSelection"/>).</summary>
+    public static int levelsByEnvironment => EnvironmentSelection.DefaultLevelsByEnvironment;
 
-    /// <summary>A chasing guard runs at the burglar's run speed times this percentage.</summary>
-    public static int enemySpeedMultiplier = 80;
+    /// <summary>A chasing guard's speed as a percentage of the burglar's run (see <see cref="ZombieController.EnemySpeedMultiplier"/>).</summary>
+    public static int enemySpeedMultiplier => ZombieController.EnemySpeedMultiplier;
 
     public static readonly ABTestingData ldWider = new("LDWider", "LDWider_best", "default");
     public static readonly ABTestingData alarmTrigger = new("Alarm", "Alarm_best", "onTheft");
     public static readonly ABTestingData enemiesShader = new("SeeThru", "SeeThru_best", "standard");
 
-    static ABTesting testing = ABTesting.NormalArea_AlarmOnTheft_CharactersShader;
-
     public bool showDebug;
     public bool initialized;
 
-    sealed class State
+    sealed class RunState
     {
         public IAnalyticsSink? sink;
+        public ABTesting testing = ABTesting.NormalArea_AlarmOnTheft_CharactersShader;
+        public Action? onABTestingChanged;
     }
+
+    static RunState S => PerContext<RunState>.Get();
 
     /// <summary>Where events go; by default the JSON-lines log in the data folder.</summary>
     public static IAnalyticsSink Sink
     {
-        get => PerContext<State>.Get().sink ??= JsonLinesAnalyticsLog.InDataFolder();
-        set => PerContext<State>.Get().sink = value;
+        get => S.sink ??= JsonLinesAnalyticsLog.InDataFolder();
+        set => S.sink = value;
     }
 
-    public static event Action? OnABTestingChanged;
+    public static event Action? OnABTestingChanged { add => S.onABTestingChanged += value; remove => S.onABTestingChanged -= value; }
 
     public static ABTesting abTesting
     {
-        get => testing;
+        get => S.testing;
         set
         {
-            if (testing == value) return;
-            testing = value;
-            OnABTestingChanged?.Invoke();
+            var s = S;
+            if (s.testing == value) return;
+            s.testing = value;
+            s.onABTestingChanged?.Invoke();
         }
     }
 
-    public static bool WiderArea => testing > ABTesting.Default && ((int)testing & 4) != 0;
-    public static bool NoAlarmOnTheft => testing > ABTesting.Default && ((int)testing & 2) != 0;
-    public static bool CharacterShaderSeeThrough => testing > ABTesting.Default && ((int)testing & 1) != 0;
+    // What the chosen test switches, each owned by the gameplay it changes.
+    public static bool WiderArea => LevelCreator.WiderArea;
+    public static bool NoAlarmOnTheft => PlayerController.NoAlarmOnTheft;
+    public static bool CharacterShaderSeeThrough => ABTestShaderChanger.CharacterShaderSeeThrough;
 
     public void Init() => initialized = true;
 

@@ -11,19 +11,9 @@ public sealed class AutopilotLevelTests : IDisposable
 {
     readonly HeadlessHost host;
 
-    public AutopilotLevelTests()
-    {
-        VibrationsManager.ResetForRun();
-        SoundManager.ResetForRun();
-        host = new HeadlessHost(AutopilotRunner.FrameSeconds);
-    }
+    public AutopilotLevelTests() => host = new HeadlessHost(AutopilotRunner.FrameSeconds);
 
-    public void Dispose()
-    {
-        // The last level's guards and burglar would otherwise stay subscribed to the game-wide events.
-        Level.SceneTeardown.DestroyAll();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void TheFirstLevelIsWonAndTheStoredLevelMovesOn()
@@ -36,7 +26,7 @@ public sealed class AutopilotLevelTests : IDisposable
     [Fact]
     public void AttachedToTheGameItClaimsTheRewardAndGoesOnToTheNextLevelAfterAWin()
     {
-        int moneyBefore = Lightfoot.Game.UI.UIWallet.Money;
+        int moneyBefore = Lightfoot.Game.Economy.CurrenciesManager.Money;
         var levels = new List<int>();
         void Created(LevelCreator _) => levels.Add(SaveManager.GetCurrentLevel());
         GameController.OnLevelCreated += Created;
@@ -49,7 +39,7 @@ public sealed class AutopilotLevelTests : IDisposable
             Assert.Equal([1, 2], levels);
             Assert.Single(EngineObject.FindObjectsOfType<Autopilot>());
             // The win was claimed on the success screen, as a player would: the reward is in the wallet.
-            Assert.True(Lightfoot.Game.UI.UIWallet.Money > moneyBefore, $"money {Lightfoot.Game.UI.UIWallet.Money}, was {moneyBefore}");
+            Assert.True(Lightfoot.Game.Economy.CurrenciesManager.Money > moneyBefore, $"money {Lightfoot.Game.Economy.CurrenciesManager.Money}, was {moneyBefore}");
         }
         finally
         {

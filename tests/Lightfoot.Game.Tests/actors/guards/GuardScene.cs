@@ -21,22 +21,15 @@ sealed class TestBurglar : MonoBehaviour, IZombieTarget
     public float SpeedStatValue => speedStat;
 }
 
-/// <summary>
-/// A fresh run with a walkable floor and its navigation mesh. The guards' flags are game-wide, so
-/// every object is destroyed (and stops listening) before the next test's run starts.
-/// </summary>
+/// <summary>A fresh run with a walkable floor and its navigation mesh.</summary>
 sealed class GuardScene : IDisposable
 {
     public const int PlayerLayer = 11;
 
     public GuardScene(float floorSize = 40f)
     {
-        ResetStatics();
-        VibrationsManager.ResetForRun();
-        Haptics.ResetStatic();
-        Haptics.UseHaptics = true;
-        Haptics.Device = Device;
         Host = new HeadlessHost(0.02);
+        Haptics.Device = Device;
         Floor(Vector3.Zero, new Vector3(floorSize, 0.2f, floorSize));
     }
 
@@ -44,28 +37,7 @@ sealed class GuardScene : IDisposable
     public RecordingHaptics Device { get; } = new();
     public NavMeshSurface? Surface { get; private set; }
 
-    public void Dispose()
-    {
-        foreach (var go in Host.Context.World.AllObjects().Where(o => o.transform.parent is null).ToList())
-            if (!go.IsDestroyed) EngineObject.DestroyImmediate(go);
-        ResetStatics();
-        Host.Dispose();
-    }
-
-    static void ResetStatics()
-    {
-        ZombieController.IsPlayerFound.Value = false;
-        ZombieController.EndReached.Value = false;
-        ZombieController.endPositions = [];
-        ZombieSpawner.delayBeforeSpawning = 2f;
-        ZombieSpawner.minZombieCountBySpawn = 1;
-        ZombieSpawner.maxZombieCountBySpawn = 5;
-        ZombieSpawner.spawnCount = 5;
-        ZombieSpawner.intervalBetweenSpawns = 2f;
-        ZombieAnimation.playFootstepsSound = false;
-        CameraController.lookAt = null;
-        VisionCone.detecting = false;
-    }
+    public void Dispose() => Host.Dispose();
 
     /// <summary>A walkable slab whose top is at height 0, and the navigation mesh rebuilt over everything.</summary>
     public GameObject Floor(Vector3 centre, Vector3 size)

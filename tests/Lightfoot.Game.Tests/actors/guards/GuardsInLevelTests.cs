@@ -13,11 +13,7 @@ public sealed class GuardsInLevelTests : IDisposable
 {
     readonly GuardScene scene = new(floorSize: 1f);
 
-    public void Dispose()
-    {
-        GameController.ArtStolen.Value = false;
-        scene.Dispose();
-    }
+    public void Dispose() => scene.Dispose();
 
     GameController Load(int level)
     {

@@ -14,17 +14,7 @@ public sealed class FinishFramingTests : IDisposable
 {
     readonly HeadlessHost host = new(AutopilotRunner.FrameSeconds);
 
-    public FinishFramingTests()
-    {
-        VibrationsManager.ResetForRun();
-        SoundManager.ResetForRun();
-    }
-
-    public void Dispose()
-    {
-        Lightfoot.Game.Tests.Level.SceneTeardown.DestroyAll();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     /// <summary>The smallest box of the picture (viewport units) holding the renderers, or null when any part is behind the lens.</summary>
     static (Vector2 min, Vector2 max)? ViewBox(Camera cam, IEnumerable<Renderer> renderers)

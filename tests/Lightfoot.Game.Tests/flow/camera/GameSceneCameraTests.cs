@@ -11,13 +11,7 @@ public class GameSceneCameraTests : IDisposable
 {
     readonly HeadlessHost host = new();
 
-    public void Dispose()
-    {
-        GameController.ArtStolen.Value = false;
-        // The level's burglar and guards listen to statics; destroying the scene lets them go.
-        Lightfoot.Game.Tests.Level.SceneTeardown.DestroyAll();
-        host.Dispose();
-    }
+    public void Dispose() => host.Dispose();
 
     [Fact]
     public void TheBuiltLevelHandsItsExitAndJumpToTheCameras()
@@ -27,7 +21,8 @@ public class GameSceneCameraTests : IDisposable
         host.RunFrames(2);
         var finish = controller!.levelFinishController!;
         var rig = EngineObject.FindObjectOfType<CameraController>()!;
-        Assert.Same(rig.transform, Camera.main!.transform.parent);
+        Assert.Same(rig.shakeNode, Camera.main!.transform.parent);
+        Assert.Same(rig.transform, rig.shakeNode!.parent);
         Assert.Same(finish.exitCameraTarget, rig.exit);
         var finishCamera = EngineObject.FindObjectOfType<FinishCamera>(true)!;
         Assert.False(finishCamera.enabled);

@@ -1,0 +1,379 @@
+using System.Numerics;
+
+namespace Lightfoot.Engine.Navigation;
+
+/// <summary>
+/// How the agents of a surface keep out of one another's way: each moving agent picks, among a fan of
+/// velocities round the one it wants, the one that keeps clear of its nearest neighbours and the
+/// uncarved obstacles for a short look-ahead, the less important agent giving way; afterwards any
+/// bodies still overlapping are pushed apart.
+/// </summary>
+internal sealed class CrowdAvoidance(NavigationSystem system)
+{
+    // how far ahead agents look for one another, in seconds
+    public const float AvoidanceHorizon = 1.5f;
+
+    List<NavMeshAgent> stepAgents = [];
+
+    static readonly float[] sampleAngles = { 0, 20, -20, 45, -45, 70, -70, 100, -100, 150, -150 };
+    static readonly float[] sampleScales = { 1f, 0.5f };
+
+    /// <summary>Sets each moving agent's <see cref="NavMeshAgent.avoidVelocity"/> from its desired velocity.</summary>
+    public void Avoid(List<NavMeshAgent> stepping, List<NavMeshObstacle> obstacles)
+    {
+        foreach (var a in stepping) a.avoidVelocity = a.desiredVelocity;
+        if (stepping.Count < 2 && obstacles.Count == 0) return;
+        stepAgents = stepping;
+        PrepareAvoidance(obstacles);
+        foreach (var a in stepAgents)
+        {
+            if (a.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance || a.data is null) continue;
+            var desired = a.desiredVelocity;
+            float speed = desired.Length();
+            if (speed < 1e-4f) continue;
+            NearestInReach(a, speed, near);
+            if (near.Count == 0 && obstacleCount == 0) continue;
+            PrepareNeighbours(a);
+            float best = float.MaxValue;
+            Vector3 chosen = desired;
+            for (int k = 0; k < sampleAngles.Length; k++)
+            {
+                float angle = sampleAngles[k];
+                var rot = k == 0 ? desired : Rotate(desired, sampleCos[k], sampleSin[k]);
+                foreach (var scale in sampleScales)
+                {
+                    var candidate = rot * scale;
+                    float penalty = Vector3.Distance(candidate, desired) / speed;
+                    // the collision term only adds: a candidate that loses without it is not tested
+                    if ((angle < 0 ? penalty + 0.01f : penalty) >= best) continue;
+                    float tc = TimeToCollision(a, candidate);
+                    if (tc < AvoidanceHorizon) penalty += AvoidanceHorizon / Math.Max(tc, 0.02f);
+                    // a hair in favour of passing on the right, so two agents meeting head on pick opposite sides
+                    if (angle < 0) penalty += 0.01f;
+                    if (penalty < best) { best = penalty; chosen = candidate; }
+                    if (angle == 0 && scale == 1f && tc >= AvoidanceHorizon) goto done;
+                }
+            }
+        done:
+            a.avoidVelocity = chosen;
+        }
+    }
+
+    void PrepareAvoidance(List<NavMeshObstacle> obstacles)
+    {
+        float maxReach = 0;
+        foreach (var a in stepAgents) maxReach = Math.Max(maxReach, a.radius * 2 + a.speed * AvoidanceHorizon);
+        reachCell = Math.Max(maxReach, 0.5f);
+        GridAgents();
+        fine.Build(stepAgents, Math.Max(0.5f, 2 * gridMaxRadius));
+        GatherObstacles(obstacles);
+    }
+
+    /// <summary>The neighbours an agent steers round if it moves at this speed, nearest first (for tests).</summary>
+    public List<NavMeshAgent> NeighboursFor(List<NavMeshAgent> stepping, List<NavMeshObstacle> obstacles, NavMeshAgent agent, float speed)
+    {
+        stepAgents = stepping;
+        PrepareAvoidance(obstacles);
+        var found = new List<NavMeshAgent>();
+        NearestInReach(agent, speed, found);
+        return found;
+    }
+
+    // only those that could meet the agent within the horizon matter, and of those the nearest few
+    public const int MaxNeighbours = 6;
+
+    readonly float[] nearDistances = new float[MaxNeighbours + 1];
+
+    // The crowd close round an agent, on cells about an agent across: bodies do not overlap, so a cell
+    // holds one or two however tightly the crowd packs, and the nearest few lie within these rings.
+    readonly AgentGrid fine = new();
+    const int FineRings = 3;
+
+    // The agents on a grid of small cells (a head per cell, a chain through the agents), so that the
+    // nearest neighbours are found ring by ring outward instead of by testing the whole crowd.
+    // Neighbours count only within the 3 x 3 squares of this size round an agent's own square (the
+    // reach of the fastest agent, so that nobody who could come near in time is left out).
+    float reachCell = 1f;
+    int[] gridHead = [];
+    int[] gridNext = [];
+    float gridMinX, gridMinZ, gridCell = 1f, gridMaxRadius, gridMaxSpeed;
+    int gridWidth, gridDepth;
+
+    void GridAgents()
+    {
+        int n = stepAgents.Count;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        gridMaxRadius = 0;
+        gridMaxSpeed = 0;
+        foreach (var a in stepAgents)
+        {
+            var p = a.simPosition;
+            minX = Math.Min(minX, p.X); maxX = Math.Max(maxX, p.X);
+            minZ = Math.Min(minZ, p.Z); maxZ = Math.Max(maxZ, p.Z);
+            gridMaxRadius = Math.Max(gridMaxRadius, a.radius);
+            gridMaxSpeed = Math.Max(gridMaxSpeed, a.velocity.Length());
+        }
+        if (!(maxX - minX < 1e6f) || !(maxZ - minZ < 1e6f)) { minX = minZ = 0; maxX = maxZ = 0; }
+        // about four agents to a cell over the crowd's extent, and never more cells than the grid can hold
+        float spanX = maxX - minX, spanZ = maxZ - minZ;
+        float cell = Math.Max(Math.Max(0.5f, 2 * gridMaxRadius), MathF.Sqrt(spanX * spanZ / Math.Max(1, n) * 4f));
+        cell = Math.Max(cell, Math.Max(MathF.Sqrt(spanX * spanZ / 65536f), Math.Max(spanX, spanZ) / 4096f));
+        gridCell = cell;
+        gridMinX = minX;
+        gridMinZ = minZ;
+        gridWidth = (int)(spanX / cell) + 1;
+        gridDepth = (int)(spanZ / cell) + 1;
+        int cells = gridWidth * gridDepth;
+        if (gridHead.Length < cells) gridHead = new int[cells];
+        Array.Fill(gridHead, -1, 0, cells);
+        if (gridNext.Length < n) gridNext = new int[n];
+        // filled from the last agent down, so that every cell's chain runs in the agents' order
+        for (int i = n - 1; i >= 0; i--)
+        {
+            int c = GridCell(stepAgents[i].simPosition, out _, out _);
+            gridNext[i] = gridHead[c];
+            gridHead[c] = i;
+        }
+    }
+
+    int GridCell(Vector3 p, out int x, out int z)
+    {
+        x = Math.Clamp((int)((p.X - gridMinX) / gridCell), 0, gridWidth - 1);
+        z = Math.Clamp((int)((p.Z - gridMinZ) / gridCell), 0, gridDepth - 1);
+        return z * gridWidth + x;
+    }
+
+    /// <summary>
+    /// The neighbours that could meet the agent within the horizon, and of those the nearest
+    /// <see cref="MaxNeighbours"/>, nearest first. In a crowd they are close by: rings of the fine grid
+    /// round the agent find them, and the search ends as soon as nobody unseen could be nearer than the
+    /// ones kept. Otherwise (few in reach, far apart) rings of the coarse grid outward from the agent's
+    /// own, until no agent further out could be nearer or could come within reach.
+    /// </summary>
+    void NearestInReach(NavMeshAgent a, float speed, List<NavMeshAgent> list)
+    {
+        list.Clear();
+        kept = 0;
+        var p = a.simPosition;
+        // the furthest any other agent could be and still be in reach
+        float farthest = a.radius + gridMaxRadius + (speed + gridMaxSpeed) * AvoidanceHorizon;
+        int ax = (int)MathF.Floor(p.X / reachCell), az = (int)MathF.Floor(p.Z / reachCell);
+
+        int fx = fine.CellX(p), fz = fine.CellZ(p);
+        for (int ring = 0; ring <= FineRings; ring++)
+        {
+            for (int z = fz - ring; z <= fz + ring; z++)
+            {
+                bool edgeRow = z == fz - ring || z == fz + ring;
+                for (int x = fx - ring; x <= fx + ring; x += edgeRow || ring == 0 ? 1 : 2 * ring)
+                    for (int i = fine.First(x, z); i >= 0; i = fine.Next(i))
+                        Consider(a, stepAgents[i], speed, ax, az, list);
+            }
+            // everyone not yet seen is at least this far away on the ground
+            float covered = ring * fine.CellSize;
+            if (covered > farthest || (kept == MaxNeighbours && covered * covered >= nearDistances[kept - 1])) return;
+        }
+
+        list.Clear();
+        kept = 0;
+        GridCell(p, out int cx, out int cz);
+        int maxRing = Math.Max(Math.Max(cx, gridWidth - 1 - cx), Math.Max(cz, gridDepth - 1 - cz));
+        for (int ring = 0; ring <= maxRing; ring++)
+        {
+            float beyond = (ring - 1) * gridCell;
+            if (beyond > farthest) break;
+            if (kept == MaxNeighbours && beyond > 0 && beyond * beyond >= nearDistances[kept - 1]) break;
+            for (int z = cz - ring; z <= cz + ring; z++)
+            {
+                if (z < 0 || z >= gridDepth) continue;
+                bool edgeRow = z == cz - ring || z == cz + ring;
+                for (int x = cx - ring; x <= cx + ring; x += edgeRow || ring == 0 ? 1 : 2 * ring)
+                {
+                    if (x < 0 || x >= gridWidth) continue;
+                    for (int i = gridHead[z * gridWidth + x]; i >= 0; i = gridNext[i])
+                        Consider(a, stepAgents[i], speed, ax, az, list);
+                }
+            }
+        }
+    }
+
+    // how many kept so far in the search under way
+    int kept;
+
+    /// <summary>Keeps <paramref name="b"/> among the agent's nearest few when it is in reach and nearer than the last kept.</summary>
+    void Consider(NavMeshAgent a, NavMeshAgent b, float speed, int ax, int az, List<NavMeshAgent> list)
+    {
+        if (b == a) return;
+        var p = a.simPosition;
+        var q = b.simPosition;
+        if (Math.Abs((int)MathF.Floor(q.X / reachCell) - ax) > 1 || Math.Abs((int)MathF.Floor(q.Z / reachCell) - az) > 1) return;
+        float reach = a.radius + b.radius + (speed + b.velocity.Length()) * AvoidanceHorizon;
+        float dx = q.X - p.X, dz = q.Z - p.Z;
+        if (dx * dx + dz * dz > reach * reach) return;
+        float d = Vector3.DistanceSquared(p, q);
+        var distances = nearDistances;
+        if (kept == MaxNeighbours && d >= distances[kept - 1]) return;
+        // insertion into the sorted first few; the farthest drops off the end
+        int at = Math.Min(kept, MaxNeighbours - 1);
+        if (kept < MaxNeighbours) { kept++; list.Add(b); }
+        while (at > 0 && distances[at - 1] > d)
+        {
+            distances[at] = distances[at - 1];
+            list[at] = list[at - 1];
+            at--;
+        }
+        distances[at] = d;
+        list[at] = b;
+    }
+
+    // the sample directions' turns, worked out once
+    static readonly float[] sampleCos = Array.ConvertAll(sampleAngles, d => MathF.Cos(d * (MathF.PI / 180f)));
+    static readonly float[] sampleSin = Array.ConvertAll(sampleAngles, d => MathF.Sin(d * (MathF.PI / 180f)));
+
+    static Vector3 Rotate(Vector3 v, float c, float s) => new(v.X * c + v.Z * s, v.Y, -v.X * s + v.Z * c);
+
+    static Vector3 Rotate(Vector3 v, float degrees)
+    {
+        if (degrees == 0) return v;
+        float r = degrees * (MathF.PI / 180f);
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector3(v.X * c + v.Z * s, v.Y, -v.X * s + v.Z * c);
+    }
+
+    // Per agent, what its candidate velocities are tested against: each neighbour's offset, velocity
+    // and share of the giving way, and the steered-round obstacles' centres and sizes (once per step).
+    Vector3[] neighbourOffset = new Vector3[MaxNeighbours];
+    Vector3[] neighbourVelocity = new Vector3[MaxNeighbours];
+    float[] neighbourShare = new float[MaxNeighbours];
+    float[] neighbourRadius = new float[MaxNeighbours];
+    Vector3[] obstacleCentre = [];
+    float[] obstacleRadius = [];
+    int obstacleCount;
+
+    void GatherObstacles(List<NavMeshObstacle> obstacles)
+    {
+        obstacleCount = 0;
+        foreach (var o in obstacles)
+        {
+            if (o.carving || !o.isActiveAndEnabled) continue;
+            if (obstacleCount == obstacleCentre.Length)
+            {
+                Array.Resize(ref obstacleCentre, Math.Max(4, obstacleCount * 2));
+                Array.Resize(ref obstacleRadius, obstacleCentre.Length);
+            }
+            obstacleCentre[obstacleCount] = o.transform.TransformPoint(o.center);
+            obstacleRadius[obstacleCount] = o.FootprintRadius();
+            obstacleCount++;
+        }
+    }
+
+    void PrepareNeighbours(NavMeshAgent a)
+    {
+        if (neighbourOffset.Length < near.Count)
+        {
+            neighbourOffset = new Vector3[near.Count];
+            neighbourVelocity = new Vector3[near.Count];
+            neighbourShare = new float[near.Count];
+            neighbourRadius = new float[near.Count];
+        }
+        var pa = a.simPosition;
+        for (int i = 0; i < near.Count; i++)
+        {
+            var b = near[i];
+            // who gives way: the less important agent, both halves when equal, all of it round a standing agent
+            neighbourShare[i] = b.desiredVelocity.LengthSquared() < 1e-6f || b.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance
+                ? 1f
+                : b.avoidancePriority < a.avoidancePriority ? 0.9f : b.avoidancePriority > a.avoidancePriority ? 0.25f : 0.5f;
+            neighbourOffset[i] = Flat(b.simPosition - pa);
+            neighbourVelocity[i] = b.velocity;
+            neighbourRadius[i] = a.radius + b.radius;
+        }
+    }
+
+    float TimeToCollision(NavMeshAgent a, Vector3 candidate)
+    {
+        float best = float.PositiveInfinity;
+        var pa = a.simPosition;
+        var va = a.velocity;
+        for (int i = 0; i < near.Count; i++)
+        {
+            var effective = va + (candidate - va) / neighbourShare[i];
+            float t = CollisionTime(neighbourOffset[i], Flat(effective - neighbourVelocity[i]), neighbourRadius[i]);
+            if (t < best) best = t;
+        }
+        for (int i = 0; i < obstacleCount; i++)
+        {
+            float t = CollisionTime(Flat(obstacleCentre[i] - pa), Flat(candidate), a.radius + obstacleRadius[i]);
+            if (t < best) best = t;
+        }
+        return best;
+    }
+
+    static float CollisionTime(Vector3 p, Vector3 w, float r)
+    {
+        float c = p.LengthSquared() - r * r;
+        float b = Vector3.Dot(p, w);
+        if (c < 0) return b > 0 ? 0f : float.PositiveInfinity; // already touching: only moving apart is free
+        float a = w.LengthSquared();
+        if (b <= 0 || a < 1e-12f) return float.PositiveInfinity;
+        float disc = b * b - a * c;
+        if (disc < 0) return float.PositiveInfinity;
+        return (b - MathF.Sqrt(disc)) / a;
+    }
+
+    readonly AgentGrid separation = new();
+    readonly List<NavMeshAgent> near = new();
+
+    /// <summary>The other agents in the cells round an agent's own.</summary>
+    void GatherNeighbours(NavMeshAgent a, List<NavMeshAgent> into)
+    {
+        into.Clear();
+        int bx = separation.CellX(a.simPosition), bz = separation.CellZ(a.simPosition);
+        for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+                for (int i = separation.First(bx + dx, bz + dz); i >= 0; i = separation.Next(i))
+                    if (stepAgents[i] != a) into.Add(stepAgents[i]);
+    }
+
+    // Whatever steering leaves, bodies never overlap: push overlapping pairs apart along the line
+    // between them, the less important one further.
+    public void Separate(List<NavMeshAgent> stepping)
+    {
+        stepAgents = stepping;
+        if (stepAgents.Count < 2) return;
+        float maxRadius = 0;
+        foreach (var a in stepAgents) maxRadius = Math.Max(maxRadius, a.radius);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            separation.Build(stepAgents, Math.Max(maxRadius * 2, 0.1f));
+            for (int i = 0; i < stepAgents.Count; i++)
+            {
+                var a = stepAgents[i];
+                if (a.data is null) continue;
+                a.stepIndex = i;
+            }
+            for (int i = 0; i < stepAgents.Count; i++)
+            {
+                var a = stepAgents[i];
+                if (a.data is null) continue;
+                GatherNeighbours(a, near);
+                foreach (var b in near)
+                {
+                    if (b.data is null || b.stepIndex < i) continue;
+                    var d = Flat(a.simPosition - b.simPosition);
+                    float dist = d.Length();
+                    float overlap = a.radius + b.radius - dist;
+                    if (overlap <= 0) continue;
+                    var n = dist > 1e-5f ? d / dist : Rotate(Vector3.UnitX, i * 37f);
+                    float shareA = a.avoidancePriority < b.avoidancePriority ? 0.25f : a.avoidancePriority > b.avoidancePriority ? 0.75f : 0.5f;
+                    // a little extra so rounding does not leave them touching
+                    float push = overlap + 1e-3f;
+                    a.simPosition = system.MoveOnData(a.data, a.simPosition, a.simPosition + n * push * shareA, a.areaMask);
+                    b.simPosition = system.MoveOnData(b.data, b.simPosition, b.simPosition - n * push * (1 - shareA), b.areaMask);
+                }
+            }
+        }
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}

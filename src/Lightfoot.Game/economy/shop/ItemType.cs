@@ -1,0 +1,7 @@
+namespace Shop;
+
+public enum ItemType
+{
+    Hero = 0,
+    Mask = 1,
+}

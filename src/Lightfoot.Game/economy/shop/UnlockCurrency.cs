@@ -1,0 +1,7 @@
+namespace Shop;
+
+public enum UnlockCurrency
+{
+    Coins = 0,
+    RewardedVideos = 1,
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Lightfoot.Engine;
+using Lightfoot.Engine.Physics;
+using Lightfoot.Engine.Rendering;
+using Lightfoot.Engine.Scenes;
+using Lightfoot.Game.Flow;
+
+namespace Lightfoot.Game.Tests.UI;
+
+/// <summary>What the player needs to see during play is never under the top pills.</summary>
+public sealed class PlayAreaTests : IDisposable
+{
+    ScreensRun screens = null!;
+
+    public void Dispose() => screens?.Dispose();
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheFollowCameraFramesTheViewBelowTheTopPills(int width, int height)
+    {
+        var s = screens = new ScreensRun(8, setUp: () =>
+        {
+            EngineContext.Current.ScreenWidth = width;
+            EngineContext.Current.ScreenHeight = height;
+        });
+        s.StartLevel();
+        s.run.RealSeconds(1.0);
+        var cam = Camera.main!;
+        float cover = s.Screens.HudCover();
+        Assert.InRange(cover, 0.05f, 0.3f);
+        Assert.Equal(cover, cam.topCover, 3);
+
+        // The floor point at the top edge of the old full-screen framing now shows just below the pills.
+        float kept = cam.topCover;
+        cam.topCover = 0f;
+        var ray = cam.ViewportPointToRay(new Vector3(0.5f, 1f, 0f));
+        cam.topCover = kept;
+        Assert.True(ray.direction.Y < 0f);
+        var far = ray.origin + ray.direction * (-ray.origin.Y / ray.direction.Y);
+        Assert.Equal(1f - cover, cam.WorldToViewportPoint(far).Y, 3);
+        Assert.True(cam.WorldToViewportPoint(s.Player.transform.position).Y < 1f - cover);
+    }
+
+    [Fact]
+    public void EdgePointersShowTheArtAndThenTheExitWhileTheyAreOutOfSight()
+    {
+        var s = screens = new ScreensRun(12);
+        s.StartLevel();
+        s.run.RealSeconds(1.2);
+        var ui = s.Screens;
+        var art = ui.artPiece!;
+        Assert.True(ui.artPointer!.Showing, "the far work of art has no pointer");
+        Assert.False(ui.exitPointer!.Showing);
+        Assert.True(ui.edgePointers!.alpha > 0.9f);
+
+        // Beside the art, it is in plain view: no pointer.
+        var body = s.Player.GetComponent<Rigidbody>()!;
+        var near = art.transform.position + new Vector3(0f, 0f, -2.5f);
+        body.position = new Vector3(near.X, 0.05f, near.Z);
+        s.run.RealSeconds(1.5);
+        Assert.True(Camera.main!.WorldToViewportPoint(art.transform.position).Y < 1f - ui.HudCover());
+        Assert.False(ui.artPointer.Showing);
+
+        GameController.ArtStolen.Value = true;
+        s.run.Frames(2);
+        Assert.False(ui.artPointer.Showing);
+        var exit = s.controller.levelFinishController!.exitCameraTarget!.position;
+        var seen = Camera.main!.WorldToViewportPoint(exit);
+        bool exitInView = seen.Z > 0 && seen.X is >= 0 and <= 1 && seen.Y >= 0 && seen.Y <= 1f - ui.HudCover();
+        Assert.Equal(!exitInView, ui.exitPointer.Showing);
+
+        s.Player.Die();
+        s.run.Frames(2);
+        Assert.Equal(0f, ui.edgePointers.alpha);
+    }
+}
