@@ -120,6 +120,8 @@ public sealed class VisionConeInLevelTests : IDisposable
             guard.VisionCone!.fadeTarget = null;
             guard.VisionCone!.OnDetection -= guard.PlayerFound;
         }
+        // The guards look as they do once the player has pressed Play.
+        VisionCone.detecting = true;
         // No guard room sends out anyone new.
         foreach (var spawner in EngineObject.FindObjectsOfType<ZombieSpawner>(true)) spawner.enabled = false;
         var outlines = VisibleRegion.Outlines(EngineObject.FindObjectsOfType<VisionConeObstacle>()).ToList();
