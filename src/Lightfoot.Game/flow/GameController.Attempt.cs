@@ -154,12 +154,10 @@ public sealed partial class GameController : MonoBehaviour
         DailyMissionsCheck();
     }
 
-    /// <summary>Where the daily missions are brought up to date at level start, once offline earnings are settled.</summary>
-    void DailyMissionsCheck() { }
-
     public override void OnDestroy()
     {
         Incremental.WhileAwayPanel.OnClose -= WhileAwayPanel_OnClose;
+        DailyMissions.DailyMissionManager.OnRewardClaimed -= DailyMissionManager_OnRewardClaimed;
         if (screens is not null) screens.PlayClickedEvent -= Screens_PlayClickedEvent;
         ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         UnwireGuards();

@@ -29,7 +29,9 @@ public sealed partial class UIManager
             refs.gameTutorial = BuildSteeringHand(column);
             refs.joystickView = JoystickView.Create(canvas);
             BuildShopButton(refs, refs.homePanel!.transform);
+            BuildDailyMissionsButton(refs, refs.homePanel!.transform);
             BuildShop(refs, root);
+            BuildDailyMissions(refs, root);
             BuildSuccess(refs, root);
             BuildGiftBox(refs);
             BuildFail(refs, root);
@@ -38,6 +40,7 @@ public sealed partial class UIManager
             // Above the result screens: the claimed coins fly into it.
             BuildMoneyCounter(refs, Column(root));
             refs.whileAwayPanel!.moneyCounter = refs.coinsParticlesTarget;
+            ConnectDailyMissionsCoins(refs);
         });
     }
 

@@ -116,6 +116,7 @@ public sealed partial class UIManager : MonoBehaviour
         freeRevive = level == 2;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         RefreshShopButton(level);
+        RefreshDailyMissionsButton(level);
 
         GameController.OnLevelCreated += GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;

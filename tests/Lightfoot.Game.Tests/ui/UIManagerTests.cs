@@ -414,6 +414,7 @@ public sealed class UIManagerTests : IDisposable
     public void TheSteeringHandGoesASecondAfterTheStartWhenTheBurglarWasSteeredEvenBriefly()
     {
         var s = Open(8);
+        s.CloseDailyMissions();
         var hand = s.Screens.gameTutorial!;
         Assert.True(hand.gameObject.activeSelf);
         s.run.Press(s.ScreenCentre);
