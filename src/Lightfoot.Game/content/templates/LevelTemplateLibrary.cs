@@ -388,9 +388,6 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         TemplateKit.Block(wall, new Vector3(-(window + side) * 0.5f, WallHeight * 0.5f, 0.25f), new Vector3(side, WallHeight, 0.5f), true);
         TemplateKit.Block(wall, new Vector3((window + side) * 0.5f, WallHeight * 0.5f, 0.25f), new Vector3(side, WallHeight, 0.5f), true);
         TemplateKit.Block(wall, new Vector3(0f, 0.3f, 0.25f), new Vector3(window, 0.6f, 0.5f), false);
-        // The wall above the window: it also keeps the guards' sight inside, open window or not (the
-        // thrown burglar passes well below it).
-        TemplateKit.Block(wall, new Vector3(0f, WallHeight - 0.3f, 0.25f), new Vector3(window, 0.6f, 0.5f), true);
         // Closed until the work of art is taken: the pane stands in the way of the jump.
         var closed = TemplateKit.Node(wall, "ClosedPane", new Vector3(0f, 0.6f, 0.25f));
         kit.Box(closed, "Pane", new Vector3(window, WallHeight - 1.2f, 0.08f), Vector3.Zero, kit.Glass);
