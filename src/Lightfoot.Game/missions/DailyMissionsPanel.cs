@@ -31,6 +31,8 @@ public sealed class DailyMissionsPanel : Singleton<DailyMissionsPanel>
     public CoinBurst? coinsParticlesRVButton;
     public RectTransform? coinsParticlesTarget, ingotTransform;
     public MissionDisplay?[] displays = [];
+    /// <summary>Said where the collect button goes while there is nothing to collect.</summary>
+    public GameObject? nothingToCollect;
 
     sealed class State
     {
@@ -153,6 +155,7 @@ public sealed class DailyMissionsPanel : Singleton<DailyMissionsPanel>
 
     public void DisplayButtons()
     {
+        nothingToCollect?.SetActive(false);
         if (isButtonsDisplayed) return;
         rvLoadingCircle?.SetActive(true);
         if (collectAllButton is null) return;
@@ -162,6 +165,7 @@ public sealed class DailyMissionsPanel : Singleton<DailyMissionsPanel>
 
     public void HideButtons()
     {
+        nothingToCollect?.SetActive(true);
         if (!isButtonsDisplayed) return;
         rvLoadingCircle?.SetActive(false);
         collectAllButton!.gameObject.SetActive(false);

@@ -151,7 +151,13 @@ public sealed partial class UIManager
         AddClickSound(video);
         var collect = CreateButton("Collect", card.transform, "COLLECT", UIPalette.Green, new Vector2(420, 124), new Vector2(0, -640));
         AddClickSound(collect);
-        var rvCoins = CoinBurst.Create(card.transform, new Vector2(0, -490));
+        var hint = CreateText("Nothing To Collect", card.transform, "FINISH A MISSION TO COLLECT ITS COINS", 34, UIPalette.BrownSoft, new Vector2(760, 60), new Vector2(0, -640));
+        hint.resizeTextForBestFit = true;
+        hint.resizeTextMaxSize = 34;
+        hint.resizeTextMinSize = 20;
+        // Beside the video button, not inside it: a button that is off greys what it holds.
+        var rvCoinsHome = CreateRect("Video Coins", card.transform, new Vector2(10, 10), new Vector2(0, -490));
+        var rvCoins = CoinBurst.Create(rvCoinsHome, Vector2.Zero);
         rvCoins.radius = 340f;
 
         var fadeIn = content.gameObject.AddComponent<Core.DOFade>(a => { a.startAlpha = 0f; a.endAlpha = 1f; a.duration = 0.25f; });
@@ -183,13 +189,13 @@ public sealed partial class UIManager
             p.hideAnimation = hide;
             p.revealDuration = 0.35f;
             p.coinsParticlesRVButton = rvCoins;
-            p.ingotTransform = (RectTransform)video.transform;
+            p.ingotTransform = rvCoinsHome;
             p.displays = slots;
+            p.nothingToCollect = hint.gameObject;
         });
         close.onClick.AddListener(panel.ClosePanel);
         collect.onClick.AddListener(() => DailyMissionManager.Instance?.ClaimCompletedMissions());
         video.onClick.AddListener(() => DailyMissionManager.Instance?.ClaimRVMissions());
-        MissionDisplay.Park(rvCoins, (RectTransform)video.transform);
         holder.gameObject.AddComponent<DailyCheck>(d => d.dailyTimer = timer);
         refs.dailyMissionsPanel = panel;
     }
@@ -242,10 +248,11 @@ public sealed partial class UIManager
         var skip = CreateButton("Skip", slot, "SKIP", UIPalette.Purple, new Vector2(170, 74), new Vector2(330, -72), UIIcons.Video, 32);
         AddClickSound(skip);
 
-        var stamp = CreateImage("Claimed", slot, UISprites.Pill, UIPalette.GreenDark, new Vector2(240, 70), new Vector2(300, -70));
+        // Where the skip button was: a paid mission has none.
+        var stamp = CreateImage("Claimed", slot, UISprites.Pill, UIPalette.GreenDark, new Vector2(190, 66), new Vector2(330, -72));
         stamp.raycastTarget = false;
         stamp.transform.localRotation = QuaternionMath.Euler(0, 0, 8f);
-        CreateText("Text", stamp.transform, "CLAIMED", 38, Color.white, new Vector2(220, 64));
+        CreateText("Text", stamp.transform, "CLAIMED", 34, Color.white, new Vector2(176, 60));
         stamp.gameObject.SetActive(false);
 
         var coins = CoinBurst.Create(reward.transform, Vector2.Zero);

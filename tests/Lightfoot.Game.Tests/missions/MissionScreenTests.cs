@@ -93,6 +93,7 @@ public sealed class MissionScreenTests : IDisposable
         Assert.False(ui.CanStartLevel());
         Assert.Equal("--", Panel.rvText!.text);
         Assert.False(Panel.isButtonsDisplayed);
+        Assert.True(Panel.nothingToCollect!.activeSelf);
         Assert.False(Panel.claimButtonRV!.interactable);
         Assert.All(Panel.displays, d => Assert.True(d!.skipButton!.gameObject.activeSelf));
         Assert.Single(events.design, e => e.name == "dailyMissions_open" && e.value == CurrenciesManager.Money);
