@@ -36,6 +36,11 @@ public sealed partial class UIManager : MonoBehaviour
     public GameObject? normalLevelBanner, bonusLevelBanner;
     public Text? levelText;
     public Text? homeLevelText;
+    /// <summary>The home screen's line under the title: what this level asks of the player.</summary>
+    public Text? homeTagline;
+    public Text? bonusLevelText;
+    public const string Tagline = "STEAL THE ART. DON'T GET CAUGHT.";
+    public const string BonusTagline = "GRAB THE CASH. DON'T GET CAUGHT.";
     public Text? moneyText;
     public Economy.MoneyCounter? moneyCounter;
     public RectTransform? progressParent;
@@ -255,6 +260,7 @@ public sealed partial class UIManager : MonoBehaviour
         if (levelText is not null) levelText.text = "LEVEL " + level;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level;
         var environment = EnvironmentController.Environment;
+        if (homeTagline is not null) homeTagline.text = environment is { isBonus: true } ? BonusTagline : Tagline;
         if (environment is { isBonus: true })
         {
             bonusLevelBanner?.SetActive(true);
