@@ -103,7 +103,24 @@ public sealed class MissionScreenTests : IDisposable
         run.run.RealSeconds(0.6);
         Assert.False(Panel.IsOpen);
         Assert.True(ui.homePanel!.gameObject.activeSelf);
+
+        // Escape closes it too, once it is in.
+        ui.DailyMissionsOpen();
+        Escape(run);
+        Assert.True(Panel.IsOpen);
+        run.run.RealSeconds(0.5);
+        Escape(run);
+        Assert.False(Panel.IsOpen);
+        run.run.RealSeconds(0.6);
         run.StartLevel();
+    }
+
+    static void Escape(ScreensRun s)
+    {
+        s.run.Input.KeysHeld.Add(Engine.Input.KeyCode.Escape);
+        s.run.Frames(2);
+        s.run.Input.KeysHeld.Remove(Engine.Input.KeyCode.Escape);
+        s.run.Frames(1);
     }
 
     [Fact]
