@@ -74,7 +74,7 @@ static class LabCommand
                 case "--runs":
                     if (!Whole(value!, 1, MaxRuns, out int runs))
                     {
-                        error = $"--runs wants a whole number from 1 to {MaxRuns}, not \"{value}\"";
+                        error = $"--runs needs a whole number from 1 to {MaxRuns}, not \"{value}\"";
                         return false;
                     }
                     options = options with { Runs = runs };
@@ -82,7 +82,7 @@ static class LabCommand
                 case "--jobs":
                     if (!Whole(value!, 1, MaxJobs, out int jobs))
                     {
-                        error = $"--jobs wants a whole number from 1 to {MaxJobs}, not \"{value}\"";
+                        error = $"--jobs needs a whole number from 1 to {MaxJobs}, not \"{value}\"";
                         return false;
                     }
                     options = options with { Jobs = jobs };
@@ -151,6 +151,16 @@ static class LabCommand
 
     static int Parent(LabOptions options, TextWriter output, TextWriter error)
     {
+        // A folder that cannot take the results is refused before the levels are played, not after.
+        try
+        {
+            Directory.CreateDirectory(options.Out);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"lightfoot lab: --out \"{options.Out}\" cannot be made into a folder: {e.Message}");
+            return 2;
+        }
         int levelCount = options.Last - options.First + 1;
         int jobs = Math.Min(options.Jobs, levelCount);
         var pending = new Queue<int>(Enumerable.Range(options.First, levelCount));
@@ -170,25 +180,36 @@ static class LabCommand
                 }
                 while (Next() is int level)
                 {
-                    worker.StandardInput.WriteLine(level.ToString(CultureInfo.InvariantCulture));
-                    worker.StandardInput.Flush();
-                    while (worker.StandardOutput.ReadLine() is { } line)
+                    bool answered = false;
+                    try
                     {
-                        if (LabRun.TryParse(line, out var run))
+                        worker.StandardInput.WriteLine(level.ToString(CultureInfo.InvariantCulture));
+                        worker.StandardInput.Flush();
+                        while (worker.StandardOutput.ReadLine() is { } line)
                         {
-                            lock (gate) runs.Add(run);
-                            continue;
+                            if (LabRun.TryParse(line, out var run))
+                            {
+                                lock (gate) runs.Add(run);
+                                continue;
+                            }
+                            if (line.StartsWith("done ", StringComparison.Ordinal))
+                            {
+                                answered = true;
+                                break;
+                            }
                         }
-                        if (line.StartsWith("done ", StringComparison.Ordinal)) break;
                     }
-                    lock (gate)
+                    catch (IOException) { }
+                    lock (gate) progress.LevelDone(level);
+                    // A worker that died leaves its level without a full result; the others play on.
+                    if (!answered)
                     {
-                        if (worker.HasExited) failures++;
-                        progress.LevelDone(level);
+                        lock (gate) failures++;
+                        break;
                     }
-                    if (worker.HasExited) break;
                 }
-                worker.StandardInput.Close();
+                try { worker.StandardInput.Close(); }
+                catch (IOException) { }
                 worker.WaitForExit();
             }));
         Task.WaitAll(workers.ToArray());
@@ -196,7 +217,6 @@ static class LabCommand
         double seconds = clock.Elapsed.TotalSeconds;
 
         var levels = LabLevel.Summarise(runs);
-        Directory.CreateDirectory(options.Out);
         string csv = Path.Combine(options.Out, "lab.csv"), png = Path.Combine(options.Out, "lab.png");
         string each = Path.Combine(options.Out, "lab-runs.csv");
         Lightfoot.Engine.Storage.DurableFile.WriteAllBytes(each, System.Text.Encoding.UTF8.GetBytes(LabLevel.RunsToCsv(runs)));

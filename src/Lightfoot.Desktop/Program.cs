@@ -42,7 +42,8 @@ if (!options.Headless && DisplayCheck.Run() is { CanOpen: true, ScreenWidth: > 0
     context.Window.ScreenHeight = screenSize.ScreenHeight;
 }
 context.Log.EchoToConsole = true;
-if (options.ClockOffset is TimeSpan clockOffset) context.Clock = new Lightfoot.Engine.Timing.ShiftedClock(TimeProvider.System, clockOffset);
+if (options.ClockShift(TimeProvider.System.GetLocalNow().DateTime) is TimeSpan clockOffset)
+    context.Clock = new Lightfoot.Engine.Timing.ShiftedClock(TimeProvider.System, clockOffset);
 
 string first = GameScenes.Register(context.World);
 if (options.Scene is string wanted)

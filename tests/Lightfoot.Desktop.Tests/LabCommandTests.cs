@@ -7,16 +7,16 @@ public class LabCommandTests
     [InlineData(new[] { "--levels" }, "--levels needs a value")]
     [InlineData(new[] { "--levels", "0-3" }, "--levels wants")]
     [InlineData(new[] { "--levels", "9-2" }, "--levels wants")]
-    [InlineData(new[] { "--levels", "1-99999" }, "--levels wants")]
+    [InlineData(new[] { "--levels", "1-10000" }, "--levels wants")]
     [InlineData(new[] { "--levels", "-5" }, "--levels wants")]
     [InlineData(new[] { "--levels", "a-b" }, "--levels wants")]
-    [InlineData(new[] { "--levels", "1-3", "--runs", "0" }, "--runs wants")]
-    [InlineData(new[] { "--levels", "1-3", "--runs", "-2" }, "--runs wants")]
-    [InlineData(new[] { "--levels", "1-3", "--runs", "101" }, "--runs wants")]
-    [InlineData(new[] { "--levels", "1-3", "--runs", "2.5" }, "--runs wants")]
-    [InlineData(new[] { "--levels", "1-3", "--runs", "99999999999999999999" }, "--runs wants")]
-    [InlineData(new[] { "--levels", "1-3", "--jobs", "0" }, "--jobs wants")]
-    [InlineData(new[] { "--levels", "1-3", "--jobs", "1000" }, "--jobs wants")]
+    [InlineData(new[] { "--levels", "1-3", "--runs", "0" }, "--runs needs a whole number")]
+    [InlineData(new[] { "--levels", "1-3", "--runs", "-2" }, "--runs needs a whole number")]
+    [InlineData(new[] { "--levels", "1-3", "--runs", "101" }, "--runs needs a whole number")]
+    [InlineData(new[] { "--levels", "1-3", "--runs", "2.5" }, "--runs needs a whole number")]
+    [InlineData(new[] { "--levels", "1-3", "--runs", "99999999999999999999" }, "--runs needs a whole number")]
+    [InlineData(new[] { "--levels", "1-3", "--jobs", "0" }, "--jobs needs a whole number")]
+    [InlineData(new[] { "--levels", "1-3", "--jobs", "1000" }, "--jobs needs a whole number")]
     [InlineData(new[] { "--levels", "1-3", "--out" }, "--out needs a value")]
     [InlineData(new[] { "--levels", "1-3", "--fast" }, "unknown argument")]
     public void BadOptionsAreRefusedWithAReason(string[] args, string reason)
@@ -39,7 +39,24 @@ public class LabCommandTests
         var error = new StringWriter();
         Assert.Equal(2, LabCommand.Run(["--levels", "1-3", "--runs", "many"], output, error));
         Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("lightfoot lab: --runs wants", error.ToString());
+        Assert.StartsWith("lightfoot lab: --runs needs a whole number from 1 to 100, not \"many\"", error.ToString());
+    }
+
+    [Fact]
+    public void AnOutputFolderThatCannotBeMadeIsRefusedBeforeAnyLevelIsPlayed()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var error = new StringWriter();
+            Assert.Equal(2, LabCommand.Run(["--levels", "1", "--out", Path.Combine(file, "results")], new StringWriter(), error));
+            Assert.StartsWith("lightfoot lab: --out", error.ToString());
+            Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Theory]

@@ -47,7 +47,10 @@ sealed class DistanceField
         if (ring.Length < span)
         {
             var grown = new List<int>[span];
-            for (int i = 0; i < span; i++) grown[i] = i < ring.Length ? ring[i] : new List<int>();
+            // A frontier is about as long as the searched region's outline: buckets that start that big
+            // do not grow (and make garbage) search after search while a chase changes goals.
+            int capacity = data.width + data.depth;
+            for (int i = 0; i < span; i++) grown[i] = i < ring.Length ? ring[i] : new List<int>(capacity);
             ring = grown;
         }
         foreach (var bucket in ring) bucket.Clear();

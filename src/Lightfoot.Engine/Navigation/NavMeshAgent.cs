@@ -20,7 +20,7 @@ public sealed class NavMeshAgent : Behaviour
     internal Vector3 requested;
     internal bool hasDestination;
     internal bool pending;
-    internal readonly NavMeshPath currentPath = new();
+    internal readonly NavMeshPath currentPath = new(keepBuffers: true);
     internal int cornerIndex;
     internal Vector3 avoidVelocity;
     internal int stepIndex;

@@ -6,6 +6,16 @@ namespace Lightfoot.Engine.Navigation;
 public sealed class NavMeshPath
 {
     Vector3[] cornerPoints = Array.Empty<Vector3>();
+    // An agent's own route, which nobody outside sees (they get copies), keeps one buffer per number of
+    // corners it has had: replanned many times an attempt, it then stops making new ones.
+    readonly Vector3[]?[]? buffers;
+
+    public NavMeshPath() { }
+
+    internal NavMeshPath(bool keepBuffers)
+    {
+        if (keepBuffers) buffers = new Vector3[]?[17];
+    }
 
     public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
 
@@ -39,7 +49,13 @@ public sealed class NavMeshPath
 
     internal void Set(List<Vector3> points, NavMeshPathStatus pathStatus)
     {
-        cornerPoints = points.ToArray();
+        if (buffers is not null && points.Count < buffers.Length)
+        {
+            var into = buffers[points.Count] ??= new Vector3[points.Count];
+            points.CopyTo(into);
+            cornerPoints = into;
+        }
+        else cornerPoints = points.ToArray();
         status = pathStatus;
     }
 

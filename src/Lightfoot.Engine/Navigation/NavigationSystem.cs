@@ -306,7 +306,9 @@ public sealed partial class NavigationSystem : IEngineSystem
         }
 
         // reuse the buffers of a stale or the least recently used search
-        DistanceField? spare = fields.Find(f => f.data == data && (f.DataVersion != data.Version || f.CostVersion != costVersion));
+        DistanceField? spare = null;
+        foreach (var f in fields)
+            if (f.data == data && (f.DataVersion != data.Version || f.CostVersion != costVersion)) { spare = f; break; }
         if (spare is null && fields.Count >= FieldCacheSize)
         {
             var oldest = fields[0];
@@ -314,7 +316,11 @@ public sealed partial class NavigationSystem : IEngineSystem
             if (oldest.data == data) spare = oldest;
             else fields.Remove(oldest);
         }
-        fields.RemoveAll(f => f != spare && (f.DataVersion != f.data.Version || f.CostVersion != costVersion));
+        for (int i = fields.Count - 1; i >= 0; i--)
+        {
+            var f = fields[i];
+            if (f != spare && (f.DataVersion != f.data.Version || f.CostVersion != costVersion)) fields.RemoveAt(i);
+        }
         if (spare is not null) spare.Reset(goal, areaMask, costVersion);
         else fields.Add(spare = new DistanceField(data, goal, areaMask, areaCosts, costVersion));
         spare.LastUsed = queryClock;

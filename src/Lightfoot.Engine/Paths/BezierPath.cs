@@ -98,7 +98,9 @@ public sealed class BezierPath
     /// <summary>Replaces every anchor at once (at least two), keeping the open or closed state.</summary>
     public void SetAnchors(IEnumerable<Vector3> anchorPoints)
     {
-        var list = anchorPoints.ToList();
+        // A list the caller keeps (a rope's, every frame it moves) is copied without a copy of its own;
+        // the path's own anchors, or a lazy sequence that may read them, are copied first.
+        var list = anchorPoints is List<Vector3> given && given != anchors ? given : anchorPoints.ToList();
         if (list.Count < 2) throw new ArgumentException("A path needs at least two anchors.", nameof(anchorPoints));
         anchors.Clear();
         anchors.AddRange(list);

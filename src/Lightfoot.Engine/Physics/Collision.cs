@@ -27,7 +27,7 @@ public readonly struct ContactPoint
 /// <summary>What a collision report tells the receiving object about the other one.</summary>
 public class Collision
 {
-    readonly ContactPoint[] points;
+    ContactPoint[] points;
 
     public Collision(Collider collider) : this(collider, Array.Empty<ContactPoint>(), Vector3.Zero) { }
 
@@ -38,20 +38,30 @@ public class Collision
         this.relativeVelocity = relativeVelocity;
     }
 
-    internal Collision(Collider other, Collider self, WorldContact[] contacts, Vector3 relativeVelocity, bool towardsSelf)
+    internal Collision(Collider other, Collider self, ReadOnlySpan<WorldContact> contacts, Vector3 relativeVelocity, bool towardsSelf)
     {
         collider = other;
-        this.relativeVelocity = relativeVelocity;
-        points = new ContactPoint[contacts.Length];
-        for (int i = 0; i < contacts.Length; i++)
+        points = [];
+        Fill(other, self, contacts, relativeVelocity, towardsSelf, null);
+    }
+
+    /// <summary>Makes this the report of another contact, its points in an array of <paramref name="arrays"/> (one per count) when given.</summary>
+    internal Collision Fill(Collider other, Collider self, ReadOnlySpan<WorldContact> contacts, Vector3 velocity, bool towardsSelf, ContactPoint[]?[]? arrays)
+    {
+        collider = other;
+        relativeVelocity = velocity;
+        int n = contacts.Length;
+        points = arrays is not null && n < arrays.Length ? arrays[n] ??= new ContactPoint[n] : new ContactPoint[n];
+        for (int i = 0; i < n; i++)
         {
             var c = contacts[i];
             points[i] = new ContactPoint(c.Point, towardsSelf ? c.Normal : -c.Normal, self, other, c.Separation);
         }
+        return this;
     }
 
     /// <summary>The other collider.</summary>
-    public Collider collider { get; }
+    public Collider collider { get; private set; }
 
     /// <summary>The other collider's body, or null when it is static.</summary>
     public Rigidbody? rigidbody => collider.attachedRigidbody;
@@ -62,7 +72,7 @@ public class Collision
     public GameObject gameObject => rigidbody?.gameObject ?? collider.gameObject;
 
     /// <summary>The receiver's velocity minus the other's at the first contact, as they met (before the step pushed them apart).</summary>
-    public Vector3 relativeVelocity { get; }
+    public Vector3 relativeVelocity { get; private set; }
 
     /// <summary>This step's contact points (none on exit).</summary>
     public ContactPoint[] contacts => points;

@@ -53,6 +53,8 @@ public abstract class Joint : Component
     readonly List<Constraint> constraints = new();
     PhysicsBody? builtOwn, builtOther;
     PhysicsSystem? system;
+    // Made for the current bodies and settings; a joint free on every axis is made of no constraints at all.
+    bool made;
     bool dirty = true, warned;
 
     protected internal override void OnAttached()
@@ -99,7 +101,7 @@ public abstract class Joint : Component
     {
         var own = GetComponent<Rigidbody>();
         var other = connectedBody;
-        if (!dirty && own?.body == builtOwn && (other?.body ?? null) == builtOther && (IsBuilt || own is null)) return;
+        if (!dirty && own?.body == builtOwn && (other?.body ?? null) == builtOther && (made || own is null)) return;
         Teardown();
         dirty = false;
         if (own is null)
@@ -128,6 +130,7 @@ public abstract class Joint : Component
         var axisWorld = Direction(t.TransformDirection(axisDirection), Vector3.UnitX);
         Build(world.jitter, b1, b2, anchorWorld, connectedWorld, axisWorld, constraints);
         foreach (var c in constraints) c.Tag = this;
+        made = true;
         builtOwn = own.body;
         builtOther = other?.body;
         if (!collide && other is not null) world.AddJointPair(own.body, other.body);
@@ -142,6 +145,7 @@ public abstract class Joint : Component
             foreach (var c in constraints)
                 if (c.IsValid) world.jitter.Remove(c);
         constraints.Clear();
+        made = false;
         if (world is not null && builtOwn is not null && builtOther is not null && !collide) world.RemoveJointPair(builtOwn, builtOther);
         builtOwn = builtOther = null;
         dirty = true;

@@ -35,6 +35,13 @@ public static class Physics
         set => System.World.Deterministic = value;
     }
 
+    /// <summary>Whether collision handlers are handed one refilled collision rather than one each (on by default; see <see cref="PhysicsSystem.ReuseCollisionCallbacks"/>).</summary>
+    public static bool reuseCollisionCallbacks
+    {
+        get => System.ReuseCollisionCallbacks;
+        set => System.ReuseCollisionCallbacks = value;
+    }
+
     /// <summary>Whether the frame loop steps the world (off: only <see cref="Simulate"/> does).</summary>
     public static bool autoSimulation
     {

@@ -220,33 +220,46 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     {
         public ShapePairReport Report;
         public ContactPhase Phase;
-        public WorldContact[]? Contacts;
+        // This step's points, copied into the batch's contact buffer; not yet copied while nobody listens.
+        public int ContactStart, ContactCount;
+        public bool ContactsCopied;
         public Vector3 RelativeVelocity;
     }
 
     Pending[] pending = new Pending[64];
+    WorldContact[] pendingContacts = new WorldContact[64];
+
+    /// <summary>
+    /// Whether the collision handed to a handler is one object refilled for every report (the default, as in
+    /// the usual engines): a handler that keeps a collision past its call then sees it change, and should copy
+    /// what it needs. Off, every report gets a collision of its own, at the cost of garbage every step.
+    /// </summary>
+    public bool ReuseCollisionCallbacks { get; set; } = true;
+
+    readonly Collision sharedCollision = new(null!);
+    readonly ContactPoint[]?[] sharedPoints = new ContactPoint[]?[9];
 
     void Dispatch()
     {
         var reports = World.Reports;
         int n = reports.Count;
         if (n == 0) return;
-        // Handlers may add or remove colliders or step again; deliver from a copy of this step's reports.
+        // Handlers may add or remove colliders or step again; deliver from a copy of this step's reports
+        // (a nested step gets buffers of its own while these are out).
         if (pending.Length < n) pending = new Pending[Math.Max(n, pending.Length * 2)];
         var batch = pending;
         pending = Array.Empty<Pending>();
+        var contacts = pendingContacts;
+        pendingContacts = Array.Empty<WorldContact>();
+        int used = 0;
         for (int i = 0; i < n; i++)
         {
             var r = reports[i];
-            batch[i] = new Pending
-            {
-                Report = r,
-                Phase = r.Phase,
-                // Most touching pairs (limbs on the floor) have no one listening: their points are copied
-                // only when they are delivered.
-                Contacts = r.IsTrigger || r.Contacts.Count == 0 ? Array.Empty<WorldContact>() : HearsCollisions(r) ? r.Contacts.ToArray() : null,
-                RelativeVelocity = r.RelativeVelocity,
-            };
+            batch[i] = new Pending { Report = r, Phase = r.Phase, RelativeVelocity = r.RelativeVelocity };
+            // Most touching pairs (limbs on the floor) have no one listening: their points are copied
+            // only when they are delivered.
+            if (r.IsTrigger || r.Contacts.Count == 0) batch[i].ContactsCopied = true;
+            else if (HearsCollisions(r)) Copy(ref batch[i], ref contacts, ref used);
         }
         try
         {
@@ -256,15 +269,16 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
                 if (p.Report.A.Owner is not Collider a || p.Report.B.Owner is not Collider b) continue;
                 if (p.Report.IsTrigger)
                 {
-                    Deliver(a, b, p.Phase, null);
-                    Deliver(b, a, p.Phase, null);
+                    Deliver(a, b, p.Phase, false, default);
+                    Deliver(b, a, p.Phase, false, default);
                 }
                 else
                 {
                     // A handler earlier in this batch may have made someone listen after all.
-                    p.Contacts ??= HearsCollisions(p.Report) ? p.Report.Contacts.ToArray() : Array.Empty<WorldContact>();
-                    Deliver(a, b, p.Phase, p.Contacts, p.RelativeVelocity, towardsSelf: true);
-                    Deliver(b, a, p.Phase, p.Contacts, -p.RelativeVelocity, towardsSelf: false);
+                    if (!p.ContactsCopied && HearsCollisions(p.Report)) Copy(ref p, ref contacts, ref used);
+                    var points = new ReadOnlySpan<WorldContact>(contacts, p.ContactStart, p.ContactCount);
+                    Deliver(a, b, p.Phase, true, points, p.RelativeVelocity, towardsSelf: true);
+                    Deliver(b, a, p.Phase, true, points, -p.RelativeVelocity, towardsSelf: false);
                 }
             }
         }
@@ -272,7 +286,19 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         {
             Array.Clear(batch, 0, n);
             if (pending.Length < batch.Length) pending = batch;
+            if (pendingContacts.Length < contacts.Length) pendingContacts = contacts;
         }
+    }
+
+    static void Copy(ref Pending p, ref WorldContact[] buffer, ref int used)
+    {
+        var from = p.Report.Contacts;
+        if (buffer.Length < used + from.Count) Array.Resize(ref buffer, Math.Max(used + from.Count, buffer.Length * 2));
+        from.CopyTo(buffer, used);
+        p.ContactStart = used;
+        p.ContactCount = from.Count;
+        p.ContactsCopied = true;
+        used += from.Count;
     }
 
     static bool HearsCollisions(ShapePairReport r)
@@ -281,9 +307,9 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         return (r.A.Owner is Collider a && (ListenersOf(a) & collisions) != 0) || (r.B.Owner is Collider b && (ListenersOf(b) & collisions) != 0);
     }
 
-    void Deliver(Collider self, Collider other, ContactPhase phase, WorldContact[]? contacts, Vector3 relativeVelocity = default, bool towardsSelf = false)
+    void Deliver(Collider self, Collider other, ContactPhase phase, bool collision, ReadOnlySpan<WorldContact> contacts, Vector3 relativeVelocity = default, bool towardsSelf = false)
     {
-        var wanted = PhysicsCallbackOverrides.Wanted(phase, contacts is not null);
+        var wanted = PhysicsCallbackOverrides.Wanted(phase, collision);
         // A destroyed collider's object still hears, as long as the object itself is about.
         var go = self.gameObject;
         if (go.IsDestroyed || !go.activeInHierarchy) return;
@@ -298,7 +324,10 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         deliverDepth++;
         try
         {
-            Call(listeners, other, phase, contacts is null ? null : new Collision(other, self, contacts, relativeVelocity, towardsSelf));
+            Collision? report = !collision ? null
+                : ReuseCollisionCallbacks && deliverDepth == 1 ? sharedCollision.Fill(other, self, contacts, relativeVelocity, towardsSelf, sharedPoints)
+                : new Collision(other, self, contacts, relativeVelocity, towardsSelf);
+            Call(listeners, other, phase, report);
         }
         finally
         {
@@ -328,12 +357,18 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
         int countA = go.Components.Count, countB = rbGo?.Components.Count ?? -1;
         if (c.listenerEpoch == epoch && c.listenerCountA == countA && c.listenerCountB == countB && c.listenerBody == rbGo)
             return c.listenerFlags;
+        // Indexed: the epoch is shared by every context, so under tests running side by side this runs
+        // often, and a foreach over the read-only list would box an enumerator each time.
         var flags = PhysicsCallbacks.None;
-        foreach (var comp in go.Components)
-            if (comp is Behaviour b) flags |= PhysicsCallbackOverrides.Of(b.GetType());
+        var own = go.components;
+        for (int i = 0; i < own.Count; i++)
+            if (own[i] is Behaviour b) flags |= PhysicsCallbackOverrides.Of(b.GetType());
         if (rbGo is not null && rbGo != go)
-            foreach (var comp in rbGo.Components)
-                if (comp is Behaviour b) flags |= PhysicsCallbackOverrides.Of(b.GetType());
+        {
+            var body = rbGo.components;
+            for (int i = 0; i < body.Count; i++)
+                if (body[i] is Behaviour b) flags |= PhysicsCallbackOverrides.Of(b.GetType());
+        }
         c.listenerEpoch = epoch;
         c.listenerCountA = countA;
         c.listenerCountB = countB;
@@ -379,8 +414,13 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     {
         bool hitTriggers = triggers == QueryTriggerInteraction.Collide ||
                            (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
-        return s => (layerMask & (1 << (s.Layer & 31))) != 0 && (hitTriggers || !s.IsTrigger) && s.Owner is Collider;
+        // A game asks with a handful of masks, every frame: one test apiece, made once.
+        if (!filters.TryGetValue((layerMask, hitTriggers), out var filter))
+            filters[(layerMask, hitTriggers)] = filter = s => (layerMask & (1 << (s.Layer & 31))) != 0 && (hitTriggers || !s.IsTrigger) && s.Owner is Collider;
+        return filter;
     }
+
+    readonly Dictionary<(int, bool), Func<PhysicsShape, bool>> filters = new();
 
     internal static RaycastHit ToHit(in ShapeHit h)
     {

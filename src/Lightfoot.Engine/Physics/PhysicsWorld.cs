@@ -20,21 +20,31 @@ public readonly record struct WorldContact(Vector3 Point, Vector3 Normal, float 
 /// <summary>A trigger overlap or a collision between two shapes, as reported after a step.</summary>
 public sealed class ShapePairReport
 {
-    internal ShapePairReport(PhysicsShape a, PhysicsShape b)
+    internal ShapePairReport(PhysicsShape a, PhysicsShape b) => Begin(a, b, false);
+
+    /// <summary>Makes this the report of a new meeting (a report whose pair has ended is used again).</summary>
+    internal ShapePairReport Begin(PhysicsShape a, PhysicsShape b, bool trigger)
     {
         A = a;
         B = b;
         epochA = a.attachEpoch;
         epochB = b.attachEpoch;
+        Phase = ContactPhase.Enter;
+        seenStep = -1;
+        isTrigger = trigger;
+        dropAfterReport = false;
+        RelativeVelocity = default;
+        Contacts.Clear();
+        return this;
     }
 
     /// <summary>Whether either shape left the world (and maybe came back) since the pair began.</summary>
     internal bool Broken => A.attachEpoch != epochA || B.attachEpoch != epochB;
 
-    internal readonly int epochA, epochB;
+    internal int epochA, epochB;
 
-    public PhysicsShape A { get; }
-    public PhysicsShape B { get; }
+    public PhysicsShape A { get; private set; } = null!;
+    public PhysicsShape B { get; private set; } = null!;
     public ContactPhase Phase { get; internal set; }
 
     /// <summary>The contact points of this step (collisions only; empty on exit).</summary>
@@ -258,7 +268,7 @@ public sealed class PhysicsWorld : IDisposable
         var key = (first.Id, second.Id);
         if (!pairs.TryGetValue(key, out var report))
         {
-            report = new ShapePairReport(first, second) { Phase = ContactPhase.Enter, seenStep = -1 };
+            report = NewReport(first, second, trigger: false);
             pairs[key] = report;
         }
         if (Restart(key, ref report)) return;
@@ -274,6 +284,9 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     // ------------------------------------------------------------------ the step
+
+    // Named once: the profile would otherwise count the names' strings as the step's allocations.
+    static readonly string[] TimingNames = Enumerable.Range(0, (int)World.Timings.Last).Select(i => ((World.Timings)i).ToString()).ToArray();
 
     /// <summary>Advances the world by one fixed step and rebuilds <see cref="Reports"/>.</summary>
     public void Step(float dt)
@@ -301,7 +314,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             profile.Add("Physics", "Jitter", t0);
             var timings = jitter.DebugTimings;
-            for (int i = 0; i < (int)World.Timings.Last; i++) profile.AddMilliseconds("Jitter", ((World.Timings)i).ToString(), timings[i]);
+            for (int i = 0; i < (int)World.Timings.Last; i++) profile.AddMilliseconds("Jitter", TimingNames[i], timings[i]);
         }
         t0 = FrameProfile.Start(profile);
         foreach (var b in bodies) b.FinishStep();
@@ -373,7 +386,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             var first = a.Id < b.Id ? a : b;
             var second = a.Id < b.Id ? b : a;
-            report = new ShapePairReport(first, second) { Phase = ContactPhase.Enter, seenStep = -1, isTrigger = true };
+            report = NewReport(first, second, trigger: true);
             pairs[key] = report;
         }
         if (Restart(key, ref report)) return;
@@ -392,7 +405,7 @@ public sealed class PhysicsWorld : IDisposable
         if (report.Phase == ContactPhase.Exit && report.seenStep != stepIndex)
         {
             // Its end was reported already: this is simply a new meeting.
-            report = new ShapePairReport(report.A, report.B) { Phase = ContactPhase.Enter, seenStep = -1, isTrigger = report.isTrigger };
+            report = NewReport(report.A, report.B, report.isTrigger);
             pairs[key] = report;
             return false;
         }
@@ -413,8 +426,19 @@ public sealed class PhysicsWorld : IDisposable
         return false;
     }
 
+    // Pairs begin and end all the time (a guard's sight sweeping over the furniture): the reports of
+    // ended pairs are used again, once no report list handed out still holds them.
+    readonly Stack<ShapePairReport> spareReports = new();
+    readonly List<ShapePairReport> endedThisStep = new();
+
+    ShapePairReport NewReport(PhysicsShape a, PhysicsShape b, bool trigger) =>
+        spareReports.TryPop(out var spare) ? spare.Begin(a, b, trigger) : new ShapePairReport(a, b).Begin(a, b, trigger);
+
     void BuildReports()
     {
+        // Last step's list is done with: what ended then may be used again.
+        foreach (var r in endedThisStep) spareReports.Push(r);
+        endedThisStep.Clear();
         reports.Clear();
         pairsToDrop.Clear();
         foreach (var (key, report) in pairs)
@@ -438,7 +462,8 @@ public sealed class PhysicsWorld : IDisposable
             report.Contacts.Clear();
             reports.Add(report);
         }
-        foreach (var k in pairsToDrop) pairs.Remove(k);
+        foreach (var k in pairsToDrop)
+            if (pairs.Remove(k, out var ended)) endedThisStep.Add(ended);
     }
 
     bool Attached(PhysicsShape s) => s.Body is not null && !s.Body.removed && attachedShapes.Contains(s);
@@ -450,6 +475,9 @@ public sealed class PhysicsWorld : IDisposable
 
     // ------------------------------------------------------------------ queries
 
+    Func<PhysicsShape, bool>? rayAccept;
+    DynamicTree.RayCastFilterPre? rayPre;
+
     /// <summary>The nearest shape the ray hits within <paramref name="maxDistance"/>, if any passes the filter.</summary>
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, Func<PhysicsShape, bool> accept, out ShapeHit hit)
     {
@@ -459,17 +487,28 @@ public sealed class PhysicsWorld : IDisposable
         if (!(len > 1e-12f) || !IsFinite(origin) || !IsFinite(direction) || !(maxDistance >= 0f)) return false;
         var dir = (direction / len).ToJ();
         var o = origin.ToJ();
-        DynamicTree.RayCastFilterPre pre = proxy => proxy is IShapePart p && p.Owner.Body is not null && accept(p.Owner);
+        // One test made once that reads the caller's filter from a field: a ray every frame per cone
+        // corner would otherwise make a closure each. Kept and put back, in case a filter casts a ray.
+        var outer = rayAccept;
+        rayAccept = accept;
+        rayPre ??= proxy => proxy is IShapePart p && p.Owner.Body is not null && rayAccept!(p.Owner);
         // A ray that starts inside a shape does not see that shape.
         DynamicTree.RayCastFilterPost post = static r => r.Normal.LengthSquared() > 0f;
         bool found;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
-        if (float.IsPositiveInfinity(maxDistance) || maxDistance > 1e30f)
-            found = jitter.DynamicTree.RayCast(o, dir, pre, post, out proxy, out normal, out lambda);
-        else
-            found = jitter.DynamicTree.RayCast(o, dir, maxDistance, pre, post, out proxy, out normal, out lambda);
+        try
+        {
+            if (float.IsPositiveInfinity(maxDistance) || maxDistance > 1e30f)
+                found = jitter.DynamicTree.RayCast(o, dir, rayPre, post, out proxy, out normal, out lambda);
+            else
+                found = jitter.DynamicTree.RayCast(o, dir, maxDistance, rayPre, post, out proxy, out normal, out lambda);
+        }
+        finally
+        {
+            rayAccept = outer;
+        }
         if (!found || proxy is not IShapePart part || lambda > maxDistance) return false;
         hit = new ShapeHit(part.Owner, origin + (direction / len) * lambda, normal.ToNumerics(), lambda);
         return true;

@@ -59,8 +59,11 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? any = null;
-            foreach (var c in RenderWorld.Current.Cameras)
+            // Indexed: asked every frame by many (a foreach over the read-only list would box an enumerator each time).
+            var cameras = RenderWorld.Current.Cameras;
+            for (int i = 0; i < cameras.Count; i++)
             {
+                var c = cameras[i];
                 if (!c.isActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 any ??= c;

@@ -102,9 +102,9 @@ public sealed class SceneWorld
         b.onEnableCalled = true;
         var overrides = CallbackOverrides.Of(b.GetType());
         if (!b.started) startList.Add(b);
-        if (overrides.HasFlag(Callbacks.Update)) updateList.Add(b);
-        if (overrides.HasFlag(Callbacks.FixedUpdate)) fixedList.Add(b);
-        if (overrides.HasFlag(Callbacks.LateUpdate)) lateList.Add(b);
+        if ((overrides & Callbacks.Update) != 0) updateList.Add(b);
+        if ((overrides & Callbacks.FixedUpdate) != 0) fixedList.Add(b);
+        if ((overrides & Callbacks.LateUpdate) != 0) lateList.Add(b);
         Call(b, static x => x.OnEnable(), "OnEnable");
     }
 

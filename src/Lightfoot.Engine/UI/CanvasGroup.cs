@@ -1,4 +1,5 @@
 using Lightfoot.Engine.Scenes;
+using Lightfoot.Engine.Tweening;
 
 namespace Lightfoot.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Lightfoot.Engine.UI;
 /// the alphas of their groups, and are interactable and catch the pointer only when every group on
 /// their way up allows it (up to a group that ignores its parents).
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IFadeTarget
 {
     float alphaValue = 1f;
 
@@ -26,14 +27,14 @@ public sealed class CanvasGroup : Behaviour
     {
         float a = 1f;
         bool inter = true, blocks = true;
-        var list = new List<CanvasGroup>(2);
+        // Asked every frame by every button: the components are read in place rather than gathered.
         for (var t = start; t is not null; t = t.parent)
         {
-            t.gameObject.GetComponents(list);
+            var components = t.gameObject.components;
             bool stop = false;
-            foreach (var g in list)
+            for (int i = 0; i < components.Count; i++)
             {
-                if (!g.enabled) continue;
+                if (components[i] is not CanvasGroup g || g.destroyed || !g.enabled) continue;
                 a *= g.alphaValue;
                 inter &= g.interactable;
                 blocks &= g.blocksRaycasts;

@@ -11,6 +11,7 @@ public sealed class UISystem : IEngineSystem
 {
     readonly List<Canvas> canvases = new();
     readonly List<UIDrawItem> scratch = new();
+    readonly List<Canvas> roots = new();
     long serial;
 
     public static UISystem Current => EngineContext.Current.GetSystem<UISystem>();
@@ -37,14 +38,15 @@ public sealed class UISystem : IEngineSystem
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
 
-    /// <summary>The enabled root canvases, back to front.</summary>
+    /// <summary>The enabled root canvases, back to front (one list, refilled by the next call: asked for several times a frame).</summary>
     public IReadOnlyList<Canvas> RootCanvases()
     {
-        var list = new List<Canvas>();
+        var list = roots;
+        list.Clear();
         foreach (var c in canvases)
             if (!c.IsDestroyed && c.isActiveAndEnabled && c.gameObject.activeInHierarchy && c.isRootCanvas) list.Add(c);
         // Canvases drawn through the camera sit in the picture; screen overlays always come on top of them.
-        list.Sort((a, b) =>
+        list.Sort(static (a, b) =>
         {
             int la = a.renderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0, lb = b.renderMode == RenderMode.ScreenSpaceOverlay ? 1 : 0;
             if (la != lb) return la.CompareTo(lb);
@@ -57,8 +59,10 @@ public sealed class UISystem : IEngineSystem
     public void RefreshLayout()
     {
         int w = EngineContext.Current.ScreenWidth, h = EngineContext.Current.ScreenHeight;
-        foreach (var c in RootCanvases())
+        var list = RootCanvases();
+        for (int i = 0; i < list.Count; i++)
         {
+            var c = list[i];
             c.FitToScreen(w, h);
             LayoutRebuilder.Rebuild(c.rectTransform);
         }
@@ -68,7 +72,8 @@ public sealed class UISystem : IEngineSystem
     public void CollectDrawItems(List<UIDrawItem> items)
     {
         items.Clear();
-        foreach (var c in RootCanvases()) CanvasWalker.Collect(c, items);
+        var list = RootCanvases();
+        for (int i = 0; i < list.Count; i++) CanvasWalker.Collect(list[i], items);
     }
 
     /// <summary>The elements under a screen point, topmost first.</summary>

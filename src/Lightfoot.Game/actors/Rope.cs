@@ -16,6 +16,10 @@ public sealed class Rope : MonoBehaviour
 
     LineRenderer? line;
     BezierPath? path;
+    // The anchors and placement last drawn: a rope hanging still (most of an attempt) is not resampled.
+    readonly List<Vector3> anchors = [];
+    readonly List<Vector3> drawn = [];
+    Matrix4x4 drawnPlacement;
 
     public BezierPath? Path => path;
 
@@ -28,8 +32,13 @@ public sealed class Rope : MonoBehaviour
 
     public override void Update()
     {
-        var anchors = Anchors();
+        Anchors();
         if (anchors.Count < 2) return;
+        var placement = transform.localToWorldMatrix;
+        if (path is not null && placement == drawnPlacement && anchors.SequenceEqual(drawn)) return;
+        drawn.Clear();
+        drawn.AddRange(anchors);
+        drawnPlacement = placement;
         if (path is null)
         {
             path = new BezierPath(anchors);
@@ -39,15 +48,14 @@ public sealed class Rope : MonoBehaviour
         {
             path.SetAnchors(anchors);
         }
-        RopeLine.Draw(line, RopeLine.Sample(path, transform.localToWorldMatrix, step));
+        RopeLine.Draw(line, RopeLine.Sample(path, placement, step));
     }
 
-    List<Vector3> Anchors()
+    void Anchors()
     {
-        var anchors = new List<Vector3>(joints.Length + 1);
+        anchors.Clear();
         if (start is not null) anchors.Add(transform.InverseTransformPoint(start.position));
         foreach (var joint in joints)
             if (!joint.IsDestroyed) anchors.Add(transform.InverseTransformPoint(joint.transform.position));
-        return anchors;
     }
 }

@@ -32,9 +32,11 @@ public sealed partial class UIManager
             refs.joystickView = JoystickView.Create(canvas);
             var home = refs.homePanel!.transform;
             BuildShopButton(refs, home);
+            BuildDailyMissionsButton(refs, home);
             BuildDebug(refs, home);
             BuildSettingsMenu(refs, home);
             BuildShop(refs, root);
+            BuildDailyMissions(refs, root);
             BuildTutorials(refs, root);
             BuildRatePanel(refs, root);
             BuildSuccess(refs, root);
@@ -45,6 +47,7 @@ public sealed partial class UIManager
             // Above the result screens: the claimed coins fly into it.
             BuildMoneyCounter(refs, Column(root));
             refs.whileAwayPanel!.moneyCounter = refs.coinsParticlesTarget;
+            ConnectDailyMissionsCoins(refs);
             // Above everything of the attempt: the pause, and the settings it can open.
             BuildPauseMenu(refs, root);
             BuildSettingsPanel(refs, root);
@@ -123,7 +126,7 @@ public sealed partial class UIManager
         Anchor(title.rectTransform, 0.5f, 1f);
         var taglineBack = Pill("Tagline", home.transform, DarkPill, new Vector2(820, 76), new Vector2(0, -490));
         Anchor(taglineBack.rectTransform, 0.5f, 1f);
-        CreateText("Text", taglineBack.transform, "STEAL THE ART. DON'T GET CAUGHT.", 40, UIPalette.Cream, new Vector2(780, 64));
+        refs.homeTagline = CreateText("Text", taglineBack.transform, Tagline, 40, UIPalette.Cream, new Vector2(780, 64));
 
         // Under the level: the corners belong to the coins and the settings.
         var rankFrame = BuildRankBar("Rank Frame", home.transform, 0.85f, new Vector2(-20, -750));
@@ -252,10 +255,16 @@ public sealed partial class UIManager
         refs.hudTop.Add(banner.rectTransform);
         refs.levelText = CreateText("Level Text", banner.transform, "LEVEL 1", 50, Color.white, new Vector2(310, 80));
 
-        var bonus = Pill("Bonus Banner", game.transform, UIPalette.Gold, new Vector2(460, 96), new Vector2(0, -120));
+        // Right of the middle, clear of the coins on the left; one line, however narrow the window.
+        var bonus = Pill("Bonus Banner", game.transform, UIPalette.Gold, new Vector2(440, 90), new Vector2(90, -120));
         Anchor(bonus.rectTransform, 0.5f, 1f);
-        CreateIcon("Ingot", bonus.transform, UIIcons.Ingot, 84, new Vector2(-170, 4));
-        var bonusText = CreateText("Text", bonus.transform, "BONUS LEVEL", 50, Color.white, new Vector2(320, 86), new Vector2(40, 0));
+        CreateIcon("Ingot", bonus.transform, UIIcons.Ingot, 76, new Vector2(-168, 4));
+        var bonusText = CreateText("Text", bonus.transform, "BONUS LEVEL", 46, Color.white, new Vector2(320, 80), new Vector2(38, 0));
+        bonusText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        bonusText.resizeTextForBestFit = true;
+        bonusText.resizeTextMinSize = 28;
+        bonusText.resizeTextMaxSize = 46;
+        refs.bonusLevelText = bonusText;
         bonusText.gameObject.AddComponent<Outline>().effectColor = UIPalette.GoldDark;
         bonus.gameObject.SetActive(false);
         refs.bonusLevelBanner = bonus.gameObject;

@@ -39,6 +39,11 @@ public sealed partial class UIManager : MonoBehaviour
     public GameObject? normalLevelBanner, bonusLevelBanner;
     public Text? levelText;
     public Text? homeLevelText;
+    /// <summary>The home screen's line under the title: what this level asks of the player.</summary>
+    public Text? homeTagline;
+    public Text? bonusLevelText;
+    public const string Tagline = "STEAL THE ART. DON'T GET CAUGHT.";
+    public const string BonusTagline = "GRAB THE CASH. DON'T GET CAUGHT.";
     public Text? moneyText;
     public Economy.MoneyCounter? moneyCounter;
     public RectTransform? progressParent;
@@ -65,6 +70,7 @@ public sealed partial class UIManager : MonoBehaviour
     public Tween? homePanelFade;
     Tween? gamePanelFade;
     public bool playClicked;
+    bool steeredSinceStart;
     public bool applicationIsQuitting;
 
     /// <summary>While set, touching the screen does not start the level.</summary>
@@ -259,6 +265,7 @@ public sealed partial class UIManager : MonoBehaviour
         if (levelText is not null) levelText.text = "LEVEL " + level;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level;
         var environment = EnvironmentController.Environment;
+        if (homeTagline is not null) homeTagline.text = environment is { isBonus: true } ? BonusTagline : Tagline;
         if (environment is { isBonus: true })
         {
             bonusLevelBanner?.SetActive(true);
@@ -354,7 +361,10 @@ public sealed partial class UIManager : MonoBehaviour
             return;
         }
         if (!Input.GetMouseButton(0)) touchClosedTheMenu = false;
-        if (canDeactivateTutorial && pushed) gameTutorial?.DeactivateTutorial(1f);
+        // Once the burglar has been steered after the start the hand's job is done, even if the push
+        // that did it ended within the start's first second: it would otherwise hang over the stick.
+        steeredSinceStart |= playClicked && pushed;
+        if (canDeactivateTutorial && (pushed || steeredSinceStart)) gameTutorial?.DeactivateTutorial(1f);
         UpdateProgressBar();
         UpdateEdgePointers();
         UpdateHudButtons();

@@ -250,6 +250,22 @@ public class JointTests
     }
 
     [Fact]
+    public void AJointFreeOnEveryAxisIsMadeOnceAndLetsItsBodiesSleep()
+    {
+        // A hand's joint before it grabs: nothing held, no constraint made. Making it again every step
+        // woke both bodies every step, so they could never come to rest.
+        using var host = new HeadlessHost(0.02);
+        Floor();
+        var a = Box("a", new Vector3(0, 0.5f, 0), Vector3.One, body: true);
+        var b = Box("b", new Vector3(1.5f, 0.5f, 0), Vector3.One, body: true);
+        var joint = b.AddComponent<ConfigurableJoint>();
+        joint.connectedBody = a.GetComponent<Rigidbody>();
+        host.RunSeconds(4);
+        Assert.False(joint.IsBuilt);
+        Assert.True(a.GetComponent<Rigidbody>()!.IsSleeping() && b.GetComponent<Rigidbody>()!.IsSleeping(), "the bodies never came to rest");
+    }
+
+    [Fact]
     public void DestroyingEitherEndOfAJointLeavesTheWorldSteppingCleanly()
     {
         using var host = new HeadlessHost(0.02);

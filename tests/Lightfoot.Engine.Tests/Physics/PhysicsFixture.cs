@@ -49,7 +49,8 @@ internal sealed class ReportLog : MonoBehaviour
     public override void OnTriggerEnter(Collider other) => lines.Add("TriggerEnter:" + other.name);
     public override void OnTriggerStay(Collider other) => lines.Add("TriggerStay:" + other.name);
     public override void OnTriggerExit(Collider other) => lines.Add("TriggerExit:" + other.name);
-    public override void OnCollisionEnter(Collision c) { lines.Add("CollisionEnter:" + c.collider.name); collisions.Add(c); }
+    // The engine refills one collision for every report: what is kept past the call is copied.
+    public override void OnCollisionEnter(Collision c) { lines.Add("CollisionEnter:" + c.collider.name); collisions.Add(new Collision(c.collider, c.contacts.ToArray(), c.relativeVelocity)); }
     public override void OnCollisionStay(Collision c) => lines.Add("CollisionStay:" + c.collider.name);
     public override void OnCollisionExit(Collision c) => lines.Add("CollisionExit:" + c.collider.name);
 

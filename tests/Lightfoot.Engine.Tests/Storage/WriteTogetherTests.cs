@@ -14,6 +14,9 @@ public class WriteTogetherTests
         public readonly IKeyValueStore Store;
         public readonly IKeyValueStore? Outside;
 
+        /// <summary>The store and, for SQLite, the other connection: what both must see once a group is over.</summary>
+        public IEnumerable<IKeyValueStore> All => Outside is null ? [Store] : [Store, Outside];
+
         public Stores(StoreKind kind)
         {
             if (kind == StoreKind.Memory) { Store = new MemoryKeyValueStore(); return; }
@@ -55,7 +58,7 @@ public class WriteTogetherTests
             }
         });
 
-        foreach (var store in new[] { s.Store, s.Outside }.OfType<IKeyValueStore>())
+        foreach (var store in s.All)
         {
             Assert.True(store.TryGetInt("level_index", out var level) && level == 6);
             Assert.True(store.TryGetInt("isLevelBonus", out var bonus) && bonus == 0);
@@ -81,7 +84,7 @@ public class WriteTogetherTests
         }));
 
         Assert.Equal("purchase failed", thrown.Message);
-        foreach (var store in new[] { s.Store, s.Outside }.OfType<IKeyValueStore>())
+        foreach (var store in s.All)
         {
             Assert.True(store.TryGetInt("currency_money", out var money) && money == 100);
             Assert.False(store.HasKey("item_unlocked"));
@@ -111,7 +114,7 @@ public class WriteTogetherTests
             if (s.Outside is { } outside) Assert.False(outside.HasKey("currency_money"));
         });
 
-        foreach (var store in new[] { s.Store, s.Outside }.OfType<IKeyValueStore>())
+        foreach (var store in s.All)
         {
             Assert.True(store.TryGetInt("level_index", out var level) && level == 2);
             Assert.True(store.TryGetInt("currency_money", out var money) && money == 30);
@@ -132,7 +135,7 @@ public class WriteTogetherTests
             Assert.False(s.Store.HasKey("old"));
             s.Store.SetString("after", "kept");
         });
-        foreach (var store in new[] { s.Store, s.Outside }.OfType<IKeyValueStore>())
+        foreach (var store in s.All)
         {
             Assert.False(store.HasKey("old") || store.HasKey("before"));
             Assert.True(store.TryGetString("after", out var after) && after == "kept");

@@ -75,4 +75,40 @@ public sealed class PlayAreaTests : IDisposable
         s.run.Frames(2);
         Assert.Equal(0f, ui.edgePointers.alpha);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheBonusLevelSaysWhatToDoAndItsBannerFitsBesideTheCoins(int width, int height)
+    {
+        var s = screens = new ScreensRun(5, bonus: true, setUp: () =>
+        {
+            EngineContext.Current.ScreenWidth = width;
+            EngineContext.Current.ScreenHeight = height;
+        });
+        var ui = s.Screens;
+        Assert.Equal(Lightfoot.Game.UI.UIManager.BonusTagline, ui.homeTagline!.text);
+        Assert.Single(ui.homeTagline.GetLayout().lines);
+        s.StartLevel();
+        s.run.RealSeconds(1.0);
+        Assert.True(ui.bonusLevelBanner!.activeInHierarchy);
+        Assert.Single(ui.bonusLevelText!.GetLayout().lines);
+
+        var banner = (Engine.UI.RectTransform)ui.bonusLevelBanner.transform;
+        var coins = ui.hudTop.Single(rt => rt.name == "Money");
+        var a = new Vector3[4];
+        var b = new Vector3[4];
+        banner.GetWorldCorners(a);
+        coins.GetWorldCorners(b);
+        bool overlap = a[0].X < b[2].X && b[0].X < a[2].X && a[0].Y < b[2].Y && b[0].Y < a[2].Y;
+        Assert.False(overlap, $"the bonus banner {a[0]}–{a[2]} lies over the coins {b[0]}–{b[2]}");
+    }
+
+    [Fact]
+    public void ANormalLevelStillAsksForTheArt()
+    {
+        var s = screens = new ScreensRun(3);
+        Assert.Equal(Lightfoot.Game.UI.UIManager.Tagline, s.Screens.homeTagline!.text);
+    }
 }

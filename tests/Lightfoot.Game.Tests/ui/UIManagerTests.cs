@@ -453,6 +453,28 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(shownAfterReload, s.Screens.gameTutorial!.gameObject.activeSelf);
     }
 
+    // A short drag starts the level and ends inside the start's first second; the stick is let go.
+    [Fact]
+    public void TheSteeringHandGoesASecondAfterTheStartWhenTheBurglarWasSteeredEvenBriefly()
+    {
+        var s = Open(8);
+        s.CloseDailyMissions();
+        var hand = s.Screens.gameTutorial!;
+        Assert.True(hand.gameObject.activeSelf);
+        s.run.Press(s.ScreenCentre);
+        s.run.Frames(2);
+        s.run.DragTo(s.ScreenCentre + new Vector2(80f, 0f));
+        s.run.RealSeconds(0.4);
+        s.run.Release();
+        Assert.True(s.Screens.playClicked);
+        s.run.RealSeconds(0.4);
+        Assert.False(hand.deactivating);
+        s.run.RealSeconds(0.4);
+        Assert.True(hand.deactivating);
+        s.run.RealSeconds(1.2);
+        Assert.False(hand.gameObject.activeSelf);
+    }
+
     [Fact]
     public void TheSteeringHandGoesOnlyWhenTheBurglarIsSteeredASecondAfterTheStart()
     {

@@ -14,6 +14,9 @@ public sealed partial class ObjectPooler : Singleton<ObjectPooler>
     {
         public readonly Dictionary<Template, List<GameObject>> poolDictionary = new();
         public readonly Dictionary<Template, Transform> parentByPrefab = new();
+        // Objects to put back once game time reaches their moment: every footstep recycles a sound
+        // player, so a routine (and its wait) apiece would be garbage every step.
+        public readonly List<(GameObject pooled, double at)> due = new();
     }
 
     static Pools P => PerContext<Pools>.Get();
@@ -49,13 +52,24 @@ public sealed partial class ObjectPooler : Singleton<ObjectPooler>
             ReturnToPool(pooled, null);
             return;
         }
-        Instance?.StartCoroutine(RecycleLater(pooled, delay));
+        if (Instance is null || pooled is null) return;
+        P.due.Add((pooled, Time.timeAsDouble + delay));
     }
 
-    static IEnumerator RecycleLater(GameObject? pooled, float delay)
+    public override void Update()
     {
-        yield return new WaitForSeconds(delay);
-        ReturnToPool(pooled, null);
+        var due = P.due;
+        if (due.Count == 0) return;
+        double now = Time.timeAsDouble;
+        // Returning one may recycle another (its handlers run): walk by index and keep the rest in order.
+        int kept = 0;
+        for (int i = 0; i < due.Count; i++)
+        {
+            var entry = due[i];
+            if (entry.at > now) { due[kept++] = entry; continue; }
+            ReturnToPool(entry.pooled, null);
+        }
+        due.RemoveRange(kept, due.Count - kept);
     }
 
     /// <summary>Creates objects until the template's pool holds at least <paramref name="count"/>.</summary>

@@ -27,6 +27,9 @@ public sealed class InventoryManager : ManagerSingleton<InventoryManager>
     /// <summary>Raised after every save that reached the disk.</summary>
     public event Action? OnSaved;
 
+    // What the file holds since this run last wrote it: the same state again is not written again.
+    (string guid, bool unlocked, bool equipped)[]? lastSaved;
+
     // Set when a damaged inventory could not be put aside: saving over it would lose it for good.
     bool savingBlocked;
 
@@ -46,6 +49,7 @@ public sealed class InventoryManager : ManagerSingleton<InventoryManager>
         var path = SaveSystem.PathOf(inventoryFilename);
         bool existed = File.Exists(path);
         var saved = SaveSystem.Load(inventoryFilename) as ItemDTO[];
+        lastSaved = null;
         if (saved is null)
         {
             foreach (var item in items) item.ResetSavedData();
@@ -73,7 +77,12 @@ public sealed class InventoryManager : ManagerSingleton<InventoryManager>
             Debug.LogError("The inventory is not saved: the unreadable " + inventoryFilename + " could not be put aside");
             return false;
         }
-        if (!SaveSystem.Save(items.Select(i => i.ToDTO()).ToArray(), inventoryFilename)) return false;
+        var state = items.Select(i => (i.guid, i.unlocked, i.equipped)).ToArray();
+        // Building a shop checks each tab and saves, and a roulette's end re-saves its winner: most of
+        // those saves would rewrite (and flush) exactly what the file already holds.
+        if (lastSaved is not null && lastSaved.AsSpan().SequenceEqual(state) && File.Exists(SaveSystem.PathOf(inventoryFilename))) return true;
+        if (!SaveSystem.Save(state.Select(s => new ItemDTO(s.guid, s.unlocked, s.equipped)).ToArray(), inventoryFilename)) return false;
+        lastSaved = state;
         OnSaved?.Invoke();
         return true;
     }

@@ -7,7 +7,7 @@ public sealed class TutorialDailyMissionsOpen : TutorialScreen
 
     public string tutorialShownKey = ShownKey;
 
-    public override bool MustShow() => CurrentLevel == UI.UIManager.DailyMissionsUnlockLevel && PlayerPrefs.GetInt(tutorialShownKey, 0) == 0;
+    public override bool MustShow() => CurrentLevel == DailyMissions.DailyMissionManager.UnlockLevel && PlayerPrefs.GetInt(tutorialShownKey, 0) == 0;
 
     public override void Display(float duration)
     {

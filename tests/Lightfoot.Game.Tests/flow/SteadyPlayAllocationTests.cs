@@ -1,0 +1,95 @@
+using Lightfoot.Engine;
+using Lightfoot.Engine.Hosting;
+using Lightfoot.Engine.Scenes;
+using Lightfoot.Engine.Tweening;
+using Lightfoot.Game.Actors;
+using Lightfoot.Game.Flow;
+using Lightfoot.Game.Level;
+using Lightfoot.Game.Scenes;
+
+namespace Lightfoot.Game.Tests.Flow;
+
+/// <summary>
+/// A level under way makes no garbage frame after frame, before the alarm with the guards on their
+/// rounds or after it with the whole crowd chasing: garbage made every frame is collected in pauses
+/// that show as stutter. The autopilot starts the attempt (and raises the alarm in its drill); then the
+/// burglar runs slow circles on the stick, as the drill does, so that no route planning of the
+/// autopilot's own is measured. After the alarm the guard rooms close after their first waves and the
+/// guards do not leap (new guards and ragdolls are new objects, not garbage of a steady frame).
+/// </summary>
+public sealed class SteadyPlayAllocationTests : IDisposable
+{
+    const int Level = 50, MeasuredFrames = 300;
+
+    readonly HeadlessHost host = new(AutopilotRunner.FrameSeconds);
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SteadyPlayMakesNoGarbageFrameAfterFrame(bool alarm)
+    {
+        var detach = AutopilotRunner.AttachToEveryAttempt(noGuards: false, raiseAlarm: alarm);
+        try
+        {
+            SaveManager.SetLevel(Level);
+            host.LoadScene(GameScene.Name, _ => GameScene.Build(LevelContent.Default));
+            Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<Autopilot>()?.Player is { } p && p.Body?.velocity.LengthSquared() > 0.01f, 30),
+                "the burglar never set out");
+            var pilot = EngineObject.FindObjectOfType<Autopilot>()!;
+            if (!alarm)
+            {
+                EngineObject.DestroyImmediate(pilot.gameObject);
+                var stick = EngineObject.FindObjectOfType<StretchJoystick>(true)!;
+                stick.steering = static () =>
+                {
+                    float a = (float)Lightfoot.Engine.Timing.Time.timeAsDouble * 0.4f;
+                    return new System.Numerics.Vector2(MathF.Cos(a), MathF.Sin(a)) * 0.5f;
+                };
+            }
+            else
+            {
+                Assert.True(host.RunUntil(() => ZombieController.IsPlayerFound.Value, 10), "the alarm never went off");
+                // The first waves out, then the guard rooms close: every new guard is made of new objects.
+                host.RunSeconds(6);
+                foreach (var spawner in EngineObject.FindObjectsOfType<ZombieSpawner>(true)) spawner.sequence.Kill();
+                // A leap turns a guard into a ragdoll of new bodies: the crowd chases without leaping here.
+                foreach (var guard in EngineObject.FindObjectsOfType<ZombieController>()) guard.canJump = false;
+            }
+            // Lists grow to the crowd and the first routes are planned in the first seconds. The frame
+            // profile (which allocates nothing once it has seen every piece) says where any garbage came from.
+            var profile = new FrameProfile();
+            host.Context.Profile = profile;
+            host.RunSeconds(3);
+            profile.Clear();
+
+            var perFrame = new long[MeasuredFrames];
+            for (int i = 0; i < MeasuredFrames; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.RunFrame();
+                perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Assert.Equal(alarm, ZombieController.IsPlayerFound.Value);
+            Assert.False(EngineObject.FindObjectOfType<PlayerController>()!.isDead.Value, "the burglar was caught while measured");
+            long total = perFrame.Sum();
+            int allocating = perFrame.Count(b => b > 0);
+            host.Context.Profile = null;
+            // Nothing is made every frame. What is left comes with events, a few hundred bytes each: a
+            // guard pausing on its round starts a timer, a sight cone takes an outline of a new size.
+            string where = $"{total} B over {MeasuredFrames} frames ({allocating} frames allocated); where: {Allocators(profile)}; "
+                + string.Join(" / ", host.Context.Log.Lines.Where(l => l.Level != Lightfoot.Engine.Logging.LogLevel.Info).TakeLast(3).Select(l => l.Text));
+            Assert.True(allocating <= MeasuredFrames / 5, where);
+            Assert.True(total <= MeasuredFrames * 256L, where);
+        }
+        finally
+        {
+            detach();
+        }
+    }
+
+    static string Allocators(FrameProfile profile) =>
+        string.Join(", ", profile.Entries.Where(e => e.Value.Bytes > 0).OrderByDescending(e => e.Value.Bytes)
+            .Select(e => $"{e.Key.Phase}/{e.Key.Source} {e.Value.Bytes} B in {e.Value.Calls} calls"));
+}
