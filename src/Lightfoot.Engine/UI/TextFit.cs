@@ -27,7 +27,7 @@ public static class TextFit
         ui.RefreshLayout();
         var problems = new List<Problem>();
         var corners = new Vector3[4];
-        foreach (var canvas in ui.RootCanvases())
+        foreach (var canvas in ui.RootCanvases().ToArray())
         {
             foreach (var text in canvas.GetComponentsInChildren<Text>())
             {

@@ -15,6 +15,7 @@ public sealed class UINavigation
     readonly UISystem owner;
     readonly List<RaycastResult> hits = new();
     readonly List<Selectable> found = new();
+    readonly List<Canvas> canvases = new();
     readonly List<(Selectable element, Vector2 centre)> reachable = new();
     readonly Vector3[] corners = new Vector3[4];
 
@@ -171,7 +172,10 @@ public sealed class UINavigation
     {
         reachable.Clear();
         owner.RefreshLayout();
-        foreach (var canvas in owner.RootCanvases())
+        // A copy: the raycasts below ask the system for its canvases again, into the list it hands out.
+        canvases.Clear();
+        canvases.AddRange(owner.RootCanvases());
+        foreach (var canvas in canvases)
         {
             if (canvas.GetComponent<GraphicRaycaster>() is not { enabled: true }) continue;
             found.Clear();

@@ -69,7 +69,6 @@ public sealed class Autopilot : MonoBehaviour
 
     public override void Update()
     {
-        ClearTheHomeScreen();
         if (player is null or { IsDestroyed: true }) player = FindObjectOfType<PlayerController>();
         if (player is null)
         {
@@ -86,6 +85,7 @@ public sealed class Autopilot : MonoBehaviour
         {
             panel.ClosePanel();
         }
+        ClearTheHomeScreen();
         // The jump takes the stick away, so the push is no longer asked for.
         if (player.jumpReached || player.finishReached) stage = Stage.Done;
         if (playOn && !reloading && (player.finishReached || player.isDead.Value))
@@ -107,9 +107,9 @@ public sealed class Autopilot : MonoBehaviour
     }
 
     // The one-time screens a player would answer before the first push: it answers them the quickest way.
-    static void ClearTheHomeScreen()
+    void ClearTheHomeScreen()
     {
-        if (FindObjectOfType<UIManager>() is not { playClicked: false } ui) return;
+        if (screens is not { playClicked: false } ui) return;
         if (ui.tutorialsManager is { AnyDisplayed: true } tutorials) tutorials.SkipDisplayed();
         if (ui.ratePanel is { gameObject.activeSelf: true, interactable: true }) ui.Rate_LaterButtonClicked();
     }

@@ -186,7 +186,7 @@ public sealed partial class UIManager
             icons[band] = icon.gameObject;
         }
         var levelPill = Pill("Level", card.transform, new Color(0f, 0f, 0f, 0.22f), new Vector2(120, 104), new Vector2(82, 22));
-        CreateText("Caption", levelPill.transform, "LVL", 28, new Color(1f, 1f, 1f, 0.85f), new Vector2(110, 34), new Vector2(0, 26));
+        CreateText("Caption", levelPill.transform, "LVL", 31, new Color(1f, 1f, 1f, 0.85f), new Vector2(110, 38), new Vector2(0, 26));
         var level = Fit(CreateText("Value", levelPill.transform, "1", 50, Color.white, new Vector2(110, 60), new Vector2(0, -14)), 26);
 
         var price = Pill("Price", card.transform, UIPalette.Cream, new Vector2(270, 76), new Vector2(0, -82));
@@ -441,15 +441,15 @@ public sealed partial class UIManager
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.raycastTarget = false;
-        var percent = CreateText("Percent", back.transform, "0", 32, Color.white, new Vector2(64, 40), new Vector2(150, -24), TextAnchor.MiddleRight);
-        // Large enough to read on the home screen's smaller frame in a 540-pixel-wide window.
-        CreateText("Sign", back.transform, "%", 28, new Color(1f, 1f, 1f, 0.8f), new Vector2(34, 40), new Vector2(199, -25));
+        // Sizes that stay legible on the home screen's smaller frame in a window 720 pixels high.
+        var percent = Fit(CreateText("Percent", back.transform, "0", 36, Color.white, new Vector2(70, 46), new Vector2(148, -24), TextAnchor.MiddleRight), 30);
+        CreateText("Sign", back.transform, "%", 36, new Color(1f, 1f, 1f, 0.8f), new Vector2(34, 46), new Vector2(199, -25));
 
         var badge = CreateIcon("Badge", root, Ranking.RankMedals.Badge(0), 150, new Vector2(-190, 0));
         var medal = CreateIcon("Medal", root, Ranking.RankMedals.Mini(0), 124, new Vector2(-190, 4));
         var indexBack = CreateImage("Index", root, UISprites.Circle, UIPalette.Cream, new Vector2(52, 52), new Vector2(-142, -46));
         indexBack.raycastTarget = false;
-        var index = CreateText("Value", indexBack.transform, "1", 30, UIPalette.Brown, new Vector2(52, 52));
+        var index = Fit(CreateText("Value", indexBack.transform, "1", 36, UIPalette.Brown, new Vector2(52, 52)), 30);
         return root.gameObject.AddComponent<Ranking.RankProgress>(r =>
         {
             r.badgeBackground = badge;

@@ -33,6 +33,7 @@ public sealed class TutorialTests : IDisposable
             var context = Lightfoot.Engine.EngineContext.Current;
             context.Store = store;
             context.DataFolder = folder;
+            ScreensRun.SameDay();
             setUp?.Invoke();
         });
         return run;

@@ -27,10 +27,11 @@ public sealed class ScreenFlowTests : IDisposable
     ScreensRun Start(int level = 1, Action? setUp = null, bool throughLoading = false)
     {
         run?.Dispose();
-        run = new ScreensRun(level, throughLoading: throughLoading, setUp: () =>
+        run = new ScreensRun(level, throughLoading: throughLoading, rate: true, setUp: () =>
         {
             Lightfoot.Engine.EngineContext.Current.Store = store;
             PageOpener.Opener = uri => { opened.Add(uri); return true; };
+            ScreensRun.SameDay();
             setUp?.Invoke();
         });
         return run;

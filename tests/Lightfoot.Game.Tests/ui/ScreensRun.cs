@@ -31,7 +31,8 @@ sealed class ScreensRun : IDisposable
     /// <param name="setUp">Runs in the fresh run before the scene is built (stored upgrades, test values).</param>
     /// <param name="tutorials">Whether the one-time tutorial screens are still to come; by default they were seen already.</param>
     /// <param name="throughLoading">Starts as the program does, through the loading scene (which applies the stored settings).</param>
-    public ScreensRun(int level = 1, bool bonus = false, Action? setUp = null, bool tutorials = false, bool throughLoading = false)
+    /// <param name="rate">Whether the rate panel may come up (every seventh level); by default the player said no long ago.</param>
+    public ScreensRun(int level = 1, bool bonus = false, Action? setUp = null, bool tutorials = false, bool throughLoading = false, bool rate = false)
     {
         setUp?.Invoke();
         if (!tutorials)
@@ -39,6 +40,7 @@ sealed class ScreensRun : IDisposable
             PlayerPrefs.SetInt(TutorialShopOpen.ShownKey, 1);
             PlayerPrefs.SetInt(TutorialDailyMissionsOpen.ShownKey, 1);
         }
+        if (!rate && !PlayerPrefs.HasKey(UIManager.key_laterPressed)) PlayerPrefs.SetInt(UIManager.key_laterPressed, 0);
         PlayerPrefs.SetInt("level_index", level);
         BonusLevelFlag.isLevelBonus.Value = bonus;
         void Build(Scene _)
@@ -111,6 +113,9 @@ sealed class ScreensRun : IDisposable
         Touch();
         Assert.True(Screens.playClicked);
     }
+
+    /// <summary>The day was played already: the missions panel does not open by itself at the start.</summary>
+    public static void SameDay() => PlayerPrefs.SetString("dailyCheckPlayDate", Lightfoot.Game.Core.StoredDate.Format(Lightfoot.Engine.Timing.Time.Now));
 
     /// <summary>
     /// From level 6 on a new day (every fresh run is one) opens the missions panel at the start; a

@@ -95,7 +95,7 @@ public sealed class UIManagerTests : IDisposable
             _ => 1,
         };
         bool tutorials = blocker is Blocker.ShopTutorial or Blocker.ShopFirstPurchase or Blocker.MissionsTutorial;
-        var s = screens = new ScreensRun(level, tutorials: tutorials);
+        var s = screens = new ScreensRun(level, tutorials: tutorials, rate: blocker == Blocker.RatePanel, setUp: ScreensRun.SameDay);
         var ui = s.Screens;
         switch (blocker)
         {

@@ -7,9 +7,12 @@ public sealed class TutorialsManager : MonoBehaviour
 
     public UI.UIManager? _uiManager;
 
+    TutorialScreen[] screens = [];
+
     public override void Awake()
     {
-        foreach (var screen in GetComponentsInChildren<TutorialScreen>(true))
+        screens = GetComponentsInChildren<TutorialScreen>(true);
+        foreach (var screen in screens)
         {
             if (screen.MustShow()) screen.Display(screen.defaultDisplayDuration);
             else screen.Hide(0f);
@@ -20,7 +23,7 @@ public sealed class TutorialsManager : MonoBehaviour
     /// <summary>Marks every screen that is up as seen and puts it away (the autopilot's answer: it never buys).</summary>
     public void SkipDisplayed()
     {
-        foreach (var screen in GetComponentsInChildren<TutorialScreen>(true))
+        foreach (var screen in screens)
         {
             if (!screen.IsDisplayed) continue;
             screen.MarkSeen();
@@ -33,8 +36,9 @@ public sealed class TutorialsManager : MonoBehaviour
     {
         get
         {
-            foreach (var screen in GetComponentsInChildren<TutorialScreen>(true))
-                if (screen.IsDisplayed) return true;
+            // Asked every frame on the home screen: the screens are counted once.
+            foreach (var screen in screens)
+                if (screen is { IsDestroyed: false, IsDisplayed: true }) return true;
             return false;
         }
     }
