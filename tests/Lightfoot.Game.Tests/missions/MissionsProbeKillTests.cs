@@ -48,24 +48,13 @@ public sealed class MissionsProbeKillTests
 
     static bool IsState(string line) => line.StartsWith("start ", StringComparison.Ordinal) || line.StartsWith("done ", StringComparison.Ordinal);
 
-    /// <summary>What a new start finds on the disk, written as the probe prints it.</summary>
+    /// <summary>What a new start finds on the disk, in the probe's own words.</summary>
     static string StateOnDisk(string folder)
     {
         using var context = new EngineContext();
         EngineContext.Current = context;
         StoredSettings.Install(context, folder);
-        var inv = CultureInfo.InvariantCulture;
-        static string List(string key) => string.Join(",", new PlayerPrefsValue.StringArray { key = key }.Value);
-        var content = MissionContent.Current;
-        var missions = content.dailyMissions.Concat(content.firstAppLaunchMissions)
-            .Select(m => (m.name, p: PlayerPrefs.GetInt(m.Key_progression, 0), c: PlayerPrefs.GetInt(m.Key_claimed, 0)))
-            .Where(m => m.p != 0 || m.c != 0)
-            .Select(m => m.name + "=" + m.p.ToString(inv) + (m.c != 0 ? "+claimed" : ""));
-        return string.Join(" ",
-            CurrenciesManager.Money.ToString(inv),
-            PlayerPrefs.GetString("dailyCheckPlayDate", "-"),
-            "slots:" + List("key_GUID"), "skipped:" + List("key_SkippedGUID"), "replacements:" + List("key_ReplacementGUID"),
-            string.Join(" ", missions));
+        return Lightfoot.StoreProbe.MissionsState.Read();
     }
 
     static (string folder, List<string> lines) Run(int stopAfter)
