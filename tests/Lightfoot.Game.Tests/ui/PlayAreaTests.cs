@@ -14,17 +14,19 @@ public sealed class PlayAreaTests : IDisposable
 
     public void Dispose() => screens?.Dispose();
 
+    static ScreensRun OpenAt(int level, int width, int height, bool bonus = false) => new(level, bonus, setUp: () =>
+    {
+        EngineContext.Current.ScreenWidth = width;
+        EngineContext.Current.ScreenHeight = height;
+    });
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void TheFollowCameraFramesTheViewBelowTheTopPills(int width, int height)
     {
-        var s = screens = new ScreensRun(8, setUp: () =>
-        {
-            EngineContext.Current.ScreenWidth = width;
-            EngineContext.Current.ScreenHeight = height;
-        });
+        var s = screens = OpenAt(8, width, height);
         s.StartLevel();
         s.run.RealSeconds(1.0);
         var cam = Camera.main!;
@@ -82,11 +84,7 @@ public sealed class PlayAreaTests : IDisposable
     [InlineData(1920, 1080)]
     public void TheBonusLevelSaysWhatToDoAndItsBannerFitsBesideTheCoins(int width, int height)
     {
-        var s = screens = new ScreensRun(5, bonus: true, setUp: () =>
-        {
-            EngineContext.Current.ScreenWidth = width;
-            EngineContext.Current.ScreenHeight = height;
-        });
+        var s = screens = OpenAt(5, width, height, bonus: true);
         var ui = s.Screens;
         Assert.Equal(Lightfoot.Game.UI.UIManager.BonusTagline, ui.homeTagline!.text);
         Assert.Single(ui.homeTagline.GetLayout().lines);
@@ -120,11 +118,7 @@ public sealed class PlayAreaTests : IDisposable
     [InlineData(1920, 1080)]
     public void TheSuccessPanelLeavesTheTrophysWindowClear(int width, int height)
     {
-        var s = screens = new ScreensRun(1, setUp: () =>
-        {
-            EngineContext.Current.ScreenWidth = width;
-            EngineContext.Current.ScreenHeight = height;
-        });
+        var s = screens = OpenAt(1, width, height);
         var ui = s.Screens;
         ui.DisplaySuccessPanel(40, 5, 0.2f);
         s.run.RealSeconds(1.3);
