@@ -209,7 +209,7 @@ public static class VisionAccuracy
             Console.WriteLine(
                 $"// {row.obstacles,9} | {row.layouts,7} | {row.rays,13} | {row.maxOccluded,18:F6} | {row.maxFree,20:F6} | {row.maxAll,9:F6} | {row.meanAll,10:F6}");
         }
-        Console.WriteLine("// the same with obstacles allowed to cross the range circle (the fan is drawn through them to full range there)");
+        Console.WriteLine("// the same with obstacles allowed to cross the range circle");
         foreach (int count in new[] { 1, 5, 20 })
         {
             var row = Measure(count, 200, 2000 + count, inside: false);

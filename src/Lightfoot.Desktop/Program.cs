@@ -43,7 +43,8 @@ if (!options.Headless)
 var context = new EngineContext();
 EngineContext.Current = context;
 context.Log.EchoToConsole = true;
-if (options.ClockOffset is TimeSpan clockOffset) context.Clock = new Lightfoot.Engine.Timing.ShiftedClock(TimeProvider.System, clockOffset);
+if (options.ClockShift(TimeProvider.System.GetLocalNow().DateTime) is TimeSpan clockOffset)
+    context.Clock = new Lightfoot.Engine.Timing.ShiftedClock(TimeProvider.System, clockOffset);
 
 string first = GameScenes.Register(context.World);
 if (options.Scene is string wanted)

@@ -20,26 +20,45 @@ static class SettingsSalvage
     /// where the scan breaks off at a damaged page, the rows after it one rowid at a time. Never
     /// throws; a file that is no database at all gives nothing.
     /// </summary>
+    /// <remarks>
+    /// A file that does not even open for reading (its folder will not take the lock and index files a
+    /// write-ahead log needs) is read again as immutable: SQLite then reads it as it lies on disk,
+    /// which is sound for a file nobody can be writing.
+    /// </remarks>
     public static Result Read(string path, Log log)
     {
         var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         int unreadable = 0;
-        try
+        foreach (bool untouchable in new[] { false, true })
         {
-            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            try
             {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadOnly,
-                Pooling = false,
-                DefaultTimeout = 1,
-            }.ToString());
-            connection.Open();
-            long lastRow = Scan(connection, values, ref unreadable, out bool complete);
-            if (!complete) Probe(connection, lastRow, values, ref unreadable);
-        }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
-        {
-            log.Write(LogLevel.Info, $"Nothing more could be read from {path}: {e.Message}");
+                using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = untouchable ? new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" : path,
+                    Mode = SqliteOpenMode.ReadOnly,
+                    Pooling = false,
+                    DefaultTimeout = 1,
+                }.ToString());
+                connection.Open();
+                // SQLite opens the file at the first statement: a file it cannot open fails here.
+                using (var first = connection.CreateCommand())
+                {
+                    first.CommandText = "SELECT count(*) FROM sqlite_master";
+                    first.ExecuteScalar();
+                }
+                long lastRow = Scan(connection, values, ref unreadable, out bool complete);
+                if (!complete) Probe(connection, lastRow, values, ref unreadable);
+                break;
+            }
+            catch (SqliteException e) when (!untouchable && e.SqliteErrorCode == SQLitePCL.raw.SQLITE_CANTOPEN)
+            {
+            }
+            catch (Exception e) when (e is SqliteException or InvalidOperationException)
+            {
+                log.Write(LogLevel.Info, $"Nothing more could be read from {path}: {e.Message}");
+                break;
+            }
         }
         return new Result(values, unreadable);
     }

@@ -29,7 +29,8 @@ public sealed class SqliteKeyValueStore : KeyValueStore
     readonly Log? log;
     readonly StoreTimings timings;
     readonly SqliteConnection connection;
-    readonly SqliteCommand version;
+    // Asked on every read, so it runs as a bare statement: no reader or boxed result each time.
+    readonly SQLitePCL.sqlite3_stmt version;
     readonly SqliteCommand selectAll;
     readonly SqliteCommand? upsert;
     readonly SqliteCommand? delete;
@@ -63,7 +64,7 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         this.connection = connection;
         this.timings = timings;
         IsReadOnly = readOnly;
-        version = Prepare("PRAGMA data_version");
+        Check(connection.Handle!, sqlite3_prepare_v2(connection.Handle, "PRAGMA data_version", out version));
         selectAll = Prepare("SELECT key, kind, value FROM settings");
         if (readOnly) return;
         upsert = Prepare(
@@ -221,7 +222,7 @@ public sealed class SqliteKeyValueStore : KeyValueStore
     {
         try
         {
-            long now = (long)version.ExecuteScalar()!;
+            long now = DataVersion();
             if (now == seenVersion) return;
             mirror = ReadAll(mirror);
             TableReads++;
@@ -238,6 +239,21 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             readFailing = true;
             log?.Write(LogLevel.Warning,
                 $"Stored settings at {FilePath} could not be read ({e.Message}); the game goes on with what it read last.");
+        }
+    }
+
+    long DataVersion()
+    {
+        var handle = connection.Handle!;
+        try
+        {
+            int step = sqlite3_step(version);
+            if (step != SQLITE_ROW) Check(handle, step);
+            return sqlite3_column_int64(version, 0);
+        }
+        finally
+        {
+            sqlite3_reset(version);
         }
     }
 

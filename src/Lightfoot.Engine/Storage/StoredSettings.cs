@@ -71,7 +71,7 @@ public static class StoredSettings
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return InMemory(path, e, log, notify);
+            return Unwritable(path, e, log, notify);
         }
     }
 
@@ -110,8 +110,22 @@ public static class StoredSettings
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return InMemory(path, e, log, notify);
+            return Unwritable(path, e, log, notify);
         }
+    }
+
+    /// <summary>
+    /// A file that not even a read-only connection opens (a database in a folder where its lock and
+    /// index files cannot be made): whatever it holds is read as it lies and kept for the run.
+    /// </summary>
+    static IKeyValueStore Unwritable(string path, Exception cause, Log log, Action<string>? notify)
+    {
+        var salvaged = File.Exists(path) ? SettingsSalvage.Read(path, log) : new SettingsSalvage.Result([], 0);
+        if (salvaged.Values.Count == 0) return InMemory(path, cause, log, notify);
+        log.Write(LogLevel.Warning,
+            $"Stored settings at {path} can be read but not written ({cause.Message}); {salvaged.Values.Count} entries were read and changes will last only until the game closes.");
+        notify?.Invoke("The game's settings file can't be written, so your progress from now on won't be kept after you close the game.");
+        return new MemoryKeyValueStore(salvaged.Values);
     }
 
     static IKeyValueStore Salvage(string path, Exception cause, Log log, TimeProvider clock, Action<string>? notify, StoreTimings timings)

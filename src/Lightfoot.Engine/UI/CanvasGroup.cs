@@ -1,4 +1,5 @@
 using Lightfoot.Engine.Scenes;
+using Lightfoot.Engine.Tweening;
 
 namespace Lightfoot.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Lightfoot.Engine.UI;
 /// the alphas of their groups, and are interactable and catch the pointer only when every group on
 /// their way up allows it (up to a group that ignores its parents).
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IFadeTarget
 {
     float alphaValue = 1f;
 

@@ -62,6 +62,8 @@ public sealed class Autopilot : MonoBehaviour
     float sidestepUntil;
     Vector3 sidestep;
     bool reloading;
+    UIManager? screens;
+    bool screensLooked;
 
     public PlayerController? Player => player is { IsDestroyed: false } ? player : null;
 
@@ -72,6 +74,16 @@ public sealed class Autopilot : MonoBehaviour
         {
             stage = Stage.NoBurglar;
             return;
+        }
+        if (!screensLooked)
+        {
+            screens = FindObjectOfType<UIManager>();
+            screensLooked = true;
+        }
+        // A missions panel that came up at the start is closed, as a player would, once it can be.
+        if (screens is { playClicked: false, dailyMissionsPanel: { IsOpen: true, closeButton.interactable: true } panel })
+        {
+            panel.ClosePanel();
         }
         // The jump takes the stick away, so the push is no longer asked for.
         if (player.jumpReached || player.finishReached) stage = Stage.Done;

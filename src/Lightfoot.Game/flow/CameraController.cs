@@ -15,6 +15,10 @@ public partial class CameraController : MonoBehaviour
 {
     const float YawFollow = 0.1f;
     const float MaxLean = 1.5f;
+    /// <summary>The fastest the view turns, degrees per second of real time: a target that jumps is turned to, not snapped to.</summary>
+    const float MaxYawSpeed = 150f;
+    /// <summary>How fast the view's anchor moves between the burglar's body and its pelvis, in shares per real second.</summary>
+    const float AnchorBlendSpeed = 2.5f;
 
     /// <summary>The burglar's body.</summary>
     public Rigidbody? target;
@@ -62,6 +66,8 @@ public partial class CameraController : MonoBehaviour
 
     Tween? offsetTween, saturationTween, pitchTween;
     bool inShopView;
+    double lastUpdateAt = -1;
+    float pelvisShare;
 
     public override void Awake()
     {
@@ -102,15 +108,24 @@ public partial class CameraController : MonoBehaviour
             Debug.LogWarning("Target is null");
             return;
         }
-        var anchor = rotateAroundPlayer && pelvis is { IsDestroyed: false } ? pelvis.position : target.position;
+        // The ragdoll's pelvis may lie a metre from the body: the anchor slides over rather than jumps.
+        double now = Time.realtimeSinceStartupAsDouble;
+        float realStep = lastUpdateAt < 0 ? deltaTime : (float)Math.Min(now - lastUpdateAt, 0.25);
+        lastUpdateAt = now;
+        bool orbit = rotateAroundPlayer && pelvis is { IsDestroyed: false };
+        pelvisShare = Mathf.MoveTowards(pelvisShare, orbit ? 1f : 0f, realStep * AnchorBlendSpeed);
+        var anchor = pelvis is { IsDestroyed: false } && pelvisShare > 0f ? Vector3.Lerp(target.position, pelvis.position, pelvisShare) : target.position;
         transform.position = anchor;
 
         Vector3? look = lookAt ?? (exit is { IsDestroyed: false } ? exit.position : null);
         if (look is { } point)
         {
             float desired = VectorMath.SignedAngle(Vector3.UnitZ, new Vector3(point.X - anchor.X, 0f, point.Z - anchor.Z), Vector3.UnitY);
-            // Deliberately no wrap-around: the yaw moves a fixed share of the raw difference.
-            yAngle += (desired - yAngle) * YawFollow;
+            // The short way round (a target across the ±180° seam would spin the view a whole turn),
+            // and no faster than a steady turn when the target jumps.
+            float turn = Mathf.DeltaAngle(yAngle, desired) * YawFollow;
+            float most = MaxYawSpeed * realStep;
+            yAngle += Math.Clamp(turn, -most, most);
         }
 
         var euler = transform.eulerAngles;

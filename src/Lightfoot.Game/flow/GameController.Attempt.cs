@@ -113,9 +113,11 @@ public sealed partial class GameController : MonoBehaviour
         // Still set from the last attempt: a new one looks only once it has started.
         Vision.VisionCone.detecting = false;
         screens?.Init();
-        // The home loop starts at once on later scenes, unless the player comes back from a failure.
-        if (!justLost) levelMusic?.PlayHome();
+        // The home loop starts at once on later scenes, unless the player comes back from a failure or
+        // from opening a gift (whose scene ends on its own fanfare).
+        if (!justLost && !UI.UIManager.giftBoxTaken) levelMusic?.PlayHome();
         firstInit = false;
+        UI.UIManager.giftBoxTaken = false;
         AssignEventClips();
         Actors.ZombieAnimation.playFootstepsSound = true;
         Actors.PlayerAnimation.playFootstepsSound = true;
@@ -152,12 +154,10 @@ public sealed partial class GameController : MonoBehaviour
         DailyMissionsCheck();
     }
 
-    /// <summary>Where the daily missions are brought up to date at level start, once offline earnings are settled.</summary>
-    void DailyMissionsCheck() { }
-
     public override void OnDestroy()
     {
         Incremental.WhileAwayPanel.OnClose -= WhileAwayPanel_OnClose;
+        DailyMissions.DailyMissionManager.OnRewardClaimed -= DailyMissionManager_OnRewardClaimed;
         if (screens is not null) screens.PlayClickedEvent -= Screens_PlayClickedEvent;
         ArtStolen.OnValueChanged -= ArtStolen_OnValueChanged;
         UnwireGuards();

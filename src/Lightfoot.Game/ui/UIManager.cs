@@ -36,6 +36,11 @@ public sealed partial class UIManager : MonoBehaviour
     public GameObject? normalLevelBanner, bonusLevelBanner;
     public Text? levelText;
     public Text? homeLevelText;
+    /// <summary>The home screen's line under the title: what this level asks of the player.</summary>
+    public Text? homeTagline;
+    public Text? bonusLevelText;
+    public const string Tagline = "STEAL THE ART. DON'T GET CAUGHT.";
+    public const string BonusTagline = "GRAB THE CASH. DON'T GET CAUGHT.";
     public Text? moneyText;
     public Economy.MoneyCounter? moneyCounter;
     public RectTransform? progressParent;
@@ -63,6 +68,7 @@ public sealed partial class UIManager : MonoBehaviour
     public bool canDeactivateTutorial;
     public Tween? homePanelFade;
     public bool playClicked;
+    bool steeredSinceStart;
     public bool applicationIsQuitting;
 
     /// <summary>While set, touching the screen does not start the level.</summary>
@@ -115,6 +121,7 @@ public sealed partial class UIManager : MonoBehaviour
         freeRevive = level == 2;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         RefreshShopButton(level);
+        RefreshDailyMissionsButton(level);
 
         GameController.OnLevelCreated += GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
@@ -253,6 +260,7 @@ public sealed partial class UIManager : MonoBehaviour
         if (levelText is not null) levelText.text = "LEVEL " + level;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level;
         var environment = EnvironmentController.Environment;
+        if (homeTagline is not null) homeTagline.text = environment is { isBonus: true } ? BonusTagline : Tagline;
         if (environment is { isBonus: true })
         {
             bonusLevelBanner?.SetActive(true);
@@ -337,7 +345,10 @@ public sealed partial class UIManager : MonoBehaviour
             UpdateProgressBar();
             return;
         }
-        if (canDeactivateTutorial && pushed) gameTutorial?.Deactivate(1f);
+        // Once the burglar has been steered after the start the hand's job is done, even if the push
+        // that did it ended within the start's first second: it would otherwise hang over the stick.
+        steeredSinceStart |= playClicked && pushed;
+        if (canDeactivateTutorial && (pushed || steeredSinceStart)) gameTutorial?.Deactivate(1f);
         UpdateProgressBar();
         UpdateEdgePointers();
     }

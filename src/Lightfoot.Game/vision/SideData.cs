@@ -7,7 +7,11 @@ public sealed class SideData
     public VisionConeObstacleCorner point1;
     public VisionConeObstacleCorner point2;
 
-    /// <summary>The angles of the two ends as seen by the last cone that computed the obstacle, smaller first.</summary>
+    /// <summary>
+    /// The angles the side covers as seen by the last cone that computed the obstacle, taken the short way
+    /// round from one end to the other: min in [-180, 180), and a max past 180 for a side that runs behind
+    /// the cone.
+    /// </summary>
     public MinMax minMaxAngles;
 
     public SideData(VisionConeObstacle obstacle, VisionConeObstacleCorner point1, VisionConeObstacleCorner point2)
@@ -19,8 +23,15 @@ public sealed class SideData
 
     public void ComputeAngles()
     {
-        minMaxAngles = point1.tmpAngle < point2.tmpAngle
-            ? new MinMax(point1.tmpAngle, point2.tmpAngle)
-            : new MinMax(point2.tmpAngle, point1.tmpAngle);
+        float from = point1.tmpAngle;
+        float step = VisionGeometry.AngleStep(from, point2.tmpAngle);
+        float min = step >= 0f ? from : from + step;
+        float max = min + MathF.Abs(step);
+        if (min < -180f)
+        {
+            min += 360f;
+            max += 360f;
+        }
+        minMaxAngles = new MinMax(min, max);
     }
 }

@@ -10,8 +10,8 @@ public static class VisionBuilders
 {
     /// <summary>
     /// Makes <paramref name="obstacle"/> block sight along the outline through <paramref name="localCorners"/>
-    /// (points in the object's own space, at floor height). The outline must be star-shaped around the
-    /// object's origin, which any convex outline around it is.
+    /// (points in the object's own space; only their ground position counts). The outline must be
+    /// star-shaped around the object's origin, which any convex outline around it is.
     /// </summary>
     public static VisionConeObstacle AddOutline(GameObject obstacle, IEnumerable<Vector3> localCorners)
     {
@@ -25,13 +25,16 @@ public static class VisionBuilders
         return obstacle.GetComponent<VisionConeObstacle>() ?? obstacle.AddComponent<VisionConeObstacle>();
     }
 
-    /// <summary>The four corners of a box footprint of <paramref name="size"/> around <paramref name="centre"/>.</summary>
+    /// <summary>
+    /// The four corners of a box footprint of <paramref name="size"/> around <paramref name="centre"/>, at
+    /// the centre's height.
+    /// </summary>
     public static VisionConeObstacle AddBoxOutline(GameObject obstacle, Vector3 centre, Vector3 size)
     {
-        float x = size.X * 0.5f, z = size.Z * 0.5f;
+        float x = size.X * 0.5f, z = size.Z * 0.5f, y = centre.Y;
         return AddOutline(obstacle, [
-            new Vector3(centre.X - x, 0f, centre.Z - z), new Vector3(centre.X + x, 0f, centre.Z - z),
-            new Vector3(centre.X + x, 0f, centre.Z + z), new Vector3(centre.X - x, 0f, centre.Z + z),
+            new Vector3(centre.X - x, y, centre.Z - z), new Vector3(centre.X + x, y, centre.Z - z),
+            new Vector3(centre.X + x, y, centre.Z + z), new Vector3(centre.X - x, y, centre.Z + z),
         ]);
     }
 

@@ -43,14 +43,19 @@ public class VisionConeObstacle : MonoBehaviour
 
     public override void Awake() => BindCorners();
 
-    // Corners placed by a template only have their final ground positions once they have run a frame
-    // or two, so the outline is read and sorted once more a moment later.
-    // Real time, so the burglar's slow motion cannot hold it back. An obstacle destroyed meanwhile
-    // (the scene reloaded) is left alone.
-    public override void Start() => DOVirtual.DelayedCall(RebindDelay, () =>
+    // A template wakes its objects parent first, so the binding at creation may find no corner yet:
+    // bind again on the first frame, when the whole hierarchy is up. Corners placed by a template only
+    // have their final ground positions once they have run a frame or two, so the outline is read and
+    // sorted once more a moment later. Real time, so the burglar's slow motion cannot hold it back. An
+    // obstacle destroyed meanwhile (the scene reloaded) is left alone.
+    public override void Start()
     {
-        if (this) BindCorners();
-    });
+        BindCorners();
+        DOVirtual.DelayedCall(RebindDelay, () =>
+        {
+            if (this) BindCorners();
+        });
+    }
 
     public void BindCorners()
     {
@@ -96,27 +101,44 @@ public class VisionConeObstacle : MonoBehaviour
     /// cone at <paramref name="conePosition"/> looking along <paramref name="coneForward"/>; (360, -360)
     /// when the circle misses the outline. Also refreshes the corners' and sides' angles and <see cref="points"/>.
     /// </summary>
+    /// <remarks>
+    /// The extent is taken the short way round, side by side along the outline: an obstacle behind the cone
+    /// spans the few degrees it covers, not their complement. Its min lies in [-180, 180) and its max may pass
+    /// 180 when it runs behind the cone. An outline around the cone covers every angle: (-180, 180).
+    /// </remarks>
     public MinMax Compute(Vector2 conePosition, Vector2 coneForward, float distance)
     {
         var list = Corners;
         // Reused while the corner count holds: cones recompute every frame.
-        if (points.Length != list.Length) points = new Vector2[list.Length];
+        if (points.Length != list.Length)
+        {
+            points = new Vector2[list.Length];
+            unwrapped = new float[list.Length];
+        }
         float min = 360f;
         float max = -360f;
+        float turn = 0f;
         for (int i = 0; i < list.Length; i++)
         {
             var corner = list[i];
             float angle = corner.ComputeAngle(conePosition, coneForward);
+            turn = i == 0 ? angle : turn + VisionGeometry.AngleStep(list[i - 1].tmpAngle, angle);
+            unwrapped[i] = turn;
             if (VisionGeometry.Distance(conePosition, corner.position2D) < distance)
             {
-                min = Math.Min(min, angle);
-                max = Math.Max(max, angle);
+                min = Math.Min(min, turn);
+                max = Math.Max(max, turn);
             }
             points[i] = corner.position2D;
         }
+        // Once round the outline the turns add up to a whole circle when the cone stands inside it.
+        bool around = list.Length > 2
+                      && MathF.Abs(turn + VisionGeometry.AngleStep(list[^1].tmpAngle, list[0].tmpAngle) - unwrapped[0]) > 180f;
 
-        foreach (var side in Sides)
+        var sideList = Sides;
+        for (int s = 0; s < sideList.Length; s++)
         {
+            var side = sideList[s];
             side.ComputeAngles();
             var p1 = side.point1.position2D;
             var p2 = side.point2.position2D;
@@ -127,13 +149,35 @@ public class VisionConeObstacle : MonoBehaviour
                 if (!VisionGeometry.SamePoint(VisionGeometry.ClosestPointOnSegment(q, p1, p2), q)) continue;
                 // The range circle crosses the side itself.
                 float angle = VisionGeometry.SignedViewAngle(q, conePosition, coneForward);
-                min = Math.Min(min, angle);
-                max = Math.Max(max, angle);
+                float at = s < unwrapped.Length ? unwrapped[s] + VisionGeometry.AngleStep(side.point1.tmpAngle, angle) : angle;
+                min = Math.Min(min, at);
+                max = Math.Max(max, at);
             }
         }
 
+        if (around && min <= max) (min, max) = (-180f, 180f);
+        else if (min <= max)
+        {
+            float shift = min < -180f ? 360f * MathF.Ceiling((-180f - min) / 360f) : min >= 180f ? -360f * MathF.Floor((min + 180f) / 360f) : 0f;
+            min += shift;
+            max += shift;
+        }
         minMaxAngles = new MinMax(min, max);
         return minMaxAngles;
+    }
+
+    float[] unwrapped = [];
+
+    /// <summary>Whether <paramref name="point"/> lies inside the outline of the last compute, or on it.</summary>
+    public bool ContainsOrTouches(Vector2 point)
+    {
+        if (ContainsPoint(point)) return true;
+        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+        {
+            if (VisionGeometry.SamePoint(VisionGeometry.ClosestPointOnSegment(point, points[j], points[i]), point))
+                return true;
+        }
+        return false;
     }
 
     public bool ContainsPoint(Vector2 point) => VisionGeometry.ContainsPoint(points, point);

@@ -5,7 +5,7 @@ namespace Lightfoot.Game.Vision;
 /// <summary>
 /// Ground-plane geometry shared by obstacles and cones. A 3D point (x, y, z) lies on the ground at
 /// (x, z); positive view angles are to the right of the forward direction. Everything is single
-/// precision, in the operation order the cone's results were tuned with.
+/// precision.
 /// </summary>
 public static class VisionGeometry
 {
@@ -45,12 +45,17 @@ public static class VisionGeometry
     }
 
     /// <summary>The unsigned angle between two ground vectors, degrees in [0, 180].</summary>
+    /// <remarks>
+    /// Taken from the sine and cosine together: an arc cosine alone loses a fiftieth of a degree next to
+    /// 0 and 180, which is a centimetre and more at a cone's range, on the rays that matter most.
+    /// </remarks>
     public static float UnsignedAngle(Vector2 from, Vector2 to)
     {
         float denominator = MathF.Sqrt((from.X * from.X + from.Y * from.Y) * (to.X * to.X + to.Y * to.Y));
         if (denominator < AngleEpsilon) return 0f;
-        float cos = Clamp((from.X * to.X + from.Y * to.Y) / denominator);
-        return (float)Math.Acos(cos) * Rad2Deg;
+        float cross = MathF.Abs(from.X * to.Y - from.Y * to.X);
+        float dot = from.X * to.X + from.Y * to.Y;
+        return MathF.Atan2(cross, dot) * Rad2Deg;
     }
 
     /// <summary>The unsigned angle between two 3D vectors, degrees in [0, 180].</summary>
@@ -107,6 +112,21 @@ public static class VisionGeometry
         float angle = UnsignedAngle(new Vector2(rx, ry), forward);
         return rx * forward.Y - ry * forward.X >= 0f ? angle : -angle;
     }
+
+    /// <summary>The turn from view angle <paramref name="from"/> to <paramref name="to"/>, the short way round: in [-180, 180].</summary>
+    public static float AngleStep(float from, float to)
+    {
+        float step = to - from;
+        if (step > 180f) step -= 360f;
+        else if (step < -180f) step += 360f;
+        return step;
+    }
+
+    /// <summary>
+    /// How far short of a point <paramref name="distance"/> away a ray may stop and still count as reaching
+    /// it: the equal-points tolerance, grown with the distance the rounding of a crossing grows with.
+    /// </summary>
+    public static float PointTolerance(float distance) => 1e-5f * (1f + distance);
 
     /// <summary>Turns <paramref name="v"/> counter-clockwise (x right, y up) by <paramref name="degrees"/>.</summary>
     public static Vector2 Rotate(Vector2 v, float degrees)

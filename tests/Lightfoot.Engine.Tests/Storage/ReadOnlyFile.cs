@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Lightfoot.Engine.Tests.Storage;
 
 /// <summary>
-/// Makes a file that this process cannot write, and undoes it on dispose. Permissions do not stop the
-/// superuser, so there the file is made immutable instead.
+/// Makes a file this process cannot write (or a folder it cannot add files to), and undoes it on
+/// dispose. Permissions do not stop the superuser, so there it is made immutable instead.
 /// </summary>
 sealed class ReadOnlyFile : IDisposable
 {
@@ -20,7 +20,9 @@ sealed class ReadOnlyFile : IDisposable
     public static ReadOnlyFile Make(string path)
     {
         if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException();
-        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        var readable = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        if (Directory.Exists(path)) readable |= UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        File.SetUnixFileMode(path, readable);
         if (!Writable(path)) return new ReadOnlyFile(path, false);
         if (Chattr("+i", path) && !Writable(path)) return new ReadOnlyFile(path, true);
         throw new InvalidOperationException("no way to make a read-only file here");
@@ -52,6 +54,13 @@ sealed class ReadOnlyFile : IDisposable
     {
         try
         {
+            if (Directory.Exists(path))
+            {
+                var probe = Path.Combine(path, ".write-probe");
+                File.WriteAllText(probe, "");
+                File.Delete(probe);
+                return true;
+            }
             using var _ = new FileStream(path, FileMode.Open, FileAccess.Write);
             return true;
         }
@@ -77,7 +86,8 @@ sealed class ReadOnlyFile : IDisposable
     public void Dispose()
     {
         if (immutable) Chattr("-i", path);
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | (Directory.Exists(path) ? UnixFileMode.UserExecute : 0));
     }
 }
 

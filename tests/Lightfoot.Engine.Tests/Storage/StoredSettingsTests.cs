@@ -124,6 +124,31 @@ public class StoredSettingsTests
         Assert.Equal(before, File.ReadAllBytes(path));
     }
 
+    // A folder that takes no new files: not even the lock and index files a reader of a write-ahead
+    // log needs can be made, and the file is still read as it lies.
+    [ReadOnlyFileFact]
+    public void A_file_in_a_folder_that_takes_no_new_files_is_still_read()
+    {
+        using var folder = new TempFolder();
+        var data = Path.Combine(folder.Path, "data");
+        using (var writer = StoredSettings.Open(data, new Log()))
+        {
+            writer.SetInt("level_index", 37);
+            writer.SetInt("currency_money", 1234);
+        }
+        Assert.Empty(Directory.GetFiles(data, "settings.db-*"));
+        using var locked = ReadOnlyFile.Make(data);
+        var log = new Log();
+        var notices = new List<string>();
+
+        using var store = StoredSettings.Open(data, log, null, notices.Add);
+        Assert.True(store.TryGetInt("level_index", out var level) && level == 37, string.Join("\n", log.Lines.Select(l => l.Text)));
+        Assert.True(store.TryGetInt("currency_money", out var money) && money == 1234);
+        store.SetInt("level_index", 38);
+        Assert.True(store.TryGetInt("level_index", out level) && level == 38);
+        Assert.Contains("can't be written", Assert.Single(notices));
+    }
+
     [Fact]
     public void Installing_makes_the_folder_and_its_store_the_contexts_own()
     {

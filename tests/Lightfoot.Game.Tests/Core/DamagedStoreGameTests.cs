@@ -35,7 +35,11 @@ public sealed class DamagedStoreGameTests : IDisposable
             cases.Add(damage, DamagedStores.KeptAtLeast(damage) > 0 ? 37 : 1, "damaged");
         cases.Add("rows that say nothing usable", 37, null);
         cases.Add("a 5 MB text", 37, null);
-        if (ReadOnlyFile.CanMake) cases.Add("a read-only file", 37, "can't be written");
+        if (ReadOnlyFile.CanMake)
+        {
+            cases.Add("a read-only file", 37, "can't be written");
+            cases.Add("a folder that takes no new files", 37, "can't be written");
+        }
         return cases;
     }
 
@@ -66,7 +70,7 @@ public sealed class DamagedStoreGameTests : IDisposable
 
         controller.FinishReached();
         Assert.Equal(level + 1, SaveManager.GetCurrentLevel());
-        if (trouble == "a read-only file") return;
+        if (trouble is "a read-only file" or "a folder that takes no new files") return;
         host.Context.Store.Dispose();
         using var reopened = StoredSettings.Open(folder, new Lightfoot.Engine.Logging.Log());
         Assert.True(reopened.TryGetInt(SaveManager.LevelKey, out var kept) && kept == level + 1);
@@ -136,6 +140,11 @@ public sealed class DamagedStoreGameTests : IDisposable
             case "a read-only file":
                 DamagedStores.MakeDatabase(path);
                 readOnly = ReadOnlyFile.Make(path);
+                break;
+            case "a folder that takes no new files":
+                // A database in write-ahead mode, closed: a reader would need to make its index file.
+                using (var store = SqliteKeyValueStore.Open(path)) store.SetInt(SaveManager.LevelKey, 37);
+                readOnly = ReadOnlyFile.Make(folder);
                 break;
             default:
                 DamagedStores.Write(path, trouble);

@@ -161,6 +161,10 @@ public sealed class IncrementalStatTests : IDisposable
         PlayerPrefs.SetInt("stat_offlineEarnings", 7);
         float sum = 0;
         foreach (var s in stats) sum += s.Value + s.Cost;
+        // The same loop once before measuring: a loop this long is recompiled while it runs, and that
+        // first pass is the runtime's work, not the stat's.
+        for (int i = 0; i < 1000; i++)
+            foreach (var s in stats) sum += s.Value;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++)
             foreach (var s in stats) sum += s.Value;

@@ -116,6 +116,20 @@ public sealed class GiftBoxScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSceneAfterATakenGiftStartsWithoutTheHomeLoop(bool taken)
+    {
+        screens = new ScreensRun(3, setUp: () =>
+        {
+            Lightfoot.Game.Flow.GameController.MusicClip = name => Lightfoot.Engine.Audio.AudioClip.Create(name, new float[8000], 1, 1000);
+            UIManager.giftBoxTaken = taken;
+        });
+        Assert.Equal(!taken, screens.controller.levelMusic!.homeMusic!.isPlaying);
+        Assert.False(UIManager.giftBoxTaken);
+    }
+
+    [Theory]
     [InlineData(0, 0.5f)]
     [InlineData(1, 1f / 3f)]
     [InlineData(2, 0.25f)]

@@ -77,8 +77,20 @@ sealed class ScreensRun : IDisposable
 
     public void StartLevel()
     {
+        CloseDailyMissions();
         Touch();
         Assert.True(Screens.playClicked);
+    }
+
+    /// <summary>
+    /// From level 6 on a new day (every fresh run is one) opens the missions panel at the start; a
+    /// player closes it before playing.
+    /// </summary>
+    public void CloseDailyMissions()
+    {
+        if (Screens.dailyMissionsPanel is not { IsOpen: true } panel) return;
+        panel.ClosePanel();
+        run.RealSeconds(0.6);
     }
 
     /// <summary>Presses a button where it is drawn, as a player's touch would.</summary>

@@ -89,14 +89,12 @@ public class VisionConeFanTests
         // The free rim markers; those at -5 and +5 degrees fall behind the pillar and are dropped.
         foreach (float a in new[] { -45f, -35f, -25f, -15f, 15f, 25f, 35f, 45f })
             expected.Add((a, VisionGeometry.PointAtAngle(Apex, new Vector2(0f, 1f), a, 10f)));
-        // The two near corners, and a graze point just outside each at full range.
+        // The two near corners, and the floor behind each at full range, on the corner's own ray and ordered
+        // just outside it.
         expected.Add((-silhouette, new Vector2(-1f, 8f)));
         expected.Add((silhouette, new Vector2(1f, 8f)));
-        expected.Add((-silhouette - 0.001f, VisionGeometry.PointAtAngle(Apex, new Vector2(0f, 1f), -silhouette - 0.001f, 10f)));
-        expected.Add((silhouette + 0.001f, VisionGeometry.PointAtAngle(Apex, new Vector2(0f, 1f), silhouette + 0.001f, 10f)));
-        // Where the lines of the near and far faces meet the range circle, in free view.
-        foreach (var q in new Vector2[] { new(-6f, 8f), new(6f, 8f), new(-MathF.Sqrt(19f), 9f), new(MathF.Sqrt(19f), 9f) })
-            expected.Add((AngleOf(q), q));
+        expected.Add((-silhouette - 0.001f, VisionGeometry.PointAtAngle(Apex, new Vector2(0f, 1f), -silhouette, 10f)));
+        expected.Add((silhouette + 0.001f, VisionGeometry.PointAtAngle(Apex, new Vector2(0f, 1f), silhouette, 10f)));
 
         Assert.Equal(expected.Count, polygon.Length);
         foreach (var (a, p) in expected.OrderBy(e => e.angle))
@@ -183,17 +181,21 @@ public class VisionConeFanTests
     }
 
     [Fact]
-    public void AnOutlineRunningPastTheRangeIsDrawnThroughToFullRange()
+    public void AnOutlineRunningPastTheRangeHidesTheFloorBehindIt()
     {
         using var ctx = EngineContext.Fresh();
         var cone = Cone(Vector3.Zero);
-        // A deep wall whose near corner is in range and whose body runs out of the range circle behind it.
+        // A deep wall whose near face is in range and whose body runs out of the range circle behind it.
         var wall = Obstacle(new Vector2(2f, 12f), new(1f, 8f), new(3f, 8f), new(3f, 16f), new(1f, 16f));
         Update(cone, wall);
 
-        float a = AngleOf(new Vector2(1f, 8f));
-        var entry = Polygon(cone).Single(e => e.angle == a);
-        Assert.Equal(10f, entry.point.Length(), 3);
+        var polygon = Polygon(cone);
+        Assert.Contains(polygon, e => Near(e.point, new Vector2(1f, 8f)));
+        Assert.Contains(polygon, e => Near(e.point, new Vector2(3f, 8f)));
+        // Between the two near corners the fan stops at the near face: nothing behind it is drawn.
+        float from = AngleOf(new Vector2(1f, 8f)), to = AngleOf(new Vector2(3f, 8f));
+        Assert.All(polygon.Where(e => e.angle > from + 0.01f && e.angle < to - 0.01f),
+            e => Assert.Equal(8f, e.point.Y, 3));
     }
 
     [Fact]

@@ -18,8 +18,10 @@ public sealed class GuardTemplate(bool isBoss = false) : Template(isBoss ? "Boss
 {
     public const float Radius = 0.35f;
     public const float Height = 1.8f;
-    /// <summary>The burglar's layer, which the cones look for.</summary>
+    /// <summary>The burglar's layer.</summary>
     public const int PlayerLayer = ZombieSpawner.DefaultPlayerLayer;
+    /// <summary>Height of the guard's eyes, where its cone looks from.</summary>
+    public const float EyeHeight = 1f;
 
     /// <summary>The cone's reach and width for every guard.</summary>
     public static readonly float coneDistance = 6.5f;
@@ -65,7 +67,10 @@ public sealed class GuardTemplate(bool isBoss = false) : Template(isBoss ? "Boss
         character.AddComponent<ZombiePartActivator>(p => p.parts = Kit(rig));
         character.AddComponent<ABTestShaderChanger>();
 
-        var cone = VisionBuilders.CreateCone(root.transform, LevelLayers.SightBlockers, 1 << PlayerLayer, c =>
+        // The cone looks for the burglar's sight target alone, level with its own eyes: a sight ray then
+        // reaches the burglar exactly where the drawn fan covers the burglar's place on the floor, which
+        // the width of a body, a grab range or a chest would each push out by a step.
+        var cone = VisionBuilders.CreateCone(root.transform, LevelLayers.SightBlockers, 1 << ActorLayers.SightTarget, c =>
         {
             c.distance = coneDistance;
             c.angle = coneAngle;
@@ -75,7 +80,7 @@ public sealed class GuardTemplate(bool isBoss = false) : Template(isBoss ? "Boss
             // just above the rooms' raised inlays (their medallions stand 0.11 high), which would hide it.
             c.zOffset = -0.85f;
         });
-        cone.transform.localPosition = new Vector3(0f, 1f, 0f);
+        cone.transform.localPosition = new Vector3(0f, EyeHeight, 0f);
 
         var alert = new GameObject("Exclamation", root.transform);
         alert.transform.localPosition = new Vector3(0f, Height * (isBoss ? 1.35f : 1f) + 0.45f, 0f);

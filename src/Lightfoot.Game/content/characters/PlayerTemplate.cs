@@ -51,6 +51,7 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
         character.AddComponent<ABTestShaderChanger>();
         var placeholder = new GameObject("RopeAnchorPlaceholder", root.transform);
         var placeholderBody = placeholder.AddComponent<Rigidbody>(rb => rb.isKinematic = true);
+        AddSightTarget(root);
         var hitbox = Trigger(root, "ChestHitbox", new Vector3(0, 1.2f, 0), 0.38f);
         var grabRange = Trigger(root, "GrabRange", new Vector3(0, 0.9f, 0.35f), 0.75f);
         var grabber = root.AddComponent<Grabber>(g => g.grabRangeCollider = grabRange);
@@ -191,6 +192,19 @@ public sealed class PlayerTemplate(CharacterLook? look = null) : Template("Playe
             d.trails = trails;
         });
         return rig;
+    }
+
+    /// <summary>
+    /// What the guards' cones look for on <paramref name="body"/>: a speck on its axis at their eye
+    /// height. A collider, not a trigger, so that sight rays meet it; on a layer that collides with nothing.
+    /// </summary>
+    public static GameObject AddSightTarget(GameObject body)
+    {
+        ActorLayers.Register();
+        var go = new GameObject("SightTarget", body.transform) { layer = ActorLayers.SightTarget };
+        go.transform.localPosition = new Vector3(0f, GuardTemplate.EyeHeight, 0f);
+        go.AddComponent<SphereCollider>(c => c.radius = 0.02f);
+        return go;
     }
 
     static SendTriggerEvents Trigger(GameObject root, string name, Vector3 centre, float radius)

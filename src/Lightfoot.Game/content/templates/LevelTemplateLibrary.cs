@@ -160,7 +160,8 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         ground.wallThickness = 0.5f;
         TemplateKit.Walkable(floor, Vector3.Zero, new Vector3(1f, 0.2f, 1f));
         TemplateKit.Block(left, Vector3.Zero, new Vector3(1f, WallHeight, 1f), true);
-        TemplateKit.Block(near, Vector3.Zero, new Vector3(1f, NearWallHeight, 1f), false);
+        // Low for the camera, but no guard looks over it: beyond is the street.
+        TemplateKit.Block(near, Vector3.Zero, new Vector3(1f, NearWallHeight, 1f), true);
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using Lightfoot.Engine.Navigation;
 using Lightfoot.Engine.Physics;
 using Lightfoot.Engine.Rendering;
 using Lightfoot.Engine.Scenes;
+using Lightfoot.Game.Content.Characters;
 using Lightfoot.Game.Level;
 using Lightfoot.Game.Vision;
 
@@ -93,6 +94,9 @@ public sealed class TemplateKit
         return go;
     }
 
+    /// <summary>How far above the guards' eyes a sight-blocking collider reaches at least.</summary>
+    public const float SightClearance = 0.25f;
+
     /// <summary>
     /// Makes a box of the host's space solid: a collider, an obstacle for the navigation surface and,
     /// when it is tall enough to hide what stands behind it, an outline that cuts the guards' cones.
@@ -104,10 +108,18 @@ public sealed class TemplateKit
         go.isStatic = true;
         go.transform.localPosition = centre;
         // Smooth: the frictionless burglar slides along walls, pillars and plinths instead of sticking to them.
-        go.AddComponent<BoxCollider>(c => { c.size = size; c.friction = 0f; });
+        var collider = go.AddComponent<BoxCollider>(c => { c.size = size; c.friction = 0f; });
+        // What cuts the cones must also stop the sight ray, which runs level with the guards' eyes: a low
+        // exhibit that hides the floor behind it keeps its bottom and reaches up past them.
+        float top = centre.Y + size.Y * 0.5f, reach = GuardTemplate.EyeHeight + SightClearance;
+        if (blocksSight && top < reach)
+        {
+            collider.size = new Vector3(size.X, size.Y + reach - top, size.Z);
+            collider.center = new Vector3(0f, (reach - top) * 0.5f, 0f);
+        }
         go.AddComponent<NavMeshBoxSource>(b => { b.kind = NavMeshSourceKind.Obstacle; b.size = size; });
-        // The outline the guards' cones are cut by: the footprint of the box on the floor.
-        if (blocksSight) VisionBuilders.AddBoxOutline(go, Vector3.Zero, size);
+        // The outline the guards' cones are cut by: the footprint of the box, on its bottom face.
+        if (blocksSight) VisionBuilders.AddBoxOutline(go, new Vector3(0f, -size.Y * 0.5f, 0f), size);
         return go;
     }
 

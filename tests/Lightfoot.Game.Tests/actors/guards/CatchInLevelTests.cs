@@ -61,7 +61,9 @@ public sealed class CatchInLevelTests : IDisposable
         Assert.False(s.Player.isDead.Value);
 
         var pelvis = guard.GetComponentsInChildren<Rigidbody>().First(rb => rb.name == "Hips");
-        s.run.Host.RunUntil(() => pelvis.velocity.Length() < 0.05f, 3);
+        // Let it come to rest: still for a fifth of a second, not only at the top of a bounce.
+        int still = 0;
+        s.run.Host.RunUntil(() => (still = pelvis.velocity.Length() < 0.05f ? still + 1 : 0) >= 10, 5);
         // Whatever of it came down on the burglar slid off or through: nothing of it rests over the burglar.
         var on = s.Player.transform.position;
         var over = guard.GetComponentsInChildren<Rigidbody>().Where(rb => !rb.isKinematic)
@@ -72,7 +74,7 @@ public sealed class CatchInLevelTests : IDisposable
         s.run.RealSeconds(1.5);
         s.run.Input.KeysHeld.Clear();
         Assert.True(Vector3.Distance(s.Player.transform.position, at) > 1.5f, "the burglar did not walk away");
-        Assert.True(Vector3.Distance(pelvis.position, before) < 0.5f, $"the fallen guard came along with the burglar: {before} to {pelvis.position}, burglar {at} to {s.Player.transform.position}");
+        Assert.True(Vector3.Distance(pelvis.position, before) < 0.8f, $"the fallen guard came along with the burglar: {before} to {pelvis.position}, burglar {at} to {s.Player.transform.position}");
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Lightfoot.Engine.Physics;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Engine.Timing;
 using Lightfoot.Game.Actors;
+using Lightfoot.Game.Content.Characters;
 using Lightfoot.Game.Flow;
 using Lightfoot.Game.Vision;
 
@@ -75,6 +76,7 @@ sealed class GuardScene : IDisposable
         {
             go.AddComponent<Rigidbody>().isKinematic = true;
             go.AddComponent<CapsuleCollider>(c => { c.radius = 0.32f; c.height = 1.75f; c.direction = 1; c.center = new Vector3(0f, 0.875f, 0f); });
+            PlayerTemplate.AddSightTarget(go);
         }
         return go.AddComponent<TestBurglar>();
     }

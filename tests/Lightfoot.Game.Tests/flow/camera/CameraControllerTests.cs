@@ -17,19 +17,40 @@ public class CameraControllerTests : IDisposable
     static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 
+    // A tenth of the gap each physics step, the short way round, and never faster than a steady turn.
     [Theory]
     [InlineData(10f, 0f, 90f)]
     [InlineData(-10f, 10f, -45f)]
     [InlineData(0f, -10f, 180f)]
+    [InlineData(1f, 20f, 2.862f)]
     public void TheYawClosesATenthOfTheGapToTheExitEachPhysicsStep(float x, float z, float desired)
     {
         run.Exit.position = new Vector3(x, 1f, z);
         float before = Rig.yAngle;
         run.Host.RunFrame();
-        Assert.Equal(before + (desired - before) * 0.1f, Rig.yAngle, 3);
-        run.Host.RunFrames(120);
-        Assert.Equal(desired, Rig.yAngle, 2);
+        float steady = 150f * (float)run.Host.FrameSeconds;
+        Assert.Equal(before + Math.Clamp(Mathf.DeltaAngle(before, desired) * 0.1f, -steady, steady), Rig.yAngle, 3);
+        run.Host.RunFrames(200);
+        Assert.Equal(0f, Mathf.DeltaAngle(desired, Rig.yAngle), 2);
         Assert.Equal(0f, Mathf.DeltaAngle(desired, Rig.transform.eulerAngles.Y), 1);
+    }
+
+    [Fact]
+    public void ATargetAcrossTheSeamBehindIsTurnedToTheShortWay()
+    {
+        run.Exit.position = new Vector3(1f, 1f, -20f);
+        run.Host.RunFrames(200);
+        Assert.Equal(0f, Mathf.DeltaAngle(177.1f, Rig.yAngle), 0);
+        // Just across ±180°: twenty degrees one way, not three hundred and forty the other.
+        run.Exit.position = new Vector3(-6f, 1f, -20f);
+        float least = 360f;
+        for (int i = 0; i < 200; i++)
+        {
+            run.Host.RunFrame();
+            least = MathF.Min(least, MathF.Abs(Mathf.DeltaAngle(180f, Rig.yAngle)));
+            Assert.True(MathF.Abs(Mathf.DeltaAngle(180f, Rig.yAngle)) < 20f, $"the view swung round to {Rig.yAngle}");
+        }
+        Assert.Equal(0f, Mathf.DeltaAngle(-163.3f, Rig.yAngle), 0);
     }
 
     [Fact]
