@@ -366,26 +366,22 @@ public sealed partial class UIManager
         var title = Title("Title", main.transform, "LEVEL COMPLETE!", 112, UIPalette.GoldLight, UIPalette.OrangeDark, new Vector2(0, -330));
         Anchor(title.rectTransform, 0.5f, 1f);
 
-        var glow = CreateImage("Glow", main.transform, UISprites.SoftCircle, new Color(1f, 0.9f, 0.55f, 0.55f), new Vector2(620, 620), new Vector2(0, 330));
-        glow.raycastTarget = false;
-        glow.transform.DOScale(Flat(1.12f), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(glow);
-        var trophy = CreateIcon("Trophy", main.transform, UIIcons.Trophy, 330, new Vector2(0, 330));
-        trophy.transform.localRotation = QuaternionMath.Euler(0, 0, -6f);
-        trophy.transform.DOLocalRotate(new Vector3(0, 0, 6f), 1.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(trophy);
-        foreach (var (x, y, s) in new[] { (-250f, 420f, 90f), (250f, 420f, 90f), (-190f, 560f, 60f), (190f, 560f, 60f) })
-            CreateIcon("Star", main.transform, UIIcons.Star5, s, new Vector2(x, y));
+        // The window between the title and the card is the stolen piece's: it flies in front of the lens
+        // there as the trophy, with the getaway above it. Stars frame it without covering either.
+        foreach (var (x, y, s) in new[] { (-330f, 330f, 90f), (330f, 330f, 90f), (-400f, 470f, 60f), (400f, 470f, 60f) })
+            CreateIcon("Star", main.transform, UIIcons.Star5, s, new Vector2(x, y)).raycastTarget = false;
 
-        var card = CreateImage("Reward Card", main.transform, UISprites.RoundedPanel, UIPalette.Cream, new Vector2(760, 300), new Vector2(0, -40));
+        var card = CreateImage("Reward Card", main.transform, UISprites.RoundedPanel, UIPalette.Cream, new Vector2(760, 300), new Vector2(0, -100));
         card.raycastTarget = false;
         var head = Pill("Heading", card.transform, UIPalette.Orange, new Vector2(380, 84), new Vector2(0, 150));
         CreateText("Text", head.transform, "REWARD", 46, Color.white, new Vector2(360, 80)).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
         CreateIcon("Coin", card.transform, UIIcons.Coin, 150, new Vector2(-210, -10));
         refs.earnedMoneyText = CreateText("Earned", card.transform, "0", 130, UIPalette.Brown, new Vector2(430, 160), new Vector2(90, -10), TextAnchor.MiddleLeft);
         refs.earnedMoneyText.rectTransform.pivot = new Vector2(0.3f, 0.5f);
-        refs.coinsParticles = CoinBurst.Create(main.transform, new Vector2(0, -40));
+        refs.coinsParticles = CoinBurst.Create(main.transform, new Vector2(0, -100));
 
         // The claim pair: the video claim first, the plain claim fading in below it once a video is ready.
-        var pair = CreateRect("Claim Buttons", main.transform, new Vector2(760, 520), new Vector2(0, -430));
+        var pair = CreateRect("Claim Buttons", main.transform, new Vector2(760, 520), new Vector2(0, -480));
         var multiplied = CreateButton("Claim Multiplied", pair, "", UIPalette.Purple, new Vector2(660, 176), new Vector2(0, 100));
         var filling = CreateImage("Filling", multiplied.transform, UISprites.Pill, new Color(1f, 1f, 1f, 0.14f), new Vector2(600, 40), new Vector2(0, 46));
         filling.type = Image.Type.Filled;

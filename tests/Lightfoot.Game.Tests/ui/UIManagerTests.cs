@@ -267,6 +267,44 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(reloads ? loads + 1 : loads, s.Loads);
     }
 
+    // The drawn sponsor card over the success screen, as the ×5 claim shows it.
+    [Fact]
+    public void TheSponsorCardNamesItsSponsorOnceKeepsItsCloseOnTheCardAndOffersOneCollect()
+    {
+        var s = Open();
+        NoGiftLeft();
+        var ui = s.Screens;
+        var view = new SponsorCardView();
+        SponsorVideos.Availability = SponsorVideoAvailability.Always;
+        Advertisement.Instance!.Provider = new SponsorVideos(view) { countdownSeconds = 1f };
+        ui.DisplaySuccessPanel(40, 5, 0.2f);
+        s.run.RealSeconds(1.3);
+        int before = CurrenciesManager.Money;
+        s.Tap(ui.claimButton!.rvButton!);
+        Assert.True(view.IsShowing);
+
+        var texts = EngineObject.FindObjectsOfType<Text>().Where(t => t.transform.IsChildOf(CardRoot())).Select(t => t.text).ToList();
+        Assert.Single(texts, t => t.Contains("sponsor", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(SponsorVideos.TitleFor(nameof(RVType.ClaimMultiplier)), texts);
+        // The cross sits on the card, not over the success screen's title behind it.
+        Assert.True(Inside(Rect("Close"), Rect("Card")), "the close button hangs outside the card");
+
+        s.run.RealSeconds(1.2);
+        Assert.True(view.CollectShown);
+        Assert.False(EngineObject.FindObjectsOfType<Button>().Any(b => b.name == "Close"), "the cross is still there once the reward is ready");
+        s.Tap(EngineObject.FindObjectsOfType<Button>().First(b => b.name == "Collect"));
+        Assert.False(view.IsShowing);
+        Assert.Equal(before + 200, CurrenciesManager.Money);
+    }
+
+    static Transform CardRoot() => EngineObject.FindObjectsOfType<Canvas>().First(c => c.name == "Sponsor Card").transform;
+
+    static Engine.UI.Rect Rect(string name) =>
+        ((RectTransform)CardRoot().GetComponentsInChildren<Transform>().First(t => t.name == name)).GetWorldRect();
+
+    static bool Inside(Engine.UI.Rect inner, Engine.UI.Rect outer) =>
+        inner.xMin >= outer.xMin && inner.xMax <= outer.xMax && inner.yMin >= outer.yMin && inner.yMax <= outer.yMax;
+
     [Fact]
     public void TheFailScreenComesThreeSecondsOfRealTimeAfterTheDeathDespiteTheSlowMotion()
     {
