@@ -65,7 +65,9 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         foreach (var a in stepAgents) maxReach = Math.Max(maxReach, a.radius * 2 + a.speed * AvoidanceHorizon);
         reachCell = Math.Max(maxReach, 0.5f);
         GridAgents();
-        fine.Build(stepAgents, Math.Max(0.5f, 2 * gridMaxRadius));
+        float fineCell = Math.Max(0.5f, 2 * gridMaxRadius);
+        ReserveOverData(fine, fineCell);
+        fine.Build(stepAgents, fineCell);
         GatherObstacles(obstacles);
     }
 
@@ -322,6 +324,16 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
     }
 
     readonly AgentGrid separation = new();
+
+    void ReserveOverData(AgentGrid grid, float cell)
+    {
+        var data = system.Data;
+        for (int i = 0; i < data.Count; i++)
+        {
+            var d = data[i];
+            grid.Reserve(d.originX, d.originZ, d.originX + d.width * d.cellSize, d.originZ + d.depth * d.cellSize, cell);
+        }
+    }
     readonly List<NavMeshAgent> near = new();
 
     /// <summary>The other agents in the cells round an agent's own.</summary>
@@ -345,7 +357,9 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         foreach (var a in stepAgents) maxRadius = Math.Max(maxRadius, a.radius);
         for (int pass = 0; pass < 2; pass++)
         {
-            separation.Build(stepAgents, Math.Max(maxRadius * 2, 0.1f));
+            float cell = Math.Max(maxRadius * 2, 0.1f);
+            if (pass == 0) ReserveOverData(separation, cell);
+            separation.Build(stepAgents, cell);
             for (int i = 0; i < stepAgents.Count; i++)
             {
                 var a = stepAgents[i];
