@@ -24,6 +24,8 @@ sealed record Options
     public (int First, int Last)? Levels { get; init; }
     /// <summary>How far the game's clock runs from the real one.</summary>
     public TimeSpan? ClockOffset { get; init; }
+    /// <summary>Walk through every screen, saving a picture of each into this folder, then quit.</summary>
+    public string? Tour { get; init; }
     /// <summary>The local time the game's clock starts at (today's date when none is given); it runs on from there.</summary>
     public (DateOnly? Date, TimeOnly Time)? ClockAt { get; init; }
 
@@ -75,6 +77,8 @@ static class CommandLine
                                     and print the table at exit
           --clock OFFSET            run the game's clock ahead of (or behind) the real one: +3h, -90m,
                                     +2d, +45s (to try offline earnings without waiting)
+          --tour DIR                show every screen in turn, save a picture of each in DIR, check that
+                                    every label reads whole, then quit
           --clock-at TIME           start the game's clock at a local time, HH:MM[:SS] today or
                                     YYYY-MM-DDTHH:MM[:SS] (to cross midnight for the daily missions);
                                     it runs on from there, and --clock moves it further
@@ -155,6 +159,10 @@ static class CommandLine
                     if (!Text(args, ++i, a, out string file, out error)) return false;
                     options = options with { Screenshot = file };
                     break;
+                case "--tour":
+                    if (!Text(args, ++i, a, out string tour, out error)) return false;
+                    options = options with { Tour = tour };
+                    break;
                 case "--scene":
                     if (!Text(args, ++i, a, out string scene, out error)) return false;
                     options = options with { Scene = scene };
@@ -178,6 +186,11 @@ static class CommandLine
         if (options.Screenshot is not null && options.Headless)
         {
             error = "--screenshot needs a window; drop --headless";
+            return false;
+        }
+        if (options.Tour is not null && (options.Headless || options.Screenshot is not null || options.Autopilot))
+        {
+            error = "--tour takes its own pictures in the window; drop " + (options.Headless ? "--headless" : options.Screenshot is not null ? "--screenshot" : "--autopilot");
             return false;
         }
         if (options.FrameProfile && options.Headless)

@@ -116,6 +116,7 @@ public sealed partial class UIManager
         Shrink(heading, 66, 34);
         heading.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
         var close = CreateButton("Close", card.transform, "", UIPalette.Red, new Vector2(116, 116), new Vector2(430, 690), UIIcons.Cross);
+        close.isCancelButton = true;
         AddClickSound(close);
 
         var timerPill = Pill("Timer", card.transform, UIPalette.TealDark, new Vector2(640, 78), new Vector2(0, 560));

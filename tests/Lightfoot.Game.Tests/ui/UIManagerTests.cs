@@ -60,30 +60,74 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(1, started);
     }
 
-    public enum Blocker { HomeFadingIn, Tutorial, SuccessScreen, VideoOnScreen }
+    public enum Blocker
+    {
+        HomeFadingIn, TutorialFlag, SuccessScreen, SponsorCard, RatePanel, ShopTutorial, ShopFirstPurchase,
+        MissionsTutorial, SettingsPanel, OfflinePanel,
+    }
 
     [Theory]
-    [InlineData(Blocker.HomeFadingIn)]
-    [InlineData(Blocker.Tutorial)]
-    [InlineData(Blocker.SuccessScreen)]
-    [InlineData(Blocker.VideoOnScreen)]
-    public void ATouchDoesNotStartTheLevelWhileSomethingElseIsUp(Blocker blocker)
+    [InlineData(Blocker.HomeFadingIn, false)]
+    [InlineData(Blocker.HomeFadingIn, true)]
+    [InlineData(Blocker.TutorialFlag, true)]
+    [InlineData(Blocker.SuccessScreen, false)]
+    [InlineData(Blocker.SuccessScreen, true)]
+    [InlineData(Blocker.SponsorCard, false)]
+    [InlineData(Blocker.SponsorCard, true)]
+    [InlineData(Blocker.RatePanel, false)]
+    [InlineData(Blocker.RatePanel, true)]
+    [InlineData(Blocker.ShopTutorial, false)]
+    [InlineData(Blocker.ShopTutorial, true)]
+    [InlineData(Blocker.ShopFirstPurchase, false)]
+    [InlineData(Blocker.ShopFirstPurchase, true)]
+    [InlineData(Blocker.MissionsTutorial, false)]
+    [InlineData(Blocker.MissionsTutorial, true)]
+    [InlineData(Blocker.SettingsPanel, false)]
+    [InlineData(Blocker.SettingsPanel, true)]
+    [InlineData(Blocker.OfflinePanel, true)]
+    public void ATouchOrAKeyDoesNotStartTheLevelWhileSomethingElseIsUp(Blocker blocker, bool keys)
     {
-        var s = Open();
+        int level = blocker switch
+        {
+            Blocker.RatePanel => 7,
+            Blocker.ShopTutorial or Blocker.ShopFirstPurchase => 3,
+            Blocker.MissionsTutorial => 5,
+            _ => 1,
+        };
+        bool tutorials = blocker is Blocker.ShopTutorial or Blocker.ShopFirstPurchase or Blocker.MissionsTutorial;
+        var s = screens = new ScreensRun(level, tutorials: tutorials, rate: blocker == Blocker.RatePanel, setUp: ScreensRun.SameDay);
         var ui = s.Screens;
         switch (blocker)
         {
             case Blocker.HomeFadingIn: ui.DisplayHomePanel(0.5f); break;
-            case Blocker.Tutorial: ui.IsTutorialShopFirstPurchaseDisplayed = true; break;
+            case Blocker.TutorialFlag: ui.IsTutorialShopFirstPurchaseDisplayed = true; break;
             case Blocker.SuccessScreen: ui.DisplaySuccessPanel(40, 5, 0.2f); s.run.RealSeconds(0.5); break;
-            case Blocker.VideoOnScreen:
+            case Blocker.SponsorCard:
                 s.videos.hold = true;
                 Advertisement.ShowRewardedVideo(nameof(RVType.Skip), _ => { });
                 break;
+            case Blocker.RatePanel: Assert.True(ui.ratePanel!.gameObject.activeSelf); break;
+            case Blocker.ShopTutorial: Assert.Single(ui.TutorialScreens, t => t.IsDisplayed && t is TutorialShopOpen); break;
+            case Blocker.ShopFirstPurchase:
+                s.Tap(ui.GetComponentInChildren<TutorialShopOpen>()!.GetComponentInChildren<Button>()!);
+                s.run.RealSeconds(1.2);
+                Assert.True(ui.IsTutorialShopFirstPurchaseDisplayed);
+                break;
+            case Blocker.MissionsTutorial: Assert.True(ui.IsTutorialDailyMissionsOpenDisplayed); break;
+            case Blocker.SettingsPanel: ui.SettingsPanelClicked(); break;
+            case Blocker.OfflinePanel: Assert.True(ui.whileAwayPanel!.Init(100)); break;
         }
-        // The keys push the stick wherever the pointer is, so only the start rule decides.
-        s.run.Input.KeysHeld.Add(KeyCode.W);
-        s.run.Frames(2);
+        if (keys)
+        {
+            // The keys push the stick wherever the pointer is, so only the start rule decides.
+            s.run.Input.KeysHeld.Add(KeyCode.W);
+            s.run.Frames(2);
+            s.run.Input.KeysHeld.Clear();
+        }
+        else
+        {
+            s.Touch(new Vector2(s.ScreenCentre.X, s.run.Context.ScreenHeight * 0.35f));
+        }
         Assert.False(ui.playClicked);
         Assert.False(ui.gamePanel!.gameObject.activeSelf);
     }
@@ -462,9 +506,9 @@ public sealed class UIManagerTests : IDisposable
         s.run.Release();
         Assert.True(s.Screens.playClicked);
         s.run.RealSeconds(0.4);
-        Assert.False(hand.deactivated);
+        Assert.False(hand.deactivating);
         s.run.RealSeconds(0.4);
-        Assert.True(hand.deactivated);
+        Assert.True(hand.deactivating);
         s.run.RealSeconds(1.2);
         Assert.False(hand.gameObject.activeSelf);
     }
@@ -477,9 +521,9 @@ public sealed class UIManagerTests : IDisposable
         s.StartLevel();
         s.run.Input.KeysHeld.Add(KeyCode.W);
         s.run.RealSeconds(0.8);
-        Assert.False(hand.deactivated);
+        Assert.False(hand.deactivating);
         s.run.RealSeconds(0.4);
-        Assert.True(hand.deactivated);
+        Assert.True(hand.deactivating);
         s.run.RealSeconds(1.2);
         Assert.False(hand.gameObject.activeSelf);
     }
