@@ -80,7 +80,9 @@ sealed class DesktopHost
         var renderer = new SceneRenderer();
         var audio = Lightfoot.Desktop.Audio.RaylibAudioOutput.TryOpen(context);
         audio.Start();
-        var font = FontLoader.Load();
+        // Only scenes with screen texts draw with it (the game's own text is the interface's): loading it
+        // (fontconfig, a glyph atlas and its mipmaps) is a good share of start-up, so it waits until needed.
+        Font? font = null;
         var canvases = new Lightfoot.Desktop.UI.CanvasPainter();
         int frame = 0;
         int? wanted = options.Screenshot is not null ? options.Frames ?? 120 : options.Frames;
@@ -129,7 +131,7 @@ sealed class DesktopHost
                 profile?.Mark("simulation", waitForDriver: false);
                 Raylib.BeginDrawing();
                 renderer.Render(RenderWorld.Current, w, h);
-                TextOverlay.Draw(RenderWorld.Current, font, w, h);
+                if (RenderWorld.Current.Texts.Count > 0) TextOverlay.Draw(RenderWorld.Current, font ??= FontLoader.Load(), w, h);
                 canvases.Draw(Lightfoot.Engine.UI.UISystem.Current, w, h);
                 profile?.Mark("interface");
                 if (capture) saved = Capture(options.Screenshot!);
@@ -171,7 +173,7 @@ sealed class DesktopHost
         renderer.Dispose();
         canvases.Dispose();
         audio.Dispose();
-        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        if (font is { } loaded && loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(loaded);
         Raylib.CloseWindow();
         if (options.Screenshot is not null)
         {
