@@ -10,7 +10,7 @@ namespace Lightfoot.Game.UI;
 /// Pausing, as a desktop player expects: Esc (or the pad's Start) during play opens the pause menu;
 /// the window losing the focus or being minimised pauses wherever the player is, until a click or a
 /// key. A pause stops game time and every tween (the revive countdown does not run out behind the
-/// player's back) and ducks the music.
+/// player's back) and ducks the music. A video shown during play holds the level the same way, without the menu.
 /// </summary>
 public sealed partial class UIManager
 {
@@ -21,7 +21,7 @@ public sealed partial class UIManager
     public Button? pauseButton;
 
     float timeScaleBeforePause = 1f, tweenScaleBeforePause = 1f;
-    bool paused;
+    bool paused, pausedForVideo;
 
     /// <summary>Whether the game stands still, in the pause menu or while the window is away.</summary>
     public bool IsPaused => paused;
@@ -31,11 +31,28 @@ public sealed partial class UIManager
     public bool IsAway => Shown(awayPanel);
 
     /// <summary>The pause menu belongs to play: not before the start, not over a death or a finished level.</summary>
-    public bool CanPause =>
-        playClicked && !paused
+    public bool CanPause => InLivePlay && !paused && !Services.Advertisement.IsAdsDisplayed;
+
+    bool InLivePlay =>
+        playClicked
         && player is not { isDead.Value: true } and not { jumpReached: true }
-        && !Shown(failPanel) && !Shown(successPanel)
-        && !Services.Advertisement.IsAdsDisplayed;
+        && !Shown(failPanel) && !Shown(successPanel);
+
+    // A video during play (the skip) holds the level as a phone does while the advert has the screen:
+    // the guards must not walk up to a burglar whose player is watching something else.
+    void Advertisement_OnRewardedShow()
+    {
+        if (paused || !InLivePlay) return;
+        pausedForVideo = true;
+        EnterPause();
+    }
+
+    void Advertisement_OnRewardedHide()
+    {
+        if (!pausedForVideo) return;
+        pausedForVideo = false;
+        if (!IsAway && !IsPauseMenuShown) LeavePause();
+    }
 
     public void PauseClicked()
     {
@@ -80,7 +97,7 @@ public sealed partial class UIManager
     {
         if (!IsAway) return;
         awayPanel!.gameObject.SetActive(false);
-        if (!IsPauseMenuShown) LeavePause();
+        if (!IsPauseMenuShown && !pausedForVideo) LeavePause();
     }
 
     void EnterPause()

@@ -138,6 +138,8 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnFailPanelRequested += GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden += GameController_OnFailPanelHidden;
         GameController.OnJumpReached += GameController_OnJumpReached;
+        Advertisement.OnRewardedShow += Advertisement_OnRewardedShow;
+        Advertisement.OnRewardedHide += Advertisement_OnRewardedHide;
         StartCoroutine(FindPlayer());
         AimEdgePointers();
     }
@@ -201,6 +203,8 @@ public sealed partial class UIManager : MonoBehaviour
         GameController.OnFailPanelRequested -= GameController_OnFailPanelRequested;
         GameController.OnFailPanelHidden -= GameController_OnFailPanelHidden;
         GameController.OnJumpReached -= GameController_OnJumpReached;
+        Advertisement.OnRewardedShow -= Advertisement_OnRewardedShow;
+        Advertisement.OnRewardedHide -= Advertisement_OnRewardedHide;
         if (joystick is { IsDestroyed: false } && joystick.canvasGroup == joystickView) joystick.pointerOverInterface = null;
         if (!applicationIsQuitting) PlayerPrefs.SetInt(key_displayTuto, 0);
     }

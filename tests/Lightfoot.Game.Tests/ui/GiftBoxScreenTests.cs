@@ -57,11 +57,12 @@ public sealed class GiftBoxScreenTests : IDisposable
         Assert.True(screens.run.Host.RunUntil(() => open.gameObject.activeSelf, 20));
         Settle(0.5);
         Assert.False(ClaimUsable(ui));
-        // Stored empty as soon as it filled.
-        Assert.Equal(0f, PlayerPrefs.GetFloat(GiftBoxController.FillKey, -1f));
+        // Kept full while the player has not answered.
+        Assert.Equal(1f, PlayerPrefs.GetFloat(GiftBoxController.FillKey, -1f));
 
         screens.Tap(take ? open : box.takeItLoseItButtons.skipButton!);
         Settle(3.5);
+        Assert.Equal(0f, PlayerPrefs.GetFloat(GiftBoxController.FillKey, -1f));
 
         var won = box.unlockableItems.Where(i => i.unlocked).ToList();
         Assert.True(ClaimUsable(ui));
@@ -83,6 +84,27 @@ public sealed class GiftBoxScreenTests : IDisposable
             Assert.Equal(0, PlayerPrefs.GetInt(GiftBoxController.OpenedKey, 0));
             Assert.False(UIManager.giftBoxTaken);
         }
+    }
+
+    [Fact]
+    public void AFullBoxLeftUnansweredWhenTheGameClosesIsOfferedAgainOnTheNextWin()
+    {
+        // What the offer left in the store when the window closed on it.
+        var (ui, box) = Win(0.5f);
+        var open = box.takeItLoseItButtons!.rvButton!.Button!;
+        Assert.True(screens.run.Host.RunUntil(() => open.gameObject.activeSelf, 20));
+        float left = PlayerPrefs.GetFloat(GiftBoxController.FillKey, -1f);
+        screens.Dispose();
+
+        (ui, box) = Win(left);
+        Assert.True(ui.blockTo99Percent);
+        open = box.takeItLoseItButtons!.rvButton!.Button!;
+        Assert.True(screens.run.Host.RunUntil(() => open.gameObject.activeSelf, 20));
+        Assert.Equal("100%", box.fillBar!.percentageText!.text);
+        screens.Tap(open);
+        Settle(3.5);
+        Assert.Single(box.unlockableItems, i => i.unlocked);
+        Assert.Equal(0f, PlayerPrefs.GetFloat(GiftBoxController.FillKey, -1f));
     }
 
     [Fact]

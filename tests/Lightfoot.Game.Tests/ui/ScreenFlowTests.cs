@@ -460,6 +460,40 @@ public sealed class ScreenFlowTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheLevelStandsStillWhileTheSkipVideoIsOnScreen(bool granted)
+    {
+        var s = Start(3, setUp: () => LostOnce(3));
+        s.StartLevel();
+        s.run.RealSeconds(1.2);
+        var guard = Lightfoot.Engine.Scenes.EngineObject.FindObjectOfType<Game.Actors.ZombieController>()!;
+        s.videos.hold = true;
+        s.Tap(s.Screens.skipButtons.Single());
+        Assert.Equal([nameof(RVType.Skip)], s.videos.shown);
+        var guardAt = guard.transform.position;
+        var burglarAt = s.Player.transform.position;
+        s.run.Input.KeysHeld.Add(KeyCode.W);
+        s.run.RealSeconds(2.0);
+        s.run.Input.KeysHeld.Clear();
+        Assert.Equal(guardAt, guard.transform.position);
+        Assert.Equal(burglarAt, s.Player.transform.position);
+        Assert.Equal(0f, Time.timeScale);
+        // Not the pause menu: the video has the screen.
+        Assert.False(s.Screens.IsPauseMenuShown);
+
+        s.videos.End(granted);
+        Assert.False(s.Screens.IsPaused);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1f, DOTween.timeScale);
+        if (!granted)
+        {
+            s.run.RealSeconds(1.0);
+            Assert.NotEqual(guardAt, guard.transform.position);
+        }
+    }
+
     // ------------------------------------------------------------------ keys and the gamepad
 
     [Fact]

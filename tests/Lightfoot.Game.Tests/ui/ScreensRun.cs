@@ -147,13 +147,23 @@ sealed class FakeVideos : IRewardedVideoProvider
     /// <summary>Keeps the video on screen, never ending it.</summary>
     public bool hold;
     public readonly List<string> shown = new();
+    Action<bool>? held;
 
     public bool IsRewardedVideoAvailable => available;
 
     public void ShowRewardedVideo(string placement, Action<bool> onEnd)
     {
         shown.Add(placement);
-        if (!hold) onEnd(grant);
+        if (hold) held = onEnd;
+        else onEnd(grant);
+    }
+
+    /// <summary>Ends the video kept on screen, as the player closing it would.</summary>
+    public void End(bool rewarded)
+    {
+        var end = held;
+        held = null;
+        end?.Invoke(rewarded);
     }
 
     public void Update() { }

@@ -125,16 +125,10 @@ public sealed class GiftBoxController : MonoBehaviour
     public void FillGiftBar(float addedAmount, Action? onNotComplete = null)
     {
         float end = MathF.Max(addedAmount, 0f) + giftBoxFillAmount.Value;
-        // Stored before the bar moves: quitting during it loses nothing, and a full box is empty at once.
-        if (end >= FullAt)
-        {
-            end = 1f;
-            giftBoxFillAmount.Value = 0f;
-        }
-        else
-        {
-            giftBoxFillAmount.Value = end;
-        }
+        // Stored before the bar moves, so quitting during it loses nothing. A full box stays stored full
+        // until the player takes or loses it: a game closed on the offer offers the same gift next time.
+        if (end >= FullAt) end = 1f;
+        giftBoxFillAmount.Value = end;
         var done = end;
         var animation = fillBar?.Animate(end);
         void Finished()
@@ -156,7 +150,6 @@ public sealed class GiftBoxController : MonoBehaviour
         {
             barRow?.SetActive(false);
             takeItLoseItButtons?.DisplayButtons();
-            giftBoxFillAmount.Value = 0f;
         });
         onFillSequence = seq;
     }
@@ -178,6 +171,7 @@ public sealed class GiftBoxController : MonoBehaviour
 
     public void RVWatched()
     {
+        giftBoxFillAmount.Value = 0f;
         openBoxCount.Value = openBoxCount.Value + 1;
         var won = UnlockRandomItem();
         CloseGiftBar();
@@ -207,6 +201,7 @@ public sealed class GiftBoxController : MonoBehaviour
     /// <summary>Declined, or a video that did not pay: this gift is gone, and the next box costs the same.</summary>
     public void LoseIt()
     {
+        giftBoxFillAmount.Value = 0f;
         CloseGiftBar();
         S.onItemLost?.Invoke();
         var seq = DOTween.Sequence().SetUpdate(true).SetTarget(this);
