@@ -160,7 +160,8 @@ public sealed class VisionConeGeometry
         var rightEdge = VisionGeometry.Rotate(forwardUnit, -half);
         foreach (var obstacle in CollectionsMarshal.AsSpan(obstaclesInRange))
         {
-            if (narrow && BeyondAnEdge(obstacle, leftEdge, rightEdge)) continue;
+            if (narrow && BeyondAnEdge(obstacle, leftEdge, rightEdge, forwardUnit)) continue;
+            if (OutOfRange(obstacle)) continue;
             var extent = obstacle.Compute(position2D, forward2D, Distance);
             if (!OverlapsSector(sector, extent)) continue;
             // A guard whose eye is inside an outline sees out of it, as the sight ray does out of a collider.
@@ -185,18 +186,43 @@ public sealed class VisionConeGeometry
         }
     }
 
-    bool BeyondAnEdge(VisionConeObstacle obstacle, Vector2 leftEdge, Vector2 rightEdge)
+    /// <summary>
+    /// Whether an outline lies wholly beyond the line of the sector's left edge, or of its right edge, or
+    /// behind the cone: a sector no wider than a half-plane then cannot meet it.
+    /// </summary>
+    bool BeyondAnEdge(VisionConeObstacle obstacle, Vector2 leftEdge, Vector2 rightEdge, Vector2 forwardUnit)
     {
-        bool allLeft = true, allRight = true;
-        foreach (var corner in obstacle.Corners)
+        bool allLeft = true, allRight = true, allBehind = true;
+        var corners = obstacle.Corners;
+        foreach (var corner in corners)
         {
             var r = corner.position2D - position2D;
             // Positive view angles lie where r.x * d.y - r.y * d.x is positive.
             if (r.X * leftEdge.Y - r.Y * leftEdge.X >= 0f) allLeft = false;
             if (r.X * rightEdge.Y - r.Y * rightEdge.X <= 0f) allRight = false;
-            if (!allLeft && !allRight) return false;
+            if (r.X * forwardUnit.X + r.Y * forwardUnit.Y >= 0f) allBehind = false;
+            if (!allLeft && !allRight && !allBehind) return false;
         }
-        return obstacle.Corners.Length > 0;
+        return corners.Length > 0;
+    }
+
+    /// <summary>Whether every point of an outline is beyond the range: then it meets the range circle nowhere.</summary>
+    bool OutOfRange(VisionConeObstacle obstacle)
+    {
+        var corners = obstacle.Corners;
+        if (corners.Length == 0) return true;
+        float range = Distance;
+        float rangeSquared = range * range;
+        var previous = corners[^1].position2D;
+        foreach (var corner in corners)
+        {
+            var p = corner.position2D;
+            var closest = VisionGeometry.ClosestPointOnSegment(position2D, previous, p);
+            var d = closest - position2D;
+            if (d.X * d.X + d.Y * d.Y <= rangeSquared) return false;
+            previous = p;
+        }
+        return true;
     }
 
     /// <summary>
