@@ -43,8 +43,11 @@ public sealed class VisionConeGeometry
     /// <summary>Result of the last search for obstacles in sight.</summary>
     public readonly List<VisionConeObstacle> obstaclesInSight = new();
 
-    /// <summary>Ground projections of the rim markers, left to right.</summary>
-    public readonly List<Vector2> rimPoints = new();
+    /// <summary>
+    /// How many rim markers the cone has. They stand at even steps across the sector, so the polygon takes
+    /// their angles from the count; no chord of the free arc spans more than one step.
+    /// </summary>
+    public int rimMarkerCount;
 
     readonly List<SideData> sides = new();
 
@@ -392,7 +395,7 @@ public sealed class VisionConeGeometry
         Add(ref count, high);
 
         // The rim markers, so that no chord of the free arc spans more than one gap between two of them.
-        int markers = rimPoints.Count;
+        int markers = rimMarkerCount;
         if (markers > 2)
         {
             float step = (high - low) / (markers - 1);
