@@ -84,6 +84,7 @@ public sealed class VisionConeGeometry
     ObstacleSpan[] spans = new ObstacleSpan[16];
     int spanCount;
     float[] events = new float[64];
+    Vector2[] directions = new Vector2[64];
     int[] nearest = new int[64];
 
     /// <summary>Effective range, world units.</summary>
@@ -267,14 +268,23 @@ public sealed class VisionConeGeometry
         if (count < 2) return;
 
         var forwardUnit = UnitForward;
+        if (directions.Length < count) directions = new Vector2[Math.Max(count, directions.Length * 2)];
+        for (int k = 0; k < count; k++) directions[k] = VisionGeometry.Rotate(forwardUnit, -events[k]);
         for (int k = 0; k + 1 < count; k++)
-            nearest[k] = NearestAt(0.5f * (events[k] + events[k + 1]), forwardUnit);
+        {
+            float middle = 0.5f * (events[k] + events[k + 1]);
+            // Halfway between two rays is along the sum of their directions, while they are less than a
+            // half-turn apart.
+            var sum = directions[k] + directions[k + 1];
+            var direction = events[k + 1] - events[k] < 170f ? Vector2.Normalize(sum) : VisionGeometry.Rotate(forwardUnit, -middle);
+            nearest[k] = NearestAt(middle, direction);
+        }
 
         float lastKey = float.NegativeInfinity;
         for (int k = 0; k < count; k++)
         {
             float a = events[k];
-            var direction = VisionGeometry.Rotate(forwardUnit, -a);
+            var direction = directions[k];
             int left = k > 0 ? nearest[k - 1] : int.MinValue;
             int right = k + 1 < count ? nearest[k] : int.MinValue;
             if (left == int.MinValue)
@@ -353,11 +363,10 @@ public sealed class VisionConeGeometry
         return origin + direction * t;
     }
 
-    /// <summary>The flat side nearest along the ray at <paramref name="angle"/> within range, or -1 for the free arc.</summary>
-    int NearestAt(float angle, Vector2 forwardUnit)
+    /// <summary>The flat side nearest along the ray at <paramref name="angle"/> (along <paramref name="direction"/>) within range, or -1 for the free arc.</summary>
+    int NearestAt(float angle, Vector2 direction)
     {
         var origin = position2D;
-        var direction = VisionGeometry.Rotate(forwardUnit, -angle);
         float best = Distance;
         int bestSide = -1;
         int bucket = Bucket(angle);
