@@ -113,18 +113,27 @@ public static class GameSettings
         });
     }
 
-    /// <summary>The next (or previous) offered size after the one given, round the list; from a size of the player's own, the nearest larger (or smaller) one.</summary>
-    public static (int Width, int Height) StepWindowSize(int width, int height, int step)
+    /// <summary>
+    /// The next larger (or smaller) offered size than the one given, round the list. Sizes are taken as
+    /// the screen would show them (fitted to it, when it is known), so a step always changes the window:
+    /// on a small screen the offers too large for it fold into the largest that fits.
+    /// </summary>
+    public static (int Width, int Height) StepWindowSize(int width, int height, int step, int screenWidth = 0, int screenHeight = 0)
     {
-        int n = WindowSizes.Length;
-        int at = Array.IndexOf(WindowSizes, (width, height));
-        if (at >= 0) return WindowSizes[((at + Math.Sign(step)) % n + n) % n];
-        long area = (long)width * height;
         static long Area((int w, int h) s) => (long)s.w * s.h;
-        var ordered = WindowSizes.OrderBy(Area).ToArray();
+        var offers = WindowSizes
+            .Select(s => WindowControl.FitToScreen(s.Width, s.Height, screenWidth, screenHeight))
+            .Distinct()
+            .OrderBy(Area).ThenBy(s => s.Item1)
+            .ToArray();
+        var now = (width, height);
+        int at = Array.IndexOf(offers, now);
+        int n = offers.Length;
+        if (at >= 0) return offers[((at + Math.Sign(step)) % n + n) % n];
+        long area = Area(now);
         return step > 0
-            ? ordered.FirstOrDefault(s => Area(s) > area, ordered[0])
-            : ordered.LastOrDefault(s => Area(s) < area, ordered[^1]);
+            ? offers.FirstOrDefault(s => Area(s) > area, offers[0])
+            : offers.LastOrDefault(s => Area(s) < area, offers[^1]);
     }
 
     /// <summary>Sets the buses from the stored volumes (and the duck). Cheap: the attempt calls it at every start.</summary>

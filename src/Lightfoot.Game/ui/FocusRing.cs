@@ -12,7 +12,7 @@ namespace Lightfoot.Game.UI;
 public sealed class FocusRing : MonoBehaviour
 {
     public const int SortingOrder = 99;
-    const float Padding = 16f, Thickness = 9f, Edge = 5f;
+    const float Padding = 16f, Thickness = 11f, Edge = 5f;
 
     public RectTransform? frame;
     readonly Image[] bright = new Image[4], dark = new Image[4];

@@ -114,10 +114,13 @@ public sealed partial class UIManager
         if (nav.focusVisible && !playClicked && CanStartLevel()) nav.Clear();
     }
 
+    static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
+
+    // The window's own keys (a screenshot, full screen) are not the player coming back.
     static bool AnyKeyDown()
     {
-        foreach (var key in Enum.GetValues<KeyCode>())
-            if (key != KeyCode.None && Input.GetKeyDown(key)) return true;
+        foreach (var key in AllKeys)
+            if (key is not (KeyCode.None or >= KeyCode.F1 and <= KeyCode.F12) && Input.GetKeyDown(key)) return true;
         return false;
     }
 }

@@ -219,7 +219,8 @@ public sealed partial class UIManager
     {
         ButtonVibrate();
         var (w, h) = CurrentWindowSize();
-        var next = GameSettings.StepWindowSize(w, h, step);
+        var window = EngineContext.Current.Window;
+        var next = GameSettings.StepWindowSize(w, h, step, window.ScreenWidth, window.ScreenHeight);
         GameSettings.SetWindowSize(next.Width, next.Height);
         shownSize = next;
         shownFullScreen = false;
@@ -404,9 +405,9 @@ public sealed partial class UIManager
         _ = full;
 
         SettingLabel(card, "WINDOW", MenuIcons.Window, -270);
-        var smaller = CreateButton("Smaller Window", card, "", UIPalette.Orange, new Vector2(100, 100), new Vector2(40, -270), MenuIcons.Left);
+        var smaller = CreateButton("Smaller Window", card, "", UIPalette.Orange, new Vector2(100, 100), new Vector2(10, -270), MenuIcons.Left);
         refs.OnClick(smaller, m => m.WindowSizeClicked(-1));
-        refs.windowSizeText = Fit(CreateText("Size", card, "540 × 960", 44, UIPalette.Brown, new Vector2(240, 90), new Vector2(210, -270)), 24);
+        refs.windowSizeText = Fit(CreateText("Size", card, "540 × 960", 40, UIPalette.Brown, new Vector2(220, 90), new Vector2(195, -270)), 24);
         var larger = CreateButton("Larger Window", card, "", UIPalette.Orange, new Vector2(100, 100), new Vector2(380, -270), MenuIcons.Right);
         refs.OnClick(larger, m => m.WindowSizeClicked(1));
 
@@ -446,40 +447,39 @@ public sealed partial class UIManager
         return (value, fill);
     }
 
-    static void BuildPrivacyPanel(UIManager refs, Transform root)
+    /// <summary>A plain stand-in for one of the publisher's own screens: a heading, an icon, a few lines, a close button.</summary>
+    static (CanvasGroup panel, Transform card) StandInPanel(UIManager refs, Transform root, string name, string title, Sprite icon,
+        string lines, Vector2 size, float textHeight, float textY)
     {
-        var size = new Vector2(880, 900);
-        var (panel, column) = ModalCard("Privacy Panel", root, "PRIVACY", size, UIPalette.Teal);
-        refs.privacyPanel = panel;
+        var (panel, column) = ModalCard(name, root, title, size, UIPalette.Teal);
         var card = column.GetChild(0);
         CloseButton(refs, column, size, panel);
-        CreateIcon("Shield", card, MenuIcons.Privacy, 180, new Vector2(0, 240)).color = UIPalette.Teal;
-        var text = CreateText("Text", card,
-            "Lightfoot keeps everything on this computer: your progress, your purchases and your settings stay in the game's data folder.\n\nNothing is sent anywhere, and no one else sees what you play.",
-            40, UIPalette.BrownSoft, new Vector2(760, 420), new Vector2(0, -90));
+        CreateIcon("Icon", card, icon, 175, new Vector2(0, size.Y / 2f - 215f)).color = UIPalette.Teal;
+        var text = CreateText("Text", card, lines, 40, UIPalette.BrownSoft, new Vector2(760, textHeight), new Vector2(0, textY));
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         Fit(text, 22);
+        panel.gameObject.SetActive(false);
+        return (panel, card);
+    }
+
+    static void BuildPrivacyPanel(UIManager refs, Transform root)
+    {
+        var (panel, card) = StandInPanel(refs, root, "Privacy Panel", "PRIVACY", MenuIcons.Privacy,
+            "Lightfoot keeps everything on this computer: your progress, your purchases and your settings stay in the game's data folder.\n\nNothing is sent anywhere, and no one else sees what you play.",
+            new Vector2(880, 900), 420, -90);
+        refs.privacyPanel = panel;
         var ok = CreateButton("OK", card, "OK", UIPalette.Green, new Vector2(360, 130), new Vector2(0, -360));
         refs.OnClick(ok, m => m.CloseSidePanel(m.privacyPanel));
-        panel.gameObject.SetActive(false);
     }
 
     static void BuildContactPanel(UIManager refs, Transform root)
     {
-        var size = new Vector2(880, 860);
-        var (panel, column) = ModalCard("Contact Panel", root, "CONTACT US", size, UIPalette.Teal);
+        var (panel, card) = StandInPanel(refs, root, "Contact Panel", "CONTACT US", MenuIcons.Contact,
+            "Found a bug, or have an idea? Tell us on the project's page.", new Vector2(880, 860), 200, 30);
         refs.contactPanel = panel;
-        var card = column.GetChild(0);
-        CloseButton(refs, column, size, panel);
-        CreateIcon("Envelope", card, MenuIcons.Contact, 170, new Vector2(0, 230)).color = UIPalette.Teal;
-        var text = CreateText("Text", card, "Found a bug, or have an idea? Tell us on the project's page.", 42, UIPalette.BrownSoft,
-            new Vector2(760, 200), new Vector2(0, 30));
-        text.horizontalOverflow = HorizontalWrapMode.Wrap;
-        Fit(text, 22);
         Fit(CreateText("Address", card, GameLinks.StorePage, 34, UIPalette.Teal, new Vector2(760, 60), new Vector2(0, -110)), 18);
         var open = CreateButton("Open Page", card, "OPEN THE PAGE", UIPalette.Green, new Vector2(560, 140), new Vector2(0, -290));
         open.isDefaultSelection = true;
         refs.OnClick(open, m => m.ContactPageClicked());
-        panel.gameObject.SetActive(false);
     }
 }

@@ -189,14 +189,18 @@ public sealed class ScreenFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(540, 960, 1, 720, 1280)]
-    [InlineData(1920, 1080, 1, 540, 960)]
-    [InlineData(540, 960, -1, 1920, 1080)]
+    [InlineData(540, 960, 1, 0, 0, 720, 1280)]
+    [InlineData(1920, 1080, 1, 0, 0, 540, 960)]
+    [InlineData(540, 960, -1, 0, 0, 1920, 1080)]
     // A size of the player's own steps to the nearest offered one that way.
-    [InlineData(800, 1000, 1, 720, 1280)]
-    [InlineData(800, 1000, -1, 540, 960)]
-    public void TheWindowButtonsStepThroughTheOfferedSizes(int w, int h, int step, int ew, int eh) =>
-        Assert.Equal((ew, eh), GameSettings.StepWindowSize(w, h, step));
+    [InlineData(800, 1000, 1, 0, 0, 720, 1280)]
+    [InlineData(800, 1000, -1, 0, 0, 540, 960)]
+    // On a 1280 x 1024 screen the tall sizes fold into 576 x 1024: from there a step goes on, it never sticks.
+    [InlineData(576, 1024, 1, 1280, 1024, 1280, 720)]
+    [InlineData(576, 1024, -1, 1280, 1024, 540, 960)]
+    [InlineData(1280, 720, -1, 1280, 1024, 576, 1024)]
+    public void TheWindowButtonsStepThroughTheOfferedSizes(int w, int h, int step, int sw, int sh, int ew, int eh) =>
+        Assert.Equal((ew, eh), GameSettings.StepWindowSize(w, h, step, sw, sh));
 
     public enum SidePanel { Privacy, Contact }
 
