@@ -24,6 +24,18 @@ sealed record Options
     public (int First, int Last)? Levels { get; init; }
     /// <summary>How far the game's clock runs from the real one.</summary>
     public TimeSpan? ClockOffset { get; init; }
+    /// <summary>Walk through every screen, saving a picture of each into this folder, then quit.</summary>
+    public string? Tour { get; init; }
+    /// <summary>The local time the game's clock starts at (today's date when none is given); it runs on from there.</summary>
+    public (DateOnly? Date, TimeOnly Time)? ClockAt { get; init; }
+
+    /// <summary>How far the game's clock runs from the real one, given the real local time now.</summary>
+    public TimeSpan? ClockShift(DateTime now)
+    {
+        if (ClockAt is not { } at) return ClockOffset;
+        var start = (at.Date ?? DateOnly.FromDateTime(now)).ToDateTime(at.Time);
+        return start - now + (ClockOffset ?? TimeSpan.Zero);
+    }
 }
 
 static class CommandLine
@@ -65,6 +77,11 @@ static class CommandLine
                                     and print the table at exit
           --clock OFFSET            run the game's clock ahead of (or behind) the real one: +3h, -90m,
                                     +2d, +45s (to try offline earnings without waiting)
+          --tour DIR                show every screen in turn, save a picture of each in DIR, check that
+                                    every label reads whole, then quit
+          --clock-at TIME           start the game's clock at a local time, HH:MM[:SS] today or
+                                    YYYY-MM-DDTHH:MM[:SS] (to cross midnight for the daily missions);
+                                    it runs on from there, and --clock moves it further
           --log-input               log pointer presses and releases (for tests of the window)
           -h, --help                show this text
         """;
@@ -117,6 +134,15 @@ static class CommandLine
                     }
                     options = options with { ClockOffset = offset };
                     break;
+                case "--clock-at":
+                    if (!Text(args, ++i, a, out string at, out error)) return false;
+                    if (!ClockTime(at, out var start))
+                    {
+                        error = $"--clock-at wants a local time such as 23:59:30 or 2025-06-01T23:59, not \"{at}\"";
+                        return false;
+                    }
+                    options = options with { ClockAt = start };
+                    break;
                 case "--level":
                     if (!Bounded(args, ++i, a, MaxLevel, out int level, out error)) return false;
                     options = options with { Level = level };
@@ -132,6 +158,10 @@ static class CommandLine
                 case "--screenshot":
                     if (!Text(args, ++i, a, out string file, out error)) return false;
                     options = options with { Screenshot = file };
+                    break;
+                case "--tour":
+                    if (!Text(args, ++i, a, out string tour, out error)) return false;
+                    options = options with { Tour = tour };
                     break;
                 case "--scene":
                     if (!Text(args, ++i, a, out string scene, out error)) return false;
@@ -156,6 +186,11 @@ static class CommandLine
         if (options.Screenshot is not null && options.Headless)
         {
             error = "--screenshot needs a window; drop --headless";
+            return false;
+        }
+        if (options.Tour is not null && (options.Headless || options.Screenshot is not null || options.Autopilot))
+        {
+            error = "--tour takes its own pictures in the window; drop " + (options.Headless ? "--headless" : options.Screenshot is not null ? "--screenshot" : "--autopilot");
             return false;
         }
         if (options.FrameProfile && options.Headless)
@@ -198,6 +233,23 @@ static class CommandLine
         if (seconds == 0 || Math.Abs(amount * seconds) > 1e4 * 86400) return false;
         offset = TimeSpan.FromSeconds(amount * seconds);
         return true;
+    }
+
+    static bool ClockTime(string text, out (DateOnly? Date, TimeOnly Time) at)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        at = default;
+        if (TimeOnly.TryParseExact(text, ["HH:mm", "HH:mm:ss"], inv, DateTimeStyles.None, out var time))
+        {
+            at = (null, time);
+            return true;
+        }
+        if (DateTime.TryParseExact(text, ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss"], inv, DateTimeStyles.None, out var when))
+        {
+            at = (DateOnly.FromDateTime(when), TimeOnly.FromDateTime(when));
+            return true;
+        }
+        return false;
     }
 
     static bool LevelRange(string text, out (int First, int Last) levels)

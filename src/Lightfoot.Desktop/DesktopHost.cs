@@ -28,7 +28,13 @@ sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No multisampling: with a software renderer it costs more than half the frame rate.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        int width = options.Width ?? 540, height = options.Height ?? 960;
+        var window = context.Window;
+        // The command line's size wins over the one the settings keep.
+        var stored = options.Width is null ? window.RequestedSize : null;
+        window.RequestedSize = null;
+        int width = options.Width ?? stored?.Width ?? 540, height = options.Height ?? stored?.Height ?? 960;
+        // Fitted before it opens where the screen is known already: a window far larger than the screen may not open at all.
+        (width, height) = FitBeforeOpening(window, width, height);
         // Raylib saves its own capture on F12 into the working directory of the window's creation, and
         // that cannot be turned off; so the window is made from the screenshots folder, and the game
         // only gives raylib's file a name that does not overwrite the last session's.
@@ -59,7 +65,12 @@ sealed class DesktopHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 240);
-        FitToMonitor();
+        window.HasWindow = true;
+        ReadMonitor(window);
+        if (options.Width is null && stored is null) FitToMonitor();
+        else FitInside(window, width, height);
+        if (window.RequestedFullScreen is true) Raylib.ToggleBorderlessWindowed();
+        window.RequestedFullScreen = null;
         int fps = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : 60;
         // We pace frames ourselves: raylib's own wait sleeps past the deadline and lands near 50 fps.
         Raylib.SetTargetFPS(0);
@@ -69,7 +80,9 @@ sealed class DesktopHost
         var renderer = new SceneRenderer();
         var audio = Lightfoot.Desktop.Audio.RaylibAudioOutput.TryOpen(context);
         audio.Start();
-        var font = FontLoader.Load();
+        // Only scenes with screen texts draw with it (the game's own text is the interface's): loading it
+        // (fontconfig, a glyph atlas and its mipmaps) is a good share of start-up, so it waits until needed.
+        Font? font = null;
         var canvases = new Lightfoot.Desktop.UI.CanvasPainter();
         int frame = 0;
         int? wanted = options.Screenshot is not null ? options.Frames ?? 120 : options.Frames;
@@ -90,11 +103,14 @@ sealed class DesktopHost
             context.ScreenDpi = 96f * Raylib.GetWindowScaleDPI().X;
             input.Read(context.Input, h);
             if (input.WasPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            ApplyRequests(window);
             // Raylib captures on F12 by its key state, just after it polled; a press too short for that
             // state to show it gets the game's own capture of this frame.
             bool snapshot = Raylib.IsKeyPressed(KeyboardKey.F12);
             bool ownSnapshot = !snapshot && input.WasPressed(KeyboardKey.F12);
-            bool nowFocused = Raylib.IsWindowFocused();
+            // Minimised counts as away too: some window managers leave the focus on a minimised window.
+            bool nowFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            window.IsFocused = nowFocused;
             if (nowFocused != focused) { focused = nowFocused; context.NotifyPause(!focused); }
             int target = context.Time.TargetFrameRate > 0 ? context.Time.TargetFrameRate : 60;
             if (target != fps) fps = target;
@@ -115,10 +131,11 @@ sealed class DesktopHost
                 profile?.Mark("simulation", waitForDriver: false);
                 Raylib.BeginDrawing();
                 renderer.Render(RenderWorld.Current, w, h);
-                TextOverlay.Draw(RenderWorld.Current, font, w, h);
+                if (RenderWorld.Current.Texts.Count > 0) TextOverlay.Draw(RenderWorld.Current, font ??= FontLoader.Load(), w, h);
                 canvases.Draw(Lightfoot.Engine.UI.UISystem.Current, w, h);
                 profile?.Mark("interface");
                 if (capture) saved = Capture(options.Screenshot!);
+                if (window.TryTakeScreenshotRequest(out var asked)) Console.WriteLine("Screenshot saved: " + Capture(asked));
                 if (ownSnapshot) SaveScreenshot(shots);
                 Raylib.EndDrawing();
                 profile?.Mark("present");
@@ -156,7 +173,7 @@ sealed class DesktopHost
         renderer.Dispose();
         canvases.Dispose();
         audio.Dispose();
-        if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        if (font is { } loaded && loaded.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(loaded);
         Raylib.CloseWindow();
         if (options.Screenshot is not null)
         {
@@ -242,6 +259,59 @@ sealed class DesktopHost
         Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         return full;
+    }
+
+    static (int, int) FitBeforeOpening(Lightfoot.Engine.WindowControl window, int width, int height)
+    {
+        var (w, h) = Lightfoot.Engine.WindowControl.FitToScreen(width, height, window.ScreenWidth, window.ScreenHeight);
+        if (w != width || h != height)
+            Debug.Log($"The window of {width}x{height} does not fit the {window.ScreenWidth}x{window.ScreenHeight} screen: opened at {w}x{h}");
+        return (w, h);
+    }
+
+    static void ReadMonitor(Lightfoot.Engine.WindowControl window)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        window.ScreenWidth = Raylib.GetMonitorWidth(monitor);
+        window.ScreenHeight = Raylib.GetMonitorHeight(monitor);
+        window.IsFullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    /// <summary>A window larger than the screen would hide its own buttons: it is shrunk to fit, keeping its shape.</summary>
+    static void FitInside(Lightfoot.Engine.WindowControl window, int width, int height)
+    {
+        var (w, h) = Lightfoot.Engine.WindowControl.FitToScreen(width, height, window.ScreenWidth, window.ScreenHeight);
+        if (w == width && h == height) return;
+        Debug.Log($"The window of {width}x{height} does not fit the {window.ScreenWidth}x{window.ScreenHeight} screen: opened at {w}x{h}");
+        Raylib.SetWindowSize(w, h);
+        CentreOnScreen(window, w, h);
+    }
+
+    static void CentreOnScreen(Lightfoot.Engine.WindowControl window, int w, int h)
+    {
+        if (window.ScreenWidth <= 0) return;
+        Raylib.SetWindowPosition(Math.Max(0, (window.ScreenWidth - w) / 2), Math.Max(0, (window.ScreenHeight - h) / 2));
+    }
+
+    /// <summary>What the game asked of the window since the last frame: full screen, a size.</summary>
+    static void ApplyRequests(Lightfoot.Engine.WindowControl window)
+    {
+        ReadMonitor(window);
+        if (window.RequestedFullScreen is bool full)
+        {
+            window.RequestedFullScreen = null;
+            if (full != window.IsFullScreen) Raylib.ToggleBorderlessWindowed();
+            window.IsFullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        }
+        if (window.RequestedSize is (int rw, int rh))
+        {
+            window.RequestedSize = null;
+            // A size is a windowed size: asked while covering the screen, the window comes back first.
+            if (window.IsFullScreen) { Raylib.ToggleBorderlessWindowed(); window.IsFullScreen = false; }
+            var (w, h) = Lightfoot.Engine.WindowControl.FitToScreen(rw, rh, window.ScreenWidth, window.ScreenHeight);
+            Raylib.SetWindowSize(w, h);
+            CentreOnScreen(window, w, h);
+        }
     }
 
     // A portrait window as tall as most of the screen, on monitors smaller than the default size.

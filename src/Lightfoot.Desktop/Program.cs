@@ -32,18 +32,18 @@ if (!options.Headless)
         Console.Error.WriteLine($"lightfoot: cannot open a window: {display.Problem}; use --headless to run without one");
         return 1;
     }
-    if (options.Width is int w && options.Height is int h && display.ScreenWidth > 0
-        && (w > display.ScreenWidth || h > display.ScreenHeight))
-    {
-        Console.Error.WriteLine($"lightfoot: --size {w}x{h} is larger than the screen ({display.ScreenWidth}x{display.ScreenHeight})");
-        return 2;
-    }
 }
 
 var context = new EngineContext();
 EngineContext.Current = context;
+if (!options.Headless && DisplayCheck.Run() is { CanOpen: true, ScreenWidth: > 0 } screenSize)
+{
+    context.Window.ScreenWidth = screenSize.ScreenWidth;
+    context.Window.ScreenHeight = screenSize.ScreenHeight;
+}
 context.Log.EchoToConsole = true;
-if (options.ClockOffset is TimeSpan clockOffset) context.Clock = new Lightfoot.Engine.Timing.ShiftedClock(TimeProvider.System, clockOffset);
+if (options.ClockShift(TimeProvider.System.GetLocalNow().DateTime) is TimeSpan clockOffset)
+    context.Clock = new Lightfoot.Engine.Timing.ShiftedClock(TimeProvider.System, clockOffset);
 
 string first = GameScenes.Register(context.World);
 if (options.Scene is string wanted)
@@ -76,6 +76,7 @@ try
     context.World.LoadNow(first);
 
     if (options.Autopilot) Lightfoot.Game.Flow.AutopilotRunner.AttachToEveryAttempt(options.NoGuards, options.Alarm);
+    if (options.Tour is string tour) Lightfoot.Game.Flow.ScreenTour.Start(Path.GetFullPath(tour));
 
     if (options.Headless)
     {

@@ -22,6 +22,9 @@ public sealed partial class EngineContext
     public int ScreenHeight { get; set; } = 960;
     public float ScreenDpi { get; set; } = 96f;
 
+    /// <summary>The program's window as the game sees it: its state and the game's requests.</summary>
+    public WindowControl Window { get; } = new();
+
     /// <summary>Whether the application has been told to quit (the host then closes).</summary>
     public bool QuitRequested { get; private set; }
 

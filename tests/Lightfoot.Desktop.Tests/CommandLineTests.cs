@@ -51,6 +51,10 @@ public class CommandLineTests
     [InlineData(new[] { "--clock", "+3y" }, "--clock wants")]
     [InlineData(new[] { "--clock", "+h" }, "--clock wants")]
     [InlineData(new[] { "--clock", "+99999d" }, "--clock wants")]
+    [InlineData(new[] { "--clock-at" }, "--clock-at needs a value")]
+    [InlineData(new[] { "--clock-at", "25:00" }, "--clock-at wants")]
+    [InlineData(new[] { "--clock-at", "tomorrow" }, "--clock-at wants")]
+    [InlineData(new[] { "--clock-at", "2025-02-30T10:00" }, "--clock-at wants")]
     public void BadArgumentsAreRefusedWithAReason(string[] args, string reason)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
@@ -73,6 +77,19 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(["--clock", text], out var o, out var error), error);
         Assert.Equal(TimeSpan.FromSeconds(seconds), o.ClockOffset);
+    }
+
+    [Theory]
+    // Today at that time, however late it is now; a date makes it that day; --clock moves it on.
+    [InlineData(new[] { "--clock-at", "23:59:30" }, "2025-06-01T23:59:30")]
+    [InlineData(new[] { "--clock-at", "00:05" }, "2025-06-01T00:05:00")]
+    [InlineData(new[] { "--clock-at", "2024-12-31T23:59" }, "2024-12-31T23:59:00")]
+    [InlineData(new[] { "--clock-at", "23:59:30", "--clock", "+1d" }, "2025-06-02T23:59:30")]
+    public void TheClockCanStartAtALocalTime(string[] args, string expected)
+    {
+        Assert.True(CommandLine.TryParse(args, out var o, out var error), error);
+        var now = new DateTime(2025, 6, 1, 14, 20, 0);
+        Assert.Equal(DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), now + o.ClockShift(now)!.Value);
     }
 
     [Theory]

@@ -35,13 +35,28 @@ public class NoWindowTests
     }
 
     [WindowFact]
-    public void AWindowLargerThanTheScreenIsRefusedWithOneLine()
+    public void AWindowLargerThanTheScreenIsFittedToItKeepingItsShape()
     {
         var dir = Directory.CreateTempSubdirectory("lightfoot-bigwindow-").FullName;
-        int code = GameProcess.Run(VirtualScreen.Shared!.Display, out var output, "--size", "16384x16384", "--frames", "5", "--data-dir", dir);
-        Assert.True(code == 2, output);
-        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("larger than the screen", line);
+        var file = Path.Combine(dir, "fitted.png");
+        int code = GameProcess.Run(VirtualScreen.Shared!.Display, out var output, "--size", "1080x1920", "--screenshot", file, "--frames", "5", "--data-dir", dir);
+        Assert.True(code == 0, output);
+        // As large as the screen allows (1280 x 1024 for the test's own Xvfb: 576 x 1024), nine by sixteen still.
+        var fitted = System.Text.RegularExpressions.Regex.Match(output, @"The window of 1080x1920 does not fit the (\d+)x(\d+) screen: opened at (\d+)x(\d+)");
+        Assert.True(fitted.Success, output);
+        int[] n = Enumerable.Range(1, 4).Select(i => int.Parse(fitted.Groups[i].Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.True(n[2] <= n[0] && n[3] <= n[1], output);
+        Assert.True(n[2] == n[0] || n[3] == n[1], "the window could have been larger: " + output);
+        Assert.InRange(n[2] * 16.0 / n[3], 8.95, 9.05);
+        var image = Raylib_cs.Raylib.LoadImage(file);
+        try
+        {
+            Assert.Equal((n[2], n[3]), (image.Width, image.Height));
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 
     [XvfbFact]

@@ -10,7 +10,8 @@ public class ShopWindowTests
     public void TheShopOpensFromTheHomeScreenPagesAndCloses()
     {
         var dir = Directory.CreateTempSubdirectory("lightfoot-shop-").FullName;
-        using var game = new GameProcess(Display, "--level", "3", "--size", "360x640", "--frames", "100000", "--data-dir", dir);
+        // Level 4: the shop is open, and its one-time tutorial (level 3) is not in the way.
+        using var game = new GameProcess(Display, "--level", "4", "--size", "360x640", "--frames", "100000", "--data-dir", dir);
         string window = Xdo.FindGameWindow(Display, game);
         Assert.True(window.Length > 0, "no window appeared:\n" + game.Output);
         Assert.True(game.WaitForOutput("Shop built in"), "the scene built no shop:\n" + game.Output);

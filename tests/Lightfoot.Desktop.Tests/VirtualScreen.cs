@@ -36,7 +36,7 @@ public sealed class VirtualScreen : IDisposable
     }
 
     /// <summary>An Xvfb of its own on a free display number, ready for clients; null when none can be started.</summary>
-    internal static VirtualScreen? StartXvfb()
+    internal static VirtualScreen? StartXvfb(int width = 1280, int height = 1024)
     {
         var xvfbPath = FindOnPath("Xvfb");
         if (xvfbPath is null) return null;
@@ -44,7 +44,7 @@ public sealed class VirtualScreen : IDisposable
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo(xvfbPath) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi);
             if (p is null) return null;
             var until = DateTime.UtcNow.AddSeconds(10);

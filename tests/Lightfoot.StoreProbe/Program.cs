@@ -7,6 +7,8 @@ using Lightfoot.Engine.Storage;
 // after a bound and exits on its own after a minute, so a forgotten probe never lingers.
 // Usage: Lightfoot.StoreProbe purchase <data folder> <stop after write N> — see PurchaseProbe.
 // Usage: Lightfoot.StoreProbe economy <data folder> <stop after write N> — see EconomyProbe.
+// Usage: Lightfoot.StoreProbe missions <data folder> <stop after write N> — see MissionsProbe.
+if (args.Length == 3 && args[0] == "missions") return Lightfoot.StoreProbe.MissionsProbe.Run(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
 if (args.Length == 3 && args[0] == "economy") return Lightfoot.StoreProbe.EconomyProbe.Run(args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture));
 // Usage: Lightfoot.StoreProbe progress <data folder> [state] — see ProgressProbe; "state" only prints the stored state.
 if (args.Length == 3 && args[0] == "progress" && args[2] == "state")

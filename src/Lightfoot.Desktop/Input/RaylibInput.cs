@@ -9,6 +9,14 @@ sealed class RaylibInput
 {
     static readonly (KeyboardKey key, KeyCode code)[] Keys = BuildKeys();
     static readonly Dictionary<KeyboardKey, KeyCode> CodeOf = Keys.ToDictionary(k => k.key, k => k.code);
+    static readonly (GamepadButton button, KeyCode code)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, KeyCode.GamepadA), (GamepadButton.RightFaceRight, KeyCode.GamepadB),
+        (GamepadButton.RightFaceLeft, KeyCode.GamepadX), (GamepadButton.RightFaceUp, KeyCode.GamepadY),
+        (GamepadButton.LeftFaceUp, KeyCode.GamepadUp), (GamepadButton.LeftFaceDown, KeyCode.GamepadDown),
+        (GamepadButton.LeftFaceLeft, KeyCode.GamepadLeft), (GamepadButton.LeftFaceRight, KeyCode.GamepadRight),
+        (GamepadButton.MiddleRight, KeyCode.GamepadStart), (GamepadButton.MiddleLeft, KeyCode.GamepadSelect),
+    ];
     readonly List<(bool pressed, Vector2 position)> buttonEvents = new();
     readonly HashSet<KeyboardKey> pressed = new();
 
@@ -76,6 +84,8 @@ sealed class RaylibInput
                 Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
                 -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             next.GamepadLeftStick = stick.Length() < 0.15f ? Vector2.Zero : Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+            foreach (var (button, code) in PadButtons)
+                if (Raylib.IsGamepadButtonDown(0, button)) next.KeysHeld.Add(code);
         }
         else
         {

@@ -10,16 +10,50 @@ namespace Lightfoot.Desktop.Rendering;
 /// the drawing asked for so far and books the time since the previous mark to the piece that just
 /// ended. With a software rasteriser the waits take away some overlap between the main thread and the
 /// rasteriser's threads, so a profiled run draws fewer frames than a plain one: the shares are what it
-/// is for.
+/// is for. Beside the wall clock each piece gets the processor time of the whole process (the
+/// rasteriser's threads included): on a machine busy with other work that is the steadier measure of
+/// what a piece costs.
 /// </summary>
 sealed class RenderProfile
 {
     [DllImport("libGL.so.1", EntryPoint = "glFinish")]
     static extern void GlFinish();
 
+    [DllImport("libGL.so.1", EntryPoint = "glGenQueries")]
+    static extern void GlGenQueries(int n, out uint id);
+
+    [DllImport("libGL.so.1", EntryPoint = "glBeginQuery")]
+    static extern void GlBeginQuery(uint target, uint id);
+
+    [DllImport("libGL.so.1", EntryPoint = "glEndQuery")]
+    static extern void GlEndQuery(uint target);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetQueryObjectui64v")]
+    static extern void GlGetQueryObject(uint id, uint pname, out ulong value);
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetError")]
+    static extern uint GlGetError();
+
+    // Fragments rasterised (before the depth test turns any away): the per-pixel work of a piece,
+    // whatever else the machine is doing. Printed per pixel of the window.
+    const uint FragmentShaderInvocations = 0x82F4, QueryResult = 0x8866;
+    uint query;
+    bool counting, noCounter;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds; public long Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    const int ProcessCpuTime = 2;
+
+    static double CpuMilliseconds() => ClockGetTime(ProcessCpuTime, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : 0;
+
     readonly List<string> order = [];
-    readonly Dictionary<string, double> milliseconds = [];
+    readonly Dictionary<string, (double wall, double cpu, double pixels)> milliseconds = [];
     long last;
+    double lastCpu;
     int frames;
 
     /// <summary>Where the simulation's share goes, for the engine's frame loop to fill in.</summary>
@@ -34,6 +68,33 @@ sealed class RenderProfile
     {
         frames++;
         last = Stopwatch.GetTimestamp();
+        lastCpu = CpuMilliseconds();
+        StopCounter();
+        StartCounter();
+    }
+
+    void StartCounter()
+    {
+        if (noCounter) return;
+        if (query == 0)
+        {
+            GlGetError();
+            GlGenQueries(1, out query);
+        }
+        GlGetError();
+        GlBeginQuery(FragmentShaderInvocations, query);
+        uint error = GlGetError();
+        if (error != 0) { noCounter = true; return; }
+        counting = true;
+    }
+
+    ulong StopCounter()
+    {
+        if (!counting) return 0;
+        counting = false;
+        GlEndQuery(FragmentShaderInvocations);
+        GlGetQueryObject(query, QueryResult, out ulong pixels);
+        return pixels;
     }
 
     /// <summary>Books the time since the last mark, once the driver has caught up, to <paramref name="piece"/>.</summary>
@@ -45,24 +106,28 @@ sealed class RenderProfile
             GlFinish();
         }
         long now = Stopwatch.GetTimestamp();
+        double cpu = CpuMilliseconds();
+        ulong pixels = StopCounter();
         if (Counting)
         {
-            if (!milliseconds.ContainsKey(piece)) { order.Add(piece); milliseconds[piece] = 0; }
-            milliseconds[piece] += (now - last) * 1000.0 / Stopwatch.Frequency;
+            if (!milliseconds.TryGetValue(piece, out var sum)) order.Add(piece);
+            milliseconds[piece] = (sum.wall + (now - last) * 1000.0 / Stopwatch.Frequency, sum.cpu + cpu - lastCpu, sum.pixels + pixels);
         }
         last = now;
+        lastCpu = cpu;
+        StartCounter();
     }
 
     public void Report(int width, int height, float scale)
     {
         int counted = frames - SkipFrames;
         if (counted <= 0) return;
-        double total = milliseconds.Values.Sum();
-        Debug.Log($"Frame profile at {width}x{height}, 3D view at {scale * 100:F0} %, over {counted} frames: {total / counted:F2} ms per frame");
+        double total = milliseconds.Values.Sum(m => m.wall), totalCpu = milliseconds.Values.Sum(m => m.cpu);
+        Debug.Log($"Frame profile at {width}x{height}, 3D view at {scale * 100:F0} %, over {counted} frames: {total / counted:F2} ms per frame, {totalCpu / counted:F2} ms of processor time");
         foreach (var piece in order)
         {
-            double ms = milliseconds[piece] / counted;
-            Debug.Log($"  {piece,-12} {ms,7:F2} ms {100 * milliseconds[piece] / total,5:F1} %");
+            var (wall, cpu, pixels) = milliseconds[piece];
+            Debug.Log($"  {piece,-12} {wall / counted,7:F2} ms {100 * wall / total,5:F1} %  cpu {cpu / counted,7:F2} ms {100 * cpu / totalCpu,5:F1} %  {pixels / counted / (width * height),5:F2} fragments/px");
         }
         // The frame loop's own pieces, each timed on its own (systems and behaviour types, nested in phases).
         foreach (var (key, entry) in Simulation.Entries.OrderByDescending(e => e.Value.Ticks).Take(12))

@@ -37,6 +37,15 @@ sealed class SceneRenderer : IDisposable
     readonly List<DynamicBatch> deadBatches = [];
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
 
+    // OpenGL's own framebuffer blit: rlgl's always copies pixel for pixel (nearest), not smoothed.
+    static class NativeGl
+    {
+        [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
+        public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
+    }
+
+    const uint ColorBufferBit = 0x4000, LinearFilter = 0x2601;
+
     // rlgl's framebuffer blit, which the binding declares without its arguments.
     static class NativeRlgl
     {
@@ -117,6 +126,18 @@ sealed class SceneRenderer : IDisposable
         if (!offscreen) return;
         Raylib.EndTextureMode();
 
+        if (effect is null)
+        {
+            // Only made smaller: the driver's own scaled copy. Drawn as a textured, blended quad the
+            // way back to full size cost a software renderer about what the smaller picture saved.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, sceneTarget.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            NativeGl.BlitFramebuffer(0, 0, sceneTarget.Texture.Width, sceneTarget.Texture.Height, 0, 0, width, height, ColorBufferBit, LinearFilter);
+            Rlgl.DisableFramebuffer();
+            Profile?.Mark("to window");
+            return;
+        }
         // The offscreen picture is upside down for OpenGL's texture origin; draw it flipped.
         var src = new Rectangle(0, 0, sceneTarget.Texture.Width, -sceneTarget.Texture.Height);
         var dst = new Rectangle(0, 0, width, height);
@@ -329,6 +350,7 @@ sealed class SceneRenderer : IDisposable
     }
 
     readonly List<(MeshRenderer r, float distance)> opaque = [];
+    float texturedNow;
 
     unsafe void DrawOpaque(RenderWorld world, bool shadowsOn)
     {
@@ -344,11 +366,12 @@ sealed class SceneRenderer : IDisposable
             if (IsTransparent(mr.sharedMaterial)) continue;
             var b = mr.bounds;
             if (!InView(b)) continue;
-            opaque.Add((mr, Vector3.DistanceSquared(eye, b.ClosestPoint(eye))));
+            opaque.Add((mr, DrawOrder(mr, b, eye)));
         }
-        opaque.Sort((a, b) => a.distance.CompareTo(b.distance));
+        opaque.Sort(static (a, b) => OpaqueOrder.Compare(a.distance, b.distance));
         litDrawer.Begin(DefaultTexture.Id, shadowsOn ? shadow.DepthTexture.Id : DefaultTexture.Id);
         float unlitNow = -1f;
+        texturedNow = -1f;
         foreach (var (mr, _) in opaque)
         {
             var mesh = mr.DrawnMesh!;
@@ -364,12 +387,15 @@ sealed class SceneRenderer : IDisposable
                 if (m.HasProperty("_TintColor")) color *= m.GetColor("_TintColor");
                 if (m.HasProperty("_Opacity")) color.a *= m.GetFloat("_Opacity");
                 uint texture = m.mainTexture is { } tex ? gpu.Texture(tex).Id : 0;
+                float textured = texture == 0 ? 0f : 1f;
+                if (textured != texturedNow) { Set(lit, "textured", textured); texturedNow = textured; }
                 if (m.doubleSided) Rlgl.DisableBackfaceCulling();
                 litDrawer.Draw(piece, model, new Vector4(color.r, color.g, color.b, color.a), texture == 0 ? DefaultTexture.Id : texture);
                 if (m.doubleSided) Rlgl.EnableBackfaceCulling();
             }
         }
         if (unlitNow != 0f) Set(lit, "unlit", 0f);
+        if (texturedNow != 0f) Set(lit, "textured", 0f);
         // The characters come last: their silhouettes go first, against the level alone, so a character
         // never shows through itself; drawn over, the visible parts then cover them.
         if (DrawSilhouettes()) litDrawer.Begin(DefaultTexture.Id, shadowsOn ? shadow.DepthTexture.Id : DefaultTexture.Id);
@@ -400,6 +426,22 @@ sealed class SceneRenderer : IDisposable
         DepthTest.InFront();
         DrawCalls += silhouetteDrawer.Draws;
         return true;
+    }
+
+    float DrawOrder(MeshRenderer mr, Bounds b, Vector3 eye) =>
+        OpaqueOrder.IsGround(b) ? OpaqueOrder.GroundKey(SurfaceHeight(mr)) : OpaqueOrder.StandingKey(b, eye);
+
+    readonly Dictionary<MeshRenderer, (long transform, int mesh, float height)> surfaceHeights = [];
+
+    // Worked out again only when the mesh or its place changes (the floors never do).
+    float SurfaceHeight(MeshRenderer mr)
+    {
+        var mesh = mr.DrawnMesh!;
+        long version = mr.transform.Version;
+        if (surfaceHeights.TryGetValue(mr, out var known) && known.transform == version && known.mesh == mesh.Version) return known.height;
+        float height = OpaqueOrder.SurfaceHeight(mesh, mr.transform.localToWorldMatrix) ?? mr.bounds.max.Y;
+        surfaceHeights[mr] = (version, mesh.Version, height);
+        return height;
     }
 
     /// <summary>Builds this frame's batched meshes and notes which renderers they already draw.</summary>
@@ -477,6 +519,7 @@ sealed class SceneRenderer : IDisposable
             {
                 rl = litMaterial;
                 Set(lit, "unlit", m.shader is "Unlit" or "Additive" ? 1f : 0f);
+                Set(lit, "textured", 1f);
             }
             var color = m.color;
             if (m.HasProperty("_TintColor")) color *= m.GetColor("_TintColor");

@@ -87,8 +87,9 @@ static class Shaders
         in vec3 fragShadowed;
         in vec4 fragLightPos;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
+        uniform sampler2DShadow texture1;
         uniform float shadowTexel;
+        uniform float textured;
         out vec4 finalColor;
 
         float shadowAt()
@@ -96,20 +97,20 @@ static class Shaders
             vec3 p = fragLightPos.xyz * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float z = p.z - fragLightPos.w;
-            // Four taps on a rotated square: soft enough edges for a quarter of the cost of a 3×3 grid.
-            float s = 0.0;
-            s += (z > texture(texture1, p.xy + vec2(-0.7, -0.3) * shadowTexel).r) ? 1.0 : 0.0;
-            s += (z > texture(texture1, p.xy + vec2(0.3, -0.7) * shadowTexel).r) ? 1.0 : 0.0;
-            s += (z > texture(texture1, p.xy + vec2(0.7, 0.3) * shadowTexel).r) ? 1.0 : 0.0;
-            s += (z > texture(texture1, p.xy + vec2(-0.3, 0.7) * shadowTexel).r) ? 1.0 : 0.0;
-            return s * 0.25;
+            // The map compares and blends its four nearest texels itself: two such lookups half a texel
+            // apart give the edge the softness four separate taps did, at half the lookups.
+            float lit = texture(texture1, vec3(p.xy + vec2(-0.35, -0.15) * shadowTexel, z))
+                      + texture(texture1, vec3(p.xy + vec2(0.35, 0.15) * shadowTexel, z));
+            return 1.0 - lit * 0.5;
         }
 
         void main()
         {
             vec4 c = fragColor;
             if (fragLightPos.w > 0.0) c.rgb = mix(c.rgb, fragShadowed, shadowAt());
-            finalColor = texture(texture0, fragTexCoord) * c;
+            // Most meshes are plain colour: the same value across a draw skips the lookup for all of it.
+            if (textured > 0.5) c *= texture(texture0, fragTexCoord);
+            finalColor = c;
         }
         """;
 

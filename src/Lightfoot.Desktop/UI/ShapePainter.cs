@@ -97,8 +97,15 @@ sealed class ShapePainter
     {
         if (softness > Pixel)
         {
-            Soft(softness, top.a, bottom.a, (grow, ka, kb) =>
-                RoundedRectCore(x0 - grow, y0 - grow, x1 + grow, y1 + grow, MathF.Max(0, radius + grow), top.WithAlpha(ka), bottom.WithAlpha(kb)));
+            // Never shrunk past its middle: the innermost outline is the rectangle's centre line at worst.
+            float inset = MathF.Min(softness * 0.5f, MathF.Min(x1 - x0, y1 - y0) * 0.5f - 1e-3f);
+            float maxRadius = MathF.Max(0f, radius + softness * 0.5f);
+            int seg = maxRadius <= 0 ? 0 : SegmentsBlurred(maxRadius, 90);
+            SoftConvex(softness, inset, top, bottom, y0, y1, (grow, into) =>
+            {
+                float r = Math.Clamp(radius + grow, 0f, MathF.Max(0f, MathF.Min(x1 - x0, y1 - y0) * 0.5f + grow));
+                RoundedOutline(x0 - grow, y0 - grow, x1 + grow, y1 + grow, r, seg, into);
+            });
             return;
         }
         RoundedRectCore(x0, y0, x1, y1, radius, top, bottom);
@@ -150,7 +157,10 @@ sealed class ShapePainter
     {
         if (softness > Pixel)
         {
-            Soft(softness, colour.a, colour.a, (grow, ka, _) => EllipseCore(c, MathF.Max(0, rx + grow), MathF.Max(0, ry + grow), colour.WithAlpha(ka)));
+            float inset = MathF.Min(softness * 0.5f, MathF.Min(rx, ry) - 1e-3f);
+            int seg = SegmentsBlurred(MathF.Max(rx, ry) + softness * 0.5f, 360);
+            SoftConvex(softness, inset, colour, colour, c.Y - ry, c.Y + ry, (grow, into) =>
+                EllipseOutline(c, MathF.Max(0f, rx + grow), MathF.Max(0f, ry + grow), seg, into));
             return;
         }
         EllipseCore(c, rx, ry, colour);
@@ -328,6 +338,58 @@ sealed class ShapePainter
             blurring = was || !end;
             EllipseCore(pts[i], h, h, colour);
             blurring = was;
+        }
+    }
+
+    int SegmentsBlurred(float radius, float sweepDegrees)
+    {
+        bool was = blurring;
+        blurring = true;
+        try { return Segments(radius, sweepDegrees); }
+        finally { blurring = was; }
+    }
+
+    /// <summary>
+    /// A blurred convex shape in one layer: the shape shrunk by half the softness, filled at the
+    /// colour's alpha, then rings out to the shape grown by half the softness, fading to clear along the
+    /// same curve as five stacked layers of rising size would (each lighter, together adding up to the
+    /// alpha in the middle), but with every pixel drawn once: on a software renderer the stacked layers
+    /// were what a soft shadow cost. Each outline must have the same number of points, in the same order.
+    /// </summary>
+    void SoftConvex(float softness, float inset, EColor top, EColor bottom, float y0, float y1, Action<float, List<Vector2>> outlineAt)
+    {
+        const int steps = 5;
+        int previous = -1, count = 0;
+        for (int j = 0; j <= steps; j++)
+        {
+            // At the innermost outline all five layers cover; past each step one fewer.
+            // Never further in than the innermost outline: on a shape smaller than its blur the first
+            // rings coincide with it instead of folding back over the middle.
+            float grow = MathF.Max(-inset, softness * ((float)j / steps - 0.5f));
+            outlineAt(grow, outline);
+            float covered = (float)(steps - j) / steps;
+            var t = top.WithAlpha(1f - MathF.Pow(1f - Math.Clamp(top.a, 0f, 0.999f), covered));
+            var b = bottom.WithAlpha(1f - MathF.Pow(1f - Math.Clamp(bottom.a, 0f, 0.999f), covered));
+            Shade(outline, y0 - grow, y1 + grow, t, b, colours);
+            if (j == 0)
+            {
+                count = outline.Count;
+                if (count < 3) return;
+                bool was = blurring;
+                blurring = true;
+                previous = FanFrom(outline, colours);
+                blurring = was;
+                continue;
+            }
+            if (outline.Count != count) return;
+            int ring = AddOutline(outline, colours);
+            for (int i = 0; i < count; i++)
+            {
+                int k = (i + 1) % count;
+                Mesh.Triangle(previous + i, ring + i, ring + k);
+                Mesh.Triangle(previous + i, ring + k, previous + k);
+            }
+            previous = ring;
         }
     }
 

@@ -35,6 +35,8 @@ public sealed class AudioPlayback
     public float SpatialBlend { get; set => field = Math.Clamp(value, 0f, 1f); }
     public float MinDistance { get; set => field = Math.Max(0f, value); } = 1f;
     public float MaxDistance { get; set => field = Math.Max(0f, value); } = 500f;
+    /// <summary>The volume setting this playback answers to, besides its own volume and the master volume.</summary>
+    public AudioBus Bus { get; set; }
     /// <summary>World position, kept up to date by the owning source.</summary>
     public Vector3 Position { get; set; }
 
@@ -123,11 +125,11 @@ public sealed class AudioPlayback
         return shot;
     }
 
-    /// <summary>The gain a player applies: own volume × master volume × distance fall-off, 0 when muted.</summary>
+    /// <summary>The gain a player applies: own volume × master volume × its bus's volume × distance fall-off, 0 when muted.</summary>
     public float GainFor(Vector3 listenerPosition, float masterVolume)
     {
         if (Mute) return 0f;
-        float gain = volume * Math.Clamp(masterVolume, 0f, 1f);
+        float gain = volume * Math.Clamp(masterVolume, 0f, 1f) * system.BusVolume(Bus);
         if (SpatialBlend <= 0f) return gain;
         float distance = Vector3.Distance(listenerPosition, Position);
         float falloff;

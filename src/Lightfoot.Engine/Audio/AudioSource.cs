@@ -30,6 +30,8 @@ public sealed class AudioSource : Behaviour
     public float pitch { get => Playback.Pitch; set => Playback.Pitch = value; }
     public bool loop { get => Playback.Loop; set => Playback.Loop = value; }
     public bool mute { get => Playback.Mute; set => Playback.Mute = value; }
+    /// <summary>Music or sound: which of the two volume settings this source follows.</summary>
+    public AudioBus bus { get => Playback.Bus; set => Playback.Bus = value; }
     /// <summary>0 flat, 1 fully positional.</summary>
     public float spatialBlend { get => Playback.SpatialBlend; set => Playback.SpatialBlend = value; }
     public float minDistance { get => Playback.MinDistance; set => Playback.MinDistance = value; }

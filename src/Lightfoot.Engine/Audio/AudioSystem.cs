@@ -23,6 +23,17 @@ public sealed class AudioSystem : IEngineSystem
         set => masterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    readonly float[] busVolume = [1f, 1f];
+
+    /// <summary>The volume of one bus in [0, 1] (the player's music or sound setting, times any ducking).</summary>
+    public float BusVolume(AudioBus bus) => (uint)bus < (uint)busVolume.Length ? busVolume[(int)bus] : 1f;
+
+    public void SetBusVolume(AudioBus bus, float volume)
+    {
+        if ((uint)bus >= (uint)busVolume.Length) return;
+        busVolume[(int)bus] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+    }
+
     public Vector3 ListenerPosition { get; set; }
 
     /// <summary>The listener's right, which sets the stereo side of positional sounds.</summary>

@@ -19,6 +19,17 @@ internal sealed class AgentGrid
 
     public float CellSize { get; private set; } = 1f;
 
+    /// <summary>
+    /// Makes room at once for a grid over this stretch of ground (the navigation data's), so the grid
+    /// does not grow, and make garbage, step by step as a crowd spreads out over the level.
+    /// </summary>
+    public void Reserve(float minX, float minZ, float maxX, float maxZ, float cellSize)
+    {
+        if (!(maxX - minX < 1e6f) || !(maxZ - minZ < 1e6f) || !(cellSize > 0)) return;
+        long cells = ((long)((maxX - minX) / cellSize) + 2) * ((long)((maxZ - minZ) / cellSize) + 2);
+        if (cells <= MaxCells && head.Length < cells) head = new int[cells];
+    }
+
     public void Build(List<NavMeshAgent> agents, float cellSize)
     {
         int n = agents.Count;

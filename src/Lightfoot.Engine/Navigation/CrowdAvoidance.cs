@@ -25,23 +25,44 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         if (stepping.Count < 2 && obstacles.Count == 0) return;
         stepAgents = stepping;
         PrepareAvoidance(obstacles);
+        // In a big crowd each agent weighs its way every second round and in between keeps the turn it
+        // chose, applied to the way it wants to go now: a crowd's steering then costs half, and the
+        // separation keeps bodies apart whatever the steering. Smaller crowds weigh every round.
+        int moving = 0;
         foreach (var a in stepAgents)
+            if (a.obstacleAvoidanceType != ObstacleAvoidanceType.NoObstacleAvoidance && a.data is not null && a.desiredVelocity.LengthSquared() >= 1e-8f) moving++;
+        bool spread = moving > SpreadAbove;
+        round++;
+        for (int i = 0; i < stepAgents.Count; i++)
         {
+            var a = stepAgents[i];
             if (a.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance || a.data is null) continue;
             var desired = a.desiredVelocity;
             float speed = desired.Length();
             if (speed < 1e-4f) continue;
+            if (spread && a.avoidTurn >= 0 && ((i + round) & 1) != 0)
+            {
+                a.avoidVelocity = Turned(desired, a.avoidTurn, a.avoidScale);
+                continue;
+            }
             NearestInReach(a, speed, near);
-            if (near.Count == 0 && obstacleCount == 0) continue;
+            if (near.Count == 0 && obstacleCount == 0)
+            {
+                a.avoidTurn = 0;
+                a.avoidScale = 0;
+                continue;
+            }
             PrepareNeighbours(a);
             float best = float.MaxValue;
             Vector3 chosen = desired;
+            int chosenTurn = 0, chosenScale = 0;
             for (int k = 0; k < sampleAngles.Length; k++)
             {
                 float angle = sampleAngles[k];
                 var rot = k == 0 ? desired : Rotate(desired, sampleCos[k], sampleSin[k]);
-                foreach (var scale in sampleScales)
+                for (int si = 0; si < sampleScales.Length; si++)
                 {
+                    float scale = sampleScales[si];
                     var candidate = rot * scale;
                     float penalty = Vector3.Distance(candidate, desired) / speed;
                     // the collision term only adds: a candidate that loses without it is not tested
@@ -50,14 +71,24 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
                     if (tc < AvoidanceHorizon) penalty += AvoidanceHorizon / Math.Max(tc, 0.02f);
                     // a hair in favour of passing on the right, so two agents meeting head on pick opposite sides
                     if (angle < 0) penalty += 0.01f;
-                    if (penalty < best) { best = penalty; chosen = candidate; }
+                    if (penalty < best) { best = penalty; chosen = candidate; chosenTurn = k; chosenScale = si; }
                     if (angle == 0 && scale == 1f && tc >= AvoidanceHorizon) goto done;
                 }
             }
         done:
             a.avoidVelocity = chosen;
+            a.avoidTurn = chosenTurn;
+            a.avoidScale = chosenScale;
         }
     }
+
+    /// <summary>Above this many agents steering at once, each weighs its way every second round.</summary>
+    internal const int SpreadAbove = 128;
+
+    int round;
+
+    static Vector3 Turned(Vector3 desired, int turn, int scale) =>
+        (turn == 0 ? desired : Rotate(desired, sampleCos[turn], sampleSin[turn])) * sampleScales[scale];
 
     void PrepareAvoidance(List<NavMeshObstacle> obstacles)
     {
@@ -65,7 +96,9 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         foreach (var a in stepAgents) maxReach = Math.Max(maxReach, a.radius * 2 + a.speed * AvoidanceHorizon);
         reachCell = Math.Max(maxReach, 0.5f);
         GridAgents();
-        fine.Build(stepAgents, Math.Max(0.5f, 2 * gridMaxRadius));
+        float fineCell = Math.Max(0.5f, 2 * gridMaxRadius);
+        ReserveOverData(fine, fineCell);
+        fine.Build(stepAgents, fineCell);
         GatherObstacles(obstacles);
     }
 
@@ -322,6 +355,16 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
     }
 
     readonly AgentGrid separation = new();
+
+    void ReserveOverData(AgentGrid grid, float cell)
+    {
+        var data = system.Data;
+        for (int i = 0; i < data.Count; i++)
+        {
+            var d = data[i];
+            grid.Reserve(d.originX, d.originZ, d.originX + d.width * d.cellSize, d.originZ + d.depth * d.cellSize, cell);
+        }
+    }
     readonly List<NavMeshAgent> near = new();
 
     /// <summary>The other agents in the cells round an agent's own.</summary>
@@ -345,7 +388,9 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         foreach (var a in stepAgents) maxRadius = Math.Max(maxRadius, a.radius);
         for (int pass = 0; pass < 2; pass++)
         {
-            separation.Build(stepAgents, Math.Max(maxRadius * 2, 0.1f));
+            float cell = Math.Max(maxRadius * 2, 0.1f);
+            if (pass == 0) ReserveOverData(separation, cell);
+            separation.Build(stepAgents, cell);
             for (int i = 0; i < stepAgents.Count; i++)
             {
                 var a = stepAgents[i];

@@ -48,7 +48,12 @@ public sealed class EventSystem
         var pos = input.Current.PointerPosition;
         float now = (float)EngineContext.Current.Time.RealtimeSinceStartupAsDouble;
 
-        if (input.PointerDown) Press(pos, now);
+        // The pointer in use again: the keyboard's focus ring steps aside.
+        if (input.PointerDown)
+        {
+            owner.Navigation.focusVisible = false;
+            Press(pos, now);
+        }
         if (press is not null)
         {
             var d = pos - press.position;

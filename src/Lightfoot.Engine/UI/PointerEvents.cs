@@ -36,3 +36,5 @@ public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(Poin
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
 public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }
+/// <summary>Pressed from the keyboard or a gamepad while it has the focus (Enter, Space, the pad's A).</summary>
+public interface ISubmitHandler : IEventSystemHandler { void OnSubmit(); }

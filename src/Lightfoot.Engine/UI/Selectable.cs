@@ -36,6 +36,10 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public ColorBlock colors = ColorBlock.defaultColorBlock;
     /// <summary>The drawing's scale while pressed.</summary>
     public float pressedScale = 0.93f;
+    /// <summary>Where the keyboard's focus goes first when it comes to the screen this element is on.</summary>
+    public bool isDefaultSelection;
+    /// <summary>What the back key (Esc, the pad's B) presses while this element can be reached.</summary>
+    public bool isCancelButton;
 
     bool pressed;
     float scaleNow = 1f;
@@ -56,6 +60,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     float greyNow;
 
     public bool isPressed => pressed;
+
+    // A key press shows the pressed look for a moment, as a tap would.
+    float flashLeft;
+
+    /// <summary>Shows the pressed look briefly (a press from the keyboard).</summary>
+    protected void FlashPressed() => flashLeft = 0.12f;
 
     public override void Awake() => targetGraphic ??= GetComponent<Graphic>();
 
@@ -92,18 +102,20 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         bool usable = IsInteractable();
         if (!usable) pressed = false;
-        var wantTint = !usable ? colors.disabledColor : pressed ? colors.pressedColor : colors.normalColor;
+        float dt = Timing.Time.unscaledDeltaTime;
+        bool down = pressed || flashLeft > 0f;
+        flashLeft = MathF.Max(0f, flashLeft - dt);
+        var wantTint = !usable ? colors.disabledColor : down ? colors.pressedColor : colors.normalColor;
         wantTint *= colors.colorMultiplier;
-        float wantScale = pressed ? pressedScale : 1f;
+        float wantScale = down ? pressedScale : 1f;
         bool tint = transition is Transition.ColorTint or Transition.ColorTintAndScale;
         bool scale = transition is Transition.Scale or Transition.ColorTintAndScale;
-        float dt = Timing.Time.unscaledDeltaTime;
         // Both looks move at a steady pace and arrive within the fade time (pressing twice as fast).
         float step = colors.fadeDuration <= 0f ? 1f : dt / colors.fadeDuration;
         tintNow = tint ? Towards(tintNow, wantTint, step) : Color.white;
         greyNow = tint ? Mathf.MoveTowards(greyNow, usable ? 0f : disabledGrey, step) : 0f;
         float range = MathF.Max(1e-3f, MathF.Abs(1f - pressedScale));
-        scaleNow = scale ? Mathf.MoveTowards(scaleNow, wantScale, range * step * (pressed ? 2f : 1f)) : 1f;
+        scaleNow = scale ? Mathf.MoveTowards(scaleNow, wantScale, range * step * (down ? 2f : 1f)) : 1f;
     }
 
     static Color Towards(Color a, Color b, float step) => new(
@@ -112,7 +124,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 }
 
 /// <summary>A pressable element that raises <see cref="onClick"/> when pressed and released over it.</summary>
-public class Button : Selectable, IPointerClickHandler
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public readonly UIEvent onClick = new();
 
@@ -121,10 +133,17 @@ public class Button : Selectable, IPointerClickHandler
         if (!isActiveAndEnabled || !IsInteractable()) return;
         onClick.Invoke();
     }
+
+    public virtual void OnSubmit()
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        FlashPressed();
+        onClick.Invoke();
+    }
 }
 
 /// <summary>An on/off switch: a click flips <see cref="isOn"/>, which shows or hides its check graphic.</summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public Graphic? graphic;
     bool isOnValue = true;
@@ -157,6 +176,13 @@ public class Toggle : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;
+        isOn = !isOn;
+    }
+
+    public virtual void OnSubmit()
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        FlashPressed();
         isOn = !isOn;
     }
 

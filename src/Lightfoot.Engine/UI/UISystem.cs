@@ -20,7 +20,14 @@ public sealed class UISystem : IEngineSystem
 
     public EventSystem EventSystem { get; }
 
-    public UISystem() => EventSystem = new EventSystem(this);
+    /// <summary>The keyboard's and gamepad's focus.</summary>
+    public UINavigation Navigation { get; }
+
+    public UISystem()
+    {
+        EventSystem = new EventSystem(this);
+        Navigation = new UINavigation(this);
+    }
 
     internal void Register(Canvas c)
     {
@@ -70,10 +77,12 @@ public sealed class UISystem : IEngineSystem
     }
 
     /// <summary>The elements under a screen point, topmost first.</summary>
-    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
+    public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results) => RaycastAll(screenPoint, results, true);
+
+    internal void RaycastAll(Vector2 screenPoint, List<RaycastResult> results, bool refreshLayout)
     {
         results.Clear();
-        RefreshLayout();
+        if (refreshLayout) RefreshLayout();
         var roots = RootCanvases();
         for (int ci = roots.Count - 1; ci >= 0; ci--)
         {
@@ -106,5 +115,6 @@ public sealed class UISystem : IEngineSystem
     {
         canvases.RemoveAll(c => c.IsDestroyed);
         EventSystem.Reset();
+        Navigation.Select(null);
     }
 }

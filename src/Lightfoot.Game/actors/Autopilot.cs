@@ -85,6 +85,7 @@ public sealed class Autopilot : MonoBehaviour
         {
             panel.ClosePanel();
         }
+        ClearTheHomeScreen();
         // The jump takes the stick away, so the push is no longer asked for.
         if (player.jumpReached || player.finishReached) stage = Stage.Done;
         if (playOn && !reloading && (player.finishReached || player.isDead.Value))
@@ -103,6 +104,14 @@ public sealed class Autopilot : MonoBehaviour
         if (joystick is null or { IsDestroyed: true })
             joystick = FindObjectOfType<StretchJoystick>(true) ?? new GameObject("Joystick").AddComponent<StretchJoystick>();
         joystick.steering ??= Steer;
+    }
+
+    // The one-time screens a player would answer before the first push: it answers them the quickest way.
+    void ClearTheHomeScreen()
+    {
+        if (screens is not { playClicked: false } ui) return;
+        if (ui.tutorialsManager is { AnyDisplayed: true } tutorials) tutorials.SkipDisplayed();
+        if (ui.ratePanel is { gameObject.activeSelf: true, interactable: true }) ui.Rate_LaterButtonClicked();
     }
 
     public override void OnDestroy()

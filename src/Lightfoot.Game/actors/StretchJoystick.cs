@@ -22,6 +22,8 @@ public sealed class StretchJoystick : MonoBehaviour
     public Func<bool>? pointerOverInterface;
     /// <summary>A push from code (the autopilot): while set, it stands in for the keys and the gamepad.</summary>
     public Func<Vector2>? steering;
+    /// <summary>Whether the menus have the arrow keys now (they move the focus); WASD and the stick still steer.</summary>
+    public Func<bool>? arrowKeysTaken;
 
     public Vector2 endSize;
     public float maxDistance;
@@ -74,7 +76,7 @@ public sealed class StretchJoystick : MonoBehaviour
         {
             // A press and release inside one frame never reaches the release branch: hide it here.
             if (touching) Hide();
-            axes.Value = steering is { } steer ? ClampToDisc(steer()) : KeysOrStick();
+            axes.Value = steering is { } steer ? ClampToDisc(steer()) : KeysOrStick(!(arrowKeysTaken?.Invoke() ?? false));
             touching = false;
             return;
         }
@@ -106,13 +108,16 @@ public sealed class StretchJoystick : MonoBehaviour
     }
 
     /// <summary>The push of the keys (a full push along their direction), else the gamepad's left stick.</summary>
-    public static Vector2 KeysOrStick()
+    public static Vector2 KeysOrStick() => KeysOrStick(true);
+
+    /// <summary>The same, with or without the arrow keys.</summary>
+    public static Vector2 KeysOrStick(bool arrows)
     {
         var keys = Vector2.Zero;
-        if (Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow)) keys.Y += 1f;
-        if (Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow)) keys.Y -= 1f;
-        if (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow)) keys.X += 1f;
-        if (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow)) keys.X -= 1f;
+        if (Input.GetKey(KeyCode.W) || (arrows && Input.GetKey(KeyCode.UpArrow))) keys.Y += 1f;
+        if (Input.GetKey(KeyCode.S) || (arrows && Input.GetKey(KeyCode.DownArrow))) keys.Y -= 1f;
+        if (Input.GetKey(KeyCode.D) || (arrows && Input.GetKey(KeyCode.RightArrow))) keys.X += 1f;
+        if (Input.GetKey(KeyCode.A) || (arrows && Input.GetKey(KeyCode.LeftArrow))) keys.X -= 1f;
         if (keys != Vector2.Zero) return Vector2.Normalize(keys);
         return ClampToDisc(Input.gamepadLeftStick);
     }

@@ -18,7 +18,7 @@ namespace Incremental;
 /// </remarks>
 public sealed class WhileAway : ManagerSingleton<WhileAway>
 {
-    public const string RoundTripFormat = "yyyy-MM-ddTHH:mm:ssK";
+    public const string RoundTripFormat = StoredDate.RoundTripFormat;
 
     public float minimalTime = 120f;
     public float maximalTime = 8f * 3600f;
@@ -112,24 +112,10 @@ public sealed class WhileAway : ManagerSingleton<WhileAway>
     }
 
     /// <summary>The date in a stored text: the round-trip format first, then the culture's general format.</summary>
-    public DateTime? Parse(string text)
-    {
-        if (DateTime.TryParseExact(text, RoundTripFormat, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal, out var utc))
-            return ToLocal(utc);
-        if (DateTime.TryParse(text, culture, DateTimeStyles.AllowWhiteSpaces, out var local)) return local;
-        return null;
-    }
+    public DateTime? Parse(string text) => StoredDate.Parse(text, culture);
 
     /// <summary>Local time to the second, with its offset, so a change of time zone cannot shift it.</summary>
-    public static string Format(DateTime local)
-    {
-        var offset = EngineContext.Current.Clock.LocalTimeZone.GetUtcOffset(local);
-        var whole = new DateTimeOffset(local.Ticks - local.Ticks % TimeSpan.TicksPerSecond, offset);
-        return whole.ToString("yyyy-MM-ddTHH:mm:sszzz", CultureInfo.InvariantCulture);
-    }
-
-    static DateTime ToLocal(DateTime utc) =>
-        TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), EngineContext.Current.Clock.LocalTimeZone);
+    public static string Format(DateTime local) => StoredDate.Format(local);
 
     static DateTime Now() => Time.Now;
 }

@@ -11,17 +11,18 @@ public sealed class FlyInFrontOfCamera : MonoBehaviour
     /// <summary>Its final rotation relative to the camera, in degrees; the turn takes the whole way round.</summary>
     public Vector3 cameraRotationOffset = new(0f, 360f, 0f);
 
-    // The slot a trophy rests in, as fractions of the picture: its foot a little above the bottom edge,
-    // at most this tall and this wide, so the getaway above it stays in view.
-    public const float SlotBottom = 0.08f;
-    public const float SlotHeight = 0.24f;
-    public const float SlotWidth = 0.5f;
+    // The slot a trophy rests in, as fractions of the picture: the window the success panel leaves
+    // between its title and its reward card (the lower half is the panel's), so the trophy shows whole
+    // with the getaway above it.
+    public const float SlotBottom = 0.56f;
+    public const float SlotHeight = 0.11f;
+    public const float SlotWidth = 0.4f;
     /// <summary>Nearer than this a small piece would fill the lens with its spin.</summary>
     public const float NearestDistance = 2.5f;
 
     /// <summary>
     /// The resting offset that sets a piece of the given size (its bounds in its own axes, which end lined
-    /// up with the camera's) in the lower middle of a picture of that field of view and aspect: as large
+    /// up with the camera's) in the trophy's slot of a picture of that field of view and aspect: as large
     /// as the slot allows, never nearer than <see cref="NearestDistance"/>.
     /// </summary>
     public static Vector3 RestingOffset(Bounds piece, float verticalFieldOfView, float aspect)

@@ -181,6 +181,8 @@ public sealed partial class GameController : MonoBehaviour
             if (screens is not null) player.canDie = false;
         }
         WireCameras();
+        // A level the player has already lost can be skipped by video.
+        screens?.SetSkipButtonsActive(AnalyticsManagerLurkwell.GetLevelData(levelIndex).progressionTrialCount > 1);
     }
 
     void Setup()
@@ -274,6 +276,7 @@ public sealed partial class GameController : MonoBehaviour
     {
         if (dead)
         {
+            screens?.SetSkipButtonsActive(false);
             AnalyticsManagerLurkwell.LevelFailed(levelIndex);
             levelMusic?.StopEscape();
             PlayEventSound(wastedSound, "death");

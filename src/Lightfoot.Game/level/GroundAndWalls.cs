@@ -26,8 +26,10 @@ public sealed class GroundAndWalls : MonoBehaviour
         }
         if (nearWall is not null)
         {
-            nearWall.localScale = new Vector3(1f + tx, nearWall.localScale.Y, tz);
-            nearWall.localPosition = new Vector3(-tx * 0.5f, 0f, -0.5f - tz * 0.5f);
+            // Round both near corners: the right side's windows end at the floor's edge, and a gap at
+            // that corner would let a guard's sight out to the street.
+            nearWall.localScale = new Vector3(1f + 2f * tx, nearWall.localScale.Y, tz);
+            nearWall.localPosition = new Vector3(0f, 0f, -0.5f - tz * 0.5f);
         }
     }
 }

@@ -31,6 +31,8 @@ public sealed class DailyMissionsPanel : Singleton<DailyMissionsPanel>
     public CoinBurst? coinsParticlesRVButton;
     public RectTransform? coinsParticlesTarget, ingotTransform;
     public MissionDisplay?[] displays = [];
+    /// <summary>Said where the collect button goes while there is nothing to collect.</summary>
+    public GameObject? nothingToCollect;
 
     sealed class State
     {
@@ -74,6 +76,12 @@ public sealed class DailyMissionsPanel : Singleton<DailyMissionsPanel>
         base.OnDestroy();
         if (rvButton is not null) rvButton.availabilityChanged -= RVButton_availabilityChanged;
         Manager?.Detach(this);
+    }
+
+    /// <summary>On the desktop, Escape does what the close button does, once the panel is in.</summary>
+    public override void Update()
+    {
+        if (IsOpen && closeButton is { interactable: true } && Input.GetKeyDown(KeyCode.Escape)) ClosePanel();
     }
 
     void RVButton_availabilityChanged(bool available)
@@ -153,6 +161,7 @@ public sealed class DailyMissionsPanel : Singleton<DailyMissionsPanel>
 
     public void DisplayButtons()
     {
+        nothingToCollect?.SetActive(false);
         if (isButtonsDisplayed) return;
         rvLoadingCircle?.SetActive(true);
         if (collectAllButton is null) return;
@@ -162,6 +171,7 @@ public sealed class DailyMissionsPanel : Singleton<DailyMissionsPanel>
 
     public void HideButtons()
     {
+        nothingToCollect?.SetActive(true);
         if (!isButtonsDisplayed) return;
         rvLoadingCircle?.SetActive(false);
         collectAllButton!.gameObject.SetActive(false);

@@ -80,7 +80,7 @@ public sealed class MissionDisplay : MonoBehaviour
         if (padlockBackground is not null) padlockBackground.color = done ? completePadlockColor : uncompletePadlockColor;
         if (progressionBar is not null) progressionBar.fillAmount = mission.target <= 0 ? 1f : Math.Clamp(mission.progression / (float)mission.target, 0f, 1f);
         if (progressionText is not null)
-            progressionText.text = mission.progression.ToString(CultureInfo.InvariantCulture) + " / " + mission.target.ToString(CultureInfo.InvariantCulture);
+            progressionText.text = mission.progression.ToString("N0", CultureInfo.InvariantCulture) + " / " + mission.target.ToString("N0", CultureInfo.InvariantCulture);
     }
 
     void DailyMission_OnIncrement(int value)

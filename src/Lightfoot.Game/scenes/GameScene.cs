@@ -62,6 +62,8 @@ public static class GameScene
         music.homeMusic = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
         music.ambientInfiltration = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
         music.ambientEscape = music.gameObject.AddComponent<Engine.Audio.AudioSource>();
+        // The loops follow the music volume; everything else the sound volume.
+        foreach (var loop in new[] { music.homeMusic, music.ambientInfiltration, music.ambientEscape }) loop.bus = Engine.Audio.AudioBus.Music;
 
         var sounds = new GameObject("Event Sounds");
         Engine.Audio.AudioSource EventSource(string name) => new GameObject(name, sounds.transform).AddComponent<Engine.Audio.AudioSource>(a =>
@@ -77,7 +79,8 @@ public static class GameScene
         var rig = CameraController.CreateRig();
         var confetti = Content.Props.PropModels.FinishConfetti(rig.GetComponentInChildren<Camera>()!.transform);
         AddStreet();
-        UI.UIManager.Create();
+        var screens = UI.UIManager.Create();
+        var hints = screens.tutorialTexts!;
         new GameObject("Notices").AddComponent<UI.NoticeBanner>();
         new GameObject("Joystick").AddComponent<Actors.StretchJoystick>();
 
@@ -92,6 +95,12 @@ public static class GameScene
             c.levelCreator = levelCreator;
             c.navMeshSurface = navMeshSurface;
             c.finishParticles = confetti;
+            c.tutoTexts = hints.all;
+            c.tutoTextLvl1_Steal = hints.steal;
+            c.tutoTextLvl1_Jump = hints.jump;
+            c.tutoTextLvl2_Dodge = hints.dodge;
+            c.tutoTextLvl2_Jump = hints.jump2;
+            c.tutoTextBonus_CollectIngots = hints.collectIngots;
             // The trophy reaches the finish camera four seconds after the finish and the helicopter its
             // target a second later: the success panel waits for both.
             c.fadeDelay = 5f;

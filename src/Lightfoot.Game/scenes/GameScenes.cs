@@ -13,6 +13,7 @@ public static class GameScenes
         Core.Transition.OverlayFactory = Core.CanvasTransitionOverlay.Create;
         Services.Advertisement.CardFactory = () => new UI.SponsorCardView();
         Flow.Haptics.Device = new Flow.CameraShakeHaptics();
+        Services.PageOpener.Opener = Services.PageOpener.SystemOpener;
         // Sounds are made in the background from the start; an attempt plays the loops that are ready.
         _ = Content.Audio.GameSounds.PrewarmInBackground();
         Flow.GameController.MusicClip = Content.Audio.GameSounds.GetIfReady;

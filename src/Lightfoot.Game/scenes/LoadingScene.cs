@@ -8,5 +8,10 @@ public static class LoadingScene
 {
     public const string Name = "Loading";
 
-    public static void Build(Scene scene) => new GameObject("LoadingController").AddComponent<LoadingController>();
+    public static void Build(Scene scene)
+    {
+        // The stored settings are open by now, and the window not yet: its size and full screen go in first.
+        Flow.GameSettings.ApplyAtStart();
+        new GameObject("LoadingController").AddComponent<LoadingController>();
+    }
 }

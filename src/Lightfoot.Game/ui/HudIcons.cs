@@ -37,6 +37,13 @@ public static class HudIcons
         new PolygonShape([new(38, 40), new(56, 58), new(50, 62), new(70, 70), new(64, 50), new(60, 56), new(42, 38)], Color.white),
     ]);
 
+    /// <summary>A plain white cross, for a close button on a coloured disc.</summary>
+    public static Sprite CloseMark => Get("hud_close_mark", () =>
+    [
+        new LineShape([new(26, 26), new(74, 74)], 14, Color.white),
+        new LineShape([new(26, 74), new(74, 26)], 14, Color.white),
+    ]);
+
     /// <summary>The wedge an edge pointer points with: white, pointing right, with a soft shadow.</summary>
     public static Sprite PointerTip => Get("hud_pointer_tip", () =>
     [

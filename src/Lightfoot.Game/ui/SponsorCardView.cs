@@ -17,7 +17,7 @@ public sealed class SponsorCardView : ISponsorCard
     Image? ring;
     Text? seconds;
     Text? closeHint;
-    Image? closeButton;
+    GameObject? closeButton, collectButton, ringObject;
 
     static readonly (string product, string line, Color color)[] Adverts =
     [
@@ -46,9 +46,16 @@ public sealed class SponsorCardView : ISponsorCard
         float left = state.Remaining;
         if (ring is not null) ring.fillAmount = left <= 0f ? 1f : 1f - left / MathF.Max(0.01f, CountdownOf());
         if (seconds is not null) seconds.text = left <= 0f ? "" : MathF.Ceiling(left).ToString("0");
-        if (closeHint is not null) closeHint.text = left <= 0f ? "Reward ready!" : "Close now and the reward is lost";
-        if (closeButton is not null) closeButton.color = left <= 0f ? UIPalette.Green : UIPalette.Grey;
+        bool ready = left <= 0f;
+        if (closeHint is not null) closeHint.text = ready ? "Reward ready!" : "Close now and the reward is lost";
+        // Once the reward is earned, closing is collecting: one clear green button instead of a cross.
+        closeButton?.SetActive(!ready);
+        collectButton?.SetActive(ready);
+        ringObject?.SetActive(!ready);
     }
+
+    /// <summary>Whether the card offers the reward to collect (the countdown is over).</summary>
+    public bool CollectShown => collectButton is { activeSelf: true };
 
     float countdown = 5f;
     float CountdownOf() => countdown;
@@ -70,7 +77,7 @@ public sealed class SponsorCardView : ISponsorCard
         var (product, line, colour) = Adverts[advert++ % Adverts.Length];
         var card = UIFactory.CreateImage("Card", canvas.transform, UISprites.RoundedPanel, UIPalette.Cream, new Vector2(860, 1180));
         card.raycastTarget = true;
-        UIFactory.CreateText("Sponsor", card.transform, "A WORD FROM OUR SPONSOR", 40, UIPalette.BrownSoft, new Vector2(760, 60), new Vector2(0, 520));
+        UIFactory.CreateText("Sponsor", card.transform, "A WORD FROM OUR SPONSOR", 40, UIPalette.BrownSoft, new Vector2(600, 60), new Vector2(-20, 520));
         var banner = UIFactory.CreateImage("Banner", card.transform, UISprites.RoundedPanel, colour, new Vector2(760, 560), new Vector2(0, 150));
         UIFactory.CreateIcon("Icon", banner.transform, UIIcons.Star5, 220, new Vector2(0, 90));
         var name = UIFactory.CreateText("Product", banner.transform, product, 84, Color.white, new Vector2(720, 110), new Vector2(0, -90));
@@ -79,15 +86,26 @@ public sealed class SponsorCardView : ISponsorCard
         UIFactory.CreateText("Title", card.transform, title, 44, UIPalette.Brown, new Vector2(760, 70), new Vector2(0, -230));
 
         var ringBack = UIFactory.CreateImage("Ring Back", card.transform, UISprites.Ring, new Color(0, 0, 0, 0.12f), new Vector2(170, 170), new Vector2(0, -400));
+        ringObject = ringBack.gameObject;
         ring = UIFactory.CreateImage("Ring", ringBack.transform, UISprites.Ring, UIPalette.Orange, new Vector2(170, 170));
         ring.type = Image.Type.Filled;
         ring.fillMethod = Image.FillMethod.Radial360;
         seconds = UIFactory.CreateText("Seconds", ringBack.transform, "", 72, UIPalette.Brown, new Vector2(160, 100));
         closeHint = UIFactory.CreateText("Hint", card.transform, "", 34, UIPalette.BrownSoft, new Vector2(760, 50), new Vector2(0, -530));
 
-        var close = UIFactory.CreateButton("Close", canvas.transform, "", UIPalette.Grey, new Vector2(130, 130), new Vector2(380, 720), UIIcons.Cross);
-        close.onClick.AddListener(Close);
-        closeButton = close.GetComponent<Image>();
+        // On the card's own corner, so it never lies over the screen behind (the success title).
+        var close = UIFactory.CreateImage("Close", card.transform, UISprites.Circle, UIPalette.Grey, new Vector2(100, 100), new Vector2(360, 525));
+        var closeMark = UIFactory.CreateIcon("Mark", close.transform, HudIcons.CloseMark, 64);
+        closeMark.raycastTarget = false;
+        var closeClick = close.gameObject.AddComponent<Button>();
+        closeClick.targetGraphic = close;
+        closeClick.onClick.AddListener(Close);
+        closeButton = close.gameObject;
+
+        var collect = UIFactory.CreateButton("Collect", card.transform, "COLLECT", UIPalette.Green, new Vector2(520, 140), new Vector2(0, -410), UIIcons.Check);
+        collect.onClick.AddListener(Close);
+        collectButton = collect.gameObject;
+        collectButton.SetActive(false);
     }
 
     void Hide()
@@ -98,5 +116,7 @@ public sealed class SponsorCardView : ISponsorCard
         seconds = null;
         closeHint = null;
         closeButton = null;
+        collectButton = null;
+        ringObject = null;
     }
 }

@@ -55,13 +55,14 @@ public sealed partial class UIManager
         box.Display();
     }
 
-    // Above the picture's middle, where the trophies wait while the chest has the stage.
+    // Up out of the picture, where the trophies wait while the chest has their window: just above the
+    // middle they stood half behind the title.
     Transform? ArtTarget()
     {
         if (artTarget is { IsDestroyed: false }) return artTarget;
         if (Camera.main is not { } cam) return null;
         artTarget = new GameObject("Art Target", cam.transform).transform;
-        artTarget.localPosition = new Vector3(0f, 2.6f, 6f);
+        artTarget.localPosition = new Vector3(0f, 4.5f, 6f);
         return artTarget;
     }
 

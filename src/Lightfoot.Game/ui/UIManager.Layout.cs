@@ -24,14 +24,21 @@ public sealed partial class UIManager
         return canvas.gameObject.AddComponent<UIManager>(refs =>
         {
             refs.canvas = canvas;
+            refs.debugMode = Services.BuildSetting.CurrentBuildType == Services.BuildType.Development;
             BuildHome(refs, column);
             BuildGame(refs, column);
-            refs.gameTutorial = BuildSteeringHand(column);
+            refs.gameTutorial = BuildGameTutorial(column);
+            refs.tutorialTexts = BuildTutorialTexts(refs, root);
             refs.joystickView = JoystickView.Create(canvas);
-            BuildShopButton(refs, refs.homePanel!.transform);
-            BuildDailyMissionsButton(refs, refs.homePanel!.transform);
+            var home = refs.homePanel!.transform;
+            BuildShopButton(refs, home);
+            BuildDailyMissionsButton(refs, home);
+            BuildDebug(refs, home);
+            BuildSettingsMenu(refs, home);
             BuildShop(refs, root);
             BuildDailyMissions(refs, root);
+            BuildTutorials(refs, root);
+            BuildRatePanel(refs, root);
             BuildSuccess(refs, root);
             BuildGiftBox(refs);
             BuildFail(refs, root);
@@ -41,6 +48,13 @@ public sealed partial class UIManager
             BuildMoneyCounter(refs, Column(root));
             refs.whileAwayPanel!.moneyCounter = refs.coinsParticlesTarget;
             ConnectDailyMissionsCoins(refs);
+            // Above everything of the attempt: the pause, and the settings it can open.
+            BuildPauseMenu(refs, root);
+            BuildSettingsPanel(refs, root);
+            BuildPrivacyPanel(refs, root);
+            BuildContactPanel(refs, root);
+            BuildAwayPanel(refs);
+            refs.focusRing = FocusRing.Create();
         });
     }
 
@@ -112,7 +126,7 @@ public sealed partial class UIManager
         Anchor(title.rectTransform, 0.5f, 1f);
         var taglineBack = Pill("Tagline", home.transform, DarkPill, new Vector2(820, 76), new Vector2(0, -490));
         Anchor(taglineBack.rectTransform, 0.5f, 1f);
-        CreateText("Text", taglineBack.transform, "STEAL THE ART. DON'T GET CAUGHT.", 40, UIPalette.Cream, new Vector2(780, 64));
+        refs.homeTagline = CreateText("Text", taglineBack.transform, Tagline, 40, UIPalette.Cream, new Vector2(780, 64));
 
         // Under the level: the corners belong to the coins and the settings.
         var rankFrame = BuildRankBar("Rank Frame", home.transform, 0.85f, new Vector2(-20, -750));
@@ -138,39 +152,16 @@ public sealed partial class UIManager
             BuildUpgrade(upgrades, 1, Incremental.GameStats.Stealth, EconomyIcons.StatKind.Stealth, "STEALTH", 0),
             BuildUpgrade(upgrades, 2, Incremental.GameStats.OfflineEarnings, EconomyIcons.StatKind.OfflineEarnings, "EARNINGS", 345),
         ];
-
-        // Across from the coins: the two settings a player reaches for first.
-        refs.soundButton = Switch(refs, home.transform, "Sound", UIIcons.SoundOn, UIIcons.SoundOff, new Vector2(-90, -120), m => m.SoundButtonClicked());
-        refs.vibrationsButton = Switch(refs, home.transform, "Vibrations", UIIcons.VibrationOn, UIIcons.VibrationOff, new Vector2(-230, -120), m => m.VibrationsButtonClicked());
     }
 
     static void Hint(RectTransform parent, int size, float y)
     {
-        var hint = CreateText("Hint", parent, "HOLD & DRAG TO SNEAK", size, Color.white, new Vector2(900, size * 1.4f), new Vector2(0, y));
+        var hint = CreateText("Hint", parent, "DRAG OR PRESS WASD TO SNEAK", size, Color.white, new Vector2(900, size * 1.4f), new Vector2(0, y));
         Anchor(hint.rectTransform, 0.5f, 0f);
         var o = hint.gameObject.AddComponent<Outline>();
         o.effectColor = new Color(0.16f, 0.09f, 0.06f, 0.55f);
         o.effectDistance = new Vector2(3, 3);
         hint.transform.DOScale(Flat(1.06f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(hint);
-    }
-
-    static SwitchImageButton Switch(UIManager refs, Transform parent, string name, Sprite on, Sprite off, Vector2 at, Action<UIManager> clicked)
-    {
-        var knob = CreateImage(name + " Switch", parent, UISprites.Knob, Color.white, new Vector2(112, 112), at);
-        Anchor(knob.rectTransform, 1f, 1f);
-        var icon = CreateIcon("Icon", knob.transform, on, 72);
-        icon.raycastTarget = false;
-        // Made before its button, so the switch does not flip itself: the handler shows the stored setting.
-        var sw = knob.gameObject.AddComponent<SwitchImageButton>(s =>
-        {
-            s.image = icon;
-            s.onSprite = on;
-            s.offSprite = off;
-        });
-        var button = knob.gameObject.AddComponent<Button>();
-        button.targetGraphic = knob;
-        refs.OnClick(button, clicked);
-        return sw;
     }
 
     /// <summary>An upgrade card: the stat's name, its band icon, its level, and the price or the video offer.</summary>
@@ -195,7 +186,7 @@ public sealed partial class UIManager
             icons[band] = icon.gameObject;
         }
         var levelPill = Pill("Level", card.transform, new Color(0f, 0f, 0f, 0.22f), new Vector2(120, 104), new Vector2(82, 22));
-        CreateText("Caption", levelPill.transform, "LVL", 28, new Color(1f, 1f, 1f, 0.85f), new Vector2(110, 34), new Vector2(0, 26));
+        CreateText("Caption", levelPill.transform, "LVL", 31, new Color(1f, 1f, 1f, 0.85f), new Vector2(110, 38), new Vector2(0, 26));
         var level = Fit(CreateText("Value", levelPill.transform, "1", 50, Color.white, new Vector2(110, 60), new Vector2(0, -14)), 26);
 
         var price = Pill("Price", card.transform, UIPalette.Cream, new Vector2(270, 76), new Vector2(0, -82));
@@ -225,9 +216,9 @@ public sealed partial class UIManager
         });
     }
 
-    static SteeringHand BuildSteeringHand(RectTransform column)
+    static Flow.GameTutorial BuildGameTutorial(RectTransform column)
     {
-        var area = CreateRect("Steering Hand", column, new Vector2(640, 220), new Vector2(0, 480));
+        var area = CreateRect("Game Tutorial", column, new Vector2(640, 220), new Vector2(0, 480));
         Anchor(area, 0.5f, 0f);
         var group = Group(area.gameObject);
         group.blocksRaycasts = false;
@@ -235,11 +226,16 @@ public sealed partial class UIManager
         foreach (float x in new[] { -280f, 280f })
             CreateImage("End", track.transform, UISprites.Circle, new Color(1f, 1f, 1f, 0.6f), new Vector2(44, 44), new Vector2(x, 0)).raycastTarget = false;
         var hand = CreateIcon("Hand", area, UIIcons.Hand, 170, new Vector2(0, -20));
-        return area.gameObject.AddComponent<SteeringHand>(h =>
+        hand.raycastTarget = false;
+        return area.gameObject.AddComponent<Flow.GameTutorial>(h =>
         {
-            h.group = group;
+            h.canvasGroup = group;
             h.hand = hand.rectTransform;
-            h.sweep = 230f;
+            h.startX = -230f;
+            h.endX = 230f;
+            h.midY = -20f;
+            h.maxY = 30f;
+            h.animationDuration = 1.1f;
         });
     }
 
@@ -259,10 +255,16 @@ public sealed partial class UIManager
         refs.hudTop.Add(banner.rectTransform);
         refs.levelText = CreateText("Level Text", banner.transform, "LEVEL 1", 50, Color.white, new Vector2(310, 80));
 
-        var bonus = Pill("Bonus Banner", game.transform, UIPalette.Gold, new Vector2(460, 96), new Vector2(0, -120));
+        // Right of the middle, clear of the coins on the left; one line, however narrow the window.
+        var bonus = Pill("Bonus Banner", game.transform, UIPalette.Gold, new Vector2(440, 90), new Vector2(90, -120));
         Anchor(bonus.rectTransform, 0.5f, 1f);
-        CreateIcon("Ingot", bonus.transform, UIIcons.Ingot, 84, new Vector2(-170, 4));
-        var bonusText = CreateText("Text", bonus.transform, "BONUS LEVEL", 50, Color.white, new Vector2(320, 86), new Vector2(40, 0));
+        CreateIcon("Ingot", bonus.transform, UIIcons.Ingot, 76, new Vector2(-168, 4));
+        var bonusText = CreateText("Text", bonus.transform, "BONUS LEVEL", 46, Color.white, new Vector2(320, 80), new Vector2(38, 0));
+        bonusText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        bonusText.resizeTextForBestFit = true;
+        bonusText.resizeTextMinSize = 28;
+        bonusText.resizeTextMaxSize = 46;
+        refs.bonusLevelText = bonusText;
         bonusText.gameObject.AddComponent<Outline>().effectColor = UIPalette.GoldDark;
         bonus.gameObject.SetActive(false);
         refs.bonusLevelBanner = bonus.gameObject;
@@ -299,6 +301,12 @@ public sealed partial class UIManager
         Anchor(player.rectTransform, 0f, 0.5f);
         refs.playerIcon = player.rectTransform;
 
+        var buttons = Panel("HUD Buttons", column);
+        buttons.gameObject.SetActive(false);
+        refs.hudButtons = buttons;
+        BuildPauseButton(refs, buttons.GetComponent<RectTransform>()!);
+        BuildSkipButton(refs, buttons.GetComponent<RectTransform>()!);
+
         // Over the whole screen, not the column: they run along the window's own edges.
         var edges = CreateStretched("Edge Pointers", game.transform.parent!.parent!);
         edges.SetSiblingIndex(game.transform.parent!.GetSiblingIndex() + 1);
@@ -307,6 +315,23 @@ public sealed partial class UIManager
         refs.edgePointers.alpha = 0f;
         refs.artPointer = EdgePointer.Create("Art Pointer", edges, HudIcons.Art(null));
         refs.exitPointer = EdgePointer.Create("Exit Pointer", edges, HudIcons.Exit);
+    }
+
+    /// <summary>Bottom right, clear of the top pills and the bar: a level already lost can be skipped by video.</summary>
+    static void BuildSkipButton(UIManager refs, RectTransform game)
+    {
+        var skip = CreateButton("Skip Button", game, "SKIP", UIPalette.Purple, new Vector2(230, 100), new Vector2(-145, 110));
+        Anchor((RectTransform)skip.transform, 1f, 0f);
+        var video = CreateImage("Video", skip.transform, UISprites.Circle, Color.white, new Vector2(56, 56), new Vector2(-88, 6));
+        video.raycastTarget = false;
+        CreateIcon("Icon", video.transform, UIIcons.Video, 44).raycastTarget = false;
+        CreateIcon("Skip", skip.transform, MenuIcons.Skip, 52, new Vector2(78, 6)).raycastTarget = false;
+        var label = skip.GetComponentInChildren<Text>(true)!;
+        label.rectTransform.sizeDelta = new Vector2(110, 80);
+        label.rectTransform.anchoredPosition = new Vector2(-6, 6);
+        refs.OnClick(skip, m => m.SkipButtonClicked());
+        skip.gameObject.SetActive(false);
+        refs.skipButtons = [skip];
     }
 
     static void BuildMoneyCounter(UIManager refs, RectTransform column)
@@ -341,26 +366,22 @@ public sealed partial class UIManager
         var title = Title("Title", main.transform, "LEVEL COMPLETE!", 112, UIPalette.GoldLight, UIPalette.OrangeDark, new Vector2(0, -330));
         Anchor(title.rectTransform, 0.5f, 1f);
 
-        var glow = CreateImage("Glow", main.transform, UISprites.SoftCircle, new Color(1f, 0.9f, 0.55f, 0.55f), new Vector2(620, 620), new Vector2(0, 330));
-        glow.raycastTarget = false;
-        glow.transform.DOScale(Flat(1.12f), 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(glow);
-        var trophy = CreateIcon("Trophy", main.transform, UIIcons.Trophy, 330, new Vector2(0, 330));
-        trophy.transform.localRotation = QuaternionMath.Euler(0, 0, -6f);
-        trophy.transform.DOLocalRotate(new Vector3(0, 0, 6f), 1.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true).SetTarget(trophy);
-        foreach (var (x, y, s) in new[] { (-250f, 420f, 90f), (250f, 420f, 90f), (-190f, 560f, 60f), (190f, 560f, 60f) })
-            CreateIcon("Star", main.transform, UIIcons.Star5, s, new Vector2(x, y));
+        // The window between the title and the card is the stolen piece's: it flies in front of the lens
+        // there as the trophy, with the getaway above it. Stars frame it without covering either.
+        foreach (var (x, y, s) in new[] { (-330f, 330f, 90f), (330f, 330f, 90f), (-400f, 470f, 60f), (400f, 470f, 60f) })
+            CreateIcon("Star", main.transform, UIIcons.Star5, s, new Vector2(x, y)).raycastTarget = false;
 
-        var card = CreateImage("Reward Card", main.transform, UISprites.RoundedPanel, UIPalette.Cream, new Vector2(760, 300), new Vector2(0, -40));
+        var card = CreateImage("Reward Card", main.transform, UISprites.RoundedPanel, UIPalette.Cream, new Vector2(760, 300), new Vector2(0, -100));
         card.raycastTarget = false;
         var head = Pill("Heading", card.transform, UIPalette.Orange, new Vector2(380, 84), new Vector2(0, 150));
         CreateText("Text", head.transform, "REWARD", 46, Color.white, new Vector2(360, 80)).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
         CreateIcon("Coin", card.transform, UIIcons.Coin, 150, new Vector2(-210, -10));
         refs.earnedMoneyText = CreateText("Earned", card.transform, "0", 130, UIPalette.Brown, new Vector2(430, 160), new Vector2(90, -10), TextAnchor.MiddleLeft);
         refs.earnedMoneyText.rectTransform.pivot = new Vector2(0.3f, 0.5f);
-        refs.coinsParticles = CoinBurst.Create(main.transform, new Vector2(0, -40));
+        refs.coinsParticles = CoinBurst.Create(main.transform, new Vector2(0, -100));
 
         // The claim pair: the video claim first, the plain claim fading in below it once a video is ready.
-        var pair = CreateRect("Claim Buttons", main.transform, new Vector2(760, 520), new Vector2(0, -430));
+        var pair = CreateRect("Claim Buttons", main.transform, new Vector2(760, 520), new Vector2(0, -480));
         var multiplied = CreateButton("Claim Multiplied", pair, "", UIPalette.Purple, new Vector2(660, 176), new Vector2(0, 100));
         var filling = CreateImage("Filling", multiplied.transform, UISprites.Pill, new Color(1f, 1f, 1f, 0.14f), new Vector2(600, 40), new Vector2(0, 46));
         filling.type = Image.Type.Filled;
@@ -416,14 +437,15 @@ public sealed partial class UIManager
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.raycastTarget = false;
-        var percent = CreateText("Percent", back.transform, "0", 32, Color.white, new Vector2(64, 40), new Vector2(150, -24), TextAnchor.MiddleRight);
-        CreateText("Sign", back.transform, "%", 24, new Color(1f, 1f, 1f, 0.8f), new Vector2(28, 40), new Vector2(197, -25));
+        // Sizes that stay legible on the home screen's smaller frame in a window 720 pixels high.
+        var percent = Fit(CreateText("Percent", back.transform, "0", 36, Color.white, new Vector2(70, 46), new Vector2(148, -24), TextAnchor.MiddleRight), 30);
+        CreateText("Sign", back.transform, "%", 36, new Color(1f, 1f, 1f, 0.8f), new Vector2(34, 46), new Vector2(199, -25));
 
         var badge = CreateIcon("Badge", root, Ranking.RankMedals.Badge(0), 150, new Vector2(-190, 0));
         var medal = CreateIcon("Medal", root, Ranking.RankMedals.Mini(0), 124, new Vector2(-190, 4));
         var indexBack = CreateImage("Index", root, UISprites.Circle, UIPalette.Cream, new Vector2(52, 52), new Vector2(-142, -46));
         indexBack.raycastTarget = false;
-        var index = CreateText("Value", indexBack.transform, "1", 30, UIPalette.Brown, new Vector2(52, 52));
+        var index = Fit(CreateText("Value", indexBack.transform, "1", 36, UIPalette.Brown, new Vector2(52, 52)), 30);
         return root.gameObject.AddComponent<Ranking.RankProgress>(r =>
         {
             r.badgeBackground = badge;

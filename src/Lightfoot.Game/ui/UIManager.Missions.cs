@@ -79,9 +79,7 @@ public sealed partial class UIManager
         var unlocked = CreateRect("Unlocked", button.transform, new Vector2(200, 200));
         CreateIcon("Clipboard", unlocked, MissionIcons.Clipboard, 118, new Vector2(0, 26));
         var label = CreateText("Label", unlocked, "MISSIONS", 36, Color.white, new Vector2(186, 50), new Vector2(0, -62));
-        label.resizeTextForBestFit = true;
-        label.resizeTextMaxSize = 36;
-        label.resizeTextMinSize = 22;
+        Shrink(label, 36, 22);
         label.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -3);
         var locked = CreateRect("Locked", button.transform, new Vector2(200, 200));
         CreateIcon("Lock", locked, UIIcons.Lock, 96, new Vector2(0, 24));
@@ -115,19 +113,16 @@ public sealed partial class UIManager
         var head = Pill("Heading", card.transform, UIPalette.Orange, new Vector2(640, 120), new Vector2(0, 700));
         head.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -6);
         var heading = CreateText("Text", head.transform, "DAILY MISSIONS", 66, Color.white, new Vector2(600, 110));
-        heading.resizeTextForBestFit = true;
-        heading.resizeTextMaxSize = 66;
-        heading.resizeTextMinSize = 34;
+        Shrink(heading, 66, 34);
         heading.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
         var close = CreateButton("Close", card.transform, "", UIPalette.Red, new Vector2(116, 116), new Vector2(430, 690), UIIcons.Cross);
+        close.isCancelButton = true;
         AddClickSound(close);
 
         var timerPill = Pill("Timer", card.transform, UIPalette.TealDark, new Vector2(640, 78), new Vector2(0, 560));
         CreateIcon("Clock", timerPill.transform, UIIcons.Clock, 70, new Vector2(-280, 2));
         var timer = CreateText("Text", timerPill.transform, "NEW MISSIONS IN 00:00:00", 38, Color.white, new Vector2(520, 70), new Vector2(30, 0));
-        timer.resizeTextForBestFit = true;
-        timer.resizeTextMaxSize = 38;
-        timer.resizeTextMinSize = 22;
+        Shrink(timer, 38, 22);
 
         var slots = new MissionDisplay?[DailyMissionManager.SlotCount];
         for (int i = 0; i < slots.Length; i++) slots[i] = BuildMissionSlot(card.transform, i, new Vector2(0, 365 - i * 285));
@@ -138,9 +133,7 @@ public sealed partial class UIManager
         var loading = LoadingCircle.Create(video.transform, 112, new Vector2(-205, 6)).AddComponent<Image>(i => { i.color = Color.clear; i.raycastTarget = false; });
         CreateIcon("Coin", video.transform, UIIcons.Coin, 84, new Vector2(-70, 6));
         var rvText = CreateText("Amount", video.transform, "--", 72, Color.white, new Vector2(300, 116), new Vector2(120, 6), TextAnchor.MiddleLeft);
-        rvText.resizeTextForBestFit = true;
-        rvText.resizeTextMaxSize = 72;
-        rvText.resizeTextMinSize = 34;
+        Shrink(rvText, 72, 34);
         rvText.gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -5);
         var badge = CreateImage("Multiplier", video.transform, UISprites.Pill, UIPalette.Red, new Vector2(136, 78), new Vector2(280, 78));
         badge.raycastTarget = false;
@@ -151,7 +144,11 @@ public sealed partial class UIManager
         AddClickSound(video);
         var collect = CreateButton("Collect", card.transform, "COLLECT", UIPalette.Green, new Vector2(420, 124), new Vector2(0, -640));
         AddClickSound(collect);
-        var rvCoins = CoinBurst.Create(card.transform, new Vector2(0, -490));
+        var hint = CreateText("Nothing To Collect", card.transform, "FINISH A MISSION TO COLLECT ITS COINS", 34, UIPalette.BrownSoft, new Vector2(760, 60), new Vector2(0, -640));
+        Shrink(hint, 34, 20);
+        // Beside the video button, not inside it: a button that is off greys what it holds.
+        var rvCoinsHome = CreateRect("Video Coins", card.transform, new Vector2(10, 10), new Vector2(0, -490));
+        var rvCoins = CoinBurst.Create(rvCoinsHome, Vector2.Zero);
         rvCoins.radius = 340f;
 
         var fadeIn = content.gameObject.AddComponent<Core.DOFade>(a => { a.startAlpha = 0f; a.endAlpha = 1f; a.duration = 0.25f; });
@@ -183,15 +180,23 @@ public sealed partial class UIManager
             p.hideAnimation = hide;
             p.revealDuration = 0.35f;
             p.coinsParticlesRVButton = rvCoins;
-            p.ingotTransform = (RectTransform)video.transform;
+            p.ingotTransform = rvCoinsHome;
             p.displays = slots;
+            p.nothingToCollect = hint.gameObject;
         });
         close.onClick.AddListener(panel.ClosePanel);
         collect.onClick.AddListener(() => DailyMissionManager.Instance?.ClaimCompletedMissions());
         video.onClick.AddListener(() => DailyMissionManager.Instance?.ClaimRVMissions());
-        MissionDisplay.Park(rvCoins, (RectTransform)video.transform);
         holder.gameObject.AddComponent<DailyCheck>(d => d.dailyTimer = timer);
         refs.dailyMissionsPanel = panel;
+    }
+
+    /// <summary>A label that shrinks to fit, from its full size down to <paramref name="min"/>.</summary>
+    static void Shrink(Text text, int max, int min)
+    {
+        text.resizeTextForBestFit = true;
+        text.resizeTextMaxSize = max;
+        text.resizeTextMinSize = min;
     }
 
     /// <summary>The coins of the claims fly into the money counter, which is built last, above every screen.</summary>
@@ -216,15 +221,11 @@ public sealed partial class UIManager
         reward.raycastTarget = false;
         var coin = CreateIcon("Coin", reward.transform, UIIcons.Coin, 96, new Vector2(0, 38));
         var amount = CreateText("Amount", reward.transform, "0", 52, UIPalette.Brown, new Vector2(176, 70), new Vector2(0, -56));
-        amount.resizeTextForBestFit = true;
-        amount.resizeTextMaxSize = 52;
-        amount.resizeTextMinSize = 28;
+        Shrink(amount, 52, 28);
 
         var description = CreateText("Description", slot, "", 40, UIPalette.Brown, new Vector2(440, 110), new Vector2(0, 44));
         description.horizontalOverflow = HorizontalWrapMode.Wrap;
-        description.resizeTextForBestFit = true;
-        description.resizeTextMaxSize = 40;
-        description.resizeTextMinSize = 24;
+        Shrink(description, 40, 24);
         var barBack = CreateImage("Bar Back", slot, UISprites.Pill, new Color(0.24f, 0.16f, 0.2f, 0.3f), new Vector2(440, 50), new Vector2(0, -58));
         barBack.raycastTarget = false;
         var fill = CreateImage("Fill", barBack.transform, UISprites.BarFill, UIPalette.Green, new Vector2(428, 38));
@@ -242,10 +243,11 @@ public sealed partial class UIManager
         var skip = CreateButton("Skip", slot, "SKIP", UIPalette.Purple, new Vector2(170, 74), new Vector2(330, -72), UIIcons.Video, 32);
         AddClickSound(skip);
 
-        var stamp = CreateImage("Claimed", slot, UISprites.Pill, UIPalette.GreenDark, new Vector2(240, 70), new Vector2(300, -70));
+        // Where the skip button was: a paid mission has none.
+        var stamp = CreateImage("Claimed", slot, UISprites.Pill, UIPalette.GreenDark, new Vector2(190, 66), new Vector2(330, -72));
         stamp.raycastTarget = false;
         stamp.transform.localRotation = QuaternionMath.Euler(0, 0, 8f);
-        CreateText("Text", stamp.transform, "CLAIMED", 38, Color.white, new Vector2(220, 64));
+        CreateText("Text", stamp.transform, "CLAIMED", 34, Color.white, new Vector2(176, 60));
         stamp.gameObject.SetActive(false);
 
         var coins = CoinBurst.Create(reward.transform, Vector2.Zero);

@@ -222,6 +222,35 @@ public sealed partial class UIManager
         canvas.renderMode = RenderMode.ScreenSpaceCamera;
     }
 
+    /// <summary>A skip button: after a watched video the next level loads in this one's place.</summary>
+    public void SkipButtonClicked()
+    {
+        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
+        SetSkipButtonsInteractable(false);
+        Advertisement.ShowRewardedVideo(nameof(RVType.Skip), ok =>
+        {
+            if (IsDestroyed) return;
+            if (!ok)
+            {
+                Debug.LogError("Rewarded video to skip level failed");
+                SetSkipButtonsInteractable(true);
+                return;
+            }
+            SkipLevel();
+            ReloadSceneClick(false);
+        });
+    }
+
+    /// <summary>
+    /// The next level, stored. A skipped bonus attempt leaves the bonus behind too: kept, the flag would
+    /// make the next level a bonus floor under the next number.
+    /// </summary>
+    public static void SkipLevel() => PlayerPrefs.WriteTogether(() =>
+    {
+        SaveManager.SetLevel(SaveManager.GetCurrentLevel() + 1);
+        if (Level.BonusLevelFlag.isLevelBonus.Value) Level.BonusLevelFlag.isLevelBonus.Value = false;
+    });
+
     public void SetSkipButtonsActive(bool active)
     {
         foreach (var b in skipButtons) b?.gameObject.SetActive(active);

@@ -21,6 +21,12 @@ public sealed partial class UIManager
     public Button? shopButton;
     public GameObject? shopButtonLockedContent, shopButtonUnlockedContent;
 
+    public float shopButtonAnimationsDelay = 2f;
+    /// <summary>The shop button's attention animations, while something in the shop is affordable.</summary>
+    public UIScaleAnimation? exclamationPointScale, shopButtonScale;
+    public UIRotateAnimation? shopButtonRotate;
+    public bool shopButtonAnimationsStopped;
+
     /// <summary>True from the shop's opening until it has finished closing.</summary>
     public bool IsShopOpen => shopPanel is not null && shopPanel.gameObject.activeSelf;
 
@@ -29,7 +35,26 @@ public sealed partial class UIManager
         bool unlocked = level >= ShopUnlockLevel;
         shopButtonLockedContent?.SetActive(!unlocked);
         shopButtonUnlockedContent?.SetActive(unlocked);
+        exclamationPointScale?.gameObject.SetActive(false);
         if (shopButton is not null) shopButton.interactable = unlocked;
+        if (!unlocked || shopController is null || CurrenciesManager.Money < shopController.GetNextMoneyCost()) return;
+        DOVirtual.DelayedCall(shopButtonAnimationsDelay, () =>
+        {
+            if (shopButtonAnimationsStopped) return;
+            exclamationPointScale?.gameObject.SetActive(true);
+            exclamationPointScale?.Animate();
+            shopButtonScale?.Animate();
+            shopButtonRotate?.Animate();
+        }).SetTarget(this);
+    }
+
+    public void StopShopButtonAnimations()
+    {
+        shopButtonAnimationsStopped = true;
+        exclamationPointScale?.Stop();
+        exclamationPointScale?.gameObject.SetActive(false);
+        shopButtonScale?.Stop();
+        shopButtonRotate?.Stop();
     }
 
     public void ShopOpen()
@@ -45,6 +70,7 @@ public sealed partial class UIManager
         shopPanel.DOFade(1f, shopOpenCloseDuration).SetTarget(shopPanel);
         cameraController?.SwitchToShopView(shopOpenCloseDuration);
         if (joystick is not null) joystick.enabled = false;
+        StopShopButtonAnimations();
         shopController?.Open(CurrenciesManager.Money);
         AnalyticsManagerLurkwell.NewDesignEvent("shop_open", CurrenciesManager.Money);
         double home = Time.realtimeSinceStartupAsDouble - homeSince;
@@ -122,8 +148,12 @@ public sealed partial class UIManager
         DOTween.Kill(panel);
         panel.DOFade(0f, shopOpenCloseDuration).SetTarget(panel).OnComplete(() => panel.gameObject.SetActive(false));
         DisplayHomePanel(shopOpenCloseDuration);
+        StopShopButtonAnimations();
         cameraController?.SwitchToNormalView(shopOpenCloseDuration);
         if (joystick is not null) joystick.enabled = true;
+        // A shop closed in the middle of the first purchase: the step goes with it, and comes back next time.
+        if (IsTutorialShopFirstPurchaseDisplayed)
+            foreach (var step in GetComponentsInChildren<TutorialShopFirstPurchase>(true)) step.Hide(0f);
     }
 
     // ------------------------------------------------------------------ layout
@@ -132,12 +162,35 @@ public sealed partial class UIManager
     {
         var button = CreateButton("Shop Button", home, "", UIPalette.Orange, new Vector2(200, 200), new Vector2(140, -800));
         Anchor((RectTransform)button.transform, 0f, 1f);
+        refs.shopButtonScale = button.gameObject.AddComponent<UIScaleAnimation>(a =>
+        {
+            a.endScale = new Vector3(1.08f, 1.08f, 1f);
+            a.duration = 0.45f;
+            a.ease = Ease.InOutSine;
+        });
+        refs.shopButtonRotate = button.gameObject.AddComponent<UIRotateAnimation>(a =>
+        {
+            a.startRotation = 0f;
+            a.endRotation = 8f;
+            a.duration = 1.6f;
+            // A quick wiggle, then a rest: it catches the eye without shaking all the time.
+            a.curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.06f, 1f), new Keyframe(0.14f, -1f), new Keyframe(0.22f, 0.75f),
+                new Keyframe(0.3f, -0.5f), new Keyframe(0.38f, 0f), new Keyframe(1f, 0f));
+        });
         var unlocked = CreateRect("Unlocked", button.transform, new Vector2(200, 200));
         CreateIcon("Bag", unlocked, UIIcons.ShopBag, 120, new Vector2(0, 24));
         CreateText("Label", unlocked, "SHOP", 40, Color.white, new Vector2(190, 50), new Vector2(0, -62)).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -3);
         var locked = CreateRect("Locked", button.transform, new Vector2(200, 200));
         CreateIcon("Lock", locked, UIIcons.Lock, 96, new Vector2(0, 24));
         CreateText("Label", locked, "LEVEL " + ShopUnlockLevel, 34, Color.white, new Vector2(190, 50), new Vector2(0, -62));
+        var badge = CreateIcon("Exclamation Point", button.transform, UIIcons.Exclamation, 70, new Vector2(80, 80));
+        refs.exclamationPointScale = badge.gameObject.AddComponent<UIScaleAnimation>(a =>
+        {
+            a.endScale = new Vector3(1.25f, 1.25f, 1f);
+            a.duration = 0.35f;
+            a.ease = Ease.OutQuad;
+        });
+        badge.gameObject.SetActive(false);
         refs.shopButton = button;
         refs.shopButtonUnlockedContent = unlocked.gameObject;
         refs.shopButtonLockedContent = locked.gameObject;
@@ -155,6 +208,7 @@ public sealed partial class UIManager
         CreateText("Text", title.transform, "SHOP", 58, Color.white, new Vector2(280, 90)).gameObject.AddComponent<Shadow>().effectDistance = new Vector2(0, -4);
         var close = CreateButton("Close", panel.transform, "", UIPalette.Red, new Vector2(120, 120), new Vector2(-90, -110), UIIcons.Cross);
         Anchor((RectTransform)close.transform, 1f, 1f);
+        close.isCancelButton = true;
         refs.OnClick(close, m => m.ShopClose());
 
         var sheet = CreateRect("Sheet", panel.transform);

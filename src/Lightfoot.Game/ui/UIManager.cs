@@ -12,9 +12,9 @@ namespace Lightfoot.Game.UI;
 
 /// <summary>
 /// Owns every screen of one attempt: the home screen until the first touch starts the level, the
-/// in-level bar with the burglar and the work of art, and the result screens after a win or a death.
-/// The scene reloads for every attempt, so one instance lives for exactly one attempt. Screens not
-/// built yet (shop, missions, rate panel, settings) are left null and skipped.
+/// in-level bar with the burglar and the work of art, and the result screens after a win or a death;
+/// around them the rate panel, the settings, the tutorials and the pause. The scene reloads for every
+/// attempt, so one instance lives for exactly one attempt. A screen left null is skipped.
 /// </summary>
 public sealed partial class UIManager : MonoBehaviour
 {
@@ -26,16 +26,24 @@ public sealed partial class UIManager : MonoBehaviour
     public CanvasGroup? ratePanel;
     public CanvasGroup? homePanel;
     public CanvasGroup? gamePanel;
+    /// <summary>The in-level buttons (pause, skip): shown with the in-level panel, which itself lets every touch through.</summary>
+    public CanvasGroup? hudButtons;
     public CanvasGroup? shopPanel;
     public ABTest? incrementalABTest;
     public GameObject? defaultPlayPanel, incrementalPlayPanel;
     public Incremental.IncrementalButton[] upgradeButtons = [];
     public Incremental.WhileAwayPanel? whileAwayPanel;
     public Ranking.RankProgress? homeRankFrame;
-    public SteeringHand? gameTutorial;
+    public Flow.GameTutorial? gameTutorial;
+    public Flow.TutorialsManager? tutorialsManager;
     public GameObject? normalLevelBanner, bonusLevelBanner;
     public Text? levelText;
     public Text? homeLevelText;
+    /// <summary>The home screen's line under the title: what this level asks of the player.</summary>
+    public Text? homeTagline;
+    public Text? bonusLevelText;
+    public const string Tagline = "STEAL THE ART. DON'T GET CAUGHT.";
+    public const string BonusTagline = "GRAB THE CASH. DON'T GET CAUGHT.";
     public Text? moneyText;
     public Economy.MoneyCounter? moneyCounter;
     public RectTransform? progressParent;
@@ -49,8 +57,6 @@ public sealed partial class UIManager : MonoBehaviour
     /// <summary>Badges at the play area's edge pointing at the art, then at the exit, while they are out of sight.</summary>
     public EdgePointer? artPointer, exitPointer;
     public CanvasGroup? edgePointers;
-    /// <summary>The home screen's switches for sound and vibrations.</summary>
-    public SwitchImageButton? soundButton, vibrationsButton;
     public float shopOpenCloseDuration = 0.5f;
 
     // State of the attempt.
@@ -62,6 +68,7 @@ public sealed partial class UIManager : MonoBehaviour
     public int debugLevelIndex;
     public bool canDeactivateTutorial;
     public Tween? homePanelFade;
+    Tween? gamePanelFade;
     public bool playClicked;
     bool steeredSinceStart;
     public bool applicationIsQuitting;
@@ -75,12 +82,18 @@ public sealed partial class UIManager : MonoBehaviour
 
     public override void Awake()
     {
+        // The upgrade test decides which play area the home screen shows.
         incrementalABTest ??= GameABTests.Get(GameABTests.Incremental);
         incrementalABTest.OnValueUpdated += IncrementalABTest_OnValueUpdated;
         ApplyIncrementalTest();
+
         if (canvas is not null) canvas.renderMode = RenderMode.ScreenSpaceOverlay;
-        gameTutorial?.gameObject.SetActive(true);
+        homeRankFrame?.Init(Ranking.RankingManager.Experience);
+        blocker?.SetActive(false);
         cameraController = FindObjectOfType<CameraController>(true);
+        if (debugButton is not null) debugButton.gameObject.SetActive(debugMode);
+        debugPanel?.SetActive(false);
+
         AttachJoystick(FindObjectOfType<StretchJoystick>(true));
         SetPanel(homePanel, false);
         SetPanel(ratePanel, false);
@@ -89,34 +102,34 @@ public sealed partial class UIManager : MonoBehaviour
             shopPanel.gameObject.SetActive(true);
             shopPanel.gameObject.SetActive(false);
         }
-        SetPanel(gamePanel, false);
+        HideSidePanels();
+        // After the shop has built its contents: the shop tutorial asks it for the first purchase's price.
+        tutorialsManager?.gameObject.SetActive(true);
 
-        int level = SaveManager.GetCurrentLevel();
-        // From level 3 on the steering hand shows only on the first load after a start.
-        if (PlayerPrefs.GetInt(key_displayTuto, 1) == 0 && level > 2 && gameTutorial is not null)
-        {
-            gameTutorial.Deactivate(0f);
-            gameTutorial.gameObject.SetActive(false);
-        }
-        PlayerPrefs.SetInt(key_displayTuto, 1);
-
-        homeRankFrame?.Init(Ranking.RankingManager.Experience);
-        blocker?.SetActive(false);
         rankProgress?.Init(Ranking.RankingManager.Experience);
         if (rankUpScreen is not null)
         {
             rankUpScreen.gameObject.SetActive(true);
             rankUpScreen.Disable();
         }
+        SetPanel(gamePanel, false);
+
+        int level = SaveManager.GetCurrentLevel();
+        gameTutorial?.gameObject.SetActive(true);
+        // From level 3 on the steering hand shows only on the first load after a start.
+        if (PlayerPrefs.GetInt(key_displayTuto, 1) == 0 && level > 2 && gameTutorial is not null)
+        {
+            gameTutorial.DeactivateTutorial(0f);
+            gameTutorial.gameObject.SetActive(false);
+        }
+        PlayerPrefs.SetInt(key_displayTuto, 1);
+
         SetPanel(successPanel, false);
         if (successMainPanel is not null) successMainPanel.alpha = 1f;
         SetPanel(failPanel, false);
         artIconStolen?.SetActive(false);
         width = progressParent?.rect.width ?? 0f;
-        freeRevive = level == 2;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        RefreshShopButton(level);
-        RefreshDailyMissionsButton(level);
 
         GameController.OnLevelCreated += GameController_OnLevelCreated;
         GameController.ArtStolen.OnValueChanged += ArtStolen_OnValueChanged;
@@ -153,6 +166,9 @@ public sealed partial class UIManager : MonoBehaviour
 
     public override void Start()
     {
+        int level = SaveManager.GetCurrentLevel();
+        RefreshShopButton(level);
+        RefreshDailyMissionsButton(level);
         StartCoroutine(ShowHomeAtEndOfFrame());
         StartCoroutine(RefreshUpgradesWhenAllAreThere());
     }
@@ -175,6 +191,7 @@ public sealed partial class UIManager : MonoBehaviour
 
     public override void OnDestroy()
     {
+        LeavePause();
         if (incrementalABTest is not null) incrementalABTest.OnValueUpdated -= IncrementalABTest_OnValueUpdated;
         UnsubscribeGiftBox();
         GameController.OnLevelCreated -= GameController_OnLevelCreated;
@@ -194,26 +211,11 @@ public sealed partial class UIManager : MonoBehaviour
         PlayerPrefs.SetInt(key_displayTuto, 1);
     }
 
-    /// <summary>At start-up: the switches show the stored sound and vibration settings.</summary>
+    /// <summary>At start-up: the switches show the stored sound and vibration settings, and the volumes are in force.</summary>
     public void Init()
     {
-        soundButton?.SetIsOn(!SoundManager.Muted);
-        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
-    }
-
-    /// <summary>Vibrations on or off; the haptic after the switch is felt only when they are now on.</summary>
-    public void VibrationsButtonClicked()
-    {
-        VibrationsManager.SwitchVibations();
-        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
-        vibrationsButton?.SetIsOn(VibrationsManager.CanVibrate);
-    }
-
-    public void SoundButtonClicked()
-    {
-        VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
-        SoundManager.SwitchMute();
-        soundButton?.SetIsOn(!SoundManager.Muted);
+        RefreshSwitches();
+        GameSettings.ApplyVolumes();
     }
 
     IEnumerator FindPlayer()
@@ -230,6 +232,13 @@ public sealed partial class UIManager : MonoBehaviour
         // After the controller's own first frame, which may already have opened the missions screen.
         yield return new WaitForEndOfFrame();
         if (GameController.dailyMissionsDisplayed) yield break;
+        if (IsRateDue())
+        {
+            if (joystick is not null) joystick.enabled = false;
+            HideHomePanel(0f);
+            ShowRatePanel();
+            yield break;
+        }
         DisplayHomePanel(0.5f);
     }
 
@@ -239,6 +248,7 @@ public sealed partial class UIManager : MonoBehaviour
         if (stick is null || stick == joystick) return;
         joystick = stick;
         stick.pointerOverInterface = () => EventSystem.current.IsPointerOverGameObject();
+        stick.arrowKeysTaken = () => !ArrowsSteer;
         if (joystickView is null) return;
         // At rest the arrow tucks under the ring; the push stretches it out from there.
         stick.endSize = joystickView.ArrowSize = joystickView.RestArrowSize;
@@ -255,6 +265,7 @@ public sealed partial class UIManager : MonoBehaviour
         if (levelText is not null) levelText.text = "LEVEL " + level;
         if (homeLevelText is not null) homeLevelText.text = "LEVEL " + level;
         var environment = EnvironmentController.Environment;
+        if (homeTagline is not null) homeTagline.text = environment is { isBonus: true } ? BonusTagline : Tagline;
         if (environment is { isBonus: true })
         {
             bonusLevelBanner?.SetActive(true);
@@ -301,6 +312,7 @@ public sealed partial class UIManager : MonoBehaviour
         if (homePanel is null) return;
         if (duration == -1f) duration = shopOpenCloseDuration;
         homePanelFade.Kill();
+        RefreshSettingsMenu();
         homePanel.gameObject.SetActive(true);
         homePanel.interactable = true;
         if (MathF.Abs(duration) < 1e-4f)
@@ -326,25 +338,46 @@ public sealed partial class UIManager : MonoBehaviour
     public override void Update()
     {
         CountShopFrame();
+        HandleKeys();
+        FollowTheWindow();
         if (joystick is null or { IsDestroyed: true }) AttachJoystick(FindObjectOfType<StretchJoystick>(true));
         bool pushed = joystick is not null && joystick.axes.Value != Vector2.Zero;
         bool touched = joystick is not null && (joystick.touching || pushed);
+        // A touch beside the open settings list closes it; that touch, held on, does not start the level.
         if (!playClicked && touched)
         {
-            if (CanStartLevel())
+            if (IsSettingsDropdownOpen && joystick!.touching)
+            {
+                CloseSettingsDropdown();
+                touchClosedTheMenu = true;
+            }
+            else if (!touchClosedTheMenu && CanStartLevel())
             {
                 PlayClicked();
                 DOVirtual.DelayedCall(1f, () => canDeactivateTutorial = true).SetTarget(this);
             }
             UpdateProgressBar();
+            if (!Input.GetMouseButton(0)) touchClosedTheMenu = false;
             return;
         }
+        if (!Input.GetMouseButton(0)) touchClosedTheMenu = false;
         // Once the burglar has been steered after the start the hand's job is done, even if the push
         // that did it ended within the start's first second: it would otherwise hang over the stick.
         steeredSinceStart |= playClicked && pushed;
-        if (canDeactivateTutorial && (pushed || steeredSinceStart)) gameTutorial?.Deactivate(1f);
+        if (canDeactivateTutorial && (pushed || steeredSinceStart)) gameTutorial?.DeactivateTutorial(1f);
         UpdateProgressBar();
         UpdateEdgePointers();
+        UpdateHudButtons();
+    }
+
+    // The pause and skip buttons come and go with the in-level panel, but take taps where it lets them through.
+    void UpdateHudButtons()
+    {
+        if (hudButtons is null) return;
+        bool shown = gamePanel is { gameObject.activeSelf: true };
+        if (hudButtons.gameObject.activeSelf != shown) hudButtons.gameObject.SetActive(shown);
+        hudButtons.alpha = shown ? gamePanel!.alpha : 0f;
+        hudButtons.blocksRaycasts = hudButtons.interactable = shown && gamePanel!.alpha > 0.5f;
     }
 
     // They belong to play: with the in-level pills, and never over a death.
@@ -361,13 +394,19 @@ public sealed partial class UIManager : MonoBehaviour
         && (successPanel is null || !successPanel.gameObject.activeSelf || successPanel.alpha <= 0.01f)
         && homePanel is not null && homePanel.gameObject.activeSelf && homePanel.alpha > 0.99f
         && !IsTutorialShopFirstPurchaseDisplayed && !IsTutorialDailyMissionsOpenDisplayed
+        // Any tutorial screen, not only the two with flags: the keys would start the level under the shop's first step too.
+        && tutorialsManager is not { AnyDisplayed: true }
         && whileAwayPanel is not { IsShown: true }
+        && !IsAnySidePanelShown && !IsPaused
         && !Advertisement.IsAdsDisplayed;
 
     public void PlayClicked()
     {
         if (playClicked) return;
         playClicked = true;
+        CloseSettingsDropdown();
+        // The keys steer from now on; the focus ring has nothing left to show.
+        UINavigation.current.Clear();
         VibrationsManager.Vibrate(Haptics.HapticsType.Selection);
         if (joystick is not null) joystick.enabled = true;
         HideHomePanel(shopOpenCloseDuration);
@@ -375,7 +414,7 @@ public sealed partial class UIManager : MonoBehaviour
         {
             gamePanel.gameObject.SetActive(true);
             gamePanel.alpha = 0f;
-            gamePanel.DOFade(1f, 1f).SetEase(Ease.Linear).SetTarget(this);
+            gamePanelFade = gamePanel.DOFade(1f, 1f).SetEase(Ease.Linear).SetTarget(this);
         }
         AnalyticsManagerLurkwell.LevelStart(SaveManager.GetCurrentLevel());
         HeroChanger.BindPelvis();
@@ -396,6 +435,7 @@ public sealed partial class UIManager : MonoBehaviour
     }
 
     bool framed;
+    bool touchClosedTheMenu;
     readonly Vector3[] corners = new Vector3[4];
 
     /// <summary>The share of the screen's height, from the top, that the top pills take (with a little air).</summary>

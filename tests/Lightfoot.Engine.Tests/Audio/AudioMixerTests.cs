@@ -54,6 +54,23 @@ public class AudioMixerTests
         Assert.Equal(expected, output[2 * 50 + 1], 4);
     }
 
+    [Theory]
+    [InlineData(AudioBus.Music, 0.5f, 1f, 0.25f)]
+    [InlineData(AudioBus.Sound, 0.5f, 1f, 0.5f)]
+    [InlineData(AudioBus.Sound, 1f, 0.2f, 0.1f)]
+    public void A_source_follows_the_volume_of_its_own_bus_only(AudioBus bus, float music, float sound, float expected)
+    {
+        using var ctx = EngineContext.Fresh();
+        var (system, mixer) = Setup(channels: 1);
+        system.SetBusVolume(AudioBus.Music, music);
+        system.SetBusVolume(AudioBus.Sound, sound);
+        var p = system.CreatePlayback();
+        p.Clip = Constant(0.5f, 1000);
+        p.Bus = bus;
+        p.Play();
+        Assert.Equal(expected, Render(mixer, 100)[50], 4);
+    }
+
     [Fact]
     public void Clips_are_resampled_to_the_device_rate_and_pitch()
     {

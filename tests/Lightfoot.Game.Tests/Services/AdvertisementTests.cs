@@ -73,7 +73,7 @@ public sealed class AdvertisementTests : IDisposable
 
         Assert.True(Advertisement.IsAdsDisplayed);
         Assert.Equal(nameof(RVType.ClaimMultiplier), card.Placement);
-        Assert.Equal(SponsorVideos.Title, card.Title);
+        Assert.Equal(SponsorVideos.TitleFor(nameof(RVType.ClaimMultiplier)), card.Title);
         host.RunSeconds(1.5, realTime: true);
         Assert.Empty(results);
         host.RunSeconds(1, realTime: true);

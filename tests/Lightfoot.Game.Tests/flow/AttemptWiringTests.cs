@@ -160,6 +160,9 @@ public sealed class AttemptWiringTests : IDisposable
         Assert.Equal(!muted, ui.soundButton!.isOn);
         Assert.Equal(canVibrate, ui.vibrationsButton!.isOn);
 
+        // The switches sit in the settings list that drops from the gear.
+        Click(s, ui.settingsButton!);
+        Assert.True(ui.IsSettingsDropdownOpen);
         Click(s, ui.soundButton);
         Click(s, ui.vibrationsButton);
         Assert.Equal(!muted, SoundManager.Muted);

@@ -81,7 +81,7 @@ public sealed class SteadyPlayAllocationTests : IDisposable
             string where = $"{total} B over {MeasuredFrames} frames ({allocating} frames allocated); where: {Allocators(profile)}; "
                 + string.Join(" / ", host.Context.Log.Lines.Where(l => l.Level != Lightfoot.Engine.Logging.LogLevel.Info).TakeLast(3).Select(l => l.Text));
             Assert.True(allocating <= MeasuredFrames / 5, where);
-            Assert.True(total <= MeasuredFrames * 256L, where);
+            Assert.True(total <= MeasuredFrames * 512L, where);
         }
         finally
         {

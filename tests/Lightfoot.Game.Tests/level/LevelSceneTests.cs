@@ -152,6 +152,36 @@ public class LevelSceneTests : IDisposable
     }
 
     [Fact]
+    public void EveryRoomsBorderFramesItsFieldWithNoPlateHiddenUnderIt()
+    {
+        var env = content.environments[0];
+        var creator = Creator(env, out _);
+        creator.CreateLevel(env, 30);
+        var inlays = creator.levelParent!.GetComponentsInChildren<Lightfoot.Engine.Scenes.Transform>(true).Where(t => t.name == "RoomInlay").ToList();
+        Assert.NotEmpty(inlays);
+        foreach (var inlay in inlays)
+        {
+            var parts = inlay.GetComponentsInChildren<Lightfoot.Engine.Rendering.MeshRenderer>(true);
+            var field = parts.Single(r => r.name == "Field").bounds;
+            var borders = parts.Where(r => r.name == "Border").Select(r => r.bounds).ToList();
+            var outer = borders.Aggregate((a, b) => { a.Encapsulate(b); return a; });
+            bool Covered(float x, float z) => borders.Any(b => x >= b.min.X && x <= b.max.X && z >= b.min.Z && z <= b.max.Z);
+            // Across the middle of each side, from the field's centre out: nothing under the field, then no gap to the rim.
+            foreach (var (dx, dz) in new[] { (1f, 0f), (-1f, 0f), (0f, 1f), (0f, -1f) })
+            {
+                float reachField = MathF.Abs(dx) * field.extents.X + MathF.Abs(dz) * field.extents.Z;
+                float reachOuter = MathF.Abs(dx) * outer.extents.X + MathF.Abs(dz) * outer.extents.Z;
+                for (float d = 0f; d < reachOuter - 0.01f; d += 0.05f)
+                {
+                    float x = field.center.X + dx * d, z = field.center.Z + dz * d;
+                    if (d < reachField - 0.15f) Assert.False(Covered(x, z), $"a border lies under the field at {d:F2}");
+                    else if (d > reachField) Assert.True(Covered(x, z), $"a gap in the border at {d:F2}");
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void ObjectiveCarriesItsIndicatorAndTheFinishItsTargets()
     {
         var env = content.environments[1];

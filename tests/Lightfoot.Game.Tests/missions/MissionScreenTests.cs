@@ -93,6 +93,7 @@ public sealed class MissionScreenTests : IDisposable
         Assert.False(ui.CanStartLevel());
         Assert.Equal("--", Panel.rvText!.text);
         Assert.False(Panel.isButtonsDisplayed);
+        Assert.True(Panel.nothingToCollect!.activeSelf);
         Assert.False(Panel.claimButtonRV!.interactable);
         Assert.All(Panel.displays, d => Assert.True(d!.skipButton!.gameObject.activeSelf));
         Assert.Single(events.design, e => e.name == "dailyMissions_open" && e.value == CurrenciesManager.Money);
@@ -102,7 +103,24 @@ public sealed class MissionScreenTests : IDisposable
         run.run.RealSeconds(0.6);
         Assert.False(Panel.IsOpen);
         Assert.True(ui.homePanel!.gameObject.activeSelf);
+
+        // Escape closes it too, once it is in.
+        ui.DailyMissionsOpen();
+        Escape(run);
+        Assert.True(Panel.IsOpen);
+        run.run.RealSeconds(0.5);
+        Escape(run);
+        Assert.False(Panel.IsOpen);
+        run.run.RealSeconds(0.6);
         run.StartLevel();
+    }
+
+    static void Escape(ScreensRun s)
+    {
+        s.run.Input.KeysHeld.Add(Engine.Input.KeyCode.Escape);
+        s.run.Frames(2);
+        s.run.Input.KeysHeld.Remove(Engine.Input.KeyCode.Escape);
+        s.run.Frames(1);
     }
 
     [Fact]
@@ -258,17 +276,17 @@ public sealed class MissionScreenTests : IDisposable
         run!.CloseDailyMissions();
         run.Screens.DailyMissionsOpen();
         run.run.RealSeconds(0.5);
-        string before = Slot(1).description!.text;
+        string before = Slot(1).dailyMission!.name;
         run.Tap(Slot(1).skipButton!);
-        Assert.NotEqual(before, Slot(1).description!.text);
+        Assert.NotEqual(before, Slot(1).dailyMission!.name);
         Assert.True(Slot(1).isSkipped);
         Assert.False(Slot(1).skipButton!.gameObject.activeSelf);
         Assert.True(Slot(0).skipButton!.gameObject.activeSelf);
-        string replacement = Slot(1).description!.text;
+        string replacement = Slot(1).dailyMission!.name;
 
         clock.Advance(TimeSpan.FromHours(2));
         Launch(6);
-        Assert.Equal(replacement, Slot(1).description!.text);
+        Assert.Equal(replacement, Slot(1).dailyMission!.name);
         Assert.True(Slot(1).isSkipped);
         Assert.False(Slot(1).skipButton!.gameObject.activeSelf);
 
@@ -296,11 +314,12 @@ public sealed class MissionScreenTests : IDisposable
         run!.Screens.DailyMissionsOpen();
         var timer = run.Screens.dailyMissionsPanel!.GetComponent<DailyCheck>()!.dailyTimer!;
         Assert.Equal("NEW MISSIONS IN 00:00:03", timer.text);
-        var first = Panel.displays.Select(d => d!.description!.text).ToList();
+        var first = Panel.displays.Select(d => d!.dailyMission!.name).ToList();
         clock.Advance(TimeSpan.FromSeconds(4));
         run.run.RealSeconds(1.05);
         Assert.StartsWith("NEW MISSIONS IN 23:59:5", timer.text);
-        Assert.Empty(Panel.displays.Select(d => d!.description!.text).Intersect(first));
+        Assert.Empty(Panel.displays.Select(d => d!.dailyMission!.name).Intersect(first));
+        Assert.All(Panel.displays, d => Assert.Equal(d!.dailyMission!.description, d.description!.text));
         Assert.True(DailyCheck.isNewDay);
     }
 

@@ -14,17 +14,19 @@ public sealed class PlayAreaTests : IDisposable
 
     public void Dispose() => screens?.Dispose();
 
+    static ScreensRun OpenAt(int level, int width, int height, bool bonus = false) => new(level, bonus, setUp: () =>
+    {
+        EngineContext.Current.ScreenWidth = width;
+        EngineContext.Current.ScreenHeight = height;
+    });
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
     public void TheFollowCameraFramesTheViewBelowTheTopPills(int width, int height)
     {
-        var s = screens = new ScreensRun(8, setUp: () =>
-        {
-            EngineContext.Current.ScreenWidth = width;
-            EngineContext.Current.ScreenHeight = height;
-        });
+        var s = screens = OpenAt(8, width, height);
         s.StartLevel();
         s.run.RealSeconds(1.0);
         var cam = Camera.main!;
@@ -74,5 +76,61 @@ public sealed class PlayAreaTests : IDisposable
         s.Player.Die();
         s.run.Frames(2);
         Assert.Equal(0f, ui.edgePointers.alpha);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheBonusLevelSaysWhatToDoAndItsBannerFitsBesideTheCoins(int width, int height)
+    {
+        var s = screens = OpenAt(5, width, height, bonus: true);
+        var ui = s.Screens;
+        Assert.Equal(Lightfoot.Game.UI.UIManager.BonusTagline, ui.homeTagline!.text);
+        Assert.Single(ui.homeTagline.GetLayout().lines);
+        s.StartLevel();
+        s.run.RealSeconds(1.0);
+        Assert.True(ui.bonusLevelBanner!.activeInHierarchy);
+        Assert.Single(ui.bonusLevelText!.GetLayout().lines);
+
+        var banner = (Engine.UI.RectTransform)ui.bonusLevelBanner.transform;
+        var coins = ui.hudTop.Single(rt => rt.name == "Money");
+        var a = new Vector3[4];
+        var b = new Vector3[4];
+        banner.GetWorldCorners(a);
+        coins.GetWorldCorners(b);
+        bool overlap = a[0].X < b[2].X && b[0].X < a[2].X && a[0].Y < b[2].Y && b[0].Y < a[2].Y;
+        Assert.False(overlap, $"the bonus banner {a[0]}–{a[2]} lies over the coins {b[0]}–{b[2]}");
+    }
+
+    [Fact]
+    public void ANormalLevelStillAsksForTheArt()
+    {
+        var s = screens = new ScreensRun(3);
+        Assert.Equal(Lightfoot.Game.UI.UIManager.Tagline, s.Screens.homeTagline!.text);
+    }
+
+    // The success panel leaves the trophy's slot of the picture clear: the title above it, the
+    // reward card and everything else below.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheSuccessPanelLeavesTheTrophysWindowClear(int width, int height)
+    {
+        var s = screens = OpenAt(1, width, height);
+        var ui = s.Screens;
+        ui.DisplaySuccessPanel(40, 5, 0.2f);
+        s.run.RealSeconds(1.3);
+        float low = FlyInFrontOfCamera.SlotBottom * height, high = (FlyInFrontOfCamera.SlotBottom + FlyInFrontOfCamera.SlotHeight) * height;
+        var corners = new Vector3[4];
+        foreach (var rt in ui.successMainPanel!.GetComponentsInChildren<Engine.UI.Graphic>())
+        {
+            if (!rt.gameObject.activeInHierarchy || rt.name is "Star") continue;
+            ((Engine.UI.RectTransform)rt.transform).GetWorldCorners(corners);
+            float cx = (corners[0].X + corners[2].X) / 2f;
+            bool overSlot = corners[0].Y < high && corners[2].Y > low && MathF.Abs(cx - width / 2f) < width * FlyInFrontOfCamera.SlotWidth;
+            Assert.False(overSlot, $"{rt.name} ({corners[0].Y:F0}–{corners[2].Y:F0}) lies over the trophy's window ({low:F0}–{high:F0}) at {width}x{height}");
+        }
     }
 }

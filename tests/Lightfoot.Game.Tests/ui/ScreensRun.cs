@@ -1,4 +1,5 @@
 using System.Numerics;
+using Lightfoot.Engine.Input;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Engine.Storage;
 using Lightfoot.Engine.Timing;
@@ -28,16 +29,35 @@ sealed class ScreensRun : IDisposable
     int loads;
 
     /// <param name="setUp">Runs in the fresh run before the scene is built (stored upgrades, test values).</param>
-    public ScreensRun(int level = 1, bool bonus = false, Action? setUp = null)
+    /// <param name="tutorials">Whether the one-time tutorial screens are still to come; by default they were seen already.</param>
+    /// <param name="throughLoading">Starts as the program does, through the loading scene (which applies the stored settings).</param>
+    /// <param name="rate">Whether the rate panel may come up (every seventh level); by default the player said no long ago.</param>
+    public ScreensRun(int level = 1, bool bonus = false, Action? setUp = null, bool tutorials = false, bool throughLoading = false, bool rate = false)
     {
         setUp?.Invoke();
+        if (!tutorials)
+        {
+            PlayerPrefs.SetInt(TutorialShopOpen.ShownKey, 1);
+            PlayerPrefs.SetInt(TutorialDailyMissionsOpen.ShownKey, 1);
+        }
+        if (!rate && !PlayerPrefs.HasKey(UIManager.key_laterPressed)) PlayerPrefs.SetInt(UIManager.key_laterPressed, 0);
         PlayerPrefs.SetInt("level_index", level);
         BonusLevelFlag.isLevelBonus.Value = bonus;
-        run.Host.LoadScene(GameScene.Name, _ =>
+        void Build(Scene _)
         {
             controller = GameScene.Build(LevelContent.Default);
             loads++;
-        });
+        }
+        if (throughLoading)
+        {
+            run.Context.World.RegisterScene(GameScene.Name, Build);
+            run.Host.LoadScene(LoadingScene.Name, LoadingScene.Build);
+            run.Frames(1);
+        }
+        else
+        {
+            run.Host.LoadScene(GameScene.Name, Build);
+        }
         Settle();
     }
 
@@ -75,12 +95,27 @@ sealed class ScreensRun : IDisposable
         run.Frames(1);
     }
 
+    /// <summary>A key struck once: down for a frame, up the next.</summary>
+    public void Key(KeyCode key)
+    {
+        run.Context.Input.NoteKeyPressed(key);
+        run.Frames(2);
+    }
+
+    public void Keys(params KeyCode[] keys)
+    {
+        foreach (var k in keys) Key(k);
+    }
+
     public void StartLevel()
     {
         CloseDailyMissions();
         Touch();
         Assert.True(Screens.playClicked);
     }
+
+    /// <summary>The day was played already: the missions panel does not open by itself at the start.</summary>
+    public static void SameDay() => PlayerPrefs.SetString("dailyCheckPlayDate", Lightfoot.Game.Core.StoredDate.Format(Lightfoot.Engine.Timing.Time.Now));
 
     /// <summary>
     /// From level 6 on a new day (every fresh run is one) opens the missions panel at the start; a

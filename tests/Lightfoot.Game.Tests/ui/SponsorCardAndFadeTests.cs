@@ -55,7 +55,9 @@ public sealed class SponsorCardAndFadeTests : IDisposable
         host.RunSeconds(waitSeconds, realTime: true);
         card.Update();
         Assert.Null(result);
-        Click(CentreOf("Close"));
+        // Early the cross gives the reward up; once it is earned one green button collects it.
+        Assert.Equal(rewarded, card.CollectShown);
+        Click(CentreOf(rewarded ? "Collect" : "Close"));
 
         Assert.Equal(rewarded, result);
         host.RunFrame();

@@ -60,30 +60,74 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(1, started);
     }
 
-    public enum Blocker { HomeFadingIn, Tutorial, SuccessScreen, VideoOnScreen }
+    public enum Blocker
+    {
+        HomeFadingIn, TutorialFlag, SuccessScreen, SponsorCard, RatePanel, ShopTutorial, ShopFirstPurchase,
+        MissionsTutorial, SettingsPanel, OfflinePanel,
+    }
 
     [Theory]
-    [InlineData(Blocker.HomeFadingIn)]
-    [InlineData(Blocker.Tutorial)]
-    [InlineData(Blocker.SuccessScreen)]
-    [InlineData(Blocker.VideoOnScreen)]
-    public void ATouchDoesNotStartTheLevelWhileSomethingElseIsUp(Blocker blocker)
+    [InlineData(Blocker.HomeFadingIn, false)]
+    [InlineData(Blocker.HomeFadingIn, true)]
+    [InlineData(Blocker.TutorialFlag, true)]
+    [InlineData(Blocker.SuccessScreen, false)]
+    [InlineData(Blocker.SuccessScreen, true)]
+    [InlineData(Blocker.SponsorCard, false)]
+    [InlineData(Blocker.SponsorCard, true)]
+    [InlineData(Blocker.RatePanel, false)]
+    [InlineData(Blocker.RatePanel, true)]
+    [InlineData(Blocker.ShopTutorial, false)]
+    [InlineData(Blocker.ShopTutorial, true)]
+    [InlineData(Blocker.ShopFirstPurchase, false)]
+    [InlineData(Blocker.ShopFirstPurchase, true)]
+    [InlineData(Blocker.MissionsTutorial, false)]
+    [InlineData(Blocker.MissionsTutorial, true)]
+    [InlineData(Blocker.SettingsPanel, false)]
+    [InlineData(Blocker.SettingsPanel, true)]
+    [InlineData(Blocker.OfflinePanel, true)]
+    public void ATouchOrAKeyDoesNotStartTheLevelWhileSomethingElseIsUp(Blocker blocker, bool keys)
     {
-        var s = Open();
+        int level = blocker switch
+        {
+            Blocker.RatePanel => 7,
+            Blocker.ShopTutorial or Blocker.ShopFirstPurchase => 3,
+            Blocker.MissionsTutorial => 5,
+            _ => 1,
+        };
+        bool tutorials = blocker is Blocker.ShopTutorial or Blocker.ShopFirstPurchase or Blocker.MissionsTutorial;
+        var s = screens = new ScreensRun(level, tutorials: tutorials, rate: blocker == Blocker.RatePanel, setUp: ScreensRun.SameDay);
         var ui = s.Screens;
         switch (blocker)
         {
             case Blocker.HomeFadingIn: ui.DisplayHomePanel(0.5f); break;
-            case Blocker.Tutorial: ui.IsTutorialShopFirstPurchaseDisplayed = true; break;
+            case Blocker.TutorialFlag: ui.IsTutorialShopFirstPurchaseDisplayed = true; break;
             case Blocker.SuccessScreen: ui.DisplaySuccessPanel(40, 5, 0.2f); s.run.RealSeconds(0.5); break;
-            case Blocker.VideoOnScreen:
+            case Blocker.SponsorCard:
                 s.videos.hold = true;
                 Advertisement.ShowRewardedVideo(nameof(RVType.Skip), _ => { });
                 break;
+            case Blocker.RatePanel: Assert.True(ui.ratePanel!.gameObject.activeSelf); break;
+            case Blocker.ShopTutorial: Assert.Single(ui.TutorialScreens, t => t.IsDisplayed && t is TutorialShopOpen); break;
+            case Blocker.ShopFirstPurchase:
+                s.Tap(ui.GetComponentInChildren<TutorialShopOpen>()!.GetComponentInChildren<Button>()!);
+                s.run.RealSeconds(1.2);
+                Assert.True(ui.IsTutorialShopFirstPurchaseDisplayed);
+                break;
+            case Blocker.MissionsTutorial: Assert.True(ui.IsTutorialDailyMissionsOpenDisplayed); break;
+            case Blocker.SettingsPanel: ui.SettingsPanelClicked(); break;
+            case Blocker.OfflinePanel: Assert.True(ui.whileAwayPanel!.Init(100)); break;
         }
-        // The keys push the stick wherever the pointer is, so only the start rule decides.
-        s.run.Input.KeysHeld.Add(KeyCode.W);
-        s.run.Frames(2);
+        if (keys)
+        {
+            // The keys push the stick wherever the pointer is, so only the start rule decides.
+            s.run.Input.KeysHeld.Add(KeyCode.W);
+            s.run.Frames(2);
+            s.run.Input.KeysHeld.Clear();
+        }
+        else
+        {
+            s.Touch(new Vector2(s.ScreenCentre.X, s.run.Context.ScreenHeight * 0.35f));
+        }
         Assert.False(ui.playClicked);
         Assert.False(ui.gamePanel!.gameObject.activeSelf);
     }
@@ -222,6 +266,44 @@ public sealed class UIManagerTests : IDisposable
         s.run.RealSeconds(3.0 + ScreensRun.CoverSeconds);
         Assert.Equal(reloads ? loads + 1 : loads, s.Loads);
     }
+
+    // The drawn sponsor card over the success screen, as the ×5 claim shows it.
+    [Fact]
+    public void TheSponsorCardNamesItsSponsorOnceKeepsItsCloseOnTheCardAndOffersOneCollect()
+    {
+        var s = Open();
+        NoGiftLeft();
+        var ui = s.Screens;
+        var view = new SponsorCardView();
+        SponsorVideos.Availability = SponsorVideoAvailability.Always;
+        Advertisement.Instance!.Provider = new SponsorVideos(view) { countdownSeconds = 1f };
+        ui.DisplaySuccessPanel(40, 5, 0.2f);
+        s.run.RealSeconds(1.3);
+        int before = CurrenciesManager.Money;
+        s.Tap(ui.claimButton!.rvButton!);
+        Assert.True(view.IsShowing);
+
+        var texts = EngineObject.FindObjectsOfType<Text>().Where(t => t.transform.IsChildOf(CardRoot())).Select(t => t.text).ToList();
+        Assert.Single(texts, t => t.Contains("sponsor", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains(SponsorVideos.TitleFor(nameof(RVType.ClaimMultiplier)), texts);
+        // The cross sits on the card, not over the success screen's title behind it.
+        Assert.True(Inside(Rect("Close"), Rect("Card")), "the close button hangs outside the card");
+
+        s.run.RealSeconds(1.2);
+        Assert.True(view.CollectShown);
+        Assert.False(EngineObject.FindObjectsOfType<Button>().Any(b => b.name == "Close"), "the cross is still there once the reward is ready");
+        s.Tap(EngineObject.FindObjectsOfType<Button>().First(b => b.name == "Collect"));
+        Assert.False(view.IsShowing);
+        Assert.Equal(before + 200, CurrenciesManager.Money);
+    }
+
+    static Transform CardRoot() => EngineObject.FindObjectsOfType<Canvas>().First(c => c.name == "Sponsor Card").transform;
+
+    static Engine.UI.Rect Rect(string name) =>
+        ((RectTransform)CardRoot().GetComponentsInChildren<Transform>().First(t => t.name == name)).GetWorldRect();
+
+    static bool Inside(Engine.UI.Rect inner, Engine.UI.Rect outer) =>
+        inner.xMin >= outer.xMin && inner.xMax <= outer.xMax && inner.yMin >= outer.yMin && inner.yMax <= outer.yMax;
 
     [Fact]
     public void TheFailScreenComesThreeSecondsOfRealTimeAfterTheDeathDespiteTheSlowMotion()
@@ -424,9 +506,9 @@ public sealed class UIManagerTests : IDisposable
         s.run.Release();
         Assert.True(s.Screens.playClicked);
         s.run.RealSeconds(0.4);
-        Assert.False(hand.deactivated);
+        Assert.False(hand.deactivating);
         s.run.RealSeconds(0.4);
-        Assert.True(hand.deactivated);
+        Assert.True(hand.deactivating);
         s.run.RealSeconds(1.2);
         Assert.False(hand.gameObject.activeSelf);
     }
@@ -439,9 +521,9 @@ public sealed class UIManagerTests : IDisposable
         s.StartLevel();
         s.run.Input.KeysHeld.Add(KeyCode.W);
         s.run.RealSeconds(0.8);
-        Assert.False(hand.deactivated);
+        Assert.False(hand.deactivating);
         s.run.RealSeconds(0.4);
-        Assert.True(hand.deactivated);
+        Assert.True(hand.deactivating);
         s.run.RealSeconds(1.2);
         Assert.False(hand.gameObject.activeSelf);
     }

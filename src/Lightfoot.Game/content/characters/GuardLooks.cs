@@ -12,10 +12,12 @@ public static class GuardLooks
         ["marble_boss"] = Boss("#3A3F4A", "#23262D", "#D9483B"),
         ["modern_guard"] = Uniform("#2F3E46", "#1C262B", "#E9C46A"),
         ["modern_boss"] = Boss("#1D1D1F", "#0F0F10", "#E63946"),
-        ["sandstone_guard"] = Uniform("#6B4E2E", "#4A3520", "#E9D8A6"),
+        // Navy, not brown: a guard in sand colours disappears on the wing's sand floor.
+        ["sandstone_guard"] = Uniform("#234A7A", "#162F52", "#E9D8A6"),
         ["sandstone_boss"] = Boss("#3D2B1F", "#271B13", "#CA6702"),
-        ["night_guard"] = Uniform("#22304A", "#141D2E", "#8ECAE6"),
-        ["night_boss"] = Boss("#1B1B2F", "#0E0E1A", "#FF5D8F"),
+        // Night blue on the night floor hid them: maroon guards and a pale boss instead.
+        ["night_guard"] = Uniform("#8B2635", "#5A1822", "#8ECAE6"),
+        ["night_boss"] = Boss("#D0D4DC", "#9AA0AC", "#FF5D8F"),
         ["vault_guard"] = Uniform("#3E4A3D", "#262E25", "#D4AF37"),
         ["vault_boss"] = Boss("#2A2A2A", "#161616", "#D4AF37"),
     };

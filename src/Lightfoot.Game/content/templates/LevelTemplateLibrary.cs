@@ -160,7 +160,25 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         ground.wallThickness = 0.5f;
         TemplateKit.Walkable(floor, Vector3.Zero, new Vector3(1f, 0.2f, 1f));
         TemplateKit.Block(left, Vector3.Zero, new Vector3(1f, WallHeight, 1f), true);
-        TemplateKit.Block(near, Vector3.Zero, new Vector3(1f, NearWallHeight, 1f), false);
+        // Low for the camera, but no guard looks over it: beyond is the street.
+        TemplateKit.Block(near, Vector3.Zero, new Vector3(1f, NearWallHeight, 1f), true);
+    }
+
+    /// <summary>
+    /// The border round a room's field as four strips rather than one plate: the field covers the plate's
+    /// middle, and a plate there would be drawn and hidden again on every frame, over most of the screen.
+    /// The strips reach a little under the field so no seam opens between them.
+    /// </summary>
+    void BorderFrame(GameObject inlay, Vector2 outer, Vector2 field, float height)
+    {
+        const float UnderField = 0.1f;
+        float wx = (outer.X - field.X) * 0.5f + UnderField, wz = (outer.Y - field.Y) * 0.5f + UnderField;
+        float sideZ = outer.Y - 2f * wz;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            kit.Box(inlay, "Border", new Vector3(outer.X, height, wz), new Vector3(0f, 0f, side * (outer.Y - wz) * 0.5f), kit.FloorAccent);
+            kit.Box(inlay, "Border", new Vector3(wx, height, sideZ), new Vector3(side * (outer.X - wx) * 0.5f, 0f, 0f), kit.FloorAccent);
+        }
     }
 
     static Transform Wrap(GameObject root, GameObject child, string name)
@@ -176,7 +194,7 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         // Every room has exactly one pillar on its near-left corner, so the pillar lays its room's floor inlay.
         var inlay = TemplateKit.Node(root, "RoomInlay", new Vector3(roomX * 0.5f - 0.5f, 0f, roomZ * 0.5f - 0.5f));
         // Steps of a few centimetres keep the layers apart in the depth buffer even from the top camera.
-        kit.Box(inlay, "Border", new Vector3(roomX - 1.2f, 0.03f, roomZ - 1.2f), Vector3.Zero, kit.FloorAccent);
+        BorderFrame(inlay, new Vector2(roomX - 1.2f, roomZ - 1.2f), new Vector2(roomX - 2f, roomZ - 2f), 0.03f);
         kit.Box(inlay, "Field", new Vector3(roomX - 2f, 0.07f, roomZ - 2f), Vector3.Zero, kit.Floor);
         kit.Box(inlay, "Medallion", new Vector3(1.4f, 0.11f, 1.4f), Vector3.Zero, kit.FloorAccent).transform.localRotation = QuaternionMath.Euler(0f, 45f, 0f);
         // Flat on the floor: casting shadows would only speckle it.

@@ -23,6 +23,7 @@ public static class Startup
     public static readonly List<(Type type, Func<string, ConfigAsset?> load)> SingletonAssets = new()
     {
         (typeof(BuildSetting), ContentAsset.Load<BuildSetting>),
+        (typeof(GameLinks), ContentAsset.Load<GameLinks>),
     };
 
     public static void BeforeFirstScene()

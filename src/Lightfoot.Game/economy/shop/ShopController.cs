@@ -158,6 +158,19 @@ public sealed class ShopController : Singleton<ShopController>
         if (CurrenciesManager.Money < cost) CurrenciesManager.UpdateMoney(CurrenciesManager.Add(CurrenciesManager.Money, cost), true);
     }
 
+    /// <summary>The buy button of the page the shop opened on, where the shop tutorial points.</summary>
+    public RectTransform? CurrentPurchaseButton
+    {
+        get
+        {
+            if (groupOnOpen is null) return null;
+            foreach (var category in uiCategories)
+                foreach (var widget in category.uiGroups.OfType<UIGroup_Coins>())
+                    if (widget.group == groupOnOpen) return widget.unlockRandomButton?.transform as RectTransform;
+            return null;
+        }
+    }
+
     public void BuyCurrentItem()
     {
         if (groupOnOpen is null) return;

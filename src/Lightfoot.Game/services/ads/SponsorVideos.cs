@@ -20,7 +20,21 @@ public enum SponsorVideoAvailability
 public sealed class SponsorVideos : IRewardedVideoProvider
 {
     public const string AvailabilityKey = "sponsorVideos";
-    public const string Title = "A word from our sponsor";
+    /// <summary>The card's line under the advert: what watching it gives, by placement (the card names the sponsor itself).</summary>
+    public static string TitleFor(string placement) => placement switch
+    {
+        nameof(RVType.Revive) => "Watch to get back on your feet",
+        nameof(RVType.Skip) => "Watch to skip this level",
+        nameof(RVType.ClaimMultiplier) => "Watch to multiply your reward",
+        nameof(RVType.ShopHero) or nameof(RVType.ShopMask) => "Watch to unlock it",
+        nameof(RVType.ShopFreeCoins) => "Watch for free coins",
+        nameof(RVType.GiftBoxTaken) => "Watch to keep your gift",
+        nameof(RVType.DailyMissionSkipped) => "Watch to skip this mission",
+        nameof(RVType.DailyMissionsMultiplier) => "Watch to multiply the mission rewards",
+        nameof(RVType.WhileAwayMultiplied) => "Watch to multiply your earnings",
+        nameof(RVType.IncrementalUpgrade) => "Watch for a free upgrade",
+        _ => "Watch to earn your reward",
+    };
 
     public float loadingDelay = 3f;
     public float countdownSeconds = 5f;
@@ -63,7 +77,7 @@ public sealed class SponsorVideos : IRewardedVideoProvider
     public void ShowRewardedVideo(string placement, Action<bool> onEnd)
     {
         showing = true;
-        Card.Show(Title, placement, countdownSeconds, rewarded =>
+        Card.Show(TitleFor(placement), placement, countdownSeconds, rewarded =>
         {
             showing = false;
             // the next card "loads" again, as a real provider would

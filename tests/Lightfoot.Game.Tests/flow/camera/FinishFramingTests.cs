@@ -54,7 +54,7 @@ public sealed class FinishFramingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Pieces))]
-    public void ATrophyRestsWholeInTheLowerMiddleOfThePicture(string piece, Vector3 size, int width, int height)
+    public void ATrophyRestsWholeInItsSlotOfThePicture(string piece, Vector3 size, int width, int height)
     {
         host.Context.ScreenWidth = width;
         host.Context.ScreenHeight = height;
@@ -76,7 +76,7 @@ public sealed class FinishFramingTests : IDisposable
         // The back of a deep piece sits a little higher in the picture than its front.
         const float slack = 0.02f;
         float top = FlyInFrontOfCamera.SlotBottom + FlyInFrontOfCamera.SlotHeight;
-        // Clear of the upper half, where the helicopter flies off, and of the picture's edges.
+        // In the window the success panel leaves it, clear of the picture's edges.
         Inside(ViewBox(cam, [art]), new Vector2(0.05f, FlyInFrontOfCamera.SlotBottom - slack), new Vector2(0.95f, top + slack), piece);
         Assert.True(art.transform.localPosition.Z >= FlyInFrontOfCamera.NearestDistance);
     }
@@ -103,9 +103,14 @@ public sealed class FinishFramingTests : IDisposable
         Assert.True(player.ropeReached);
         var cam = Camera.main!;
         Assert.Same(cam.transform, trophy.transform.parent);
-        Inside(ViewBox(cam, helicopter.GetComponentsInChildren<MeshRenderer>()), new Vector2(0f, 0.5f), Vector2.One, "helicopter");
+        var getaway = ViewBox(cam, helicopter.GetComponentsInChildren<MeshRenderer>());
+        Inside(getaway, new Vector2(0f, 0.5f), Vector2.One, "helicopter");
         var pelvis = cam.WorldToViewportPoint(player.pelvis!.position);
         Assert.True(pelvis.Z > 0f && pelvis.X is > 0f and < 1f && pelvis.Y is > 0f and < 1f, $"burglar at {pelvis}");
-        Inside(ViewBox(cam, trophy.GetComponentsInChildren<MeshRenderer>()), new Vector2(0.05f, 0f), new Vector2(0.95f, 0.5f), "trophy");
+        // The trophy in the window between the success title and the reward card, the getaway not behind it.
+        var won = ViewBox(cam, trophy.GetComponentsInChildren<MeshRenderer>());
+        Inside(won, new Vector2(0.05f, FlyInFrontOfCamera.SlotBottom - 0.03f), new Vector2(0.95f, FlyInFrontOfCamera.SlotBottom + FlyInFrontOfCamera.SlotHeight + 0.03f), "trophy");
+        bool hidden = getaway is { } g && won is { } w && g.min.Y < w.max.Y && g.min.X < w.max.X && w.min.X < g.max.X;
+        Assert.False(hidden, $"the helicopter {getaway?.min}..{getaway?.max} peeks from behind the trophy {won?.min}..{won?.max}");
     }
 }
