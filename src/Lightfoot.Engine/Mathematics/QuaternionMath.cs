@@ -8,8 +8,22 @@ namespace Lightfoot.Engine.Mathematics;
 /// </summary>
 public static class QuaternionMath
 {
-    public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.CreateFromYawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad);
+    public static Quaternion Euler(float x, float y, float z)
+    {
+        // A pose turns most bones about one axis, a crowd's poses thousands of times a frame: one sine and
+        // cosine then instead of three of each (the same quaternion the general formula gives).
+        if (y == 0f && z == 0f)
+        {
+            float h = x * Mathf.Deg2Rad * 0.5f;
+            return new Quaternion(MathF.Sin(h), 0f, 0f, MathF.Cos(h));
+        }
+        if (x == 0f && z == 0f)
+        {
+            float h = y * Mathf.Deg2Rad * 0.5f;
+            return new Quaternion(0f, MathF.Sin(h), 0f, MathF.Cos(h));
+        }
+        return Quaternion.CreateFromYawPitchRoll(y * Mathf.Deg2Rad, x * Mathf.Deg2Rad, z * Mathf.Deg2Rad);
+    }
 
     public static Quaternion Euler(Vector3 euler) => Euler(euler.X, euler.Y, euler.Z);
 

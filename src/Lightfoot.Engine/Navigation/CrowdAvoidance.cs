@@ -25,23 +25,44 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         if (stepping.Count < 2 && obstacles.Count == 0) return;
         stepAgents = stepping;
         PrepareAvoidance(obstacles);
+        // In a big crowd each agent weighs its way every second round and in between keeps the turn it
+        // chose, applied to the way it wants to go now: a crowd's steering then costs half, and the
+        // separation keeps bodies apart whatever the steering. Smaller crowds weigh every round.
+        int moving = 0;
         foreach (var a in stepAgents)
+            if (a.obstacleAvoidanceType != ObstacleAvoidanceType.NoObstacleAvoidance && a.data is not null && a.desiredVelocity.LengthSquared() >= 1e-8f) moving++;
+        bool spread = moving > SpreadAbove;
+        round++;
+        for (int i = 0; i < stepAgents.Count; i++)
         {
+            var a = stepAgents[i];
             if (a.obstacleAvoidanceType == ObstacleAvoidanceType.NoObstacleAvoidance || a.data is null) continue;
             var desired = a.desiredVelocity;
             float speed = desired.Length();
             if (speed < 1e-4f) continue;
-            NearestInReach(a, speed, near);
-            if (near.Count == 0 && obstacleCount == 0) continue;
+            if (spread && a.avoidTurn >= 0 && ((i + round) & 1) != 0)
+            {
+                a.avoidVelocity = Turned(desired, a.avoidTurn, a.avoidScale);
+                continue;
+            }
+            NearestInReach(i, speed, near);
+            if (near.Count == 0 && obstacleCount == 0)
+            {
+                a.avoidTurn = 0;
+                a.avoidScale = 0;
+                continue;
+            }
             PrepareNeighbours(a);
             float best = float.MaxValue;
             Vector3 chosen = desired;
+            int chosenTurn = 0, chosenScale = 0;
             for (int k = 0; k < sampleAngles.Length; k++)
             {
                 float angle = sampleAngles[k];
                 var rot = k == 0 ? desired : Rotate(desired, sampleCos[k], sampleSin[k]);
-                foreach (var scale in sampleScales)
+                for (int si = 0; si < sampleScales.Length; si++)
                 {
+                    float scale = sampleScales[si];
                     var candidate = rot * scale;
                     float penalty = Vector3.Distance(candidate, desired) / speed;
                     // the collision term only adds: a candidate that loses without it is not tested
@@ -50,14 +71,24 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
                     if (tc < AvoidanceHorizon) penalty += AvoidanceHorizon / Math.Max(tc, 0.02f);
                     // a hair in favour of passing on the right, so two agents meeting head on pick opposite sides
                     if (angle < 0) penalty += 0.01f;
-                    if (penalty < best) { best = penalty; chosen = candidate; }
+                    if (penalty < best) { best = penalty; chosen = candidate; chosenTurn = k; chosenScale = si; }
                     if (angle == 0 && scale == 1f && tc >= AvoidanceHorizon) goto done;
                 }
             }
         done:
             a.avoidVelocity = chosen;
+            a.avoidTurn = chosenTurn;
+            a.avoidScale = chosenScale;
         }
     }
+
+    /// <summary>Above this many agents steering at once, each weighs its way every second round.</summary>
+    internal const int SpreadAbove = 128;
+
+    int round;
+
+    static Vector3 Turned(Vector3 desired, int turn, int scale) =>
+        (turn == 0 ? desired : Rotate(desired, sampleCos[turn], sampleSin[turn])) * sampleScales[scale];
 
     void PrepareAvoidance(List<NavMeshObstacle> obstacles)
     {
@@ -69,7 +100,32 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         ReserveOverData(fine, fineCell);
         fine.Build(stepAgents, fineCell);
         GatherObstacles(obstacles);
+        // What the neighbour search reads of every agent, read once a round rather than once a look.
+        int n = stepAgents.Count;
+        if (positions.Length < n)
+        {
+            int size = Math.Max(n, positions.Length * 2);
+            positions = new Vector3[size];
+            speeds = new float[size];
+            radii = new float[size];
+            reachX = new int[size];
+            reachZ = new int[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var a = stepAgents[i];
+            var p = a.simPosition;
+            positions[i] = p;
+            speeds[i] = a.velocity.Length();
+            radii[i] = a.radius;
+            reachX[i] = (int)MathF.Floor(p.X / reachCell);
+            reachZ[i] = (int)MathF.Floor(p.Z / reachCell);
+        }
     }
+
+    Vector3[] positions = [];
+    float[] speeds = [], radii = [];
+    int[] reachX = [], reachZ = [];
 
     /// <summary>The neighbours an agent steers round if it moves at this speed, nearest first (for tests).</summary>
     public List<NavMeshAgent> NeighboursFor(List<NavMeshAgent> stepping, List<NavMeshObstacle> obstacles, NavMeshAgent agent, float speed)
@@ -77,7 +133,7 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         stepAgents = stepping;
         PrepareAvoidance(obstacles);
         var found = new List<NavMeshAgent>();
-        NearestInReach(agent, speed, found);
+        NearestInReach(stepAgents.IndexOf(agent), speed, found);
         return found;
     }
 
@@ -152,14 +208,15 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
     /// ones kept. Otherwise (few in reach, far apart) rings of the coarse grid outward from the agent's
     /// own, until no agent further out could be nearer or could come within reach.
     /// </summary>
-    void NearestInReach(NavMeshAgent a, float speed, List<NavMeshAgent> list)
+    void NearestInReach(int ai, float speed, List<NavMeshAgent> list)
     {
         list.Clear();
         kept = 0;
-        var p = a.simPosition;
+        if (ai < 0) return;
+        var p = positions[ai];
         // the furthest any other agent could be and still be in reach
-        float farthest = a.radius + gridMaxRadius + (speed + gridMaxSpeed) * AvoidanceHorizon;
-        int ax = (int)MathF.Floor(p.X / reachCell), az = (int)MathF.Floor(p.Z / reachCell);
+        float farthest = radii[ai] + gridMaxRadius + (speed + gridMaxSpeed) * AvoidanceHorizon;
+        int ax = reachX[ai], az = reachZ[ai];
 
         int fx = fine.CellX(p), fz = fine.CellZ(p);
         for (int ring = 0; ring <= FineRings; ring++)
@@ -169,7 +226,7 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
                 bool edgeRow = z == fz - ring || z == fz + ring;
                 for (int x = fx - ring; x <= fx + ring; x += edgeRow || ring == 0 ? 1 : 2 * ring)
                     for (int i = fine.First(x, z); i >= 0; i = fine.Next(i))
-                        Consider(a, stepAgents[i], speed, ax, az, list);
+                        Consider(ai, i, speed, ax, az, list);
             }
             // everyone not yet seen is at least this far away on the ground
             float covered = ring * fine.CellSize;
@@ -193,7 +250,7 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
                 {
                     if (x < 0 || x >= gridWidth) continue;
                     for (int i = gridHead[z * gridWidth + x]; i >= 0; i = gridNext[i])
-                        Consider(a, stepAgents[i], speed, ax, az, list);
+                        Consider(ai, i, speed, ax, az, list);
                 }
             }
         }
@@ -203,13 +260,13 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
     int kept;
 
     /// <summary>Keeps <paramref name="b"/> among the agent's nearest few when it is in reach and nearer than the last kept.</summary>
-    void Consider(NavMeshAgent a, NavMeshAgent b, float speed, int ax, int az, List<NavMeshAgent> list)
+    void Consider(int ai, int bi, float speed, int ax, int az, List<NavMeshAgent> list)
     {
-        if (b == a) return;
-        var p = a.simPosition;
-        var q = b.simPosition;
-        if (Math.Abs((int)MathF.Floor(q.X / reachCell) - ax) > 1 || Math.Abs((int)MathF.Floor(q.Z / reachCell) - az) > 1) return;
-        float reach = a.radius + b.radius + (speed + b.velocity.Length()) * AvoidanceHorizon;
+        if (bi == ai) return;
+        var p = positions[ai];
+        var q = positions[bi];
+        if (Math.Abs(reachX[bi] - ax) > 1 || Math.Abs(reachZ[bi] - az) > 1) return;
+        float reach = radii[ai] + radii[bi] + (speed + speeds[bi]) * AvoidanceHorizon;
         float dx = q.X - p.X, dz = q.Z - p.Z;
         if (dx * dx + dz * dz > reach * reach) return;
         float d = Vector3.DistanceSquared(p, q);
@@ -217,6 +274,7 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         if (kept == MaxNeighbours && d >= distances[kept - 1]) return;
         // insertion into the sorted first few; the farthest drops off the end
         int at = Math.Min(kept, MaxNeighbours - 1);
+        var b = stepAgents[bi];
         if (kept < MaxNeighbours) { kept++; list.Add(b); }
         while (at > 0 && distances[at - 1] > d)
         {

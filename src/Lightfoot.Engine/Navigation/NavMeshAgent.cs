@@ -23,6 +23,8 @@ public sealed class NavMeshAgent : Behaviour
     internal readonly NavMeshPath currentPath = new(keepBuffers: true);
     internal int cornerIndex;
     internal Vector3 avoidVelocity;
+    // The turn (sample index) and slowing (scale index) the last steering round chose; -1: none yet.
+    internal int avoidTurn = -1, avoidScale;
     internal int stepIndex;
     internal Vector3 plannedTarget;
     internal int plannedDataVersion = -1, plannedSystemVersion = -1, planAge;

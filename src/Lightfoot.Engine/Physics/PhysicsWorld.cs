@@ -100,6 +100,30 @@ public sealed class PhysicsWorld : IDisposable
         jitter.Gravity = new JVector(0f, -9.81f, 0f);
         jitter.BroadPhaseFilter = new BroadFilter(this);
         jitter.NarrowPhaseFilter = new NarrowFilter(this);
+        jitter.DynamicTree.Filter = pairFilters[0];
+    }
+
+    // Pairs of shapes neither of which is on a simulated body never touch as far as the solver is
+    // concerned: left out of the tree's pairs altogether, a crowd of guards' capsules pressed together is
+    // not walked pair by pair every step. (Triggers and queries ask the tree themselves.) The tree weighs
+    // a pair when its boxes first overlap, so a body that starts or stops being simulated has the pairs
+    // weighed again; two equal filters take turns so that setting one counts as a change.
+    readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool>[] pairFilters = [TreePair, (a, b) => TreePair(a, b)];
+    int pairFilter;
+
+    static bool TreePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (a is IShapePart pa && b is IShapePart pb && pa.Owner.Body is { } ba && pb.Owner.Body is { } bb
+            && ba.Kind != BodyKind.Dynamic && bb.Kind != BodyKind.Dynamic) return false;
+        return true;
+    }
+
+    /// <summary>A body with shapes in the world started or stopped being simulated: its pairs are weighed again.</summary>
+    internal void SimulationChanged()
+    {
+        pairFilter ^= 1;
+        jitter.DynamicTree.Filter = pairFilters[pairFilter];
     }
 
     /// <summary>

@@ -212,6 +212,23 @@ public class ReportTests
     }
 
     [Fact]
+    public void ABodyThatStartsBeingSimulatedMeetsWhatItLiesAgainst()
+    {
+        // Two kinematic bodies overlapping are no pair at all; made simulated, one meets the other where it lies.
+        using var host = new HeadlessHost(0.02);
+        host.Context.GetSystem<PhysicsSystem>().World.Gravity = Vector3.Zero;
+        var first = Sphere("first", Vector3.Zero, 0.5f, body: true, kinematic: true);
+        var firstLog = first.AddComponent<ReportLog>();
+        Sphere("second", new Vector3(0.8f, 0, 0), 0.5f, body: true, kinematic: true);
+        host.RunFrames(3);
+        Assert.Empty(firstLog.Take());
+        first.GetComponent<Rigidbody>()!.isKinematic = false;
+        host.RunFrames(2);
+        Assert.Contains("CollisionEnter:second", firstLog.Take());
+        Assert.True(first.transform.position.X < -0.05f, $"not pushed out: {first.transform.position}");
+    }
+
+    [Fact]
     public void AnExceptionInAHandlerIsLoggedAndTheOtherSideStillHears()
     {
         using var host = new HeadlessHost(0.02);

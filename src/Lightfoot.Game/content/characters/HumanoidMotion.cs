@@ -19,6 +19,10 @@ public sealed class HumanoidMotion(CharacterRig rig) : IAnimatorController
 
     public float Phase => phase;
 
+    // Asked every frame by every character: the names are hashed once.
+    static readonly int MoveSpeedId = Animator.StringToHash("MoveSpeed"), IsDashingId = Animator.StringToHash("IsDashing"),
+        IsRollingId = Animator.StringToHash("IsRolling");
+
     public void Setup(Animator animator)
     {
         animator.AddParameter("MoveSpeed", AnimatorControllerParameterType.Float);
@@ -32,9 +36,9 @@ public sealed class HumanoidMotion(CharacterRig rig) : IAnimatorController
     public void UpdateState(Animator animator, float deltaTime)
     {
         time += deltaTime;
-        float speed = MathF.Max(0f, animator.GetFloat("MoveSpeed"));
-        bool dashing = animator.GetBool("IsDashing");
-        bool rolling = animator.GetBool("IsRolling");
+        float speed = MathF.Max(0f, animator.GetFloat(MoveSpeedId));
+        bool dashing = animator.GetBool(IsDashingId);
+        bool rolling = animator.GetBool(IsRollingId);
         if (animator.ConsumeTrigger("Jump"))
         {
             jumpLeft = 0.7f;
