@@ -8,48 +8,62 @@ namespace Lightfoot.Game.Vision;
 /// </summary>
 public sealed class PointByAngle
 {
-    readonly Dictionary<float, Vector2> map = new();
     float[] sortedAngles = new float[32];
     Vector2[] sortedPoints = new Vector2[32];
-    int sortedCount;
+    int count;
+    // The cone's sweep stores its points in order already: sorting them is then only a check.
+    bool inOrder = true;
 
-    public int Count => map.Count;
+    public int Count => count;
 
-    public bool ContainsKey(float angle) => map.ContainsKey(angle);
+    public bool ContainsKey(float angle) => IndexOf(angle) >= 0;
+
+    int IndexOf(float angle) => inOrder
+        ? Math.Max(-1, sortedAngles.AsSpan(0, count).BinarySearch(angle))
+        : Array.IndexOf(sortedAngles, angle, 0, count);
 
     /// <summary>Stores the point unless the angle is already present; true when it was stored.</summary>
-    public bool Insert(float angle, Vector2 point) => map.TryAdd(angle, point);
+    public bool Insert(float angle, Vector2 point)
+    {
+        // A key past the last one is new; only one out of order needs looking for.
+        bool past = count == 0 || angle > sortedAngles[count - 1];
+        if (!past && IndexOf(angle) >= 0) return false;
+        if (count == sortedAngles.Length)
+        {
+            Array.Resize(ref sortedAngles, count * 2);
+            Array.Resize(ref sortedPoints, count * 2);
+        }
+        if (!past) inOrder = false;
+        sortedAngles[count] = angle;
+        sortedPoints[count] = point;
+        count++;
+        return true;
+    }
 
-    public bool TryGetPoint(float angle, out Vector2 point) => map.TryGetValue(angle, out point);
+    public bool TryGetPoint(float angle, out Vector2 point)
+    {
+        int i = IndexOf(angle);
+        point = i >= 0 ? sortedPoints[i] : default;
+        return i >= 0;
+    }
 
     public void Clear()
     {
-        map.Clear();
-        sortedCount = 0;
+        count = 0;
+        inOrder = true;
     }
 
     /// <summary>Sorts the entries by ascending angle; read them through <see cref="SortedAngles"/> and <see cref="SortedPoints"/>.</summary>
     public void Sort()
     {
-        int n = map.Count;
-        if (sortedAngles.Length < n)
-        {
-            int size = Math.Max(n, sortedAngles.Length * 2);
-            sortedAngles = new float[size];
-            sortedPoints = new Vector2[size];
-        }
-        int i = 0;
-        foreach (var pair in map)
-        {
-            sortedAngles[i] = pair.Key;
-            sortedPoints[i] = pair.Value;
-            i++;
-        }
-        sortedCount = n;
-        sortedAngles.AsSpan(0, n).Sort(sortedPoints.AsSpan(0, n));
+        if (inOrder) return;
+        sortedAngles.AsSpan(0, count).Sort(sortedPoints.AsSpan(0, count));
+        inOrder = true;
     }
 
-    public ReadOnlySpan<float> SortedAngles => sortedAngles.AsSpan(0, sortedCount);
+    /// <summary>The angles, ascending once <see cref="Sort"/> has run.</summary>
+    public ReadOnlySpan<float> SortedAngles => sortedAngles.AsSpan(0, count);
 
-    public ReadOnlySpan<Vector2> SortedPoints => sortedPoints.AsSpan(0, sortedCount);
+    /// <summary>The points in the order of <see cref="SortedAngles"/>.</summary>
+    public ReadOnlySpan<Vector2> SortedPoints => sortedPoints.AsSpan(0, count);
 }

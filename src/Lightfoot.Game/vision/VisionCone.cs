@@ -181,8 +181,7 @@ public partial class VisionCone : MonoBehaviour
     /// <summary>Rebuilds the visible polygon and the mesh for this frame.</summary>
     public void UpdateVisionCone()
     {
-        geometry.rimPoints.Clear();
-        foreach (var marker in conePoints) geometry.rimPoints.Add(VisionGeometry.ToGround(marker.position));
+        geometry.rimMarkerCount = conePoints.Count;
         if (!geometry.UpdateVisionCone())
         {
             ShowDefaultMesh();

@@ -43,8 +43,11 @@ public sealed class VisionConeGeometry
     /// <summary>Result of the last search for obstacles in sight.</summary>
     public readonly List<VisionConeObstacle> obstaclesInSight = new();
 
-    /// <summary>Ground projections of the rim markers, left to right.</summary>
-    public readonly List<Vector2> rimPoints = new();
+    /// <summary>
+    /// How many rim markers the cone has. They stand at even steps across the sector, so the polygon takes
+    /// their angles from the count; no chord of the free arc spans more than one step.
+    /// </summary>
+    public int rimMarkerCount;
 
     readonly List<SideData> sides = new();
 
@@ -81,6 +84,7 @@ public sealed class VisionConeGeometry
     ObstacleSpan[] spans = new ObstacleSpan[16];
     int spanCount;
     float[] events = new float[64];
+    Vector2[] directions = new Vector2[64];
     int[] nearest = new int[64];
 
     /// <summary>Effective range, world units.</summary>
@@ -160,7 +164,8 @@ public sealed class VisionConeGeometry
         var rightEdge = VisionGeometry.Rotate(forwardUnit, -half);
         foreach (var obstacle in CollectionsMarshal.AsSpan(obstaclesInRange))
         {
-            if (narrow && BeyondAnEdge(obstacle, leftEdge, rightEdge)) continue;
+            if (narrow && BeyondAnEdge(obstacle, leftEdge, rightEdge, forwardUnit)) continue;
+            if (OutOfRange(obstacle)) continue;
             var extent = obstacle.Compute(position2D, forward2D, Distance);
             if (!OverlapsSector(sector, extent)) continue;
             // A guard whose eye is inside an outline sees out of it, as the sight ray does out of a collider.
@@ -185,18 +190,43 @@ public sealed class VisionConeGeometry
         }
     }
 
-    bool BeyondAnEdge(VisionConeObstacle obstacle, Vector2 leftEdge, Vector2 rightEdge)
+    /// <summary>
+    /// Whether an outline lies wholly beyond the line of the sector's left edge, or of its right edge, or
+    /// behind the cone: a sector no wider than a half-plane then cannot meet it.
+    /// </summary>
+    bool BeyondAnEdge(VisionConeObstacle obstacle, Vector2 leftEdge, Vector2 rightEdge, Vector2 forwardUnit)
     {
-        bool allLeft = true, allRight = true;
-        foreach (var corner in obstacle.Corners)
+        bool allLeft = true, allRight = true, allBehind = true;
+        var corners = obstacle.Corners;
+        foreach (var corner in corners)
         {
             var r = corner.position2D - position2D;
             // Positive view angles lie where r.x * d.y - r.y * d.x is positive.
             if (r.X * leftEdge.Y - r.Y * leftEdge.X >= 0f) allLeft = false;
             if (r.X * rightEdge.Y - r.Y * rightEdge.X <= 0f) allRight = false;
-            if (!allLeft && !allRight) return false;
+            if (r.X * forwardUnit.X + r.Y * forwardUnit.Y >= 0f) allBehind = false;
+            if (!allLeft && !allRight && !allBehind) return false;
         }
-        return obstacle.Corners.Length > 0;
+        return corners.Length > 0;
+    }
+
+    /// <summary>Whether every point of an outline is beyond the range: then it meets the range circle nowhere.</summary>
+    bool OutOfRange(VisionConeObstacle obstacle)
+    {
+        var corners = obstacle.Corners;
+        if (corners.Length == 0) return true;
+        float range = Distance;
+        float rangeSquared = range * range;
+        var previous = corners[^1].position2D;
+        foreach (var corner in corners)
+        {
+            var p = corner.position2D;
+            var closest = VisionGeometry.ClosestPointOnSegment(position2D, previous, p);
+            var d = closest - position2D;
+            if (d.X * d.X + d.Y * d.Y <= rangeSquared) return false;
+            previous = p;
+        }
+        return true;
     }
 
     /// <summary>
@@ -238,14 +268,23 @@ public sealed class VisionConeGeometry
         if (count < 2) return;
 
         var forwardUnit = UnitForward;
+        if (directions.Length < count) directions = new Vector2[Math.Max(count, directions.Length * 2)];
+        for (int k = 0; k < count; k++) directions[k] = VisionGeometry.Rotate(forwardUnit, -events[k]);
         for (int k = 0; k + 1 < count; k++)
-            nearest[k] = NearestAt(0.5f * (events[k] + events[k + 1]), forwardUnit);
+        {
+            float middle = 0.5f * (events[k] + events[k + 1]);
+            // Halfway between two rays is along the sum of their directions, while they are less than a
+            // half-turn apart.
+            var sum = directions[k] + directions[k + 1];
+            var direction = events[k + 1] - events[k] < 170f ? Vector2.Normalize(sum) : VisionGeometry.Rotate(forwardUnit, -middle);
+            nearest[k] = NearestAt(middle, direction);
+        }
 
         float lastKey = float.NegativeInfinity;
         for (int k = 0; k < count; k++)
         {
             float a = events[k];
-            var direction = VisionGeometry.Rotate(forwardUnit, -a);
+            var direction = directions[k];
             int left = k > 0 ? nearest[k - 1] : int.MinValue;
             int right = k + 1 < count ? nearest[k] : int.MinValue;
             if (left == int.MinValue)
@@ -324,11 +363,10 @@ public sealed class VisionConeGeometry
         return origin + direction * t;
     }
 
-    /// <summary>The flat side nearest along the ray at <paramref name="angle"/> within range, or -1 for the free arc.</summary>
-    int NearestAt(float angle, Vector2 forwardUnit)
+    /// <summary>The flat side nearest along the ray at <paramref name="angle"/> (along <paramref name="direction"/>) within range, or -1 for the free arc.</summary>
+    int NearestAt(float angle, Vector2 direction)
     {
         var origin = position2D;
-        var direction = VisionGeometry.Rotate(forwardUnit, -angle);
         float best = Distance;
         int bestSide = -1;
         int bucket = Bucket(angle);
@@ -366,7 +404,7 @@ public sealed class VisionConeGeometry
         Add(ref count, high);
 
         // The rim markers, so that no chord of the free arc spans more than one gap between two of them.
-        int markers = rimPoints.Count;
+        int markers = rimMarkerCount;
         if (markers > 2)
         {
             float step = (high - low) / (markers - 1);

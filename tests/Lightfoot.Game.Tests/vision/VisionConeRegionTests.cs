@@ -96,14 +96,17 @@ public class VisionConeRegionTests
         return boxes.Select(b => Box(b.centre, b.sizeX, b.sizeZ, b.yaw)).ToList();
     }
 
+    // The guards' cones are 30 to 120 degrees wide; the last rows open them all the way round, where sides
+    // behind the guard come into the sector.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void OnSeededRandomRoomsTheFanIsTheSectorMinusEveryShadow(int seed)
+    [InlineData(1, 30f, 120f)]
+    [InlineData(2, 30f, 120f)]
+    [InlineData(3, 30f, 120f)]
+    [InlineData(4, 30f, 120f)]
+    [InlineData(5, 30f, 120f)]
+    [InlineData(6, 30f, 120f)]
+    [InlineData(7, 120f, 360f)]
+    public void OnSeededRandomRoomsTheFanIsTheSectorMinusEveryShadow(int seed, float narrowest, float widest)
     {
         var random = new Random(seed);
         int cut = 0;
@@ -111,7 +114,8 @@ public class VisionConeRegionTests
         {
             using var ctx = EngineContext.Fresh();
             float range = 4f + (float)random.NextDouble() * 6f;
-            float angle = 30f + (float)random.NextDouble() * 90f;
+            float angle = narrowest + (float)random.NextDouble() * (widest - narrowest);
+            if (widest >= 360f && random.Next(4) == 0) angle = 360f;
             var apex = new Vector2((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f);
             var cone = Cone(new Vector3(apex.X, 1f, apex.Y), (float)(random.NextDouble() * 360.0), c =>
             {
