@@ -444,6 +444,9 @@ public sealed class ScreenFlowTests : IDisposable
         var s = run;
         s.videos.grant = granted;
         s.StartLevel();
+        // The bonus floor's guards wander from where the home screen left them; now and then one faces
+        // the entrance as play starts, and a death would take the skip away before the tap.
+        s.Player.canDie = false;
         s.run.RealSeconds(1.2);
         var skip = s.Screens.skipButtons.Single();
         int loads = s.Loads;
