@@ -8,7 +8,8 @@ namespace Lightfoot.Engine.UI;
 public static class UIFactory
 {
     /// <summary>
-    /// A screen canvas scaled against 1080 × 1920 matching the height, that the pointer can reach.
+    /// A screen canvas scaled against 1080 × 1920, that the pointer can reach: it matches the height,
+    /// and in a window narrower than the reference the width, so nothing is cut off at the sides.
     /// </summary>
     public static Canvas CreateCanvas(string name, int sortingOrder = 0, Transform? parent = null)
     {
@@ -16,7 +17,7 @@ public static class UIFactory
         if (parent is not null) go.transform.SetParent(parent, false);
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>();
+        go.AddComponent<CanvasScaler>().screenMatchMode = CanvasScaler.ScreenMatchMode.Expand;
         go.AddComponent<GraphicRaycaster>();
         return canvas;
     }

@@ -14,7 +14,9 @@ public class CanvasScalerTests
     public void TheCanvasScalesWithTheWindowAgainstTheReference(int w, int h, float match, float scale, float canvasW, float canvasH)
     {
         using var ui = new UIFixture(w, h);
-        ui.Canvas.GetComponent<CanvasScaler>()!.matchWidthOrHeight = match;
+        var scaler = ui.Canvas.GetComponent<CanvasScaler>()!;
+        scaler.screenMatchMode = CanvasScaler.ScreenMatchMode.MatchWidthOrHeight;
+        scaler.matchWidthOrHeight = match;
         ui.Host.RunFrame();
         Assert.Equal(scale, ui.Canvas.scaleFactor, 4);
         var rt = ui.Canvas.rectTransform;
@@ -28,6 +30,22 @@ public class CanvasScalerTests
         Assert.Equal(0f, c[0].Y, 2);
         Assert.Equal(w, c[2].X, 1);
         Assert.Equal(h, c[2].Y, 1);
+    }
+
+    // The game's canvases match the height, except in a window narrower than the reference, where they
+    // match the width so nothing is cut off at the sides.
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1280, 720, 0.375f)]
+    [InlineData(400, 900, 0.37037f)]
+    [InlineData(300, 1200, 0.27778f)]
+    public void AFactoryCanvasKeepsTheReferenceWholeInTheWindow(int w, int h, float scale)
+    {
+        using var ui = new UIFixture(w, h);
+        ui.Host.RunFrame();
+        Assert.Equal(scale, ui.Canvas.scaleFactor, 4);
+        var rt = ui.Canvas.rectTransform;
+        Assert.True(rt.rect.width >= 1080f - 0.5f && rt.rect.height >= 1920f - 0.5f);
     }
 
     [Fact]
