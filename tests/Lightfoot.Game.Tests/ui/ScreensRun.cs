@@ -34,6 +34,8 @@ sealed class ScreensRun : IDisposable
     /// <param name="rate">Whether the rate panel may come up (every seventh level); by default the player said no long ago.</param>
     public ScreensRun(int level = 1, bool bonus = false, Action? setUp = null, bool tutorials = false, bool throughLoading = false, bool rate = false)
     {
+        // The guards wander by the game-wide generator: a fixed start makes every run of a test the same run.
+        Lightfoot.Engine.Randomness.GlobalRandom.InitState(1);
         setUp?.Invoke();
         if (!tutorials)
         {
