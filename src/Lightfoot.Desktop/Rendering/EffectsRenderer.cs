@@ -9,14 +9,14 @@ namespace Lightfoot.Desktop.Rendering;
 /// <summary>Ribbons (lines and trails) and particles, drawn as camera-facing quads after the meshes.</summary>
 static class EffectsRenderer
 {
-    public static void Draw(RenderWorld world, EngineCamera cam)
+    /// <param name="shown">This frame's visible renderers that are not meshes.</param>
+    public static void Draw(List<Renderer> shown, EngineCamera cam)
     {
         var eye = cam.transform.position;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (var r in world.Renderers)
+        foreach (var r in shown)
         {
-            if (!r.isVisible) continue;
             switch (r)
             {
                 case LineRenderer line: DrawLine(line, eye); break;

@@ -60,7 +60,25 @@ sealed unsafe class GpuBatch : IDisposable
     /// <summary>Gathers the batch's parts and moves their vertices into the buffer; false when it cannot be batched.</summary>
     public bool Build(DynamicBatch batch)
     {
+        if (!Gather(batch)) return false;
+        Fill();
+        Upload();
+        return true;
+    }
+
+    // Where each member is this frame, read on the main thread (transforms work out world values lazily).
+    readonly List<Matrix4x4> poses = [];
+    bool sameShape;
+
+    /// <summary>
+    /// The first of a build's three steps, on the main thread: the parts that join and where they are.
+    /// False when the batch cannot be batched. <see cref="Fill"/> may then run on any thread, and
+    /// <see cref="Upload"/> follows on the one that owns the GL context.
+    /// </summary>
+    public bool Gather(DynamicBatch batch)
+    {
         members.Clear();
+        poses.Clear();
         int verts = 0, indices = 0;
         foreach (var part in batch.Parts)
         {
@@ -73,24 +91,33 @@ sealed unsafe class GpuBatch : IDisposable
         }
         if (members.Count < 2) return false;
         SeeThrough = members.Exists(m => m.sharedMaterial?.shader == "SeeThrough");
+        foreach (var part in members) poses.Add(part.transform.localToWorldMatrix);
+        drawn.Clear();
+        foreach (var part in members) drawn.Add((part.DrawnMesh!, part.sharedMaterial!.color));
 
-        bool sameShape = uploaded && verts == vertexCount && indices == indexCount && signature.Count == members.Count;
+        sameShape = uploaded && verts == vertexCount && indices == indexCount && signature.Count == members.Count;
         for (int i = 0; sameShape && i < members.Count; i++)
-            sameShape = ReferenceEquals(signature[i].mesh, members[i].DrawnMesh) && signature[i].version == members[i].DrawnMesh!.Version;
+            sameShape = ReferenceEquals(signature[i].mesh, drawn[i].mesh) && signature[i].version == drawn[i].mesh.Version;
         if (!sameShape) Allocate(verts, indices);
+        return true;
+    }
 
+    readonly List<(Lightfoot.Engine.Rendering.Mesh mesh, EngineColor tint)> drawn = [];
+
+    /// <summary>Moves the gathered parts' vertices to their poses; touches nothing but this batch's own buffers.</summary>
+    public void Fill()
+    {
         var pv = mesh.VerticesAs<Vector3>();
         var pn = mesh.NormalsAs<Vector3>();
         var pc = mesh.ColorsAs<Color>();
         int at = 0;
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
         float reach = 0f;
-        foreach (var part in members)
+        for (int i = 0; i < drawn.Count; i++)
         {
-            var m = part.DrawnMesh!;
-            var world = part.transform.localToWorldMatrix;
+            var (m, tint) = drawn[i];
+            var world = poses[i];
             var v = m.vertices; var n = m.normals; var c = m.colors;
-            var tint = part.sharedMaterial!.color;
             var mb = m.bounds;
             float scale = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
                 MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
@@ -110,8 +137,16 @@ sealed unsafe class GpuBatch : IDisposable
         }
         Bounds = Bounds.FromMinMax(lo, hi);
         partReach = reach;
+    }
+
+    /// <summary>Sends the filled buffers to the driver (the GL context's thread only).</summary>
+    public void Upload()
+    {
         if (sameShape)
         {
+            var pv = mesh.VerticesAs<Vector3>();
+            var pn = mesh.NormalsAs<Vector3>();
+            var pc = mesh.ColorsAs<Color>();
             // Buffer slots: 0 positions, 2 normals, 3 colours.
             Raylib.UpdateMeshBuffer(mesh, 0, (ReadOnlySpan<Vector3>)pv, 0);
             Raylib.UpdateMeshBuffer(mesh, 2, (ReadOnlySpan<Vector3>)pn, 0);
@@ -122,7 +157,6 @@ sealed unsafe class GpuBatch : IDisposable
             Raylib.UploadMesh(ref mesh, true);
             uploaded = true;
         }
-        return true;
     }
 
     void Allocate(int verts, int indices)

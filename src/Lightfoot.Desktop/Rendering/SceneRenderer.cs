@@ -66,6 +66,7 @@ sealed class SceneRenderer : IDisposable
         depthDrawer = new MeshDrawer(depth);
         coneMaterial = MaterialWith(cone);
         shadow = new ShadowMap(ShadowMapSize);
+        fillBatch = i => activeBatches[i].Fill();
     }
 
     static unsafe RlMaterial MaterialWith(RlShader shader)
@@ -95,13 +96,14 @@ sealed class SceneRenderer : IDisposable
         bool shadows = sun is not null && sun.shadows != LightShadows.None && shadow.Ready && cam is not null;
         if (cam is not null) PrepareCulling(cam);
         PrepareBatches(world, sun?.transform.forward ?? Vector3.Zero, cam is not null);
+        SortShown(world);
         Profile?.Mark("characters");
-        if (shadows) lightVP = RenderShadows(world, cam!, sun!);
+        if (shadows) lightVP = RenderShadows(cam!, sun!);
         Profile?.Mark("shadow map");
 
         // Straight to the window unless a colour filter needs the picture first, or the 3D view is drawn
         // smaller to keep the frame rate (the interface is always drawn at full size, so text stays sharp).
-        var effect = cam?.postEffects.FirstOrDefault(m => m.shader == "ImageFilter" && !LeavesPictureAsIs(m));
+        var effect = cam is null ? null : ActiveFilter(cam);
         bool offscreen = effect is not null || RenderScale < 0.999f;
         if (offscreen)
         {
@@ -115,11 +117,11 @@ sealed class SceneRenderer : IDisposable
             if (cam.topCover > 0f && !cam.orthographic) FrameBelowTheCover(cam);
             SetFrameUniforms(settings, sun, cam, lightVP, shadows);
             Profile?.Mark("clear");
-            DrawOpaque(world, shadows);
+            DrawOpaque(shadows);
             Profile?.Mark("opaque");
-            DrawTransparent(world, cam);
+            DrawTransparent(cam);
             Profile?.Mark("transparent");
-            EffectsRenderer.Draw(world, cam);
+            EffectsRenderer.Draw(shownEffects, cam);
             Raylib.EndMode3D();
             Profile?.Mark("effects");
         }
@@ -190,7 +192,7 @@ sealed class SceneRenderer : IDisposable
     static Matrix4x4 ModelMatrix(Lightfoot.Engine.Scenes.Transform t) =>
         Matrix4x4.Transpose(Mirror * t.localToWorldMatrix * Mirror);
 
-    Matrix4x4 RenderShadows(RenderWorld world, EngineCamera cam, Light sun)
+    Matrix4x4 RenderShadows(EngineCamera cam, Light sun)
     {
         // Centre the shadow box on the ground point the camera looks at, where the action is.
         var ct = cam.transform;
@@ -218,13 +220,9 @@ sealed class SceneRenderer : IDisposable
 
         // Sort this frame's casters inside the box into still ones and moving ones.
         stillCasters.Begin(centre, sunForward);
-        foreach (var r in world.Renderers)
+        foreach (var (mr, mesh, b) in shownOpaque)
         {
-            if (r is not MeshRenderer mr || !r.isVisible || r.shadowCastingMode == ShadowCastingMode.Off || batched.Contains(r)) continue;
-            if (IsTransparent(mr.sharedMaterial)) continue;
-            var mesh = mr.DrawnMesh;
-            if (mesh is null || mesh.vertexCount == 0) continue;
-            var b = mr.bounds;
+            if (mr.shadowCastingMode == ShadowCastingMode.Off) continue;
             var offset = b.center - centre;
             float reach = ShadowHalfExtent + b.extents.Length();
             if (MathF.Abs(Vector3.Dot(offset, sunRight)) > reach || MathF.Abs(Vector3.Dot(offset, sunUp)) > reach) continue;
@@ -300,6 +298,13 @@ sealed class SceneRenderer : IDisposable
         Set(cone, "time", (float)Raylib.GetTime());
     }
 
+    static EngineMaterial? ActiveFilter(EngineCamera cam)
+    {
+        foreach (var m in cam.postEffects)
+            if (m.shader == "ImageFilter" && !LeavesPictureAsIs(m)) return m;
+        return null;
+    }
+
     // The camera keeps its filter all the time; at its resting values drawing through it would only cost
     // an extra copy of the whole picture.
     static bool LeavesPictureAsIs(EngineMaterial m) =>
@@ -320,51 +325,23 @@ sealed class SceneRenderer : IDisposable
         Set(filter, "saturation", m.HasProperty("_Saturation") ? m.GetFloat("_Saturation") : 1f);
     }
 
-    // The camera's view volume, kept as a view matrix and the slopes of its sides, for culling.
-    Matrix4x4 cullView;
-    float cullTanX, cullTanY, cullFar;
-    bool cullOrtho;
-    float cullHalfW, cullHalfH;
+    ViewVolume cull;
 
-    void PrepareCulling(EngineCamera cam)
-    {
-        cullView = cam.worldToCameraMatrix;
-        cullOrtho = cam.orthographic;
-        // The view below the interface's band is not centred on the axis: the wider side bounds both.
-        var (half, below, above) = cam.ViewExtent;
-        cullTanY = cullHalfH = MathF.Max(below, above);
-        cullTanX = cullHalfW = half;
-        cullFar = cam.farClipPlane;
-    }
+    void PrepareCulling(EngineCamera cam) => cull = new ViewVolume(cam);
 
-    /// <summary>False only when the box's bounding sphere lies wholly outside the view.</summary>
-    bool InView(Bounds b)
-    {
-        var c = Vector3.Transform(b.center, cullView);
-        float r = b.extents.Length();
-        if (c.Z < -r || c.Z - r > cullFar) return false;
-        if (cullOrtho) return MathF.Abs(c.X) <= cullHalfW + r && MathF.Abs(c.Y) <= cullHalfH + r;
-        // Distance from the centre to each side plane, whose normals lean by the slope.
-        float sx = MathF.Sqrt(1 + cullTanX * cullTanX), sy = MathF.Sqrt(1 + cullTanY * cullTanY);
-        return (MathF.Abs(c.X) - c.Z * cullTanX) / sx <= r && (MathF.Abs(c.Y) - c.Z * cullTanY) / sy <= r;
-    }
+    bool InView(Bounds b) => cull.Sees(b);
 
     readonly List<(MeshRenderer r, float distance)> opaque = [];
     float texturedNow;
 
-    unsafe void DrawOpaque(RenderWorld world, bool shadowsOn)
+    unsafe void DrawOpaque(bool shadowsOn)
     {
         // Near to far: the depth test then rejects hidden pixels before they are shaded, which is most
         // of the cost on a software renderer once a level has many walls.
         opaque.Clear();
         var eye = EngineCamera.main?.transform.position ?? Vector3.Zero;
-        foreach (var r in world.Renderers)
+        foreach (var (mr, _, b) in shownOpaque)
         {
-            if (r is not MeshRenderer mr || !r.isVisible || batched.Contains(r)) continue;
-            var mesh = mr.DrawnMesh;
-            if (mesh is null || mesh.vertexCount == 0) continue;
-            if (IsTransparent(mr.sharedMaterial)) continue;
-            var b = mr.bounds;
             if (!InView(b)) continue;
             opaque.Add((mr, DrawOrder(mr, b, eye)));
         }
@@ -428,6 +405,30 @@ sealed class SceneRenderer : IDisposable
         return true;
     }
 
+    // This frame's shown renderers, sorted once: a level holds thousands (most of them a character's parts,
+    // drawn by its batch, or switched off), and each pass walking all of them cost more than its drawing.
+    readonly List<(MeshRenderer r, Lightfoot.Engine.Rendering.Mesh mesh, Bounds bounds)> shownOpaque = [];
+    readonly List<(MeshRenderer r, Bounds bounds)> shownTransparent = [];
+    readonly List<Renderer> shownEffects = [];
+
+    void SortShown(RenderWorld world)
+    {
+        shownOpaque.Clear();
+        shownTransparent.Clear();
+        shownEffects.Clear();
+        var all = world.Renderers;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.isVisible) continue;
+            if (r is not MeshRenderer mr) { shownEffects.Add(r); continue; }
+            var mesh = mr.DrawnMesh;
+            if (mesh is null) continue;
+            if (IsTransparent(mr.sharedMaterial)) shownTransparent.Add((mr, mr.bounds));
+            else if (mesh.vertexCount > 0 && !batched.Contains(mr)) shownOpaque.Add((mr, mesh, mr.bounds));
+        }
+    }
+
     float DrawOrder(MeshRenderer mr, Bounds b, Vector3 eye) =>
         OpaqueOrder.IsGround(b) ? OpaqueOrder.GroundKey(SurfaceHeight(mr)) : OpaqueOrder.StandingKey(b, eye);
 
@@ -443,6 +444,9 @@ sealed class SceneRenderer : IDisposable
         surfaceHeights[mr] = (version, mesh.Version, height);
         return height;
     }
+
+    const int ParallelFillFrom = 4;
+    readonly Action<int> fillBatch;
 
     /// <summary>Builds this frame's batched meshes and notes which renderers they already draw.</summary>
     void PrepareBatches(RenderWorld world, Vector3 sunForward, bool culling)
@@ -460,10 +464,15 @@ sealed class SceneRenderer : IDisposable
                 foreach (var part in gb.Members) batched.Add(part);
                 continue;
             }
-            if (!gb.Build(batch)) continue;
+            if (!gb.Gather(batch)) continue;
             activeBatches.Add(gb);
             foreach (var part in gb.Members) batched.Add(part);
         }
+        // Posing every vertex of a crowd is the renderer's largest piece of CPU work, and each batch
+        // writes only its own buffer; the rasteriser's threads are idle at this point of the frame.
+        if (activeBatches.Count >= ParallelFillFrom) Parallel.For(0, activeBatches.Count, fillBatch);
+        else foreach (var b in activeBatches) b.Fill();
+        foreach (var b in activeBatches) b.Upload();
         deadBatches.Clear();
         foreach (var batch in gpuBatches.Keys)
             if (batch.IsDestroyed) deadBatches.Add(batch);
@@ -481,18 +490,16 @@ sealed class SceneRenderer : IDisposable
         return InView(b);
     }
 
-    void DrawTransparent(RenderWorld world, EngineCamera cam)
+    void DrawTransparent(EngineCamera cam)
     {
         transparent.Clear();
         var eye = cam.transform.position;
-        foreach (var r in world.Renderers)
+        foreach (var (mr, b) in shownTransparent)
         {
-            if (r is not MeshRenderer mr || !r.isVisible || mr.DrawnMesh is null) continue;
-            if (!IsTransparent(mr.sharedMaterial)) continue;
-            if (!InView(mr.bounds)) continue;
-            transparent.Add((mr, Vector3.DistanceSquared(eye, mr.bounds.center)));
+            if (!InView(b)) continue;
+            transparent.Add((mr, Vector3.DistanceSquared(eye, b.center)));
         }
-        transparent.Sort((a, b) => a.r.sortingOrder != b.r.sortingOrder ? a.r.sortingOrder.CompareTo(b.r.sortingOrder) : b.distance.CompareTo(a.distance));
+        transparent.Sort(static (a, b) => a.r.sortingOrder != b.r.sortingOrder ? a.r.sortingOrder.CompareTo(b.r.sortingOrder) : b.distance.CompareTo(a.distance));
         Rlgl.DisableDepthMask();
         foreach (var (mr, _) in transparent) DrawMesh(mr, mr.DrawnMesh!);
         Rlgl.EnableDepthMask();
