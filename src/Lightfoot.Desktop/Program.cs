@@ -24,9 +24,11 @@ if (options.Help)
 }
 
 // Checked before anything else is opened: without a display raylib would bring the process down.
+// The screen's size comes with the answer: asking twice would make a second OpenGL context for nothing.
+DisplayCheck.Result display = default;
 if (!options.Headless)
 {
-    var display = DisplayCheck.Run();
+    display = DisplayCheck.Run();
     if (!display.CanOpen)
     {
         Console.Error.WriteLine($"lightfoot: cannot open a window: {display.Problem}; use --headless to run without one");
@@ -36,10 +38,10 @@ if (!options.Headless)
 
 var context = new EngineContext();
 EngineContext.Current = context;
-if (!options.Headless && DisplayCheck.Run() is { CanOpen: true, ScreenWidth: > 0 } screenSize)
+if (!options.Headless && display.ScreenWidth > 0)
 {
-    context.Window.ScreenWidth = screenSize.ScreenWidth;
-    context.Window.ScreenHeight = screenSize.ScreenHeight;
+    context.Window.ScreenWidth = display.ScreenWidth;
+    context.Window.ScreenHeight = display.ScreenHeight;
 }
 context.Log.EchoToConsole = true;
 if (options.ClockShift(TimeProvider.System.GetLocalNow().DateTime) is TimeSpan clockOffset)

@@ -31,7 +31,7 @@ sealed unsafe class UIFonts : ITextMeasurer, IDisposable
             {
                 var f = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
                 if (f.Texture.Id == 0) continue;
-                Raylib.GenTextureMipmaps(ref f.Texture);
+                WithMipmaps(ref f.Texture);
                 Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
                 fonts.Add((size, f));
             }
@@ -47,6 +47,28 @@ sealed unsafe class UIFonts : ITextMeasurer, IDisposable
             for (int i = f.GlyphCount - 1; i >= 0; i--) map[f.Glyphs[i].Value] = i;
             glyphIndex[f.Texture.Id] = map;
         }
+    }
+
+    // The smaller levels are worked out here rather than by the driver: a software driver builds its
+    // mipmap pipeline the first time it is asked for one, about a tenth of a second of start-up.
+    static void WithMipmaps(ref Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        if (image.Data == null)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            return;
+        }
+        Raylib.ImageMipmaps(ref image);
+        var mipmapped = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (mipmapped.Id == 0)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            return;
+        }
+        Raylib.UnloadTexture(texture);
+        texture = mipmapped;
     }
 
     // Printable ASCII and the few signs the screens use.
