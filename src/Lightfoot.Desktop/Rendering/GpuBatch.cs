@@ -66,16 +66,12 @@ sealed unsafe class GpuBatch : IDisposable
         return true;
     }
 
-    // Where each member is this frame, read on the main thread (transforms work out world values lazily).
+    // Where each member is this frame.
     readonly List<Matrix4x4> poses = [];
     bool sameShape;
 
-    /// <summary>
-    /// The first of a build's three steps, on the main thread: the parts that join and where they are.
-    /// False when the batch cannot be batched. <see cref="Fill"/> may then run on any thread, and
-    /// <see cref="Upload"/> follows on the one that owns the GL context.
-    /// </summary>
-    public bool Gather(DynamicBatch batch)
+    /// <summary>The parts that join and where they are; false when the batch cannot be batched.</summary>
+    bool Gather(DynamicBatch batch)
     {
         members.Clear();
         poses.Clear();
@@ -104,8 +100,8 @@ sealed unsafe class GpuBatch : IDisposable
 
     readonly List<(Lightfoot.Engine.Rendering.Mesh mesh, EngineColor tint)> drawn = [];
 
-    /// <summary>Moves the gathered parts' vertices to their poses; touches nothing but this batch's own buffers.</summary>
-    public void Fill()
+    /// <summary>Moves the gathered parts' vertices to their poses.</summary>
+    void Fill()
     {
         var pv = mesh.VerticesAs<Vector3>();
         var pn = mesh.NormalsAs<Vector3>();
@@ -139,8 +135,8 @@ sealed unsafe class GpuBatch : IDisposable
         partReach = reach;
     }
 
-    /// <summary>Sends the filled buffers to the driver (the GL context's thread only).</summary>
-    public void Upload()
+    /// <summary>Sends the filled buffers to the driver.</summary>
+    void Upload()
     {
         if (sameShape)
         {

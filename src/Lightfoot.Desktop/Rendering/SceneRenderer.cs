@@ -66,7 +66,6 @@ sealed class SceneRenderer : IDisposable
         depthDrawer = new MeshDrawer(depth);
         coneMaterial = MaterialWith(cone);
         shadow = new ShadowMap(ShadowMapSize);
-        fillBatch = i => activeBatches[i].Fill();
     }
 
     static unsafe RlMaterial MaterialWith(RlShader shader)
@@ -445,9 +444,6 @@ sealed class SceneRenderer : IDisposable
         return height;
     }
 
-    const int ParallelFillFrom = 4;
-    readonly Action<int> fillBatch;
-
     /// <summary>Builds this frame's batched meshes and notes which renderers they already draw.</summary>
     void PrepareBatches(RenderWorld world, Vector3 sunForward, bool culling)
     {
@@ -464,15 +460,10 @@ sealed class SceneRenderer : IDisposable
                 foreach (var part in gb.Members) batched.Add(part);
                 continue;
             }
-            if (!gb.Gather(batch)) continue;
+            if (!gb.Build(batch)) continue;
             activeBatches.Add(gb);
             foreach (var part in gb.Members) batched.Add(part);
         }
-        // Posing every vertex of a crowd is the renderer's largest piece of CPU work, and each batch
-        // writes only its own buffer; the rasteriser's threads are idle at this point of the frame.
-        if (activeBatches.Count >= ParallelFillFrom) Parallel.For(0, activeBatches.Count, fillBatch);
-        else foreach (var b in activeBatches) b.Fill();
-        foreach (var b in activeBatches) b.Upload();
         deadBatches.Clear();
         foreach (var batch in gpuBatches.Keys)
             if (batch.IsDestroyed) deadBatches.Add(batch);
