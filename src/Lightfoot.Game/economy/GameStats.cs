@@ -57,16 +57,14 @@ public static class GameStats
 
     public static IncrementalStat[] Load(string path)
     {
-        try
+        if (!File.Exists(path))
         {
-            if (File.Exists(path)) return Parse(File.ReadAllText(path));
             Debug.LogWarning("No stats content at " + Path.GetFileName(path) + "; using the built-in stats");
+            return Fallback();
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Debug.LogWarning("Could not read the stats: " + e.Message + "; using the built-in stats");
-        }
-        return Fallback();
+        var stats = ContentAsset.Read(path, Parse, out var problem);
+        if (problem is not null) Debug.LogWarning("Could not read the stats: " + problem + "; using the built-in stats");
+        return stats ?? Fallback();
     }
 
     public static IncrementalStat[] Parse(string json) =>

@@ -32,15 +32,9 @@ public sealed class MissionContent
     static MissionContent LoadDefault()
     {
         var path = Path.Combine(ZentroTools.ContentAsset.Folder, FileName);
-        try
-        {
-            return FromJson(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
-        {
-            Debug.LogError("Could not read the missions " + path + ": " + e.Message);
-            return new MissionContent();
-        }
+        if (ZentroTools.ContentAsset.Read(path, FromJson, out var problem) is { } content) return content;
+        Debug.LogError("Could not read the missions " + path + ": " + problem);
+        return new MissionContent();
     }
 
     public static MissionContent FromJson(string json)

@@ -57,15 +57,26 @@ public static class ContentAsset
     {
         var path = Path.Combine(Folder, name + ".json");
         if (!File.Exists(path)) return null;
+        var asset = Read(path, json => JsonSerializer.Deserialize<T>(json, Options), out var problem);
+        if (problem is not null) Debug.LogWarning("Could not read content " + name + ": " + problem);
+        if (asset is not null && asset.name.Length == 0) asset.name = name;
+        return asset;
+    }
+
+    /// <summary>
+    /// One content file read and parsed. What a missing, damaged or unreadable file throws comes back as
+    /// <paramref name="problem"/> (and null), so each caller says in its own words what it falls back to.
+    /// </summary>
+    public static T? Read<T>(string path, Func<string, T?> parse, out string? problem) where T : class
+    {
+        problem = null;
         try
         {
-            var asset = JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options);
-            if (asset is not null && asset.name.Length == 0) asset.name = name;
-            return asset;
+            return parse(File.ReadAllText(path));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Debug.LogWarning("Could not read content " + name + ": " + e.Message);
+            problem = e.Message;
             return null;
         }
     }

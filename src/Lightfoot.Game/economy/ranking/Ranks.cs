@@ -41,15 +41,9 @@ public sealed class Ranks : ConfigAsset
     public static Ranks Load()
     {
         var path = Path.Combine(ContentAsset.Folder, FileName + ".json");
-        try
-        {
-            if (File.Exists(path)) return Parse(File.ReadAllText(path));
-            Debug.LogWarning("No rank table at " + FileName + ".json; every player is a Rookie");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Debug.LogWarning("Could not read the rank table: " + e.Message);
-        }
+        if (!File.Exists(path)) Debug.LogWarning("No rank table at " + FileName + ".json; every player is a Rookie");
+        else if (ContentAsset.Read(path, Parse, out var problem) is { } ranks) return ranks;
+        else Debug.LogWarning("Could not read the rank table: " + problem);
         return WithMedals(new Ranks { ranks = [new RankData { experience = 0, rank = new Rank { name = "Rookie", index = "1" } }] });
     }
 

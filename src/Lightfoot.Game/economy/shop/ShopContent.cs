@@ -38,15 +38,9 @@ public sealed class ShopContent
     static ShopContent LoadDefault()
     {
         var path = Path.Combine(ZentroTools.ContentAsset.Folder, FileName);
-        try
-        {
-            return FromJson(File.ReadAllText(path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
-        {
-            Debug.LogError("Could not read the shop content " + path + ": " + e.Message);
-            return new ShopContent();
-        }
+        if (ZentroTools.ContentAsset.Read(path, FromJson, out var problem) is { } content) return content;
+        Debug.LogError("Could not read the shop content " + path + ": " + problem);
+        return new ShopContent();
     }
 
     public static ShopContent FromJson(string json)

@@ -55,15 +55,10 @@ public static class GameABTests
 
     public static ABTestsCollection Load(string path)
     {
-        try
-        {
-            return File.Exists(path) ? Parse(File.ReadAllText(path)) : new ABTestsCollection();
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            Debug.LogWarning("Could not read the A/B tests: " + e.Message);
-            return new ABTestsCollection();
-        }
+        if (!File.Exists(path)) return new ABTestsCollection();
+        var collection = ContentAsset.Read(path, Parse, out var problem);
+        if (problem is not null) Debug.LogWarning("Could not read the A/B tests: " + problem);
+        return collection ?? new ABTestsCollection();
     }
 
     public static ABTestsCollection Parse(string json)
