@@ -149,6 +149,12 @@ public sealed class PhysicsWorld : IDisposable
 
     public int StepCount => stepIndex;
 
+    /// <summary>Pairs of overlapping boxes Jitter asked about, over every step so far (what each step's collision work grows with).</summary>
+    public long PairsWeighed { get; private set; }
+
+    /// <summary>Touching pairs Jitter found and kept, over every step so far.</summary>
+    public long ContactsFound { get; private set; }
+
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
 
     /// <summary>The trigger and collision reports of the last step (the same order for the same course of events).</summary>
@@ -252,6 +258,7 @@ public sealed class PhysicsWorld : IDisposable
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IShapePart pa || proxyB is not IShapePart pb) return false;
+            world.PairsWeighed++;
             // Triggers are tested by the world itself after the step; the solver never sees them.
             if (pa.Owner.IsTrigger || pb.Owner.IsTrigger) return false;
             // Nothing moves either of two bodies that are not simulated (kinematic or static), so their
@@ -271,6 +278,7 @@ public sealed class PhysicsWorld : IDisposable
             // The broad phase only asks when a pair starts to overlap: a layer changed (or a pair ignored)
             // while two shapes already touch must still part them.
             if (!world.MayInteract(pa.Owner, pb.Owner)) return false;
+            world.ContactsFound++;
             world.RecordContact(pa.Owner, pb.Owner, pointA, pointB, normal, penetration);
             return true;
         }
