@@ -4,28 +4,32 @@ using BenchmarkDotNet.Engines;
 namespace Lightfoot.Benchmarks;
 
 /// <summary>
-/// The first half minute of level 50 after the alarm with the guards reaching the burglar
-/// (<see cref="PileUpScene"/>): each operation builds the level afresh (not timed) and plays 30 s of
-/// game time, with the fallen guards' limbs left simulated for ever (the baseline) or leaving the
-/// simulation once they lie still. Pairs weighed and contacts found per step are printed per iteration.
+/// The first half minute or minute of level 50 after the alarm with the guards reaching the burglar
+/// (<see cref="PileUpScene"/>, the same seed every time): each operation builds the level afresh (not
+/// timed) and plays that much game time, with the fallen guards' limbs left simulated for good (the
+/// baseline) or leaving the simulation once they lie still. Guards, bodies, pairs weighed and contacts
+/// found per step are printed per iteration.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 8, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 10, invocationCount: 1)]
 public class PileUpBenchmarks
 {
-    const int Frames = 1500;
-
     PileUpScene scene = null!;
     long pairs, contacts;
     int steps;
 
-    [Params(false, true)]
-    public bool FallenBodiesRest;
+    [Params(30, 60)]
+    public int Seconds;
 
-    [IterationSetup]
-    public void Setup()
+    [IterationSetup(Target = nameof(FallenStaySimulated))]
+    public void SetupSimulated() => Setup(false);
+
+    [IterationSetup(Target = nameof(FallenRest))]
+    public void SetupResting() => Setup(true);
+
+    void Setup(bool rest)
     {
-        scene = PileUpScene.Build(50, FallenBodiesRest);
+        scene = PileUpScene.Build(50, rest);
         var w = scene.Physics;
         (pairs, contacts, steps) = (w.PairsWeighed, w.ContactsFound, w.StepCount);
     }
@@ -41,5 +45,8 @@ public class PileUpBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public void HalfAMinute() => scene.Host.RunFrames(Frames);
+    public void FallenStaySimulated() => scene.Host.RunSeconds(Seconds);
+
+    [Benchmark]
+    public void FallenRest() => scene.Host.RunSeconds(Seconds);
 }

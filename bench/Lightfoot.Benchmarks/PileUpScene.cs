@@ -13,7 +13,8 @@ namespace Lightfoot.Benchmarks;
 /// A level after the alarm with the burglar within reach, as the windowed game's autopilot drill plays it:
 /// the burglar runs slow circles where it starts and cannot be caught, every guard chases it, leaps and
 /// falls, and the fallen pile up round it while the guard rooms' waves keep coming. (Unlike
-/// <see cref="AttemptScene"/>, where the burglar is held out of reach and nobody falls.)
+/// <see cref="AttemptScene"/>, where the burglar is held out of reach and nobody falls.) The game-wide
+/// generator starts from the level's number, so each build plays much the same.
 /// </summary>
 public sealed class PileUpScene : IDisposable
 {
@@ -30,6 +31,7 @@ public sealed class PileUpScene : IDisposable
         SaveManager.SetLevel(level);
         BonusLevelFlag.isLevelBonus.Value = false;
         ZombieController.FallenBodiesRest = fallenBodiesRest;
+        Lightfoot.Engine.Randomness.GlobalRandom.InitState(level);
         host.Context.World.LoadNow(GameScene.Name);
         host.RunFrames(5);
         var joystick = EngineObject.FindObjectOfType<StretchJoystick>(true) ?? new GameObject("Joystick").AddComponent<StretchJoystick>();
@@ -52,7 +54,8 @@ public sealed class PileUpScene : IDisposable
         var w = Physics;
         var data = w.jitter.RawData;
         return $"{w.Bodies.Count(b => b.Kind == BodyKind.Dynamic)} dynamic, {w.Bodies.Count(b => b.Kind == BodyKind.Kinematic)} kinematic, "
-               + $"{data.ActiveRigidBodies.Length} awake, {data.ActiveContacts.Length} contacts, {data.ActiveConstraints.Length + data.ActiveSmallConstraints.Length} constraints";
+               + $"{data.ActiveRigidBodies.Length} awake, {data.ActiveContacts.Length} contacts, {data.ActiveConstraints.Length + data.ActiveSmallConstraints.Length} constraints, "
+               + $"tree pairs {w.jitter.DynamicTree.HashSetInfo.Count} in {w.jitter.DynamicTree.HashSetInfo.TotalSize} slots";
     }
 
     public void Dispose() => Host.Dispose();

@@ -12,9 +12,9 @@ namespace Lightfoot.Game.Actors;
 public sealed class FallenGuardRest : MonoBehaviour
 {
     /// <summary>Slower than this (metres and radians per second), a limb counts as lying still.</summary>
-    public float restSpeed = 0.1f, restSpin = 0.2f;
+    public float restSpeed = 0.15f, restSpin = 0.4f;
     /// <summary>How long every limb must lie still before the body is left where it is, seconds of game time.</summary>
-    public float restSeconds = 0.5f;
+    public float restSeconds = 0.4f;
 
     readonly List<Rigidbody> limbs = [];
     float still;
@@ -45,12 +45,9 @@ public sealed class FallenGuardRest : MonoBehaviour
         }
         still += Time.fixedDeltaTime;
         if (still < restSeconds) return;
+        // Unmoving kinematic bodies drop out of the physics' active set by themselves a second later.
         foreach (var rb in limbs)
-        {
-            if (rb.IsDestroyed) continue;
-            rb.isKinematic = true;
-            rb.Sleep();
-        }
+            if (!rb.IsDestroyed) rb.isKinematic = true;
         Resting = true;
         enabled = false;
     }
