@@ -40,6 +40,9 @@ sealed class SceneRenderer : IDisposable
     // OpenGL's own framebuffer blit: rlgl's always copies pixel for pixel (nearest), not smoothed.
     static class NativeGl
     {
+        [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+        public static extern void Flush();
+
         [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
         public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
     }
@@ -117,12 +120,14 @@ sealed class SceneRenderer : IDisposable
             SetFrameUniforms(settings, sun, cam, lightVP, shadows);
             Profile?.Mark("clear");
             DrawOpaque(shadows);
-            Profile?.Mark("opaque");
+            Profile?.Mark("characters drawn");
             DrawTransparent(cam);
             Profile?.Mark("transparent");
             EffectsRenderer.Draw(shownEffects, cam);
             Raylib.EndMode3D();
             Profile?.Mark("effects");
+            // Likewise the rest of the scene, while the interface is put together.
+            Submit();
         }
         if (!offscreen) return;
         Raylib.EndTextureMode();
@@ -158,6 +163,13 @@ sealed class SceneRenderer : IDisposable
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         sceneTarget = Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
         Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Sends what was drawn so far to the driver without waiting for it.</summary>
+    static void Submit()
+    {
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.Flush();
     }
 
     static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -244,7 +256,7 @@ sealed class SceneRenderer : IDisposable
         foreach (var mr in stillCasters.Moving)
             if (MayShowUp(mr.bounds, sunForward)) DrawDepth(mr);
         foreach (var b in activeBatches)
-            if (MayShowUp(b.Bounds, sunForward)) depthDrawer.Draw(b.Mesh, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
+            if (MayShowUp(b.Bounds, sunForward)) depthDrawer.Draw(b.CoarseMesh, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
         depthDrawer.End();
         DrawCalls += depthDrawer.Draws;
         Raylib.EndMode3D();
@@ -372,9 +384,16 @@ sealed class SceneRenderer : IDisposable
         }
         if (unlitNow != 0f) Set(lit, "unlit", 0f);
         if (texturedNow != 0f) Set(lit, "textured", 0f);
+        litDrawer.End();
+        DrawCalls += litDrawer.Draws;
+        Profile?.Mark("opaque");
+        // The level's floors and walls are most of the frame's pixels: handed over now, a software
+        // rasteriser's threads shade them while this thread goes on with the characters.
+        Submit();
         // The characters come last: their silhouettes go first, against the level alone, so a character
         // never shows through itself; drawn over, the visible parts then cover them.
-        if (DrawSilhouettes()) litDrawer.Begin(DefaultTexture.Id, shadowsOn ? shadow.DepthTexture.Id : DefaultTexture.Id);
+        DrawSilhouettes();
+        litDrawer.Begin(DefaultTexture.Id, shadowsOn ? shadow.DepthTexture.Id : DefaultTexture.Id);
         foreach (var b in activeBatches)
         {
             if (!InView(b.Bounds)) continue;
@@ -384,24 +403,21 @@ sealed class SceneRenderer : IDisposable
         DrawCalls += litDrawer.Draws;
     }
 
-    /// <summary>Draws the see-through characters where something already drawn hides them; true when it took over the shader.</summary>
-    bool DrawSilhouettes()
+    /// <summary>Draws the see-through characters where something already drawn hides them.</summary>
+    void DrawSilhouettes()
     {
         bool any = false;
         foreach (var b in activeBatches) any |= b.SeeThrough && InView(b.Bounds);
-        if (!any || !DepthTest.Available) return false;
-        litDrawer.End();
-        DrawCalls += litDrawer.Draws;
+        if (!any || !DepthTest.Available) return;
         silhouetteDrawer.Begin(DefaultTexture.Id);
         DepthTest.Behind();
         Rlgl.DisableDepthMask();
         foreach (var b in activeBatches)
-            if (b.SeeThrough && InView(b.Bounds)) silhouetteDrawer.Draw(b.Mesh, Matrix4x4.Identity, SilhouetteTint, DefaultTexture.Id);
+            if (b.SeeThrough && InView(b.Bounds)) silhouetteDrawer.Draw(b.CoarseMesh, Matrix4x4.Identity, SilhouetteTint, DefaultTexture.Id);
         silhouetteDrawer.End();
         Rlgl.EnableDepthMask();
         DepthTest.InFront();
         DrawCalls += silhouetteDrawer.Draws;
-        return true;
     }
 
     // This frame's shown renderers, sorted once: a level holds thousands (most of them a character's parts,
