@@ -138,8 +138,11 @@ sealed unsafe class GpuBatch : IDisposable
     sealed class Buffer(bool withNormals) : IDisposable
     {
         readonly List<(EngineMesh mesh, int version)> signature = [];
+        // The parts' colours as last filled: they seldom change (a flash, a new outfit), so the colour
+        // buffer is only filled and sent again when one did.
+        readonly List<EngineColor> tints = [];
         RlMesh mesh;
-        bool uploaded, sameShape;
+        bool uploaded, sameShape, sameColours;
         int vertexCount, indexCount;
 
         public RlMesh Mesh => mesh;
@@ -161,6 +164,25 @@ sealed unsafe class GpuBatch : IDisposable
             }
             sameShape = sameShape && count == signature.Count;
             if (!sameShape) Allocate(parts, verts, indices, coarse);
+            sameColours = sameShape;
+            int t = 0;
+            for (int i = 0; i < parts.Count; i++)
+            {
+                if (Source(parts[i], coarse) is null) continue;
+                var tint = parts[i].tint;
+                if (t < tints.Count)
+                {
+                    sameColours &= tints[t] == tint;
+                    tints[t] = tint;
+                }
+                else
+                {
+                    sameColours = false;
+                    tints.Add(tint);
+                }
+                t++;
+            }
+            if (tints.Count > t) tints.RemoveRange(t, tints.Count - t);
         }
 
         void Allocate(List<(EngineMesh mesh, EngineMesh? coarse, EngineColor tint, Matrix4x4 pose)> parts, int verts, int indices, bool coarse)
@@ -218,7 +240,7 @@ sealed unsafe class GpuBatch : IDisposable
                         if (len > 1e-8f) nn /= len;
                         pn[at + k] = new Vector3(nn.X, nn.Y, -nn.Z);
                     }
-                    pc[at + k] = ColorConvert.ToRaylib(k < c.Length ? c[k] * tint : tint);
+                    if (!sameColours) pc[at + k] = ColorConvert.ToRaylib(k < c.Length ? c[k] * tint : tint);
                 }
                 at += v.Length;
             }
@@ -233,7 +255,7 @@ sealed unsafe class GpuBatch : IDisposable
                 // Buffer slots: 0 positions, 2 normals, 3 colours.
                 Raylib.UpdateMeshBuffer(mesh, 0, (ReadOnlySpan<Vector3>)mesh.VerticesAs<Vector3>(), 0);
                 if (withNormals) Raylib.UpdateMeshBuffer(mesh, 2, (ReadOnlySpan<Vector3>)mesh.NormalsAs<Vector3>(), 0);
-                Raylib.UpdateMeshBuffer(mesh, 3, (ReadOnlySpan<Color>)mesh.ColorsAs<Color>(), 0);
+                if (!sameColours) Raylib.UpdateMeshBuffer(mesh, 3, (ReadOnlySpan<Color>)mesh.ColorsAs<Color>(), 0);
             }
             else
             {

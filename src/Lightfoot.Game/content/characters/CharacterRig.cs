@@ -132,14 +132,15 @@ public sealed partial class CharacterRig : MonoBehaviour
         var (segments, rings) = r >= 0.15f ? (12, 8) : (8, 5);
         float inset = Inset(segments, rings);
         return Coarse(PrimitiveMeshes.Sphere(r, segments, rings), 2f * r,
-            () => r >= 0.15f ? PrimitiveMeshes.Sphere(r * inset, 8, 4) : PrimitiveMeshes.Sphere(r * inset, 5, 3));
+            () => r >= 0.15f ? PrimitiveMeshes.Sphere(r * inset, 6, 3) : PrimitiveMeshes.Sphere(r * inset, 5, 3));
     });
     static Mesh Capsule(float r, float h) => Cached($"capsule{r},{h}", () =>
     {
-        var (segments, rings) = r >= 0.15f ? (10, 4) : (8, 3);
+        // A limb's rounded ends sit inside the joints, so two steps round them off.
+        var (segments, rings) = r >= 0.15f ? (10, 4) : (8, 2);
         float inset = Inset(segments, 2 * rings);
         return Coarse(PrimitiveMeshes.Capsule(r, h, segments, rings), 2f * r,
-            () => r >= 0.15f ? PrimitiveMeshes.Capsule(r * inset, h, 8, 2) : PrimitiveMeshes.Capsule(r * inset, h, 5, 1));
+            () => r >= 0.15f ? PrimitiveMeshes.Capsule(r * inset, h, 6, 2) : PrimitiveMeshes.Capsule(r * inset, h, 5, 1));
     });
     static Mesh Cylinder(float r, float h, float? top = null, bool flush = false) => Cached($"cyl{r},{h},{top}{(flush ? " flush" : "")}", () =>
     {
@@ -151,8 +152,8 @@ public sealed partial class CharacterRig : MonoBehaviour
 
     // A stand-in with other corners than the part would poke out of it between the part's own corners,
     // and the part would catch its stand-in's shadow there in stripes; drawn at the part's smallest
-    // radius (across its flats) it stays inside.
-    static float Inset(int segments, int halfTurnSteps) => MathF.Min(MathF.Cos(MathF.PI / segments), MathF.Cos(MathF.PI / (2f * halfTurnSteps)));
+    // radius (across its flats, around and from pole to pole) it stays inside.
+    static float Inset(int segments, int halfTurnSteps) => MathF.Cos(MathF.PI / segments) * MathF.Cos(MathF.PI / (2f * halfTurnSteps));
 
     // Below this size a part (a nose, an earring, a badge) neither throws a shadow worth a texel of the
     // sun's map nor changes a silhouette's outline, so its coarse stand-in is nothing at all.
