@@ -33,6 +33,7 @@ sealed class SceneRenderer : IDisposable
     readonly List<(MeshRenderer r, float distance)> transparent = [];
     readonly Dictionary<DynamicBatch, GpuBatch> gpuBatches = [];
     readonly List<GpuBatch> activeBatches = [];
+    readonly GpuCrowd crowd = new();
     readonly HashSet<Renderer> batched = [];
     readonly List<DynamicBatch> deadBatches = [];
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
@@ -255,8 +256,11 @@ sealed class SceneRenderer : IDisposable
         // A moving caster matters when it or the shadow it throws on the floor is in view.
         foreach (var mr in stillCasters.Moving)
             if (MayShowUp(mr.bounds, sunForward)) DrawDepth(mr);
-        foreach (var b in activeBatches)
-            if (MayShowUp(b.Bounds, sunForward)) depthDrawer.Draw(b.CoarseMesh, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            var chunk = crowd.Chunks[i];
+            if (MayShowUp(chunk.Bounds, sunForward)) depthDrawer.Draw(chunk.Coarse.Mesh, chunk.Coarse.IndexCount, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
+        }
         depthDrawer.End();
         DrawCalls += depthDrawer.Draws;
         Raylib.EndMode3D();
@@ -394,10 +398,10 @@ sealed class SceneRenderer : IDisposable
         // never shows through itself; drawn over, the visible parts then cover them.
         DrawSilhouettes();
         litDrawer.Begin(DefaultTexture.Id, shadowsOn ? shadow.DepthTexture.Id : DefaultTexture.Id);
-        foreach (var b in activeBatches)
+        for (int i = 0; i < crowd.Count; i++)
         {
-            if (!InView(b.Bounds)) continue;
-            litDrawer.Draw(b.Mesh, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
+            var chunk = crowd.Chunks[i];
+            if (InView(chunk.Bounds)) litDrawer.Draw(chunk.Full.Mesh, chunk.Full.IndexCount, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
         }
         litDrawer.End();
         DrawCalls += litDrawer.Draws;
@@ -412,8 +416,11 @@ sealed class SceneRenderer : IDisposable
         silhouetteDrawer.Begin(DefaultTexture.Id);
         DepthTest.Behind();
         Rlgl.DisableDepthMask();
-        foreach (var b in activeBatches)
-            if (b.SeeThrough && InView(b.Bounds)) silhouetteDrawer.Draw(b.CoarseMesh, Matrix4x4.Identity, SilhouetteTint, DefaultTexture.Id);
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            var chunk = crowd.Chunks[i];
+            if (InView(chunk.Bounds)) silhouetteDrawer.Draw(chunk.Coarse.Mesh, chunk.SeeThroughIndices, Matrix4x4.Identity, SilhouetteTint, DefaultTexture.Id);
+        }
         silhouetteDrawer.End();
         Rlgl.EnableDepthMask();
         DepthTest.InFront();
@@ -470,24 +477,29 @@ sealed class SceneRenderer : IDisposable
             if (!batch.enabled || batch.gameObject is not { activeInHierarchy: true }) continue;
             if (!gpuBatches.TryGetValue(batch, out var gb)) gpuBatches[batch] = gb = new GpuBatch();
             // Moving every vertex of a character costs more than drawing it: one out of sight and
-            // throwing no shadow into view keeps last frame's buffer (its parts stay with the batch).
+            // throwing no shadow into view is left out of the crowd (its parts stay with the batch).
             if (culling && gb.HasGeometry && !MayShowUp(gb.RoughBounds(batch), sunForward))
             {
                 foreach (var part in gb.Members) batched.Add(part);
                 continue;
             }
-            if (!gb.Build(batch)) continue;
+            if (!gb.Gather(batch)) continue;
             activeBatches.Add(gb);
             foreach (var part in gb.Members) batched.Add(part);
         }
+        // See-through characters first: their silhouettes are then the front of each shared mesh.
+        int seeThrough = 0;
+        for (int i = 0; i < activeBatches.Count; i++)
+        {
+            if (!activeBatches[i].SeeThrough) continue;
+            (activeBatches[seeThrough], activeBatches[i]) = (activeBatches[i], activeBatches[seeThrough]);
+            seeThrough++;
+        }
+        crowd.Build(activeBatches);
         deadBatches.Clear();
         foreach (var batch in gpuBatches.Keys)
             if (batch.IsDestroyed) deadBatches.Add(batch);
-        foreach (var batch in deadBatches)
-        {
-            gpuBatches[batch].Dispose();
-            gpuBatches.Remove(batch);
-        }
+        foreach (var batch in deadBatches) gpuBatches.Remove(batch);
     }
 
     /// <summary>Whether something with these bounds, or the shadow it throws on the floor, can be in view.</summary>
@@ -573,8 +585,8 @@ sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var b in gpuBatches.Values) b.Dispose();
         gpuBatches.Clear();
+        crowd.Dispose();
         gpu.Dispose();
         shadow.Dispose();
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
