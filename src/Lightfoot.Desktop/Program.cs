@@ -75,6 +75,9 @@ try
         context.NotifyQuit();
         return lost == 0 ? 0 : 1;
     }
+    // A screenshot run steps a steady 60 Hz; from a fixed seed as well, two runs play out much alike,
+    // so two builds can be compared on nearly the same picture.
+    if (options.Screenshot is not null) Lightfoot.Engine.Randomness.GlobalRandom.InitState(1);
     context.World.LoadNow(first);
 
     if (options.Autopilot) Lightfoot.Game.Flow.AutopilotRunner.AttachToEveryAttempt(options.NoGuards, options.Alarm);

@@ -1,29 +1,29 @@
 using System.Numerics;
 using Lightfoot.Engine.Rendering;
-using Raylib_cs;
 using EngineColor = Lightfoot.Engine.Mathematics.Color;
-using RlMesh = Raylib_cs.Mesh;
+using EngineMesh = Lightfoot.Engine.Rendering.Mesh;
 
 namespace Lightfoot.Desktop.Rendering;
 
 /// <summary>
-/// One dynamic mesh per <see cref="DynamicBatch"/>: every frame the parts' vertices are moved to their
-/// current world poses, coloured by their materials, and sent in one buffer update, so a character of
-/// twenty pieces costs one draw instead of twenty. The index buffer is only rebuilt when the set of
-/// parts changes.
+/// What one <see cref="DynamicBatch"/> (a character) brings to the crowd's shared buffers this frame:
+/// the parts that can be drawn together, the mesh and colour each is drawn in, its coarse stand-in
+/// (<see cref="EngineMesh.lowDetail"/>) for the shadow map and the silhouettes, and where it stands.
+/// <see cref="GpuCrowd"/> puts the characters' parts one after the other into a few meshes.
 /// </summary>
-sealed unsafe class GpuBatch : IDisposable
+sealed class GpuBatch
 {
     readonly List<MeshRenderer> members = [];
-    readonly List<(Lightfoot.Engine.Rendering.Mesh mesh, int version)> signature = [];
-    RlMesh mesh;
-    bool uploaded;
-    int vertexCount, indexCount;
+    readonly List<CrowdPart> parts = [];
 
-    public Bounds Bounds { get; private set; }
+    /// <summary>Where the parts were drawn last (set by the crowd when it moves their vertices).</summary>
+    public Bounds Bounds { get; set; }
 
-    // The largest reach of a part's mesh from its origin, from the last build.
-    float partReach;
+    /// <summary>The largest reach of a part's mesh from its origin, from the last build.</summary>
+    public float PartReach { get; set; }
+
+    /// <summary>Whether the batch was ever drawn (so <see cref="Bounds"/> means something).</summary>
+    public bool HasGeometry { get; set; }
 
     /// <summary>
     /// Where the parts are now, from their origins alone (a few dozen points instead of every vertex),
@@ -32,20 +32,27 @@ sealed unsafe class GpuBatch : IDisposable
     public Bounds RoughBounds(DynamicBatch batch)
     {
         Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        foreach (var part in batch.Parts)
+        var all = batch.Parts;
+        for (int i = 0; i < all.Count; i++)
         {
-            var p = part.transform.position;
+            var p = all[i].transform.position;
             lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p);
         }
         if (lo.X > hi.X) return Bounds;
-        var reach = new Vector3(partReach);
+        var reach = new Vector3(PartReach);
         return Bounds.FromMinMax(lo - reach, hi + reach);
     }
-    public RlMesh Mesh => mesh;
-    public bool HasGeometry => uploaded && indexCount > 0;
 
-    /// <summary>The parts drawn by this batch this frame (the others are drawn on their own).</summary>
-    public IReadOnlyList<MeshRenderer> Members => members;
+    /// <summary>The parts drawn by the crowd this frame (the others are drawn on their own).</summary>
+    public List<MeshRenderer> Members => members;
+
+    /// <summary>This frame's parts as the crowd draws them.</summary>
+    public List<CrowdPart> Parts => parts;
+
+    public int VertexCount { get; private set; }
+
+    /// <summary>Whether the parts hidden behind other things are drawn again as a silhouette.</summary>
+    public bool SeeThrough { get; private set; }
 
     public static bool CanJoin(MeshRenderer r)
     {
@@ -54,140 +61,32 @@ sealed unsafe class GpuBatch : IDisposable
         return mats.Length == 1 && mats[0] is { shader: "Lit" or "SeeThrough", transparent: false, mainTexture: null } && r.DrawnMesh.subMeshCount == 1;
     }
 
-    /// <summary>Whether the parts hidden behind other things are drawn again as a silhouette.</summary>
-    public bool SeeThrough { get; private set; }
-
-    /// <summary>Gathers the batch's parts and moves their vertices into the buffer; false when it cannot be batched.</summary>
-    public bool Build(DynamicBatch batch)
-    {
-        if (!Gather(batch)) return false;
-        Fill();
-        Upload();
-        return true;
-    }
-
-    // Where each member is this frame.
-    readonly List<Matrix4x4> poses = [];
-    bool sameShape;
-
     /// <summary>The parts that join and where they are; false when the batch cannot be batched.</summary>
-    bool Gather(DynamicBatch batch)
+    public bool Gather(DynamicBatch batch)
     {
         members.Clear();
-        poses.Clear();
-        int verts = 0, indices = 0;
-        foreach (var part in batch.Parts)
+        parts.Clear();
+        int verts = 0;
+        bool seeThrough = false;
+        var all = batch.Parts;
+        for (int i = 0; i < all.Count; i++)
         {
+            var part = all[i];
             if (!CanJoin(part)) continue;
             var m = part.DrawnMesh!;
-            if (verts + m.vertexCount > 65535) break;
+            if (verts + m.vertexCount > GpuCrowd.MaxVertices) break;
+            var low = m.lowDetail is { subMeshCount: 1 } l ? l : m;
             members.Add(part);
             verts += m.vertexCount;
-            indices += m.GetTriangles(0).Length;
+            var material = part.sharedMaterial!;
+            seeThrough |= material.shader == "SeeThrough";
+            parts.Add(new CrowdPart(m, low.vertexCount > 0 ? low : null, material.color, part.transform.localToWorldMatrix));
         }
-        if (members.Count < 2) return false;
-        SeeThrough = members.Exists(m => m.sharedMaterial?.shader == "SeeThrough");
-        foreach (var part in members) poses.Add(part.transform.localToWorldMatrix);
-        drawn.Clear();
-        foreach (var part in members) drawn.Add((part.DrawnMesh!, part.sharedMaterial!.color));
-
-        sameShape = uploaded && verts == vertexCount && indices == indexCount && signature.Count == members.Count;
-        for (int i = 0; sameShape && i < members.Count; i++)
-            sameShape = ReferenceEquals(signature[i].mesh, drawn[i].mesh) && signature[i].version == drawn[i].mesh.Version;
-        if (!sameShape) Allocate(verts, indices);
-        return true;
+        VertexCount = verts;
+        SeeThrough = seeThrough;
+        return members.Count >= 2;
     }
-
-    readonly List<(Lightfoot.Engine.Rendering.Mesh mesh, EngineColor tint)> drawn = [];
-
-    /// <summary>Moves the gathered parts' vertices to their poses.</summary>
-    void Fill()
-    {
-        var pv = mesh.VerticesAs<Vector3>();
-        var pn = mesh.NormalsAs<Vector3>();
-        var pc = mesh.ColorsAs<Color>();
-        int at = 0;
-        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        float reach = 0f;
-        for (int i = 0; i < drawn.Count; i++)
-        {
-            var (m, tint) = drawn[i];
-            var world = poses[i];
-            var v = m.vertices; var n = m.normals; var c = m.colors;
-            var mb = m.bounds;
-            float scale = MathF.Max(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
-                MathF.Max(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23, world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
-            reach = MathF.Max(reach, (mb.center.Length() + mb.extents.Length()) * MathF.Sqrt(scale));
-            for (int k = 0; k < v.Length; k++)
-            {
-                var p = Vector3.Transform(v[k], world);
-                lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p);
-                pv[at + k] = new Vector3(p.X, p.Y, -p.Z);
-                var nn = k < n.Length ? Vector3.TransformNormal(n[k], world) : Vector3.UnitY;
-                float len = nn.Length();
-                if (len > 1e-8f) nn /= len;
-                pn[at + k] = new Vector3(nn.X, nn.Y, -nn.Z);
-                pc[at + k] = ColorConvert.ToRaylib(k < c.Length ? c[k] * tint : tint);
-            }
-            at += v.Length;
-        }
-        Bounds = Bounds.FromMinMax(lo, hi);
-        partReach = reach;
-    }
-
-    /// <summary>Sends the filled buffers to the driver.</summary>
-    void Upload()
-    {
-        if (sameShape)
-        {
-            var pv = mesh.VerticesAs<Vector3>();
-            var pn = mesh.NormalsAs<Vector3>();
-            var pc = mesh.ColorsAs<Color>();
-            // Buffer slots: 0 positions, 2 normals, 3 colours.
-            Raylib.UpdateMeshBuffer(mesh, 0, (ReadOnlySpan<Vector3>)pv, 0);
-            Raylib.UpdateMeshBuffer(mesh, 2, (ReadOnlySpan<Vector3>)pn, 0);
-            Raylib.UpdateMeshBuffer(mesh, 3, (ReadOnlySpan<Color>)pc, 0);
-        }
-        else
-        {
-            Raylib.UploadMesh(ref mesh, true);
-            uploaded = true;
-        }
-    }
-
-    void Allocate(int verts, int indices)
-    {
-        Release();
-        mesh = new RlMesh(verts, indices / 3);
-        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocTexCoords(); mesh.AllocColors(); mesh.AllocIndices();
-        var pi = mesh.IndicesAs<ushort>();
-        int at = 0, ii = 0;
-        signature.Clear();
-        foreach (var part in members)
-        {
-            var m = part.DrawnMesh!;
-            var tris = m.GetTriangles(0);
-            // Mirrored into OpenGL's space, so each triangle's order is reversed to keep facing out.
-            for (int i = 0; i + 2 < tris.Length; i += 3)
-            {
-                pi[ii++] = (ushort)(at + tris[i]);
-                pi[ii++] = (ushort)(at + tris[i + 2]);
-                pi[ii++] = (ushort)(at + tris[i + 1]);
-            }
-            at += m.vertexCount;
-            signature.Add((m, m.Version));
-        }
-        vertexCount = verts;
-        indexCount = indices;
-        uploaded = false;
-    }
-
-    void Release()
-    {
-        if (mesh.Vertices != null) Raylib.UnloadMesh(mesh);
-        mesh = default;
-        uploaded = false;
-    }
-
-    public void Dispose() => Release();
 }
+
+/// <summary>One part of a crowd's character: its mesh, its stand-in (null: left out there), its colour and pose.</summary>
+readonly record struct CrowdPart(EngineMesh Mesh, EngineMesh? Coarse, EngineColor Tint, Matrix4x4 Pose);

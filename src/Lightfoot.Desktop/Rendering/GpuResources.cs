@@ -18,17 +18,26 @@ sealed class GpuResources : IDisposable
     {
         var before = mesh.RendererData as GpuMesh;
         var gpu = GpuMesh.For(mesh);
-        if (!ReferenceEquals(before, gpu))
-        {
-            if (before is not null) meshes.RemoveAll(e => ReferenceEquals(e.gpu, before));
-            meshes.Add((new WeakReference<EngineMesh>(mesh), gpu));
-        }
+        if (!ReferenceEquals(before, gpu)) Replace(before, mesh, gpu);
         return gpu;
+    }
+
+    // Apart from the lookup above: a lambda there would capture its locals, and the compiler then
+    // makes their closure on every call, once per mesh drawn.
+    void Replace(GpuMesh? before, EngineMesh mesh, GpuMesh gpu)
+    {
+        if (before is not null) meshes.RemoveAll(e => ReferenceEquals(e.gpu, before));
+        meshes.Add((new WeakReference<EngineMesh>(mesh), gpu));
     }
 
     public Texture2D Texture(EngineTexture tex)
     {
         if (tex.RendererData is GpuTexture g && g.Version == tex.Version) return g.Texture;
+        return Reupload(tex);
+    }
+
+    Texture2D Reupload(EngineTexture tex)
+    {
         if (tex.RendererData is GpuTexture old)
         {
             old.Dispose();

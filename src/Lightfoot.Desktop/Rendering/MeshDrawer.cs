@@ -69,9 +69,13 @@ sealed unsafe class MeshDrawer
     }
 
     /// <summary>One mesh under the model matrix (raylib's layout), in the colour given, with its texture.</summary>
-    public void Draw(RlMesh mesh, Matrix4x4 model, Vector4 color, uint texture0)
+    public void Draw(RlMesh mesh, Matrix4x4 model, Vector4 color, uint texture0) =>
+        Draw(mesh, mesh.Indices != null ? mesh.TriangleCount * 3 : -1, model, color, texture0);
+
+    /// <summary>The first <paramref name="indexCount"/> indices of an indexed mesh (-1: all of a mesh without indices).</summary>
+    public void Draw(RlMesh mesh, int indexCount, Matrix4x4 model, Vector4 color, uint texture0)
     {
-        if (!active || mesh.VaoId == 0) return;
+        if (!active || mesh.VaoId == 0 || indexCount == 0) return;
         BindTexture0(texture0);
         if (colorLoc >= 0 && color != lastColor)
         {
@@ -82,7 +86,7 @@ sealed unsafe class MeshDrawer
         if (normalLoc >= 0) Rlgl.SetUniformMatrix(normalLoc, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
         if (mvpLoc >= 0) Rlgl.SetUniformMatrix(mvpLoc, Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, view), projection));
         Rlgl.EnableVertexArray(mesh.VaoId);
-        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, indexCount, null);
         else Rlgl.DrawVertexArray(0, mesh.VertexCount);
         Draws++;
     }

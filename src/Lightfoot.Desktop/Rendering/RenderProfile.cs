@@ -35,9 +35,12 @@ sealed class RenderProfile
     static extern uint GlGetError();
 
     // Fragments rasterised (before the depth test turns any away): the per-pixel work of a piece,
-    // whatever else the machine is doing. Printed per pixel of the window.
-    const uint FragmentShaderInvocations = 0x82F4, QueryResult = 0x8866;
-    uint query;
+    // whatever else the machine is doing. Printed per pixel of the window. Beside it, the vertices
+    // shaded: a software driver shades and bins them on the thread that draws, so they are the piece's
+    // share of the game thread's drawing work.
+    const uint FragmentShaderInvocations = 0x82F4, VertexShaderInvocations = 0x82F0, QueryResult = 0x8866;
+    static readonly uint[] Targets = [FragmentShaderInvocations, VertexShaderInvocations];
+    readonly uint[] queries = new uint[Targets.Length];
     bool counting, noCounter;
 
     [StructLayout(LayoutKind.Sequential)]
@@ -51,8 +54,8 @@ sealed class RenderProfile
     static double CpuMilliseconds() => ClockGetTime(ProcessCpuTime, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : 0;
 
     readonly List<string> order = [];
-    readonly Dictionary<string, (double wall, double cpu, double pixels)> milliseconds = [];
-    long last;
+    readonly Dictionary<string, (double wall, double cpu, double pixels, double vertices, long bytes)> milliseconds = [];
+    long last, lastBytes;
     double lastCpu;
     int frames;
 
@@ -69,6 +72,7 @@ sealed class RenderProfile
         frames++;
         last = Stopwatch.GetTimestamp();
         lastCpu = CpuMilliseconds();
+        lastBytes = GC.GetAllocatedBytesForCurrentThread();
         StopCounter();
         StartCounter();
     }
@@ -76,25 +80,32 @@ sealed class RenderProfile
     void StartCounter()
     {
         if (noCounter) return;
-        if (query == 0)
+        if (queries[0] == 0)
         {
             GlGetError();
-            GlGenQueries(1, out query);
+            for (int i = 0; i < Targets.Length; i++) GlGenQueries(1, out queries[i]);
         }
         GlGetError();
-        GlBeginQuery(FragmentShaderInvocations, query);
+        for (int i = 0; i < Targets.Length; i++) GlBeginQuery(Targets[i], queries[i]);
         uint error = GlGetError();
-        if (error != 0) { noCounter = true; return; }
+        if (error != 0)
+        {
+            for (int i = 0; i < Targets.Length; i++) GlEndQuery(Targets[i]);
+            GlGetError();
+            noCounter = true;
+            return;
+        }
         counting = true;
     }
 
-    ulong StopCounter()
+    (ulong fragments, ulong vertices) StopCounter()
     {
-        if (!counting) return 0;
+        if (!counting) return (0, 0);
         counting = false;
-        GlEndQuery(FragmentShaderInvocations);
-        GlGetQueryObject(query, QueryResult, out ulong pixels);
-        return pixels;
+        for (int i = 0; i < Targets.Length; i++) GlEndQuery(Targets[i]);
+        GlGetQueryObject(queries[0], QueryResult, out ulong fragments);
+        GlGetQueryObject(queries[1], QueryResult, out ulong vertices);
+        return (fragments, vertices);
     }
 
     /// <summary>Books the time since the last mark, once the driver has caught up, to <paramref name="piece"/>.</summary>
@@ -107,14 +118,16 @@ sealed class RenderProfile
         }
         long now = Stopwatch.GetTimestamp();
         double cpu = CpuMilliseconds();
-        ulong pixels = StopCounter();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        var (pixels, vertices) = StopCounter();
         if (Counting)
         {
             if (!milliseconds.TryGetValue(piece, out var sum)) order.Add(piece);
-            milliseconds[piece] = (sum.wall + (now - last) * 1000.0 / Stopwatch.Frequency, sum.cpu + cpu - lastCpu, sum.pixels + pixels);
+            milliseconds[piece] = (sum.wall + (now - last) * 1000.0 / Stopwatch.Frequency, sum.cpu + cpu - lastCpu, sum.pixels + pixels, sum.vertices + vertices, sum.bytes + bytes - lastBytes);
         }
         last = now;
         lastCpu = cpu;
+        lastBytes = bytes;
         StartCounter();
     }
 
@@ -126,8 +139,8 @@ sealed class RenderProfile
         Debug.Log($"Frame profile at {width}x{height}, 3D view at {scale * 100:F0} %, over {counted} frames: {total / counted:F2} ms per frame, {totalCpu / counted:F2} ms of processor time");
         foreach (var piece in order)
         {
-            var (wall, cpu, pixels) = milliseconds[piece];
-            Debug.Log($"  {piece,-12} {wall / counted,7:F2} ms {100 * wall / total,5:F1} %  cpu {cpu / counted,7:F2} ms {100 * cpu / totalCpu,5:F1} %  {pixels / counted / (width * height),5:F2} fragments/px");
+            var (wall, cpu, pixels, vertices, bytes) = milliseconds[piece];
+            Debug.Log($"  {piece,-12} {wall / counted,7:F2} ms {100 * wall / total,5:F1} %  cpu {cpu / counted,7:F2} ms {100 * cpu / totalCpu,5:F1} %  {pixels / counted / (width * height),5:F2} fragments/px {vertices / counted,8:F0} vertices {bytes / (double)counted,7:F0} B");
         }
         // The frame loop's own pieces, each timed on its own (systems and behaviour types, nested in phases).
         foreach (var (key, entry) in Simulation.Entries.OrderByDescending(e => e.Value.Ticks).Take(12))

@@ -33,6 +33,7 @@ sealed class SceneRenderer : IDisposable
     readonly List<(MeshRenderer r, float distance)> transparent = [];
     readonly Dictionary<DynamicBatch, GpuBatch> gpuBatches = [];
     readonly List<GpuBatch> activeBatches = [];
+    readonly GpuCrowd crowd = new();
     readonly HashSet<Renderer> batched = [];
     readonly List<DynamicBatch> deadBatches = [];
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
@@ -40,6 +41,9 @@ sealed class SceneRenderer : IDisposable
     // OpenGL's own framebuffer blit: rlgl's always copies pixel for pixel (nearest), not smoothed.
     static class NativeGl
     {
+        [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+        public static extern void Flush();
+
         [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glBlitFramebuffer")]
         public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
     }
@@ -117,12 +121,14 @@ sealed class SceneRenderer : IDisposable
             SetFrameUniforms(settings, sun, cam, lightVP, shadows);
             Profile?.Mark("clear");
             DrawOpaque(shadows);
-            Profile?.Mark("opaque");
+            Profile?.Mark("characters drawn");
             DrawTransparent(cam);
             Profile?.Mark("transparent");
             EffectsRenderer.Draw(shownEffects, cam);
             Raylib.EndMode3D();
             Profile?.Mark("effects");
+            // Likewise the rest of the scene, while the interface is put together.
+            Submit();
         }
         if (!offscreen) return;
         Raylib.EndTextureMode();
@@ -158,6 +164,13 @@ sealed class SceneRenderer : IDisposable
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
         sceneTarget = Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
         Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Sends what was drawn so far to the driver without waiting for it.</summary>
+    static void Submit()
+    {
+        Rlgl.DrawRenderBatchActive();
+        NativeGl.Flush();
     }
 
     static Vector3 Gl(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -243,8 +256,11 @@ sealed class SceneRenderer : IDisposable
         // A moving caster matters when it or the shadow it throws on the floor is in view.
         foreach (var mr in stillCasters.Moving)
             if (MayShowUp(mr.bounds, sunForward)) DrawDepth(mr);
-        foreach (var b in activeBatches)
-            if (MayShowUp(b.Bounds, sunForward)) depthDrawer.Draw(b.Mesh, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            var chunk = crowd.Chunks[i];
+            if (MayShowUp(chunk.Bounds, sunForward)) depthDrawer.Draw(chunk.Coarse.Mesh, chunk.Coarse.IndexCount, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
+        }
         depthDrawer.End();
         DrawCalls += depthDrawer.Draws;
         Raylib.EndMode3D();
@@ -372,36 +388,43 @@ sealed class SceneRenderer : IDisposable
         }
         if (unlitNow != 0f) Set(lit, "unlit", 0f);
         if (texturedNow != 0f) Set(lit, "textured", 0f);
+        litDrawer.End();
+        DrawCalls += litDrawer.Draws;
+        Profile?.Mark("opaque");
+        // The level's floors and walls are most of the frame's pixels: handed over now, a software
+        // rasteriser's threads shade them while this thread goes on with the characters.
+        Submit();
         // The characters come last: their silhouettes go first, against the level alone, so a character
         // never shows through itself; drawn over, the visible parts then cover them.
-        if (DrawSilhouettes()) litDrawer.Begin(DefaultTexture.Id, shadowsOn ? shadow.DepthTexture.Id : DefaultTexture.Id);
-        foreach (var b in activeBatches)
+        DrawSilhouettes();
+        litDrawer.Begin(DefaultTexture.Id, shadowsOn ? shadow.DepthTexture.Id : DefaultTexture.Id);
+        for (int i = 0; i < crowd.Count; i++)
         {
-            if (!InView(b.Bounds)) continue;
-            litDrawer.Draw(b.Mesh, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
+            var chunk = crowd.Chunks[i];
+            if (InView(chunk.Bounds)) litDrawer.Draw(chunk.Full.Mesh, chunk.Full.IndexCount, Matrix4x4.Identity, Vector4.One, DefaultTexture.Id);
         }
         litDrawer.End();
         DrawCalls += litDrawer.Draws;
     }
 
-    /// <summary>Draws the see-through characters where something already drawn hides them; true when it took over the shader.</summary>
-    bool DrawSilhouettes()
+    /// <summary>Draws the see-through characters where something already drawn hides them.</summary>
+    void DrawSilhouettes()
     {
         bool any = false;
         foreach (var b in activeBatches) any |= b.SeeThrough && InView(b.Bounds);
-        if (!any || !DepthTest.Available) return false;
-        litDrawer.End();
-        DrawCalls += litDrawer.Draws;
+        if (!any || !DepthTest.Available) return;
         silhouetteDrawer.Begin(DefaultTexture.Id);
         DepthTest.Behind();
         Rlgl.DisableDepthMask();
-        foreach (var b in activeBatches)
-            if (b.SeeThrough && InView(b.Bounds)) silhouetteDrawer.Draw(b.Mesh, Matrix4x4.Identity, SilhouetteTint, DefaultTexture.Id);
+        for (int i = 0; i < crowd.Count; i++)
+        {
+            var chunk = crowd.Chunks[i];
+            if (InView(chunk.Bounds)) silhouetteDrawer.Draw(chunk.Coarse.Mesh, chunk.SeeThroughIndices, Matrix4x4.Identity, SilhouetteTint, DefaultTexture.Id);
+        }
         silhouetteDrawer.End();
         Rlgl.EnableDepthMask();
         DepthTest.InFront();
         DrawCalls += silhouetteDrawer.Draws;
-        return true;
     }
 
     // This frame's shown renderers, sorted once: a level holds thousands (most of them a character's parts,
@@ -454,24 +477,29 @@ sealed class SceneRenderer : IDisposable
             if (!batch.enabled || batch.gameObject is not { activeInHierarchy: true }) continue;
             if (!gpuBatches.TryGetValue(batch, out var gb)) gpuBatches[batch] = gb = new GpuBatch();
             // Moving every vertex of a character costs more than drawing it: one out of sight and
-            // throwing no shadow into view keeps last frame's buffer (its parts stay with the batch).
+            // throwing no shadow into view is left out of the crowd (its parts stay with the batch).
             if (culling && gb.HasGeometry && !MayShowUp(gb.RoughBounds(batch), sunForward))
             {
                 foreach (var part in gb.Members) batched.Add(part);
                 continue;
             }
-            if (!gb.Build(batch)) continue;
+            if (!gb.Gather(batch)) continue;
             activeBatches.Add(gb);
             foreach (var part in gb.Members) batched.Add(part);
         }
+        // See-through characters first: their silhouettes are then the front of each shared mesh.
+        int seeThrough = 0;
+        for (int i = 0; i < activeBatches.Count; i++)
+        {
+            if (!activeBatches[i].SeeThrough) continue;
+            (activeBatches[seeThrough], activeBatches[i]) = (activeBatches[i], activeBatches[seeThrough]);
+            seeThrough++;
+        }
+        crowd.Build(activeBatches);
         deadBatches.Clear();
         foreach (var batch in gpuBatches.Keys)
             if (batch.IsDestroyed) deadBatches.Add(batch);
-        foreach (var batch in deadBatches)
-        {
-            gpuBatches[batch].Dispose();
-            gpuBatches.Remove(batch);
-        }
+        foreach (var batch in deadBatches) gpuBatches.Remove(batch);
     }
 
     /// <summary>Whether something with these bounds, or the shadow it throws on the floor, can be in view.</summary>
@@ -557,8 +585,8 @@ sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var b in gpuBatches.Values) b.Dispose();
         gpuBatches.Clear();
+        crowd.Dispose();
         gpu.Dispose();
         shadow.Dispose();
         if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);

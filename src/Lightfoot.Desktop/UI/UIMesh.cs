@@ -40,7 +40,7 @@ sealed class UIMesh
     public ReadOnlySpan<UIVertex> Vertices => vertices.AsSpan(0, VertexCount);
     public ReadOnlySpan<int> Indices => indices.AsSpan(0, IndexCount);
 
-    public IReadOnlyList<MeshPart> Parts
+    public List<MeshPart> Parts
     {
         get
         {

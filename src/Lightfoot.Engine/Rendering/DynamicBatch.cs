@@ -26,8 +26,7 @@ public sealed class DynamicBatch : Component
         {
             if (partsVersion != HierarchyVersion)
             {
-                parts.Clear();
-                parts.AddRange(gameObject.GetComponentsInChildren<MeshRenderer>(true));
+                gameObject.GetComponentsInChildren(true, parts);
                 partsVersion = HierarchyVersion;
             }
             return parts;

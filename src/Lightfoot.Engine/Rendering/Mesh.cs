@@ -22,6 +22,20 @@ public sealed class Mesh
     /// <summary>Moves on every change, so renderers know to upload the mesh again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// A coarser stand-in for where the mesh's detail cannot show (its shadow, a silhouette seen through
+    /// a wall); null draws the mesh itself there, an empty mesh leaves it out. Only renderers that batch
+    /// many small moving parts use it. It describes this shape alone, so <see cref="Clear"/> drops it and
+    /// <see cref="Clone"/> does not copy it.
+    /// </summary>
+    public Mesh? lowDetail
+    {
+        get => coarse;
+        set { coarse = value; Touch(); }
+    }
+
+    Mesh? coarse;
+
     /// <summary>Lets a renderer attach its uploaded copy; the engine never reads it.</summary>
     public object? RendererData { get; set; }
 
@@ -104,6 +118,7 @@ public sealed class Mesh
         submeshes.Clear();
         submeshes.Add([]);
         meshBounds = default;
+        coarse = null;
         Touch();
     }
 

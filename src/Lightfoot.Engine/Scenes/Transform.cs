@@ -65,8 +65,8 @@ public class Transform : Component
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
-        Rendering.DynamicBatch.HierarchyVersion++;
         if (newParent == parentTransform) return;
+        Rendering.DynamicBatch.HierarchyVersion++;
         for (var p = newParent; p is not null; p = p.parentTransform)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant");
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lightfoot.Engine.Animation;
 using Lightfoot.Engine.Hosting;
 using Lightfoot.Engine.Physics;
+using Lightfoot.Engine.Rendering;
 using Lightfoot.Engine.Scenes;
 using Lightfoot.Engine.Timing;
 using Lightfoot.Game.Content.Characters;
@@ -31,6 +32,45 @@ public sealed class CharacterTests : IDisposable
         Assert.InRange(steps, atLeast, atLeast * 3 + 1);
         if (speed == 0f) Assert.Equal(0, steps);
         Assert.All(new[] { rig.thighL, rig.thighR, rig.shinL, rig.upperArmL }, t => Assert.False(float.IsNaN(t.rotation.X)));
+    }
+
+    public static TheoryData<string> EveryLook()
+    {
+        var looks = new TheoryData<string> { "guard", "boss" };
+        foreach (var id in SkinLooks.HeroIds) looks.Add("hero " + id);
+        foreach (var id in SkinLooks.MaskIds) looks.Add("mask " + id);
+        return looks;
+    }
+
+    // A crowd's characters are drawn again into the sun's shadow map and as silhouettes behind walls, in
+    // their parts' coarse stand-ins: those must be much lighter than the parts, and lie inside them, or a
+    // character would shade itself with stripes where the stand-in bulges past its own surface.
+    [Theory]
+    [MemberData(nameof(EveryLook))]
+    public void ACharactersCoarseStandInIsLighterAndInsideIt(string which)
+    {
+        var look = which switch
+        {
+            "guard" => CharacterLook.Guard,
+            "boss" => CharacterLook.Boss,
+            _ when which.StartsWith("hero ") => SkinLooks.Hero(which[5..]),
+            _ => CharacterLook.Burglar,
+        };
+        var rig = CharacterRig.Build(new GameObject("Model"), look);
+        if (which.StartsWith("mask ")) rig.AddMask(SkinLooks.Mask(which[5..]));
+
+        int full = 0, coarse = 0;
+        foreach (var part in rig.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var mesh = part.DrawnMesh!;
+            var low = mesh.lowDetail ?? mesh;
+            full += mesh.vertexCount;
+            coarse += low.vertexCount;
+            Assert.True(low.vertexCount <= mesh.vertexCount, $"{part.gameObject.name}: {low.vertexCount} coarse vertices for {mesh.vertexCount}");
+            var (lo, hi) = (mesh.bounds.min - new Vector3(1e-4f), mesh.bounds.max + new Vector3(1e-4f));
+            Assert.All(low.vertices, v => Assert.True(Vector3.Clamp(v, lo, hi) == v, $"{part.gameObject.name}: {v} lies outside {mesh.bounds}"));
+        }
+        Assert.True(coarse * 2 < full, $"{coarse} coarse vertices for {full}");
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public sealed partial class CharacterRig
                 {
                     float fromMiddle = MathF.Max(0f, MathF.Abs(y - 0.2f) - 0.08f);
                     float r = MathF.Sqrt(0.04f - fromMiddle * fromMiddle) + 0.006f;
-                    Part("Stripe", spine, Cylinder(r, 0.055f), accent, new Vector3(0, y, 0), new Vector3(1.05f, 1f, 0.72f));
+                    Part("Stripe", spine, Cylinder(r, 0.055f, flush: true), accent, new Vector3(0, y, 0), new Vector3(1.05f, 1f, 0.72f));
                 }
                 break;
             case TorsoPattern.Tie:
@@ -121,9 +121,9 @@ public sealed partial class CharacterRig
                 break;
             case TorsoPattern.SideStripes:
                 foreach (var (arm, width) in new[] { (upperArmL, 0.155f), (upperArmR, 0.155f), (lowerArmL, 0.135f), (lowerArmR, 0.135f) })
-                    Part("Stripe", arm, Box(width, 0.28f, 0.03f), accent, new Vector3(0, -0.13f, 0));
+                    Part("Stripe", arm, Box(width, 0.28f, 0.03f, flush: true), accent, new Vector3(0, -0.13f, 0));
                 foreach (var leg in new[] { thighL, thighR, shinL, shinR })
-                    Part("Stripe", leg, Box(0.195f, 0.36f, 0.03f), accent, new Vector3(0, -0.18f, 0));
+                    Part("Stripe", leg, Box(0.195f, 0.36f, 0.03f, flush: true), accent, new Vector3(0, -0.18f, 0));
                 break;
             case TorsoPattern.Suspenders:
                 foreach (float side in new[] { -1f, 1f })

@@ -121,10 +121,48 @@ public sealed partial class CharacterRig : MonoBehaviour
         }
     }
 
-    static Mesh Box(float x, float y, float z) => Cached($"box{x},{y},{z}", () => PrimitiveMeshes.Box(new Vector3(x, y, z)));
+    // A flush part lies on another part's surface (a stripe): it changes neither a shadow nor an outline,
+    // so it has no stand-in at all.
+    static Mesh Box(float x, float y, float z, bool flush = false) => Cached($"box{x},{y},{z}{(flush ? " flush" : "")}",
+        () => Coarse(PrimitiveMeshes.Box(new Vector3(x, y, z)), flush ? 0f : MathF.Max(x, MathF.Max(y, z)), null));
     // Segments by size: a character is a few dozen pixels tall on screen, and a crowd of them is drawn
     // every frame, so small parts get few (a hand stays round with eight).
-    static Mesh Sphere(float r) => Cached($"sphere{r}", () => r >= 0.15f ? PrimitiveMeshes.Sphere(r, 12, 8) : PrimitiveMeshes.Sphere(r, 8, 5));
-    static Mesh Capsule(float r, float h) => Cached($"capsule{r},{h}", () => r >= 0.15f ? PrimitiveMeshes.Capsule(r, h, 10, 4) : PrimitiveMeshes.Capsule(r, h, 8, 3));
-    static Mesh Cylinder(float r, float h, float? top = null) => Cached($"cyl{r},{h},{top}", () => PrimitiveMeshes.Cylinder(r, h, r >= 0.15f ? 12 : 8, top));
+    static Mesh Sphere(float r) => Cached($"sphere{r}", () =>
+    {
+        var (segments, rings) = r >= 0.15f ? (12, 8) : (8, 5);
+        float inset = Inset(segments, rings);
+        return Coarse(PrimitiveMeshes.Sphere(r, segments, rings), 2f * r,
+            () => r >= 0.15f ? PrimitiveMeshes.Sphere(r * inset, 6, 3) : PrimitiveMeshes.Sphere(r * inset, 5, 3));
+    });
+    static Mesh Capsule(float r, float h) => Cached($"capsule{r},{h}", () =>
+    {
+        // A limb's rounded ends sit inside the joints, so two steps round them off.
+        var (segments, rings) = r >= 0.15f ? (10, 4) : (8, 2);
+        float inset = Inset(segments, 2 * rings);
+        return Coarse(PrimitiveMeshes.Capsule(r, h, segments, rings), 2f * r,
+            () => r >= 0.15f ? PrimitiveMeshes.Capsule(r * inset, h, 6, 2) : PrimitiveMeshes.Capsule(r * inset, h, 5, 1));
+    });
+    static Mesh Cylinder(float r, float h, float? top = null, bool flush = false) => Cached($"cyl{r},{h},{top}{(flush ? " flush" : "")}", () =>
+    {
+        int segments = r >= 0.15f ? 12 : 8;
+        float inset = Inset(segments, 1);
+        return Coarse(PrimitiveMeshes.Cylinder(r, h, segments, top), flush ? 0f : MathF.Max(2f * r, h),
+            () => PrimitiveMeshes.Cylinder(r * inset, h, 6, top * inset));
+    });
+
+    // A stand-in with other corners than the part would poke out of it between the part's own corners,
+    // and the part would catch its stand-in's shadow there in stripes; drawn at the part's smallest
+    // radius (across its flats, around and from pole to pole) it stays inside.
+    static float Inset(int segments, int halfTurnSteps) => MathF.Cos(MathF.PI / segments) * MathF.Cos(MathF.PI / (2f * halfTurnSteps));
+
+    // Below this size a part (a nose, an earring, a badge) neither throws a shadow worth a texel of the
+    // sun's map nor changes a silhouette's outline, so its coarse stand-in is nothing at all.
+    const float SmallestCoarsePart = 0.11f;
+
+    /// <summary>The part's mesh with its stand-in for shadows and silhouettes (null: the mesh itself).</summary>
+    static Mesh Coarse(Mesh mesh, float size, Func<Mesh>? make)
+    {
+        mesh.lowDetail = size < SmallestCoarsePart ? new Mesh("Left out") : make?.Invoke();
+        return mesh;
+    }
 }
