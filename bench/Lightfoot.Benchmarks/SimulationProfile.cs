@@ -21,7 +21,7 @@ namespace Lightfoot.Benchmarks;
 /// Run: <c>dotnet run -c Release --project bench/Lightfoot.Benchmarks -- profile [level] [--before-alarm] [--frames N]
 /// [--warm-up N] [--bodies] [--still]</c> (<c>--bodies</c> lists the physics bodies by kind and object, <c>--still</c>
 /// stops the burglar after the warm-up); <c>profile crowd [agents] [--digest] [--replay]</c> profiles the navigation of a
-/// chasing crowd (the digest tells whether a change moved anyone; a replay starts every round afresh, as the benchmark does); <c>profile log</c> times a warning; <c>profile sweep</c> runs <see cref="SweepProfile"/>,
+/// chasing crowd (the digest tells whether a change moved anyone; a replay starts every round afresh, as the benchmark does); <c>profile log</c> times a warning; <c>profile sweep</c> runs <see cref="SweepProfile"/>, <c>profile pileup</c> <see cref="PileUpProfile"/>,
 /// <c>profile builds</c> <see cref="Level.BuildProfile"/>.
 /// </summary>
 public static class SimulationProfile
@@ -31,6 +31,7 @@ public static class SimulationProfile
     public static void Run(string[] args)
     {
         if (args is ["log", ..]) { LogCost(); return; }
+        if (args is ["pileup", .. var pileUp]) { PileUpProfile.Run(pileUp); return; }
         if (args is ["sweep", .. var sweep]) { SweepProfile.Run(sweep); return; }
         if (args is ["builds", .. var builds]) { Level.BuildProfile.Run(builds); return; }
         if (args is ["crowd", ..]) { Crowd(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 100, args.Contains("--digest"), args.Contains("--replay")); return; }

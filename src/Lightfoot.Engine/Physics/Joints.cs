@@ -56,6 +56,7 @@ public abstract class Joint : Component
     // Made for the current bodies and settings; a joint free on every axis is made of no constraints at all.
     bool made;
     bool dirty = true, warned;
+    Rigidbody? ownBody;
 
     protected internal override void OnAttached()
     {
@@ -99,7 +100,10 @@ public abstract class Joint : Component
     /// <summary>Before a step: makes the constraints again when the settings or the bodies changed.</summary>
     internal void Refresh(PhysicsSystem sys)
     {
-        var own = GetComponent<Rigidbody>();
+        // Every joint asks before every step, and a heap of ragdolls holds hundreds: the object's body is
+        // looked up again only once the one found has gone.
+        if (ownBody is null or { IsDestroyed: true }) ownBody = GetComponent<Rigidbody>();
+        var own = ownBody;
         var other = connectedBody;
         if (!dirty && own?.body == builtOwn && (other?.body ?? null) == builtOther && (made || own is null)) return;
         Teardown();

@@ -61,9 +61,9 @@ public sealed class PhysicsBody
         {
             if (kind == value && jitter.MotionType == ToMotion(value)) return;
             bool massMatters = (kind == BodyKind.Static) != (value == BodyKind.Static);
-            bool simulationChanges = (kind == BodyKind.Dynamic) != (value == BodyKind.Dynamic);
+            bool startsSimulating = kind != BodyKind.Dynamic && value == BodyKind.Dynamic;
             kind = value;
-            if (simulationChanges && shapes is { Count: > 0 } && !removed) World.SimulationChanged();
+            if (startsSimulating && shapes is { Count: > 0 } && !removed) World.SimulationStarted();
             hasMoveTarget = false;
             ApplyKind();
             // Jitter keeps the velocity of a body turned kinematic, which would then glide on for ever.

@@ -106,8 +106,11 @@ public sealed class PhysicsWorld : IDisposable
     // Pairs of shapes neither of which is on a simulated body never touch as far as the solver is
     // concerned: left out of the tree's pairs altogether, a crowd of guards' capsules pressed together is
     // not walked pair by pair every step. (Triggers and queries ask the tree themselves.) The tree weighs
-    // a pair when its boxes first overlap, so a body that starts or stops being simulated has the pairs
-    // weighed again; two equal filters take turns so that setting one counts as a change.
+    // a pair when its boxes first overlap, so a body that starts being simulated has the pairs weighed
+    // again before the next step; two equal filters take turns so that setting one counts as a change.
+    // Setting one rebuilds the tree's whole pair set (about 150 KB of garbage at a level's size), so it
+    // happens once a step however many bodies started, and not at all for a body that stops: its pairs
+    // with other unsimulated bodies are turned down by the broad-phase filter until the tree lets them go.
     readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool>[] pairFilters = [TreePair, (a, b) => TreePair(a, b)];
     int pairFilter;
 
@@ -119,9 +122,14 @@ public sealed class PhysicsWorld : IDisposable
         return true;
     }
 
-    /// <summary>A body with shapes in the world started or stopped being simulated: its pairs are weighed again.</summary>
-    internal void SimulationChanged()
+    /// <summary>A body with shapes in the world started being simulated: its pairs are weighed again before the next step.</summary>
+    internal void SimulationStarted() => reweighPairs = true;
+
+    bool reweighPairs;
+
+    void ReweighPairs()
     {
+        reweighPairs = false;
         pairFilter ^= 1;
         jitter.DynamicTree.Filter = pairFilters[pairFilter];
     }
@@ -148,6 +156,12 @@ public sealed class PhysicsWorld : IDisposable
     public float LastStepLength { get; private set; } = 0.02f;
 
     public int StepCount => stepIndex;
+
+    /// <summary>Pairs of overlapping boxes Jitter asked about, over every step so far (what each step's collision work grows with).</summary>
+    public long PairsWeighed { get; private set; }
+
+    /// <summary>Touching pairs Jitter found and kept, over every step so far.</summary>
+    public long ContactsFound { get; private set; }
 
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
 
@@ -252,6 +266,7 @@ public sealed class PhysicsWorld : IDisposable
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IShapePart pa || proxyB is not IShapePart pb) return false;
+            world.PairsWeighed++;
             // Triggers are tested by the world itself after the step; the solver never sees them.
             if (pa.Owner.IsTrigger || pb.Owner.IsTrigger) return false;
             // Nothing moves either of two bodies that are not simulated (kinematic or static), so their
@@ -271,6 +286,7 @@ public sealed class PhysicsWorld : IDisposable
             // The broad phase only asks when a pair starts to overlap: a layer changed (or a pair ignored)
             // while two shapes already touch must still part them.
             if (!world.MayInteract(pa.Owner, pb.Owner)) return false;
+            world.ContactsFound++;
             world.RecordContact(pa.Owner, pb.Owner, pointA, pointB, normal, penetration);
             return true;
         }
@@ -318,6 +334,7 @@ public sealed class PhysicsWorld : IDisposable
         if (!(dt > 0f) || !float.IsFinite(dt)) return;
         Flush();
         if (layersChanged) PartContactsNoLongerAllowed();
+        if (reweighPairs) ReweighPairs();
         LastStepLength = dt;
         stepIndex++;
         var profile = EngineContext.Current.Profile;

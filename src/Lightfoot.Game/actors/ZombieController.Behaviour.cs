@@ -353,8 +353,14 @@ public partial class ZombieController
         {
             if (IsDestroyed) return;
             state = ZombieState.Dead;
+            var fallen = new List<Rigidbody>();
             foreach (var rb in GetComponentsInChildren<Rigidbody>(true))
-                if (rb.gameObject.layer == ZombieLayer) rb.gameObject.layer = ActorLayers.FallenGuard;
+                if (rb.gameObject.layer == ZombieLayer)
+                {
+                    rb.gameObject.layer = ActorLayers.FallenGuard;
+                    fallen.Add(rb);
+                }
+            if (FallenBodiesRest) (GetComponent<FallenGuardRest>() ?? gameObject.AddComponent<FallenGuardRest>()).Watch(fallen);
         });
     }
 

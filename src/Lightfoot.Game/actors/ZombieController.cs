@@ -16,6 +16,7 @@ public partial class ZombieController : MonoBehaviour
         public Transform[] endPositions = [];
         public int searchedFrame = -1;
         public IZombieTarget? searched;
+        public bool fallenBodiesRest = true;
     }
 
     static RunState S => PerContext<RunState>.Get();
@@ -25,6 +26,12 @@ public partial class ZombieController : MonoBehaviour
 
     /// <summary>Sends every guard to the end positions.</summary>
     public static OBool EndReached => S.endReached;
+
+    /// <summary>
+    /// Whether a fallen guard's limbs leave the simulation once they lie still (<see cref="FallenGuardRest"/>);
+    /// off, every body that ever fell stays simulated, as before (for measuring the difference).
+    /// </summary>
+    public static bool FallenBodiesRest { get => S.fallenBodiesRest; set => S.fallenBodiesRest = value; }
 
     public ZombieState state;
 }

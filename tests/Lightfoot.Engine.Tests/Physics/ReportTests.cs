@@ -229,6 +229,48 @@ public class ReportTests
     }
 
     [Fact]
+    public void ABodyThatStopsBeingSimulatedPartsFromWhatItLayOn()
+    {
+        using var host = new HeadlessHost(0.02);
+        Floor();
+        var ball = Sphere("ball", new Vector3(0, 0.5f, 0), 0.5f, body: true);
+        var log = ball.AddComponent<ReportLog>();
+        host.RunFrames(20);
+        Assert.Contains("CollisionStay:floor", log.Take());
+        ball.GetComponent<Rigidbody>()!.isKinematic = true;
+        host.RunFrames(2);
+        Assert.Contains("CollisionExit:floor", log.Take());
+        host.RunFrames(5);
+        Assert.Empty(log.Take());
+    }
+
+    // Weighing the pairs again rebuilds the tree's whole pair set: a heap of limbs changing kind at once
+    // (a body at rest taken out, a ragdoll let go) used to pay that once per limb, each a fresh set.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ManyBodiesChangingKindInOneStepRebuildThePairsAtMostOnce(bool toSimulated)
+    {
+        using var host = new HeadlessHost(0.02);
+        Floor();
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 40; i++)
+            bodies.Add(Box("limb" + i, new Vector3(i % 8 * 1.5f - 6f, 0.5f, i / 8 * 1.5f - 3f), Vector3.One * 0.6f, body: true, kinematic: toSimulated).GetComponent<Rigidbody>()!);
+        host.RunFrames(30);
+        long Step(Action change)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            change();
+            host.RunFrame();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        long one = Step(() => bodies[0].isKinematic = !toSimulated);
+        host.RunFrames(5);
+        long all = Step(() => { foreach (var rb in bodies.Skip(1)) rb.isKinematic = !toSimulated; });
+        Assert.True(all < one + 16 * 1024, $"one body changing kind: {one} B in its step, 39 at once: {all} B");
+    }
+
+    [Fact]
     public void AnExceptionInAHandlerIsLoggedAndTheOtherSideStillHears()
     {
         using var host = new HeadlessHost(0.02);

@@ -66,7 +66,7 @@ public sealed class CatchInLevelTests : IDisposable
         s.run.Host.RunUntil(() => (still = pelvis.velocity.Length() < 0.05f ? still + 1 : 0) >= 10, 5);
         // Whatever of it came down on the burglar slid off or through: nothing of it rests over the burglar.
         var on = s.Player.transform.position;
-        var over = guard.GetComponentsInChildren<Rigidbody>().Where(rb => !rb.isKinematic)
+        var over = guard.GetComponentsInChildren<Rigidbody>().Where(rb => rb != guard.GetComponent<Rigidbody>())
             .Where(rb => rb.position.Y > 1.2f && new Vector2(rb.position.X - on.X, rb.position.Z - on.Z).Length() < 0.6f).ToList();
         Assert.True(over.Count == 0, "part of the fallen guard still lies on the burglar: " + string.Join("; ", over.Select(rb => $"{rb.name} at {rb.position}")) + " burglar " + on + " below: " + Below(guard));
         var before = pelvis.position;
@@ -75,6 +75,53 @@ public sealed class CatchInLevelTests : IDisposable
         s.run.Input.KeysHeld.Clear();
         Assert.True(Vector3.Distance(s.Player.transform.position, at) > 1.5f, "the burglar did not walk away");
         Assert.True(Vector3.Distance(pelvis.position, before) < 0.8f, $"the fallen guard came along with the burglar: {before} to {pelvis.position}, burglar {at} to {s.Player.transform.position}");
+    }
+
+    static List<Rigidbody> Limbs(ZombieController guard) =>
+        guard.GetComponentsInChildren<Rigidbody>(true).Where(rb => rb != guard.GetComponent<Rigidbody>()).ToList();
+
+    static bool Touch(IEnumerable<Rigidbody> a, IEnumerable<Rigidbody> b)
+    {
+        var bodies = b.Select(rb => rb.gameObject).ToHashSet();
+        var own = a.Select(rb => rb.gameObject).ToHashSet();
+        return Engine.EngineContext.Current.GetSystem<PhysicsSystem>().World.CurrentPairs.Any(p =>
+            p.A.Owner is Collider ca && p.B.Owner is Collider cb &&
+            ((own.Contains(ca.gameObject) && bodies.Contains(cb.gameObject)) || (own.Contains(cb.gameObject) && bodies.Contains(ca.gameObject))));
+    }
+
+    // A heap of fallen guards would otherwise stay in the simulation for good, every new fall waking all of it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFallenGuardAtRestLeavesTheSimulationWhereItLiesAndTheNextStillLandsOnIt(bool rest)
+    {
+        var (s, guard) = Ready();
+        ZombieController.FallenBodiesRest = rest;
+        s.Player.canDie = false;
+        var spot = s.Player.transform.position + new Vector3(3f, 1.2f, 0f);
+        guard.transform.position = spot;
+        guard.Die(Vector3.Zero);
+        var limbs = Limbs(guard);
+        var settled = s.run.Host.RunUntil(() => guard.GetComponent<FallenGuardRest>() is { Resting: true }, 6);
+        Assert.Equal(rest, settled);
+        if (!rest)
+        {
+            Assert.All(limbs, rb => Assert.False(rb.isKinematic));
+            return;
+        }
+        var lying = limbs.Select(rb => rb.position).ToList();
+        var versions = limbs.Select(rb => rb.transform.Version).ToList();
+        s.run.RealSeconds(1.5);
+        Assert.Equal(versions, limbs.Select(rb => rb.transform.Version));
+        Assert.All(limbs, rb => Assert.True(rb.isKinematic && rb.IsSleeping(), $"{rb.name} is still simulated (kinematic {rb.isKinematic}, asleep {rb.IsSleeping()})"));
+        Assert.Equal(lying, limbs.Select(rb => rb.position));
+        // The next guard to fall there comes down on it, not through it.
+        var next = EngineObject.FindObjectsOfType<ZombieController>().First(g => g != guard && !g.isDead && !g.isPatrolling);
+        var spine = limbs.First(rb => rb.name == "Spine").position;
+        next.transform.position = spine + new Vector3(0f, 0.8f, 0f);
+        next.Die(Vector3.Zero);
+        Assert.True(s.run.Host.RunUntil(() => Touch(Limbs(next), limbs), 3), "the next guard fell through the one lying there");
+        Assert.Equal(lying, limbs.Select(rb => rb.position));
     }
 
     [Fact]
