@@ -26,9 +26,22 @@ public sealed class FrameProfile
     readonly Dictionary<Key, Entry> entries = new();
     readonly Dictionary<Type, string> names = new();
 
+    /// <summary>Every piece seen; one that has not run since <see cref="Clear"/> shows zero calls.</summary>
     public IReadOnlyDictionary<Key, Entry> Entries => entries;
 
-    public void Clear() => entries.Clear();
+    /// <summary>
+    /// Starts the figures again. The pieces already seen keep their entries (at zero), so a profile
+    /// cleared after a warm-up allocates nothing in the frames it then measures.
+    /// </summary>
+    public void Clear()
+    {
+        foreach (var entry in entries.Values)
+        {
+            entry.Ticks = 0;
+            entry.Bytes = 0;
+            entry.Calls = 0;
+        }
+    }
 
     public static Mark Now() => new(Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
 

@@ -70,6 +70,7 @@ internal sealed class CoroutineScheduler
     {
         // Coroutines started during this pass already ran their first step; they wait for the next pass.
         int count = running.Count;
+        var profile = world.Context.Profile;
         resuming++;
         try
         {
@@ -78,7 +79,9 @@ internal sealed class CoroutineScheduler
                 var c = running[i];
                 if (c.IsDone) continue;
                 if (!Ready(c, phase)) continue;
+                var mark = FrameProfile.Start(profile);
                 Advance(c);
+                profile?.Add("Coroutine", c.owner.GetType(), mark);
             }
         }
         finally

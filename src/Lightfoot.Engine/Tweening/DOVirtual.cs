@@ -7,9 +7,21 @@ public static class DOVirtual
     /// Calls <paramref name="callback"/> after <paramref name="delay"/> seconds, of real time unless
     /// <paramref name="ignoreTimeScale"/> is false.
     /// </summary>
-    public static Tween DelayedCall(float delay, Action callback, bool ignoreTimeScale = true)
+    public static Tween DelayedCall(float delay, Action callback, bool ignoreTimeScale = true) =>
+        Start(DOTween.System.Rent<DelayedCall>(), delay, callback, ignoreTimeScale);
+
+    /// <summary>
+    /// The same timer, made from <paramref name="finished"/> when that is an earlier one of these timers
+    /// that ran out or was killed and that the tweens' pass has since let go of (else a new one): a
+    /// behaviour that waits again and again (a guard pausing on its round) keeps one timer instead of
+    /// making garbage with every wait. It runs exactly as a new one would, after the tweens already
+    /// running. Only for the one owner of the handle: whoever else holds it sees it run again.
+    /// </summary>
+    public static Tween DelayedCall(Tween? finished, float delay, Action callback, bool ignoreTimeScale = true) =>
+        Start(DOTween.System.Reuse<DelayedCall>(finished), delay, callback, ignoreTimeScale);
+
+    static Tween Start(DelayedCall t, float delay, Action callback, bool ignoreTimeScale)
     {
-        var t = DOTween.System.Rent<DelayedCall>();
         t.duration = delay < 0f ? 0f : delay;
         t.callback = callback;
         t.isIndependentUpdate = ignoreTimeScale;

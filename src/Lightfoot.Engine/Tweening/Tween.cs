@@ -35,6 +35,8 @@ public abstract class Tween
     internal bool isRecyclable;
 
     internal bool active = true;
+    /// <summary>In its system's root list (set there, cleared when the list drops it).</summary>
+    internal bool listed;
     internal bool isPlaying = true;
     internal bool startupDone;
     internal bool delayComplete;

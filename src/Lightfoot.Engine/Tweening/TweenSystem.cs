@@ -61,10 +61,28 @@ public sealed class TweenSystem : IEngineSystem
             t = (T)pool.Pop();
         else
             t = new T();
+        return Enlist(t);
+    }
+
+    /// <summary>
+    /// <paramref name="finished"/> started afresh, as if new, when it is a tween of this system that was
+    /// killed and has left the list (and is not pooled); otherwise a tween from <see cref="Rent{T}"/>.
+    /// Only for a caller that holds the one handle to it: anybody else holding it sees it run again.
+    /// </summary>
+    internal T Reuse<T>(Tween? finished) where T : Tween, new()
+    {
+        if (finished is not T t || t.system != this || t.active || t.listed || t.isRecyclable) return Rent<T>();
+        t.Reset();
+        return Enlist(t);
+    }
+
+    T Enlist<T>(T t) where T : Tween
+    {
         t.system = this;
         t.easeType = t is Sequence ? Ease.Linear : DefaultEase;
         t.loopType = DefaultLoopType;
         t.isRecyclable = DefaultRecyclable;
+        t.listed = true;
         tweens.Add(t);
         return t;
     }
@@ -128,6 +146,7 @@ public sealed class TweenSystem : IEngineSystem
                 tweens[write++] = t;
                 continue;
             }
+            t.listed = false;
             if (!t.active) Recycle(t);
         }
         if (write < tweens.Count) tweens.RemoveRange(write, tweens.Count - write);

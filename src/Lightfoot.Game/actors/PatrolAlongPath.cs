@@ -36,6 +36,9 @@ public sealed class PatrolAlongPath : MonoBehaviour
             agent = enemy.GetComponent<NavMeshAgent>();
         }
         DrawPath();
+        // The pause timer is made with the guard, and the pauses on its round reuse it.
+        delayedGoToNextPoint = DOVirtual.DelayedCall(0f, goOnAfterPause ??= GoOnAfterPause);
+        delayedGoToNextPoint.Kill();
     }
 
     public override void OnDestroy()
@@ -86,12 +89,17 @@ public sealed class PatrolAlongPath : MonoBehaviour
         }
         delayedGoToNextPoint.Kill();
         endReached = true;
-        delayedGoToNextPoint = DOVirtual.DelayedCall(backAndForthPauseDuration, () =>
-        {
-            if (IsDestroyed) return;
-            GoToNextPoint();
-            endReached = false;
-        });
+        delayedGoToNextPoint = DOVirtual.DelayedCall(delayedGoToNextPoint, backAndForthPauseDuration, goOnAfterPause ??= GoOnAfterPause);
+    }
+
+    // The guard pauses at every end of its path: one timer and one callback serve all the pauses.
+    Action? goOnAfterPause;
+
+    void GoOnAfterPause()
+    {
+        if (IsDestroyed) return;
+        GoToNextPoint();
+        endReached = false;
     }
 
     public void GoToNextPoint()

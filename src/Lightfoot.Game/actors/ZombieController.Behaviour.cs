@@ -98,6 +98,9 @@ public partial class ZombieController
         if (VisionCone is { } cone) cone.OnDetection += PlayerFound;
         FindPlayer();
         if (player is null) findPlayer = StartCoroutine(FindPlayerEveryFrame());
+        // The pause timer is made with the guard, and its pauses on the round reuse it.
+        idleCall = DOVirtual.DelayedCall(0f, wanderAfterIdle ??= WanderAfterIdle);
+        idleCall.Kill();
     }
 
     public override void OnEnable()
@@ -214,11 +217,16 @@ public partial class ZombieController
     {
         state = ZombieState.Idle;
         idleCall.Kill();
-        idleCall = DOVirtual.DelayedCall(GlobalRandom.Range(minIdleTime, maxIdleTime), () =>
-        {
-            if (IsDestroyed) return;
-            if (state != ZombieState.ChasingPlayer && !isPatrolling) Wander();
-        });
+        idleCall = DOVirtual.DelayedCall(idleCall, GlobalRandom.Range(minIdleTime, maxIdleTime), wanderAfterIdle ??= WanderAfterIdle);
+    }
+
+    // A guard pauses every few seconds: one timer and one callback serve all its pauses, made with it.
+    Action? wanderAfterIdle;
+
+    void WanderAfterIdle()
+    {
+        if (IsDestroyed) return;
+        if (state != ZombieState.ChasingPlayer && !isPatrolling) Wander();
     }
 
     /// <summary>Seconds until a pausing guard sets off again (0 when it is not pausing): what a watching player can time.</summary>

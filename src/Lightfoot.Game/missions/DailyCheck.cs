@@ -52,19 +52,33 @@ public sealed class DailyCheck : MonoBehaviour
         StartCoroutine(Countdown());
     }
 
+    // The countdown's text is a new string each second, garbage all through play while the panel is
+    // closed: the label is written only while it shows, and at once when it comes into view.
     IEnumerator Countdown()
     {
-        var second = new WaitForSecondsRealtime(1f);
+        double nextSecond = Time.realtimeSinceStartupAsDouble + 1.0;
+        bool shown = true;
         while (true)
         {
-            yield return second;
-            if (Time.Now >= tomorrow)
+            yield return null;
+            bool second = Time.realtimeSinceStartupAsDouble >= nextSecond;
+            if (second)
             {
-                UpdateTomorrow();
-                DayCheck();
-                UpdateTomorrow();
+                nextSecond = Time.realtimeSinceStartupAsDouble + 1.0;
+                if (Time.Now >= tomorrow)
+                {
+                    UpdateTomorrow();
+                    DayCheck();
+                    UpdateTomorrow();
+                }
             }
-            ShowTimeLeft();
+            if (dailyTimer is not { gameObject.activeInHierarchy: true })
+            {
+                shown = false;
+                continue;
+            }
+            if (second || !shown) ShowTimeLeft();
+            shown = true;
         }
     }
 

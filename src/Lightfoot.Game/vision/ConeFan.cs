@@ -81,23 +81,37 @@ public sealed class ConeFan
         IndexCount = index;
     }
 
-    // Mesh arrays must have the exact vertex count; a cone's polygon only takes a few different sizes,
-    // so one set of arrays per size is kept and refilled instead of allocating every frame.
+    // A mesh takes whole arrays, and a cut cone's outline takes a new number of points with nearly every
+    // step its guard takes: arrays of the exact size would be new garbage most frames and pile up per
+    // size. The arrays come in a few sizes instead (powers of two, at least MinMeshSize), and the
+    // vertices past the fan repeat its last one, so the triangles over them have no area and draw nothing.
+    const int MinMeshSize = 8;
     readonly Dictionary<int, (Vector3[] vertices, Vector2[] uv, int[] triangles)> meshArrays = new();
 
-    /// <summary>Clears <paramref name="mesh"/> and gives it this fan's vertices, then triangles, then texture coordinates.</summary>
+    /// <summary>The vertex count of the arrays a fan of <paramref name="vertexCount"/> vertices is written into.</summary>
+    public static int MeshSize(int vertexCount) => Math.Max(MinMeshSize, (int)BitOperations.RoundUpToPowerOf2((uint)vertexCount));
+
+    /// <summary>
+    /// Clears <paramref name="mesh"/> and gives it this fan's vertices, then triangles, then texture
+    /// coordinates, padded to <see cref="MeshSize"/> with triangles that draw nothing.
+    /// </summary>
     public void WriteTo(Mesh mesh)
     {
         mesh.Clear();
         if (VertexCount == 0) return;
-        if (!meshArrays.TryGetValue(VertexCount, out var arrays))
+        int size = MeshSize(VertexCount);
+        if (!meshArrays.TryGetValue(size, out var arrays))
         {
-            arrays = (new Vector3[VertexCount], new Vector2[VertexCount], new int[IndexCount]);
-            meshArrays.Add(VertexCount, arrays);
+            arrays = (new Vector3[size], new Vector2[size], new int[3 * (size - 2)]);
+            meshArrays.Add(size, arrays);
         }
+        int last = VertexCount - 1;
         Vertices.CopyTo(arrays.vertices);
+        arrays.vertices.AsSpan(VertexCount).Fill(vertices[last]);
         Uv.CopyTo(arrays.uv);
+        arrays.uv.AsSpan(VertexCount).Fill(uv[last]);
         Triangles.CopyTo(arrays.triangles);
+        arrays.triangles.AsSpan(IndexCount).Fill(last);
         mesh.vertices = arrays.vertices;
         mesh.triangles = arrays.triangles;
         mesh.uv = arrays.uv;

@@ -57,6 +57,52 @@ public class DelayedCallTests
     }
 
     [Fact]
+    public void AFinishedTimerIsStartedAgainAsANewOneWouldBe()
+    {
+        using var host = Host();
+        var order = new List<string>();
+        var timer = DOVirtual.DelayedCall(0.25f, () => order.Add("first"));
+        host.RunFrames(3);
+        var other = DOVirtual.DelayedCall(0.5f, () => order.Add("other"));
+        host.RunFrame();
+
+        var again = DOVirtual.DelayedCall(timer, 0.375f, () => order.Add("again"));
+        Assert.Same(timer, again);
+        Assert.True(again.IsActive());
+        Assert.Equal(0.375f, again.Duration());
+        Assert.Equal(0f, again.Elapsed());
+        host.RunFrames(2);
+        Assert.Equal(["first"], order);
+        // Both end on the same frame: the one already running first, as with a new timer.
+        host.RunFrame();
+        Assert.Equal(["first", "other", "again"], order);
+        Assert.False(again.IsActive());
+    }
+
+    [Theory]
+    [InlineData("running")]
+    [InlineData("killed this frame")]
+    [InlineData("another kind")]
+    public void ATimerThatIsNotFinishedAndLetGoOfIsLeftAlone(string state)
+    {
+        using var host = Host();
+        int calls = 0;
+        Tween earlier = state switch
+        {
+            "another kind" => DOVirtual.Float(0f, 1f, 0.125f, _ => { }),
+            _ => DOVirtual.DelayedCall(state == "running" ? 10f : 0.125f, () => calls++),
+        };
+        if (state == "killed this frame") earlier.Kill();
+        else if (state != "running") host.RunFrames(2);
+
+        var timer = DOVirtual.DelayedCall(earlier, 0.25f, () => calls += 10);
+        Assert.NotSame(earlier, timer);
+        Assert.Equal(state == "running", earlier.IsActive());
+        host.RunFrames(2);
+        Assert.Equal(10, calls);
+    }
+
+    [Fact]
     public void AFloatTweenReportsEveryStepAndEndsExactlyOnItsTarget()
     {
         using var host = Host();

@@ -6,6 +6,7 @@ using Lightfoot.Game.Actors;
 using Lightfoot.Game.Flow;
 using Lightfoot.Game.Level;
 using Lightfoot.Game.Scenes;
+using Lightfoot.Game.UI;
 
 namespace Lightfoot.Game.Tests.Flow;
 
@@ -41,6 +42,9 @@ public sealed class SteadyPlayAllocationTests : IDisposable
             if (!alarm)
             {
                 EngineObject.DestroyImmediate(pilot.gameObject);
+                // The pilot taps play while the day's missions panel that came up at the start is still
+                // opening; a player closes it first.
+                if (EngineObject.FindObjectOfType<UIManager>()?.dailyMissionsPanel is { IsOpen: true } missions) missions.ClosePanel();
                 var stick = EngineObject.FindObjectOfType<StretchJoystick>(true)!;
                 stick.steering = static () =>
                 {

@@ -323,6 +323,27 @@ public sealed class MissionScreenTests : IDisposable
         Assert.True(DailyCheck.isNewDay);
     }
 
+    [Fact]
+    public void ThePanelOpenedAfterAWhileShowsTheTimeLeftThenAtOnce()
+    {
+        clock.SetLocal(2025, 3, 14, 10, 0);
+        Launch(6);
+        // The day's first launch brings the panel up by itself; the second does not.
+        Launch(6);
+        var timer = Panel.GetComponent<DailyCheck>()!.dailyTimer!;
+        run!.run.RealSeconds(1.5);
+        clock.Advance(TimeSpan.FromHours(1));
+        run.run.RealSeconds(2.5);
+        Assert.False(Panel.IsOpen);
+        run.Screens.DailyMissionsOpen();
+        run.run.Frames(1);
+        Assert.Equal("NEW MISSIONS IN 13:00:00", timer.text);
+        // Open, it counts down second by second.
+        clock.Advance(TimeSpan.FromSeconds(5));
+        run.run.RealSeconds(1.05);
+        Assert.Equal("NEW MISSIONS IN 12:59:55", timer.text);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]

@@ -20,6 +20,21 @@ public class VisionConeFanTests
         return result;
     }
 
+    /// <summary>The mesh holds the fan and, past it, only triangles without area.</summary>
+    static void AssertDrawsJustTheFan(ConeFan fan, Lightfoot.Engine.Rendering.Mesh shown)
+    {
+        int n = fan.VertexCount;
+        Assert.Equal(ConeFan.MeshSize(n), shown.vertexCount);
+        Assert.Equal(fan.Vertices.ToArray(), shown.vertices[..n]);
+        Assert.Equal(fan.Uv.ToArray(), shown.uv[..n]);
+        Assert.Equal(fan.Triangles.ToArray(), shown.triangles[..fan.IndexCount]);
+        var v = shown.vertices;
+        var t = shown.triangles;
+        Assert.Equal(3 * (shown.vertexCount - 2), t.Length);
+        for (int i = fan.IndexCount; i < t.Length; i += 3)
+            Assert.Equal(0f, Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Length());
+    }
+
     [Fact]
     public void WithNothingInSightTheDefaultFanIsShown()
     {
@@ -43,9 +58,7 @@ public class VisionConeFanTests
 
         var shown = cone.MeshFilter.sharedMesh!;
         Assert.Equal("Default Mesh", shown.name);
-        Assert.Equal(fan.Vertices.ToArray(), shown.vertices);
-        Assert.Equal(fan.Uv.ToArray(), shown.uv);
-        Assert.Equal(27, shown.triangles.Length);
+        AssertDrawsJustTheFan(fan, shown);
     }
 
     [Fact]
@@ -111,8 +124,7 @@ public class VisionConeFanTests
 
         var shown = cone.MeshFilter.sharedMesh!;
         Assert.Equal("Vision Cone", shown.name);
-        Assert.Equal(fan.VertexCount, shown.vertexCount);
-        Assert.Equal(fan.Triangles.ToArray(), shown.triangles);
+        AssertDrawsJustTheFan(fan, shown);
         // Seen from above the fan faces up.
         var v = shown.vertices;
         var t = shown.triangles;
@@ -278,6 +290,29 @@ public class VisionConeFanTests
             Assert.True(fan.VertexCount > 2);
             Assert.All(fan.Vertices.ToArray(), v => Assert.Equal(0.15f, cone.transform.TransformPoint(v).Y, 4));
         }
+    }
+
+    [Fact]
+    public void OutlinesOfEverySizeShareAFewMeshArrays()
+    {
+        using var ctx = EngineContext.Fresh();
+        var cone = Cone(Vector3.Zero);
+        cone.UpdateParameters();
+        var arrays = new HashSet<Vector3[]>(ReferenceEqualityComparer.Instance);
+        // Growing and shrinking again, as a guard walking past pillars sees it.
+        var sizes = Enumerable.Range(2, 70).Concat(Enumerable.Range(2, 70).Reverse());
+        foreach (int count in sizes)
+        {
+            var points = Enumerable.Range(0, count)
+                .Select(i => VisionGeometry.PointAtAngle(Apex, new Vector2(0f, 1f), -40f + 80f * i / (count - 1), 6f + i % 3))
+                .ToArray();
+            cone.GenerateMesh(points);
+            var shown = cone.MeshFilter.sharedMesh!;
+            AssertDrawsJustTheFan(cone.Fan, shown);
+            arrays.Add(shown.vertices);
+        }
+        // 8, 16, 32, 64 and 128 vertices.
+        Assert.Equal(5, arrays.Count);
     }
 
     [Fact]
