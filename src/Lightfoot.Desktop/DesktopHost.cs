@@ -188,9 +188,7 @@ sealed class DesktopHost
     {
         double period = 1.0 / Math.Max(1, fps);
         double now = clock.Elapsed.TotalSeconds;
-        nextFrameAt = nextFrameAt == 0 ? now + period : nextFrameAt + period;
-        // Far behind (a stall, a slow machine): start counting again from now instead of racing.
-        if (nextFrameAt < now - period) nextFrameAt = now + period;
+        nextFrameAt = FrameSchedule.Next(nextFrameAt, now, period);
         double left = nextFrameAt - now;
         if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
         while (clock.Elapsed.TotalSeconds < nextFrameAt) Thread.SpinWait(50);
