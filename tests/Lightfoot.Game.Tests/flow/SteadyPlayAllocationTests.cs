@@ -20,16 +20,18 @@ namespace Lightfoot.Game.Tests.Flow;
 /// </summary>
 public sealed class SteadyPlayAllocationTests : IDisposable
 {
-    const int Level = 50, MeasuredFrames = 300;
+    const int Level = 50, MeasuredFrames = 600;
 
     readonly HeadlessHost host = new(AutopilotRunner.FrameSeconds);
 
     public void Dispose() => host.Dispose();
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void SteadyPlayMakesNoGarbageFrameAfterFrame(bool alarm)
+    // alarm, frames that may allocate: 600 frames are ten seconds, so a source that allocates once a
+    // second takes ten; the rare events left take a few (after the alarm, a fallen guard or two)
+    [InlineData(false, 8)]
+    [InlineData(true, 3)]
+    public void SteadyPlayMakesNoGarbageFrameAfterFrame(bool alarm, int allocatingFrames)
     {
         var detach = AutopilotRunner.AttachToEveryAttempt(noGuards: false, raiseAlarm: alarm);
         try
@@ -71,27 +73,35 @@ public sealed class SteadyPlayAllocationTests : IDisposable
             var perFrame = new long[MeasuredFrames];
             for (int i = 0; i < MeasuredFrames; i++)
             {
+                long jitterBefore = JitterBytes(profile);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 host.RunFrame();
-                perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before - (JitterBytes(profile) - jitterBefore);
             }
             Assert.Equal(alarm, ZombieController.IsPlayerFound.Value);
             Assert.False(EngineObject.FindObjectOfType<PlayerController>()!.isDead.Value, "the burglar was caught while measured");
             long total = perFrame.Sum();
             int allocating = perFrame.Count(b => b > 0);
             host.Context.Profile = null;
-            // Nothing is made every frame. What is left comes with events, a few hundred bytes each: a
-            // guard pausing on its round starts a timer, a sight cone takes an outline of a new size.
+            // Nothing is made every frame. The physics library's own step makes a hundred bytes or two in
+            // a frame now and then and is left out. What is left comes with rare events that stop once
+            // they have been met: a footstep overlapping more steps of its clip than ever makes a sound
+            // player, a physics step with more contacts than ever grows the report buffers (once some
+            // 12 KB), a route with more than eight corners gets its buffer, a fallen guard coming to
+            // rest leaves the simulation.
             string where = $"{total} B over {MeasuredFrames} frames ({allocating} frames allocated); where: {Allocators(profile)}; "
                 + string.Join(" / ", host.Context.Log.Lines.Where(l => l.Level != Lightfoot.Engine.Logging.LogLevel.Info).TakeLast(3).Select(l => l.Text));
-            Assert.True(allocating <= MeasuredFrames / 5, where);
-            Assert.True(total <= MeasuredFrames * 512L, where);
+            Assert.True(allocating <= allocatingFrames, where);
+            Assert.True(total <= 32 * 1024, where);
         }
         finally
         {
             detach();
         }
     }
+
+    static long JitterBytes(FrameProfile profile) =>
+        profile.Entries.TryGetValue(new FrameProfile.Key("Physics", "Jitter"), out var e) ? e.Bytes : 0;
 
     static string Allocators(FrameProfile profile) =>
         string.Join(", ", profile.Entries.Where(e => e.Value.Bytes > 0).OrderByDescending(e => e.Value.Bytes)
