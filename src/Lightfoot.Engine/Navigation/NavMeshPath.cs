@@ -51,12 +51,22 @@ public sealed class NavMeshPath
     {
         if (buffers is not null && points.Count < buffers.Length)
         {
-            var into = buffers[points.Count] ??= new Vector3[points.Count];
+            if (buffers[points.Count] is null) AddBuffers(points.Count);
+            var into = buffers[points.Count]!;
             points.CopyTo(into);
             cornerPoints = into;
         }
         else cornerPoints = points.ToArray();
         status = pathStatus;
+    }
+
+    // Most routes through a level turn a handful of times: the buffers for those are made together, with
+    // the first one needed, so that a route of a new length later in play makes no garbage.
+    const int CommonCorners = 8;
+
+    void AddBuffers(int count)
+    {
+        for (int n = 0; n <= Math.Max(count, CommonCorners); n++) buffers![n] ??= new Vector3[n];
     }
 
     internal void CopyFrom(NavMeshPath other)

@@ -88,6 +88,8 @@ public sealed class ConeFan
     const int MinMeshSize = 8;
     readonly Dictionary<int, (Vector3[] vertices, Vector2[] uv, int[] triangles)> meshArrays = new();
 
+    public ConeFan() => AddMeshArrays();
+
     /// <summary>The vertex count of the arrays a fan of <paramref name="vertexCount"/> vertices is written into.</summary>
     public static int MeshSize(int vertexCount) => Math.Max(MinMeshSize, (int)BitOperations.RoundUpToPowerOf2((uint)vertexCount));
 
@@ -99,12 +101,7 @@ public sealed class ConeFan
     {
         mesh.Clear();
         if (VertexCount == 0) return;
-        int size = MeshSize(VertexCount);
-        if (!meshArrays.TryGetValue(size, out var arrays))
-        {
-            arrays = (new Vector3[size], new Vector2[size], new int[3 * (size - 2)]);
-            meshArrays.Add(size, arrays);
-        }
+        var arrays = meshArrays[MeshSize(VertexCount)];
         int last = VertexCount - 1;
         Vertices.CopyTo(arrays.vertices);
         arrays.vertices.AsSpan(VertexCount).Fill(vertices[last]);
@@ -125,5 +122,14 @@ public sealed class ConeFan
         vertices = new Vector3[size];
         uv = new Vector2[size];
         triangles = new int[Math.Max(3 * size, 3)];
+        AddMeshArrays();
+    }
+
+    // Every mesh size up to the buffers' is made when the buffers are, so a cone meeting an outline of
+    // a size it has not had before makes no garbage either.
+    void AddMeshArrays()
+    {
+        for (int size = MinMeshSize; size <= MeshSize(vertices.Length); size *= 2)
+            meshArrays.TryAdd(size, (new Vector3[size], new Vector2[size], new int[3 * (size - 2)]));
     }
 }

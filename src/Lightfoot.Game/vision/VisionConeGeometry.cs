@@ -38,10 +38,11 @@ public sealed class VisionConeGeometry
     public float grazeDelta = 0.001f;
 
     /// <summary>Obstacles inside the cone's range sphere, in order of arrival.</summary>
-    public readonly List<VisionConeObstacle> obstaclesInRange = new();
+    // Room from the start for what a cone meets in a gallery, so the lists do not grow (garbage) in play.
+    public readonly List<VisionConeObstacle> obstaclesInRange = new(32);
 
     /// <summary>Result of the last search for obstacles in sight.</summary>
-    public readonly List<VisionConeObstacle> obstaclesInSight = new();
+    public readonly List<VisionConeObstacle> obstaclesInSight = new(32);
 
     /// <summary>
     /// How many rim markers the cone has. They stand at even steps across the sector, so the polygon takes
@@ -49,7 +50,7 @@ public sealed class VisionConeGeometry
     /// </summary>
     public int rimMarkerCount;
 
-    readonly List<SideData> sides = new();
+    readonly List<SideData> sides = new(128);
 
     // The sides of this update laid out flat, so the many analytic rays of one update scan contiguous
     // memory; the arithmetic is the same as on the sides themselves.

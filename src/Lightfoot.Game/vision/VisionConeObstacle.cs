@@ -91,6 +91,12 @@ public class VisionConeObstacle : MonoBehaviour
         for (int i = 0; i < n; i++)
             result[i] = new SideData(this, list[i], list[(i + 1) % n]);
         sides = result;
+        // The outline's scratch comes with its sides, rather than when a cone first looks at it in play.
+        if (points.Length != n)
+        {
+            points = new Vector2[n];
+            unwrapped = new float[n];
+        }
     }
 
     public MinMax Compute(VisionConeGeometry visionCone) =>
