@@ -444,10 +444,12 @@ sealed class SceneRenderer : IDisposable
             var r = all[i];
             if (!r.isVisible) continue;
             if (r is not MeshRenderer mr) { shownEffects.Add(r); continue; }
+            // Most renderers are characters' parts the crowd draws (opaque ones only join it): out first.
+            if (batched.Contains(mr)) continue;
             var mesh = mr.DrawnMesh;
             if (mesh is null) continue;
             if (IsTransparent(mr.sharedMaterial)) shownTransparent.Add((mr, mr.bounds));
-            else if (mesh.vertexCount > 0 && !batched.Contains(mr)) shownOpaque.Add((mr, mesh, mr.bounds));
+            else if (mesh.vertexCount > 0) shownOpaque.Add((mr, mesh, mr.bounds));
         }
     }
 
