@@ -9,10 +9,9 @@ namespace Lightfoot.Game.Vision;
 /// </summary>
 public sealed class ConeFan
 {
-    // Room for a cut cone's usual outline from the start: growing in play is garbage.
-    Vector3[] vertices = new Vector3[32];
-    Vector2[] uv = new Vector2[32];
-    int[] triangles = new int[96];
+    Vector3[] vertices = new Vector3[16];
+    Vector2[] uv = new Vector2[16];
+    int[] triangles = new int[48];
 
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
