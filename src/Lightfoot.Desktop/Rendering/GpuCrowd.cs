@@ -52,7 +52,7 @@ sealed class GpuCrowd : IDisposable
     /// <summary>One shared mesh of whole characters, and its coarse copy.</summary>
     public sealed class Chunk : IDisposable
     {
-        readonly Buffer full = new(withNormals: true), coarse = new(withNormals: false);
+        readonly Buffer full = new(coarse: false), coarse = new(coarse: true);
         readonly List<CrowdPart> parts = [];
 
         public Bounds Bounds { get; private set; }
@@ -70,18 +70,18 @@ sealed class GpuCrowd : IDisposable
         {
             parts.Clear();
             for (int b = from; b < to; b++) parts.AddRange(batches[b].Parts);
-            full.Prepare(parts, coarse: false);
-            coarse.Prepare(parts, coarse: true);
+            full.Prepare(parts);
+            coarse.Prepare(parts);
+            SeeThroughIndices = Coarse.IndicesBefore(SeeThroughParts(batches, from, to));
 
             Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-            int first = 0, fullAt = 0, coarseAt = 0, seeThrough = 0;
+            int first = 0, fullAt = 0, coarseAt = 0;
             for (int b = from; b < to; b++)
             {
                 var batch = batches[b];
                 int end = first + batch.Parts.Count;
                 var bounds = full.Fill(parts, first, end, ref fullAt);
                 coarse.Fill(parts, first, end, ref coarseAt);
-                if (batch.SeeThrough) seeThrough = coarse.IndicesBefore(end);
                 batch.Bounds = bounds;
                 batch.PartReach = Reach(parts, first, end);
                 batch.HasGeometry = true;
@@ -89,11 +89,11 @@ sealed class GpuCrowd : IDisposable
                 first = end;
             }
             Bounds = Bounds.FromMinMax(lo, hi);
-            SeeThroughIndices = coarse.IndexCount > 0 ? seeThrough : full.IndicesBefore(SeeThroughParts(batches, from, to));
             full.Upload();
             coarse.Upload();
         }
 
+        // The see-through characters come first, so theirs are the parts up to the first other one.
         static int SeeThroughParts(List<GpuBatch> batches, int from, int to)
         {
             int n = 0;
@@ -128,7 +128,7 @@ sealed class GpuCrowd : IDisposable
     /// shrinks and grow with room to spare, so characters coming into view and leaving it only rewrite
     /// the indices instead of making new buffers.
     /// </summary>
-    public sealed unsafe class Buffer(bool withNormals) : IDisposable
+    public sealed unsafe class Buffer(bool coarse) : IDisposable
     {
         readonly List<(EngineMesh mesh, int version)> signature = [];
         // Where each part's indices end, for the silhouettes' share.
@@ -143,22 +143,22 @@ sealed class GpuCrowd : IDisposable
         public RlMesh Mesh => mesh;
         public int IndexCount { get; private set; }
 
-        static EngineMesh? Source(in CrowdPart part, bool coarse) => coarse ? part.Coarse : part.Mesh;
+        // The coarse copy has no lighting, so it needs no normals.
+        bool WithNormals => !coarse;
+
+        EngineMesh? Source(in CrowdPart part) => coarse ? part.Coarse : part.Mesh;
 
         /// <summary>The indices of the parts before <paramref name="part"/>.</summary>
         public int IndicesBefore(int part) => part <= 0 || indexEnds.Count == 0 ? 0 : indexEnds[Math.Min(part, indexEnds.Count) - 1];
 
-        bool coarseKind;
-
         /// <summary>Keeps the indices when the parts are the same meshes as last time, else writes them again.</summary>
-        public void Prepare(List<CrowdPart> parts, bool coarse)
+        public void Prepare(List<CrowdPart> parts)
         {
-            coarseKind = coarse;
             int count = 0, verts = 0, indices = 0;
             sameShape = created;
             for (int i = 0; i < parts.Count; i++)
             {
-                if (Source(parts[i], coarse) is not { } m) continue;
+                if (Source(parts[i]) is not { } m) continue;
                 sameShape = sameShape && count < signature.Count && ReferenceEquals(signature[count].mesh, m) && signature[count].version == m.Version;
                 count++;
                 verts += m.vertexCount;
@@ -170,7 +170,7 @@ sealed class GpuCrowd : IDisposable
             int t = 0;
             for (int i = 0; i < parts.Count; i++)
             {
-                if (Source(parts[i], coarse) is null) continue;
+                if (Source(parts[i]) is null) continue;
                 var tint = parts[i].Tint;
                 if (t < tints.Count)
                 {
@@ -204,13 +204,13 @@ sealed class GpuCrowd : IDisposable
                 indexCapacity = Math.Max(indices + indices / 2, 4096);
                 mesh = new RlMesh(vertexCapacity, indexCapacity / 3);
                 mesh.AllocVertices(); mesh.AllocColors(); mesh.AllocIndices();
-                if (withNormals) { mesh.AllocNormals(); mesh.AllocTexCoords(); }
+                if (WithNormals) { mesh.AllocNormals(); mesh.AllocTexCoords(); }
             }
             var pi = mesh.IndicesAs<ushort>();
             int at = 0, ii = 0;
             for (int p = 0; p < parts.Count; p++)
             {
-                if (Source(parts[p], coarseKind) is { } m)
+                if (Source(parts[p]) is { } m)
                 {
                     var tris = m.GetTriangles(0);
                     // Mirrored into OpenGL's space, so each triangle's order is reversed to keep facing out.
@@ -235,12 +235,12 @@ sealed class GpuCrowd : IDisposable
             Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
             if (mesh.Vertices == null) return Bounds.FromMinMax(Vector3.Zero, Vector3.Zero);
             var pv = mesh.VerticesAs<Vector3>();
-            var pn = withNormals ? mesh.NormalsAs<Vector3>() : default;
+            var pn = WithNormals ? mesh.NormalsAs<Vector3>() : default;
             var pc = mesh.ColorsAs<Color>();
             for (int i = from; i < to; i++)
             {
                 var part = parts[i];
-                if (Source(part, coarseKind) is not { } m) continue;
+                if (Source(part) is not { } m) continue;
                 var world = part.Pose;
                 var tint = part.Tint;
                 var v = m.vertices; var n = m.normals; var c = m.colors;
@@ -249,7 +249,7 @@ sealed class GpuCrowd : IDisposable
                     var p = Vector3.Transform(v[k], world);
                     lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p);
                     pv[at + k] = new Vector3(p.X, p.Y, -p.Z);
-                    if (withNormals)
+                    if (WithNormals)
                     {
                         var nn = k < n.Length ? Vector3.TransformNormal(n[k], world) : Vector3.UnitY;
                         float len = nn.Length();
@@ -275,7 +275,7 @@ sealed class GpuCrowd : IDisposable
             }
             // Buffer slots: 0 positions, 2 normals, 3 colours.
             Raylib.UpdateMeshBuffer(mesh, 0, (ReadOnlySpan<Vector3>)mesh.VerticesAs<Vector3>()[..vertexCount], 0);
-            if (withNormals) Raylib.UpdateMeshBuffer(mesh, 2, (ReadOnlySpan<Vector3>)mesh.NormalsAs<Vector3>()[..vertexCount], 0);
+            if (WithNormals) Raylib.UpdateMeshBuffer(mesh, 2, (ReadOnlySpan<Vector3>)mesh.NormalsAs<Vector3>()[..vertexCount], 0);
             if (!sameColours) Raylib.UpdateMeshBuffer(mesh, 3, (ReadOnlySpan<Color>)mesh.ColorsAs<Color>()[..vertexCount], 0);
             if (!sameShape) Rlgl.UpdateVertexBufferElements(mesh.VboId[RlMesh.VboIdIndexIndices], mesh.Indices, IndexCount * sizeof(ushort), 0);
         }
