@@ -15,9 +15,14 @@ public sealed class FallenGuardRest : MonoBehaviour
     public float restSpeed = 0.15f, restSpin = 0.4f;
     /// <summary>How long every limb must lie still before the body is left where it is, seconds of game time.</summary>
     public float restSeconds = 0.4f;
+    /// <summary>
+    /// Seconds of watching after which the body is left where it lies however its limbs still quiver: a
+    /// ragdoll wedged against another or a wall can shiver for ever, and would keep the heap awake.
+    /// </summary>
+    public float longestWatch = 3f;
 
     readonly List<Rigidbody> limbs = [];
-    float still;
+    float still, watched;
 
     /// <summary>Whether the limbs have been left where they lie.</summary>
     public bool Resting { get; private set; }
@@ -27,24 +32,26 @@ public sealed class FallenGuardRest : MonoBehaviour
         limbs.Clear();
         foreach (var rb in bodies)
             if (!rb.isKinematic) limbs.Add(rb);
-        still = 0f;
+        still = watched = 0f;
     }
 
     public override void FixedUpdate()
     {
         if (Resting) return;
         float speed = restSpeed * restSpeed, spin = restSpin * restSpin;
+        bool moving = false;
         foreach (var rb in limbs)
         {
             if (rb.IsDestroyed) continue;
             if (rb.velocity.LengthSquared() > speed || rb.angularVelocity.LengthSquared() > spin)
             {
-                still = 0f;
-                return;
+                moving = true;
+                break;
             }
         }
-        still += Time.fixedDeltaTime;
-        if (still < restSeconds) return;
+        watched += Time.fixedDeltaTime;
+        still = moving ? 0f : still + Time.fixedDeltaTime;
+        if (still < restSeconds && watched < longestWatch) return;
         // Unmoving kinematic bodies drop out of the physics' active set by themselves a second later.
         foreach (var rb in limbs)
             if (!rb.IsDestroyed) rb.isKinematic = true;
