@@ -21,13 +21,13 @@ public sealed class LevelContent
     public const string EnvironmentsFile = "environments.json";
     public const string TemplatesFile = "templates.json";
 
-    sealed class EnvironmentsDocument
+    internal sealed class EnvironmentsDocument
     {
         public List<Environment> environments = new();
         public Environment? bonusEnvironment = null;
     }
 
-    sealed class TemplatesDocument
+    internal sealed class TemplatesDocument
     {
         public List<TemplateInfo> templates = new();
     }
