@@ -90,7 +90,7 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
     internal bool WeighEveryCandidate { get; set; }
 
     /// <summary>Above this many agents steering at once, each weighs its way every second round.</summary>
-    internal const int SpreadAbove = 128;
+    internal const int SpreadAbove = 32;
 
     int round;
 
