@@ -151,12 +151,13 @@ sealed class DesktopHost
                 renderer.RenderScale = scale.Scale;
             }
             if (options.LogInput) LogInput(context.Input);
-            if (options.Screenshot is null) nextFrameAt = WaitForNextFrame(clock, nextFrameAt, fps);
+            // Told before the wait for the next frame's turn: that wait is no part of drawing this one.
             if (frame == 0)
             {
                 var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 Debug.Log($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start");
             }
+            if (options.Screenshot is null) nextFrameAt = WaitForNextFrame(clock, nextFrameAt, fps);
             frame++;
             if (frame == 30) warmedUpAt = clock.Elapsed.TotalSeconds;
             if (last) break;

@@ -23,26 +23,15 @@ if (options.Help)
     return 0;
 }
 
-// Checked before anything else is opened: without a display raylib would bring the process down.
-// The screen's size comes with the answer: asking twice would make a second OpenGL context for nothing.
-DisplayCheck.Result display = default;
-if (!options.Headless)
-{
-    display = DisplayCheck.Run();
-    if (!display.CanOpen)
-    {
-        Console.Error.WriteLine($"lightfoot: cannot open a window: {display.Problem}; use --headless to run without one");
-        return 1;
-    }
-}
+// Asked before anything is opened: without a display raylib would bring the process down. The check
+// (loading the OpenGL driver and making a throwaway context) takes about as long as registering the
+// scenes, so it runs beside that; nothing of the window, the sound or the stored settings is touched
+// until it has answered. The screen's size comes with the answer: asking twice would make a second
+// OpenGL context for nothing.
+var displayCheck = options.Headless ? null : Task.Run(DisplayCheck.Run);
 
 var context = new EngineContext();
 EngineContext.Current = context;
-if (!options.Headless && display.ScreenWidth > 0)
-{
-    context.Window.ScreenWidth = display.ScreenWidth;
-    context.Window.ScreenHeight = display.ScreenHeight;
-}
 context.Log.EchoToConsole = true;
 if (options.ClockShift(TimeProvider.System.GetLocalNow().DateTime) is TimeSpan clockOffset)
     context.Clock = new Lightfoot.Engine.Timing.ShiftedClock(TimeProvider.System, clockOffset);
@@ -56,6 +45,21 @@ if (options.Scene is string wanted)
         return 2;
     }
     first = wanted;
+}
+
+if (displayCheck is not null)
+{
+    var display = displayCheck.GetAwaiter().GetResult();
+    if (!display.CanOpen)
+    {
+        Console.Error.WriteLine($"lightfoot: cannot open a window: {display.Problem}; use --headless to run without one");
+        return 1;
+    }
+    if (display.ScreenWidth > 0)
+    {
+        context.Window.ScreenWidth = display.ScreenWidth;
+        context.Window.ScreenHeight = display.ScreenHeight;
+    }
 }
 
 // From here on the settings database is open: whatever way the run ends, it is closed, so no

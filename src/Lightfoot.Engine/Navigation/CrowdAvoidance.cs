@@ -53,6 +53,7 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
                 continue;
             }
             PrepareNeighbours(a);
+            blocker = 0;
             float best = float.MaxValue;
             Vector3 chosen = desired;
             int chosenTurn = 0, chosenScale = 0;
@@ -66,8 +67,8 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
                     var candidate = rot * scale;
                     float penalty = Vector3.Distance(candidate, desired) / speed;
                     // the collision term only adds: a candidate that loses without it is not tested
-                    if ((angle < 0 ? penalty + 0.01f : penalty) >= best) continue;
-                    float tc = TimeToCollision(a, candidate);
+                    if (!WeighEveryCandidate && (angle < 0 ? penalty + 0.01f : penalty) >= best) continue;
+                    float tc = TimeToCollision(a, candidate, penalty, angle < 0, WeighEveryCandidate ? float.MaxValue : best);
                     if (tc < AvoidanceHorizon) penalty += AvoidanceHorizon / Math.Max(tc, 0.02f);
                     // a hair in favour of passing on the right, so two agents meeting head on pick opposite sides
                     if (angle < 0) penalty += 0.01f;
@@ -81,6 +82,12 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
             a.avoidScale = chosenScale;
         }
     }
+
+    /// <summary>
+    /// Every candidate weighed in full against every neighbour, none passed over because it could no
+    /// longer win (for tests: the shortened search must choose the same).
+    /// </summary>
+    internal bool WeighEveryCandidate { get; set; }
 
     /// <summary>Above this many agents steering at once, each weighs its way every second round.</summary>
     internal const int SpreadAbove = 128;
@@ -350,23 +357,48 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         }
     }
 
-    float TimeToCollision(NavMeshAgent a, Vector3 candidate)
+    // The neighbour that last showed a candidate could not win: in a packed crowd the same body blocks
+    // most of the fan, so it is tried first.
+    int blocker;
+
+    /// <summary>
+    /// How soon the agent moving at <paramref name="candidate"/> would touch a neighbour or an obstacle.
+    /// The look stops as soon as a collision is soon enough that the candidate's penalty (the same sum
+    /// the caller makes) can no longer beat <paramref name="best"/>: a sooner one would only add to it.
+    /// The time returned is then no earlier than the true one, which is all a losing candidate needs.
+    /// </summary>
+    float TimeToCollision(NavMeshAgent a, Vector3 candidate, float penalty, bool rightBias, float best)
     {
-        float best = float.PositiveInfinity;
+        float soonest = float.PositiveInfinity;
         var pa = a.simPosition;
         var va = a.velocity;
-        for (int i = 0; i < near.Count; i++)
+        int count = near.Count;
+        for (int k = 0, i = blocker; k < count; k++, i = i + 1 == count ? 0 : i + 1)
         {
             var effective = va + (candidate - va) / neighbourShare[i];
             float t = CollisionTime(neighbourOffset[i], Flat(effective - neighbourVelocity[i]), neighbourRadius[i]);
-            if (t < best) best = t;
+            if (t >= soonest) continue;
+            soonest = t;
+            if (Loses(penalty, t, rightBias, best)) { blocker = i; return t; }
         }
         for (int i = 0; i < obstacleCount; i++)
         {
             float t = CollisionTime(Flat(obstacleCentre[i] - pa), Flat(candidate), a.radius + obstacleRadius[i]);
-            if (t < best) best = t;
+            if (t >= soonest) continue;
+            soonest = t;
+            if (Loses(penalty, t, rightBias, best)) return t;
         }
-        return best;
+        return soonest;
+    }
+
+    // Whether a candidate with this base penalty and a collision this soon scores no better than the best
+    // so far; worked out in the same order as the caller's sum, so the answer is the caller's.
+    static bool Loses(float penalty, float t, bool rightBias, float best)
+    {
+        if (!(t < AvoidanceHorizon)) return false;
+        penalty += AvoidanceHorizon / Math.Max(t, 0.02f);
+        if (rightBias) penalty += 0.01f;
+        return penalty >= best;
     }
 
     static float CollisionTime(Vector3 p, Vector3 w, float r)

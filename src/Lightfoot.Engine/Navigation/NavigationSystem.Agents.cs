@@ -15,6 +15,9 @@ public sealed partial class NavigationSystem
 
     public IReadOnlyList<NavMeshAgent> Agents => agents;
 
+    /// <summary>How the agents keep out of one another's way (for tests).</summary>
+    internal CrowdAvoidance Crowd => avoidance;
+
     internal void Register(NavMeshAgent agent)
     {
         if (!agents.Contains(agent)) agents.Add(agent);

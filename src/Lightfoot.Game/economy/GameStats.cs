@@ -16,7 +16,7 @@ public static class GameStats
     public const string StealthName = "Stealth";
     public const string OfflineEarningsName = "OfflineEarnings";
 
-    sealed class FileData
+    internal sealed class FileData
     {
         public IncrementalStat[] stats = [];
     }
@@ -27,7 +27,7 @@ public static class GameStats
         public IncrementalStat[]? fallback;
     }
 
-    static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    static readonly JsonSerializerOptions Options = new() { IncludeFields = true, TypeInfoResolver = Lightfoot.Game.Core.GameJson.Resolver };
 
     static State S => PerContext<State>.Get();
 

@@ -21,13 +21,13 @@ public sealed class LevelContent
     public const string EnvironmentsFile = "environments.json";
     public const string TemplatesFile = "templates.json";
 
-    sealed class EnvironmentsDocument
+    internal sealed class EnvironmentsDocument
     {
         public List<Environment> environments = new();
         public Environment? bonusEnvironment = null;
     }
 
-    sealed class TemplatesDocument
+    internal sealed class TemplatesDocument
     {
         public List<TemplateInfo> templates = new();
     }
@@ -39,6 +39,17 @@ public sealed class LevelContent
 
     /// <summary>The content beside the program, read once.</summary>
     public static LevelContent Default => defaultContent.Value;
+
+    /// <summary>
+    /// Starts reading <see cref="Default"/> on a pool thread: parsing it is a good part of the first
+    /// game scene's build, and the program has a window to open meanwhile. Whoever asks for it before the
+    /// reading is done waits for it; a file that cannot be read throws there, as it would have anyway.
+    /// </summary>
+    public static Task ReadDefaultInBackground() => Task.Run(() =>
+    {
+        try { _ = defaultContent.Value; }
+        catch (Exception) { /* kept by the lazy value and thrown to the caller that needs the content */ }
+    });
 
     public static LevelContent Load(string folder)
     {

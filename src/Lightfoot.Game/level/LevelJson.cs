@@ -19,6 +19,7 @@ public static class LevelJson
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             WriteIndented = true,
+            TypeInfoResolver = Core.GameJson.Resolver,
         };
         options.Converters.Add(new JsonStringEnumConverter());
         options.Converters.Add(new ColorConverter());

@@ -78,14 +78,14 @@ public sealed class MissionContent
         };
     }
 
-    sealed class Document
+    internal sealed class Document
     {
         public int multiplierRV = 3;
         public List<MissionDocument> firstAppLaunchMissions = new();
         public List<MissionDocument> dailyMissions = new();
     }
 
-    sealed class MissionDocument
+    internal sealed class MissionDocument
     {
         public string name = "";
         public string guid = "";

@@ -16,6 +16,7 @@ public static class GameScenes
         Services.PageOpener.Opener = Services.PageOpener.SystemOpener;
         // Sounds are made in the background from the start; an attempt plays the loops that are ready.
         _ = Content.Audio.GameSounds.PrewarmInBackground();
+        _ = Level.LevelContent.ReadDefaultInBackground();
         Flow.GameController.MusicClip = Content.Audio.GameSounds.GetIfReady;
         world.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         world.RegisterScene(Demo, DemoScene.Build);

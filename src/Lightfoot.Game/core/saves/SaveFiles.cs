@@ -11,7 +11,7 @@ public static class SaveFiles
 {
     public const string Extension = "save";
 
-    static readonly JsonSerializerOptions Options = new() { IncludeFields = true, WriteIndented = true };
+    static readonly JsonSerializerOptions Options = new() { IncludeFields = true, WriteIndented = true, TypeInfoResolver = Lightfoot.Game.Core.GameJson.Resolver };
 
     public static string PathOf(string name) =>
         Path.Combine(Lightfoot.Engine.EngineContext.Current.DataFolder, name + "." + Extension);

@@ -48,7 +48,7 @@ public static class Startup
 /// <summary>Reads a configuration asset from a JSON file of the game's content folder.</summary>
 public static class ContentAsset
 {
-    static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    static readonly JsonSerializerOptions Options = new() { IncludeFields = true, TypeInfoResolver = Lightfoot.Game.Core.GameJson.Resolver };
 
     public static string Folder { get; } = Path.Combine(AppContext.BaseDirectory, "content");
 

@@ -111,14 +111,14 @@ public sealed class ShopContent
         return group;
     }
 
-    sealed class ShopDocument
+    internal sealed class ShopDocument
     {
         public string? guid = null;
         public List<CategoryDocument> categories = new();
         public GiftBoxDocument giftBox = new();
     }
 
-    sealed class CategoryDocument
+    internal sealed class CategoryDocument
     {
         public string? guid = null;
         public string label = "";
@@ -130,7 +130,7 @@ public sealed class ShopContent
         public List<GroupDocument> groups = new();
     }
 
-    sealed class GroupDocument
+    internal sealed class GroupDocument
     {
         public string? guid = null;
         public string bannerText = "";
@@ -142,14 +142,14 @@ public sealed class ShopContent
         public List<ItemDocument> items = new();
     }
 
-    sealed class ItemDocument
+    internal sealed class ItemDocument
     {
         public string? guid = null;
         public string name = "";
         public string look = "";
     }
 
-    sealed class GiftBoxDocument
+    internal sealed class GiftBoxDocument
     {
         public List<string> unlockableItems = new();
         public int[] costs = [];

@@ -16,7 +16,7 @@ public static class GameABTests
     public const string FewerEnemies = "fewerEnemiesABTest";
     public const string BinaryRun = "binaryRun";
 
-    sealed class CombinerData
+    internal sealed class CombinerData
     {
         public string name = "";
         public string localKey = "";
@@ -24,14 +24,14 @@ public static class GameABTests
         public string[] tests = [];
     }
 
-    sealed class FileData
+    internal sealed class FileData
     {
         public string collectionKey = "";
         public ABTest[] abTests = [];
         public CombinerData[] combiners = [];
     }
 
-    static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    static readonly JsonSerializerOptions Options = new() { IncludeFields = true, TypeInfoResolver = Lightfoot.Game.Core.GameJson.Resolver };
 
     // The tests hold what they drew; each engine context draws for itself.
     sealed class RunState
