@@ -1,6 +1,11 @@
 namespace Lightfoot.Desktop.Tests;
 
 /// <summary>Where no window can be opened, the program says why on one line and exits; it never crashes.</summary>
+/// <remarks>
+/// With the window tests: the fitted window opens in the middle of the shared screen, over theirs, and
+/// would take the keys and clicks an input test sends to its own.
+/// </remarks>
+[Collection("window")]
 public class NoWindowTests
 {
     public static TheoryData<string, string?, string> Displays => new()

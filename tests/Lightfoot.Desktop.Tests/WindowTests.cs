@@ -77,27 +77,15 @@ public class WindowTests
         // The first press is held until the game has seen it, which raylib's own capture takes; the
         // second is a tap inside one frame, which only the game's key queue sees.
         Xdo.Run(Display, "keydown", "F12");
-        Assert.True(WaitForFiles(dir, 1), "no screenshot for a held F12:\n" + game.Output);
+        Assert.True(game.WaitForOutput("Screenshot saved", count: 1), "no screenshot for a held F12:\n" + game.Output);
         Xdo.Run(Display, "keyup", "F12");
         Xdo.Run(Display, "keydown", "--delay", "0", "F12", "keyup", "--delay", "0", "F12");
-        Assert.True(game.WaitForOutput("Screenshot saved", 2), "no screenshot for a tapped F12:\n" + game.Output);
+        Assert.True(game.WaitForOutput("Screenshot saved", count: 2), "no screenshot for a tapped F12:\n" + game.Output);
 
         var shots = Directory.GetFiles(Path.Combine(dir, "screenshots"));
         Assert.Equal(2, shots.Length);
         Assert.All(shots, f => Assert.StartsWith("lightfoot-", Path.GetFileName(f)));
         Assert.Empty(Directory.GetFileSystemEntries(started));
-    }
-
-    static bool WaitForFiles(string dir, int count)
-    {
-        var folder = Path.Combine(dir, "screenshots");
-        var until = DateTime.UtcNow.AddSeconds(90);
-        while (DateTime.UtcNow < until)
-        {
-            if (Directory.Exists(folder) && Directory.GetFiles(folder, "lightfoot-*.png").Length >= count) return true;
-            Thread.Sleep(50);
-        }
-        return false;
     }
 
     [WindowFact]

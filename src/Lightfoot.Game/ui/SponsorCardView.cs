@@ -100,6 +100,8 @@ public sealed class SponsorCardView : ISponsorCard
         var closeClick = close.gameObject.AddComponent<Button>();
         closeClick.targetGraphic = close;
         closeClick.onClick.AddListener(Close);
+        // The card's way back, as on every other screen: Esc or the pad's B give the reward up too.
+        closeClick.isCancelButton = true;
         closeButton = close.gameObject;
 
         var collect = UIFactory.CreateButton("Collect", card.transform, "COLLECT", UIPalette.Green, new Vector2(520, 140), new Vector2(0, -410), UIIcons.Check);

@@ -297,6 +297,32 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(before + 200, CurrenciesManager.Money);
     }
 
+    // Esc (and the pad's B) press the top screen's back button; on the card that is its cross.
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.GamepadB)]
+    public void TheBackKeyClosesTheSponsorCardLikeItsCrossGivingUpTheReward(KeyCode back)
+    {
+        var s = Open();
+        NoGiftLeft();
+        var ui = s.Screens;
+        var view = new SponsorCardView();
+        SponsorVideos.Availability = SponsorVideoAvailability.Always;
+        Advertisement.Instance!.Provider = new SponsorVideos(view) { countdownSeconds = 5f };
+        ui.DisplaySuccessPanel(40, 5, 0.2f);
+        s.run.RealSeconds(1.3);
+        int before = CurrenciesManager.Money;
+        s.Tap(ui.claimButton!.rvButton!);
+        Assert.True(view.IsShowing);
+
+        s.Key(back);
+
+        Assert.False(view.IsShowing);
+        Assert.Equal(before, CurrenciesManager.Money);
+        Assert.True(ui.successPanel!.gameObject.activeSelf);
+        Assert.True(ui.claimButton.defaultButton!.IsInteractable());
+    }
+
     static Transform CardRoot() => EngineObject.FindObjectsOfType<Canvas>().First(c => c.name == "Sponsor Card").transform;
 
     static Engine.UI.Rect Rect(string name) =>
