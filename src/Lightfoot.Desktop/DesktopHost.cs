@@ -50,6 +50,8 @@ sealed class DesktopHost
         {
             Debug.LogWarning("Screenshots go to the working directory: " + e.Message);
         }
+        // The interface font's atlases are made on the processor while the window opens.
+        var fontAtlases = Lightfoot.Desktop.UI.UIFonts.PrepareInBackground();
         Raylib.InitWindow(width, height, "Lightfoot");
         Directory.SetCurrentDirectory(startDirectory);
         if (!Raylib.IsWindowReady())
@@ -84,7 +86,7 @@ sealed class DesktopHost
         // Only scenes with screen texts draw with it (the game's own text is the interface's): loading it
         // (fontconfig, a glyph atlas and its mipmaps) is a good share of start-up, so it waits until needed.
         Font? font = null;
-        var canvases = new Lightfoot.Desktop.UI.CanvasPainter();
+        var canvases = new Lightfoot.Desktop.UI.CanvasPainter(fontAtlases);
         int frame = 0;
         int? wanted = options.Screenshot is not null ? options.Frames ?? 120 : options.Frames;
         bool focused = true;
