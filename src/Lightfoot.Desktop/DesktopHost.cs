@@ -168,6 +168,7 @@ sealed class DesktopHost
             double seconds = clock.Elapsed.TotalSeconds - warmedUpAt;
             Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames, {renderer.DrawCalls} draws, 3D view at {renderer.RenderScale * 100:F0} %");
         }
+        profile?.Finish();
         profile?.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.RenderScale);
         context.NotifyQuit();
         // GPU resources go before the window: its GL context dies with it.
