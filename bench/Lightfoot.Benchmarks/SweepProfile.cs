@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Lightfoot.Engine.Timing;
 
 namespace Lightfoot.Benchmarks;
 

@@ -3,6 +3,7 @@ using Lightfoot.Desktop.Input;
 using Lightfoot.Desktop.Rendering;
 using Lightfoot.Engine;
 using Lightfoot.Engine.Logging;
+using Lightfoot.Engine.Timing;
 using Lightfoot.Engine.Rendering;
 using Raylib_cs;
 
@@ -49,6 +50,8 @@ sealed class DesktopHost
         {
             Debug.LogWarning("Screenshots go to the working directory: " + e.Message);
         }
+        // The interface font's atlases are made on the processor while the window opens.
+        var fontAtlases = Lightfoot.Desktop.UI.UIFonts.PrepareInBackground();
         Raylib.InitWindow(width, height, "Lightfoot");
         Directory.SetCurrentDirectory(startDirectory);
         if (!Raylib.IsWindowReady())
@@ -83,15 +86,16 @@ sealed class DesktopHost
         // Only scenes with screen texts draw with it (the game's own text is the interface's): loading it
         // (fontconfig, a glyph atlas and its mipmaps) is a good share of start-up, so it waits until needed.
         Font? font = null;
-        var canvases = new Lightfoot.Desktop.UI.CanvasPainter();
+        var canvases = new Lightfoot.Desktop.UI.CanvasPainter(fontAtlases);
         int frame = 0;
         int? wanted = options.Screenshot is not null ? options.Frames ?? 120 : options.Frames;
         bool focused = true;
         int namingLeft = 0;
         string? saved = null;
         var clock = Stopwatch.StartNew();
-        double previous = 0, warmedUpAt = 0;
+        double previous = 0, warmedUpAt = 0, warmedUpBusy = 0;
         var scale = new RenderScaleGovernor();
+        var shown = new FramePresenter();
         var profile = options.FrameProfile ? new RenderProfile() : null;
         renderer.Profile = profile;
 
@@ -129,6 +133,7 @@ sealed class DesktopHost
             context.RunFrame(delta, () =>
             {
                 profile?.Mark("simulation", waitForDriver: false);
+                if (shown.Pending) shown.Present();
                 Raylib.BeginDrawing();
                 renderer.Render(RenderWorld.Current, w, h);
                 if (RenderWorld.Current.Texts.Count > 0) TextOverlay.Draw(RenderWorld.Current, font ??= FontLoader.Load(), w, h);
@@ -137,13 +142,18 @@ sealed class DesktopHost
                 if (capture) saved = Capture(options.Screenshot!);
                 if (window.TryTakeScreenshotRequest(out var asked)) Console.WriteLine("Screenshot saved: " + Capture(asked));
                 if (ownSnapshot) SaveScreenshot(shots);
-                Raylib.EndDrawing();
+                // The last frame, and every frame of a profile (which times the showing on its own), is
+                // shown at once; any other is handed over and shown after the next frame's simulation.
+                if (last || profile is not null) shown.Present();
+                else shown.HandOver();
                 profile?.Mark("present");
             });
             profile?.Mark("end of frame", waitForDriver: false);
             // Raylib's capture may land at the end of this frame or of the next.
             if (snapshot || namingLeft > 0) namingLeft = NameScreenshots(shots) ? 0 : snapshot ? 1 : namingLeft - 1;
             audio.Update();
+            // Ahead of time, the frame drawn is shown before the wait rather than after it.
+            if (shown.Pending && options.Screenshot is null && FrameSchedule.Next(nextFrameAt, clock.Elapsed.TotalSeconds, 1.0 / fps) > clock.Elapsed.TotalSeconds) shown.Present();
             // Screenshot runs always draw at full size, and so do profiled ones, to compare like with like.
             if (options.Screenshot is null && profile is null)
             {
@@ -159,15 +169,18 @@ sealed class DesktopHost
             }
             if (options.Screenshot is null) nextFrameAt = WaitForNextFrame(clock, nextFrameAt, fps);
             frame++;
-            if (frame == 30) warmedUpAt = clock.Elapsed.TotalSeconds;
+            if (frame == 30) (warmedUpAt, warmedUpBusy) = (clock.Elapsed.TotalSeconds, ThreadClock.Milliseconds);
             if (last) break;
         }
 
         if (frame > 60)
         {
             double seconds = clock.Elapsed.TotalSeconds - warmedUpAt;
-            Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames, {renderer.DrawCalls} draws, 3D view at {renderer.RenderScale * 100:F0} %");
+            // The game thread's own processor time: on a busy machine the steadier way to compare two builds.
+            double busy = (ThreadClock.Milliseconds - warmedUpBusy) / (frame - 30);
+            Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames, {renderer.DrawCalls} draws, 3D view at {renderer.RenderScale * 100:F0} %, game thread busy {busy:F1} ms a frame");
         }
+        if (shown.Pending) shown.Present();
         profile?.Finish();
         profile?.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.RenderScale);
         context.NotifyQuit();

@@ -29,6 +29,7 @@ if (options.Help)
 // until it has answered. The screen's size comes with the answer: asking twice would make a second
 // OpenGL context for nothing.
 var displayCheck = options.Headless ? null : Task.Run(DisplayCheck.Run);
+_ = StoredSettings.WarmUpInBackground();
 
 var context = new EngineContext();
 EngineContext.Current = context;

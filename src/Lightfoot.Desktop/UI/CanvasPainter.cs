@@ -17,7 +17,7 @@ namespace Lightfoot.Desktop.UI;
 /// </summary>
 sealed class CanvasPainter : IDisposable
 {
-    readonly UIFonts fonts = new();
+    readonly UIFonts fonts;
     readonly ShapePainter shapes = new();
     readonly GpuResources gpu = new();
     readonly List<UIDrawItem> items = new();
@@ -25,8 +25,12 @@ sealed class CanvasPainter : IDisposable
     readonly UIBatch batch;
     readonly UIBatchDrawer drawer = new();
 
-    public CanvasPainter()
+    public CanvasPainter() : this(UIFonts.PrepareInBackground()) { }
+
+    /// <summary>A painter with the interface font's atlases made beforehand (waited for here).</summary>
+    public CanvasPainter(Task<UIFonts.Atlases> fontAtlases)
     {
+        fonts = new UIFonts(fontAtlases.GetAwaiter().GetResult());
         TextMetrics.Measurer = fonts;
         // Raylib's default texture is one white texel: any corner of it is white.
         batch = new UIBatch(Rlgl.GetTextureIdDefault());

@@ -21,21 +21,98 @@ sealed unsafe class UIFonts : ITextMeasurer, IDisposable
     readonly Dictionary<uint, Dictionary<int, int>> glyphIndex = new();
     readonly bool builtIn;
 
-    public UIFonts()
+    /// <summary>
+    /// The atlases of the interface font made on the processor, ready to be handed to the graphics
+    /// driver: letters rasterised, packed and given their smaller levels. Raylib's own font loading does
+    /// all of it on the thread that holds the window, and finding the font asks another program; made
+    /// beforehand they cost the window's thread only the upload.
+    /// </summary>
+    public sealed class Atlases
     {
+        internal readonly List<Atlas> made = new();
+    }
+
+    internal sealed class Atlas
+    {
+        public int size, glyphCount;
+        public GlyphInfo* glyphs;
+        public Rectangle* recs;
+        public Raylib_cs.Image image;
+    }
+
+    // Raylib's own padding around each letter of an atlas.
+    const int GlyphPadding = 4;
+
+    /// <summary>Starts making the atlases on a pool thread; needs no window.</summary>
+    public static Task<Atlases> PrepareInBackground() => Task.Run(Prepare);
+
+    static Atlases Prepare()
+    {
+        var atlases = new Atlases();
         var file = FontLoader.FindFontFile();
+        if (file is null) return atlases;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return atlases;
+        }
         var codepoints = Codepoints();
-        if (file is not null)
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
         {
             foreach (int size in AtlasSizes)
             {
-                var f = Raylib.LoadFontEx(file, size, codepoints, codepoints.Length);
-                if (f.Texture.Id == 0) continue;
-                WithMipmaps(ref f.Texture);
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-                fonts.Add((size, f));
+                // As raylib loads a font from a file, but with the smaller levels made here too.
+                var glyphs = Raylib.LoadFontData(bytes, data.Length, size, points, codepoints.Length, FontType.Default);
+                if (glyphs == null) continue;
+                Rectangle* recs = null;
+                var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+                if (image.Data == null)
+                {
+                    Raylib.UnloadFontData(glyphs, codepoints.Length);
+                    Raylib.MemFree(recs);
+                    continue;
+                }
+                // The smaller levels are worked out here rather than by the driver: a software driver
+                // builds its mipmap pipeline the first time it is asked for one, a tenth of a second.
+                Raylib.ImageMipmaps(ref image);
+                atlases.made.Add(new Atlas { size = size, glyphCount = codepoints.Length, glyphs = glyphs, recs = recs, image = image });
             }
         }
+        return atlases;
+    }
+
+    public UIFonts() : this(Prepare()) { }
+
+    /// <summary>Uploads the atlases made beforehand; must run on the window's thread.</summary>
+    public UIFonts(Atlases atlases)
+    {
+        foreach (var atlas in atlases.made)
+        {
+            var texture = Raylib.LoadTextureFromImage(atlas.image);
+            Raylib.UnloadImage(atlas.image);
+            if (texture.Id == 0)
+            {
+                Raylib.UnloadFontData(atlas.glyphs, atlas.glyphCount);
+                Raylib.MemFree(atlas.recs);
+                continue;
+            }
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            fonts.Add((atlas.size, new Font
+            {
+                BaseSize = atlas.size,
+                GlyphCount = atlas.glyphCount,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = atlas.recs,
+                Glyphs = atlas.glyphs,
+            }));
+        }
+        atlases.made.Clear();
         if (fonts.Count == 0)
         {
             builtIn = true;
@@ -47,28 +124,6 @@ sealed unsafe class UIFonts : ITextMeasurer, IDisposable
             for (int i = f.GlyphCount - 1; i >= 0; i--) map[f.Glyphs[i].Value] = i;
             glyphIndex[f.Texture.Id] = map;
         }
-    }
-
-    // The smaller levels are worked out here rather than by the driver: a software driver builds its
-    // mipmap pipeline the first time it is asked for one, about a tenth of a second of start-up.
-    static void WithMipmaps(ref Texture2D texture)
-    {
-        var image = Raylib.LoadImageFromTexture(texture);
-        if (image.Data == null)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            return;
-        }
-        Raylib.ImageMipmaps(ref image);
-        var mipmapped = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (mipmapped.Id == 0)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-            return;
-        }
-        Raylib.UnloadTexture(texture);
-        texture = mipmapped;
     }
 
     // Printable ASCII and the few signs the screens use.

@@ -10,6 +10,27 @@ public static class StoredSettings
     public const string FileName = "settings.db";
 
     /// <summary>
+    /// Loads the database library and opens a first connection, in memory, on a pool thread: on a cold
+    /// start that is most of the time opening the settings takes, and the program has other work to do
+    /// before it may open them. No file is touched; whatever fails here, the real opening meets again and
+    /// deals with.
+    /// </summary>
+    public static Task WarmUpInBackground() => Task.Run(() =>
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA user_version";
+            command.ExecuteScalar();
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or InvalidOperationException or TypeInitializationException)
+        {
+        }
+    });
+
+    /// <summary>
     /// Opens the stored settings of <paramref name="dataFolder"/> (the default data folder when null),
     /// makes them the context's store and the folder its data folder, and returns the store. The desktop
     /// host calls this once at start-up with the folder of <c>--data-dir</c>, if given. What the player

@@ -1,13 +1,13 @@
 using System.Runtime.InteropServices;
 
-namespace Lightfoot.Benchmarks;
+namespace Lightfoot.Engine.Timing;
 
 /// <summary>
 /// The processor time the calling thread has used. On a machine shared with other work the wall clock
 /// also counts the time the thread waited for a core; this does not, so comparisons stay steadier.
 /// Falls back to the process's processor time where the thread clock is not available.
 /// </summary>
-static class ThreadClock
+public static class ThreadClock
 {
     [StructLayout(LayoutKind.Sequential)]
     struct TimeSpec { public long Seconds; public long Nanoseconds; }
