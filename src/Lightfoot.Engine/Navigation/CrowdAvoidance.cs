@@ -90,7 +90,7 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
     internal bool WeighEveryCandidate { get; set; }
 
     /// <summary>Above this many agents steering at once, each weighs its way every second round.</summary>
-    internal const int SpreadAbove = 128;
+    internal const int SpreadAbove = 32;
 
     int round;
 
@@ -426,17 +426,6 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
     }
     readonly List<NavMeshAgent> near = new();
 
-    /// <summary>The other agents in the cells round an agent's own.</summary>
-    void GatherNeighbours(NavMeshAgent a, List<NavMeshAgent> into)
-    {
-        into.Clear();
-        int bx = separation.CellX(a.simPosition), bz = separation.CellZ(a.simPosition);
-        for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
-                for (int i = separation.First(bx + dx, bz + dz); i >= 0; i = separation.Next(i))
-                    if (stepAgents[i] != a) into.Add(stepAgents[i]);
-    }
-
     // Whatever steering leaves, bodies never overlap: push overlapping pairs apart along the line
     // between them, the less important one further.
     public void Separate(List<NavMeshAgent> stepping)
@@ -460,13 +449,22 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
             {
                 var a = stepAgents[i];
                 if (a.data is null) continue;
-                GatherNeighbours(a, near);
-                foreach (var b in near)
+                // The cells round the agent's own, each pair once (from its earlier agent); the cells are
+                // taken where the agent stands before its own pushes, as the grid was built.
+                int bx = separation.CellX(a.simPosition), bz = separation.CellZ(a.simPosition);
+                for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                for (int j = separation.First(bx + dx, bz + dz); j >= 0; j = separation.Next(j))
                 {
-                    if (b.data is null || b.stepIndex < i) continue;
+                    if (j <= i) continue;
+                    var b = stepAgents[j];
+                    if (b.data is null) continue;
                     var d = Flat(a.simPosition - b.simPosition);
+                    float touch = a.radius + b.radius;
+                    // plainly apart (the margin covers the root's rounding): no root needed
+                    if (d.LengthSquared() > touch * touch * 1.0001f) continue;
                     float dist = d.Length();
-                    float overlap = a.radius + b.radius - dist;
+                    float overlap = touch - dist;
                     if (overlap <= 0) continue;
                     var n = dist > 1e-5f ? d / dist : Rotate(Vector3.UnitX, i * 37f);
                     float shareA = a.avoidancePriority < b.avoidancePriority ? 0.25f : a.avoidancePriority > b.avoidancePriority ? 0.75f : 0.5f;

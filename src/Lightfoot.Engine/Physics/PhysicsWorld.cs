@@ -116,10 +116,10 @@ public sealed class PhysicsWorld : IDisposable
 
     static bool TreePair(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (!World.DefaultDynamicTreeFilter(a, b)) return false;
+        // Ours first: in a crowd most pairs the tree asks about are two guards' kinematic parts.
         if (a is IShapePart pa && b is IShapePart pb && pa.Owner.Body is { } ba && pb.Owner.Body is { } bb
             && ba.Kind != BodyKind.Dynamic && bb.Kind != BodyKind.Dynamic) return false;
-        return true;
+        return World.DefaultDynamicTreeFilter(a, b);
     }
 
     /// <summary>A body with shapes in the world started being simulated: its pairs are weighed again before the next step.</summary>

@@ -291,7 +291,9 @@ public class Transform : Component
     {
         if (worldDirty) return;
         worldDirty = true;
-        foreach (var c in children) c.MarkDirty();
+        // by index: a character's rig is walked on every move, and the list's enumerator checks its version per child
+        var below = children;
+        for (int i = 0; i < below.Count; i++) below[i].MarkDirty();
     }
 
     void UpdateWorld()

@@ -80,13 +80,16 @@ public class AgentTests
         Assert.True(Flat(b.transform.position, new Vector3(-6, 0, 0)) < 0.1f);
     }
 
-    [Fact]
-    public void CrowdHeadingForOnePointEndsUpPackedWithoutOverlaps()
+    [Theory]
+    [InlineData(8, 2.5f)]
+    [InlineData(40, 6.5f)] // more than steer every round: each weighs its way every second one
+    public void CrowdHeadingForOnePointEndsUpPackedWithoutOverlaps(int count, float within)
     {
         using var scene = new NavScene();
         scene.Surface(new[] { NavScene.Floor() });
-        var agents = Enumerable.Range(0, 8)
-            .Select(i => scene.Agent(new Vector3(MathF.Cos(i * 0.785f) * 7, 0, MathF.Sin(i * 0.785f) * 7), name: $"g{i}"))
+        float step = 2 * MathF.PI / count, ring = count > 8 ? 9 : 7;
+        var agents = Enumerable.Range(0, count)
+            .Select(i => scene.Agent(new Vector3(MathF.Cos(i * step) * ring, 0, MathF.Sin(i * step) * ring), name: $"g{i}"))
             .ToList();
         foreach (var g in agents) g.stoppingDistance = 0.2f;
 
@@ -98,7 +101,7 @@ public class AgentTests
 
         for (int i = 0; i < agents.Count; i++)
         {
-            Assert.True(Flat(agents[i].transform.position, Vector3.Zero) < 2.5f, $"{agents[i].name} is still far");
+            Assert.True(Flat(agents[i].transform.position, Vector3.Zero) < within, $"{agents[i].name} is still far");
             for (int j = i + 1; j < agents.Count; j++)
                 Assert.True(Flat(agents[i].transform.position, agents[j].transform.position) >= 1f - 1e-3f, $"{i} overlaps {j}");
         }
