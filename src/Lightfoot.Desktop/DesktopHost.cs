@@ -128,6 +128,7 @@ sealed class DesktopHost
 
 
             double frameStart = clock.Elapsed.TotalSeconds;
+            int shownBefore = shown.Shown;
             profile?.BeginFrame();
             if (profile is not null && frame == profile.SkipFrames) context.Profile = profile.Simulation;
             context.RunFrame(delta, () =>
@@ -152,8 +153,11 @@ sealed class DesktopHost
             // Raylib's capture may land at the end of this frame or of the next.
             if (snapshot || namingLeft > 0) namingLeft = NameScreenshots(shots) ? 0 : snapshot ? 1 : namingLeft - 1;
             audio.Update();
-            // Ahead of time, the frame drawn is shown before the wait rather than after it.
-            if (shown.Pending && options.Screenshot is null && FrameSchedule.Next(nextFrameAt, clock.Elapsed.TotalSeconds, 1.0 / fps) > clock.Elapsed.TotalSeconds) shown.Present();
+            // Ahead of time, the frame drawn is shown before the wait rather than after it. Not when the
+            // last one was shown during this frame: each showing polls the window, and raylib forgets the
+            // key presses (and the wheel) of one poll at the next, so a tapped Esc or F12 caught by the
+            // first would be gone before the next frame reads the input.
+            if (shown.Pending && shown.Shown == shownBefore && options.Screenshot is null && FrameSchedule.Next(nextFrameAt, clock.Elapsed.TotalSeconds, 1.0 / fps) > clock.Elapsed.TotalSeconds) shown.Present();
             // Screenshot runs always draw at full size, and so do profiled ones, to compare like with like.
             if (options.Screenshot is null && profile is null)
             {
@@ -181,6 +185,7 @@ sealed class DesktopHost
             Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames, {renderer.DrawCalls} draws, 3D view at {renderer.RenderScale * 100:F0} %, game thread busy {busy:F1} ms a frame");
         }
         if (shown.Pending) shown.Present();
+        profile?.Finish();
         profile?.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.RenderScale);
         context.NotifyQuit();
         // GPU resources go before the window: its GL context dies with it.

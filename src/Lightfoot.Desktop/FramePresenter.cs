@@ -17,6 +17,9 @@ sealed class FramePresenter
     /// <summary>Whether a frame has been drawn and handed over but not shown yet.</summary>
     public bool Pending { get; private set; }
 
+    /// <summary>How many frames have been shown (each showing polls the window's events once).</summary>
+    public int Shown { get; private set; }
+
     /// <summary>Sends the drawn frame to the driver to shade, without waiting for it.</summary>
     public void HandOver()
     {
@@ -30,5 +33,6 @@ sealed class FramePresenter
     {
         Raylib.EndDrawing();
         Pending = false;
+        Shown++;
     }
 }

@@ -39,6 +39,18 @@ public class WindowTests
         }
     }
 
+    // The profile counts with driver queries; left running as the window closed, the driver's
+    // teardown freed them under its own threads and some runs ended in a heap corruption abort.
+    [WindowFact]
+    public void AProfiledRunPrintsItsTableAndClosesCleanly()
+    {
+        var dir = Directory.CreateTempSubdirectory("lightfoot-profile-").FullName;
+        int code = GameProcess.Run(Display, out var output, "--frame-profile", "--frames", "90", "--size", "360x640", "--data-dir", dir);
+        Assert.True(code == 0, output);
+        Assert.Contains("Frame profile at 360x640", output);
+        Assert.Contains("fragments/px", output);
+    }
+
     [InputWindowFact]
     public void ADragAndAClickShorterThanAFrameReachTheGame()
     {

@@ -251,9 +251,8 @@ sealed class GpuCrowd : IDisposable
                     pv[at + k] = new Vector3(p.X, p.Y, -p.Z);
                     if (WithNormals)
                     {
+                        // Left at the pose's length: the lit shader makes every normal unit length itself.
                         var nn = k < n.Length ? Vector3.TransformNormal(n[k], world) : Vector3.UnitY;
-                        float len = nn.Length();
-                        if (len > 1e-8f) nn /= len;
                         pn[at + k] = new Vector3(nn.X, nn.Y, -nn.Z);
                     }
                     if (!sameColours) pc[at + k] = ColorConvert.ToRaylib(k < c.Length ? c[k] * tint : tint);

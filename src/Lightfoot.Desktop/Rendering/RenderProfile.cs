@@ -34,6 +34,9 @@ sealed class RenderProfile
     [DllImport("libGL.so.1", EntryPoint = "glGetError")]
     static extern uint GlGetError();
 
+    [DllImport("libGL.so.1", EntryPoint = "glDeleteQueries")]
+    static extern void GlDeleteQueries(int n, uint[] ids);
+
     // Fragments rasterised (before the depth test turns any away): the per-pixel work of a piece,
     // whatever else the machine is doing. Printed per pixel of the window. Beside it, the vertices
     // shaded: a software driver shades and bins them on the thread that draws, so they are the piece's
@@ -129,6 +132,21 @@ sealed class RenderProfile
         lastCpu = cpu;
         lastBytes = bytes;
         StartCounter();
+    }
+
+    /// <summary>
+    /// Ends the counters and gives their queries back, while the window's context still lives. Left
+    /// counting, the queries were freed by the context's own teardown while the software driver still
+    /// held them as active, and its threads wrote into the freed memory: now and then a profiled run
+    /// ended in a heap corruption abort as the window closed.
+    /// </summary>
+    public void Finish()
+    {
+        StopCounter();
+        noCounter = true;
+        if (queries[0] == 0) return;
+        GlDeleteQueries(queries.Length, queries);
+        Array.Clear(queries);
     }
 
     public void Report(int width, int height, float scale)

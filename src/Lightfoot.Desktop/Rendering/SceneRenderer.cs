@@ -438,7 +438,7 @@ sealed class SceneRenderer : IDisposable
         shownOpaque.Clear();
         shownTransparent.Clear();
         shownEffects.Clear();
-        var all = world.Renderers;
+        var all = world.EnabledRenderers;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];

@@ -42,7 +42,7 @@ static class Shaders
         vec3 shoulder(vec3 rgb)
         {
             vec3 over = max(rgb - 0.78, 0.0);
-            return min(rgb, 0.78) + over / (1.0 + over / 0.22);
+            return min(rgb, 0.78) + over / (1.0 + over * (1.0 / 0.22));
         }
 
         void main()
@@ -53,14 +53,15 @@ static class Shaders
             float bias = 0.0;
             if (unlit < 0.5)
             {
-                vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+                vec3 n = normalize(mat3(matNormal) * vertexNormal);
                 // Two-sided faces are lit on the side the eye sees (the same for every vertex of a plane).
                 if (dot(n, viewPos - position) < 0.0) n = -n;
                 float up = n.y;
-                vec3 ambient = up >= 0.0 ? mix(equatorColor, skyColor, up) : mix(equatorColor, groundColor, -up);
+                vec3 ambient = mix(equatorColor, up >= 0.0 ? skyColor : groundColor, abs(up));
                 float ndl = max(dot(n, -lightDir), 0.0);
-                lit = shoulder(base.rgb * (ambient + lightColor * ndl));
-                shadowed = shoulder(base.rgb * (ambient + lightColor * ndl * (1.0 - shadowStrength)));
+                vec3 sun = lightColor * ndl;
+                lit = shoulder(base.rgb * (ambient + sun));
+                shadowed = shoulder(base.rgb * (ambient + sun * (1.0 - shadowStrength)));
                 // Zero tells the pixel to skip the shadow lookup: faces turned from the sun have nothing to lose.
                 if (shadowOn > 0.5 && ndl > 0.0) bias = max(0.0025 * (1.0 - ndl), 0.0008);
             }

@@ -10,13 +10,27 @@ public abstract class Renderer : Component
     Material?[] mats = [];
     bool instanced;
 
-    public bool enabled { get; set; } = true;
+    bool enabledFlag = true;
+    RenderWorld? world;
+    // Where this renderer stands in its world's list of switched-on renderers (-1: not in it).
+    internal int enabledIndex = -1;
+
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            world?.SetEnabled(this, value);
+        }
+    }
     public ShadowCastingMode shadowCastingMode { get; set; } = ShadowCastingMode.On;
     public bool receiveShadows { get; set; } = true;
     /// <summary>Draw order among transparent renderers; higher draws later.</summary>
     public int sortingOrder { get; set; }
 
-    public bool isVisible => enabled && Owner is { activeInHierarchy: true };
+    public bool isVisible => enabledFlag && Owner is { activeInHierarchy: true };
 
     public Material? sharedMaterial
     {
@@ -65,13 +79,18 @@ public abstract class Renderer : Component
 
     protected internal override void OnAttached()
     {
-        RenderWorld.Current.Add(this);
+        world = RenderWorld.Current;
+        world.Add(this);
+        if (enabledFlag) world.SetEnabled(this, true);
         DynamicBatch.HierarchyVersion++;
     }
 
     protected internal override void OnRemoved()
     {
-        RenderWorld.Current.Remove(this);
+        var from = world ?? RenderWorld.Current;
+        from.SetEnabled(this, false);
+        from.Remove(this);
+        world = null;
         DynamicBatch.HierarchyVersion++;
     }
 }

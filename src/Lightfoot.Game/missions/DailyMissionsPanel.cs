@@ -78,12 +78,6 @@ public sealed class DailyMissionsPanel : Singleton<DailyMissionsPanel>
         Manager?.Detach(this);
     }
 
-    /// <summary>On the desktop, Escape does what the close button does, once the panel is in.</summary>
-    public override void Update()
-    {
-        if (IsOpen && closeButton is { interactable: true } && Input.GetKeyDown(KeyCode.Escape)) ClosePanel();
-    }
-
     void RVButton_availabilityChanged(bool available)
     {
         if (available && isButtonsDisplayed) Pulse();

@@ -115,6 +115,29 @@ public sealed class MissionScreenTests : IDisposable
         run.StartLevel();
     }
 
+    // One Esc goes back one screen: with a skip's sponsor card over the panel, the card alone closes.
+    [Fact]
+    public void EscOverASkipsSponsorCardClosesTheCardAndLeavesThePanelOpen()
+    {
+        var s = Launch(5);
+        var view = new Lightfoot.Game.UI.SponsorCardView();
+        Lightfoot.Game.Services.SponsorVideos.Availability = Lightfoot.Game.Services.SponsorVideoAvailability.Always;
+        Lightfoot.Game.Services.Advertisement.Instance!.Provider = new Lightfoot.Game.Services.SponsorVideos(view) { countdownSeconds = 5f };
+        s.Screens.DailyMissionsOpen();
+        s.run.RealSeconds(0.5);
+        s.Tap(Slot(0).skipButton!);
+        Assert.True(view.IsShowing);
+
+        Escape(s);
+
+        Assert.False(view.IsShowing);
+        Assert.True(Panel.IsOpen);
+        Assert.False(Slot(0).isSkipped);
+        s.run.RealSeconds(0.5);
+        Escape(s);
+        Assert.False(Panel.IsOpen);
+    }
+
     static void Escape(ScreensRun s)
     {
         s.run.Input.KeysHeld.Add(Engine.Input.KeyCode.Escape);

@@ -271,17 +271,7 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void TheSponsorCardNamesItsSponsorOnceKeepsItsCloseOnTheCardAndOffersOneCollect()
     {
-        var s = Open();
-        NoGiftLeft();
-        var ui = s.Screens;
-        var view = new SponsorCardView();
-        SponsorVideos.Availability = SponsorVideoAvailability.Always;
-        Advertisement.Instance!.Provider = new SponsorVideos(view) { countdownSeconds = 1f };
-        ui.DisplaySuccessPanel(40, 5, 0.2f);
-        s.run.RealSeconds(1.3);
-        int before = CurrenciesManager.Money;
-        s.Tap(ui.claimButton!.rvButton!);
-        Assert.True(view.IsShowing);
+        var (s, view, before) = ClaimCardShown(countdownSeconds: 1f);
 
         var texts = EngineObject.FindObjectsOfType<Text>().Where(t => t.transform.IsChildOf(CardRoot())).Select(t => t.text).ToList();
         Assert.Single(texts, t => t.Contains("sponsor", StringComparison.OrdinalIgnoreCase));
@@ -303,24 +293,31 @@ public sealed class UIManagerTests : IDisposable
     [InlineData(KeyCode.GamepadB)]
     public void TheBackKeyClosesTheSponsorCardLikeItsCrossGivingUpTheReward(KeyCode back)
     {
-        var s = Open();
-        NoGiftLeft();
+        var (s, view, before) = ClaimCardShown(countdownSeconds: 5f);
         var ui = s.Screens;
-        var view = new SponsorCardView();
-        SponsorVideos.Availability = SponsorVideoAvailability.Always;
-        Advertisement.Instance!.Provider = new SponsorVideos(view) { countdownSeconds = 5f };
-        ui.DisplaySuccessPanel(40, 5, 0.2f);
-        s.run.RealSeconds(1.3);
-        int before = CurrenciesManager.Money;
-        s.Tap(ui.claimButton!.rvButton!);
-        Assert.True(view.IsShowing);
 
         s.Key(back);
 
         Assert.False(view.IsShowing);
         Assert.Equal(before, CurrenciesManager.Money);
         Assert.True(ui.successPanel!.gameObject.activeSelf);
-        Assert.True(ui.claimButton.defaultButton!.IsInteractable());
+        Assert.True(ui.claimButton!.defaultButton!.IsInteractable());
+    }
+
+    /// <summary>The success screen with the ×5 claim's sponsor card drawn over it; the money before the claim.</summary>
+    (ScreensRun s, SponsorCardView view, int before) ClaimCardShown(float countdownSeconds)
+    {
+        var s = Open();
+        NoGiftLeft();
+        var view = new SponsorCardView();
+        SponsorVideos.Availability = SponsorVideoAvailability.Always;
+        Advertisement.Instance!.Provider = new SponsorVideos(view) { countdownSeconds = countdownSeconds };
+        s.Screens.DisplaySuccessPanel(40, 5, 0.2f);
+        s.run.RealSeconds(1.3);
+        int before = CurrenciesManager.Money;
+        s.Tap(s.Screens.claimButton!.rvButton!);
+        Assert.True(view.IsShowing);
+        return (s, view, before);
     }
 
     static Transform CardRoot() => EngineObject.FindObjectsOfType<Canvas>().First(c => c.name == "Sponsor Card").transform;

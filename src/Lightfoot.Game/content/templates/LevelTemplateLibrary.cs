@@ -545,16 +545,20 @@ public sealed class LevelTemplateLibrary : ILevelTemplateSource
         }
     }
 
+    const float PlateThickness = 0.08f;
+
     void Plinth(GameObject root, float width, float height)
     {
-        kit.Box(root, "Plinth", new Vector3(width, height, width), Vector3.Zero, kit.Wall);
-        kit.Box(root, "PlinthTop", new Vector3(width + 0.12f, 0.08f, width + 0.12f), new Vector3(0f, height - 0.08f, 0f), kit.Trim);
+        // The body stops under its top plate: with both tops at the same height the two faces fought
+        // over the depth test and the top showed in stripes.
+        kit.Box(root, "Plinth", new Vector3(width, height - PlateThickness, width), Vector3.Zero, kit.Wall);
+        kit.Box(root, "PlinthTop", new Vector3(width + 0.12f, PlateThickness, width + 0.12f), new Vector3(0f, height - PlateThickness, 0f), kit.Trim);
         TemplateKit.Block(root, new Vector3(0f, height * 0.5f, 0f), new Vector3(width, height, width), height >= 0.8f);
     }
 
     void ColumnPlinth(GameObject root, float height)
     {
-        kit.Cylinder(root, "Column", 0.32f, height, Vector3.Zero, kit.Wall, 10);
+        kit.Cylinder(root, "Column", 0.32f, height - 0.1f, Vector3.Zero, kit.Wall, 10);
         kit.Box(root, "ColumnTop", new Vector3(0.8f, 0.1f, 0.8f), new Vector3(0f, height - 0.1f, 0f), kit.Trim);
         TemplateKit.Block(root, new Vector3(0f, height * 0.5f, 0f), new Vector3(0.8f, height, 0.8f), true);
     }
