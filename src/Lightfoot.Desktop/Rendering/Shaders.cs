@@ -98,11 +98,15 @@ static class Shaders
             vec3 p = fragLightPos.xyz * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
             float z = p.z - fragLightPos.w;
+        #ifdef ONE_SHADOW_LOOKUP
+            return 1.0 - texture(texture1, vec3(p.xy, z));
+        #else
             // The map compares and blends its four nearest texels itself: two such lookups half a texel
             // apart give the edge the softness four separate taps did, at half the lookups.
             float lit = texture(texture1, vec3(p.xy + vec2(-0.35, -0.15) * shadowTexel, z))
                       + texture(texture1, vec3(p.xy + vec2(0.35, 0.15) * shadowTexel, z));
             return 1.0 - lit * 0.5;
+        #endif
         }
 
         void main()
@@ -114,6 +118,14 @@ static class Shaders
             finalColor = c;
         }
         """;
+
+    /// <summary>
+    /// The lit pixel for the driver at hand. A software rasteriser runs both sides of every branch for
+    /// a block of pixels, so the shadow lookups cost every pixel drawn, lit or not; at 1080x1920 one
+    /// lookup instead of two took a sixth off the level's shading there, for edges a little less soft.
+    /// </summary>
+    public static string LitFragmentFor(bool softwareDriver) =>
+        softwareDriver ? LitFragment.Replace("#version 330", "#version 330\n#define ONE_SHADOW_LOOKUP") : LitFragment;
 
     public const string DepthVertex = """
         #version 330
