@@ -185,9 +185,27 @@ public sealed class PhysicsBody
     {
         World.Flush();
         rotation = Quaternion.Normalize(rotation);
-        jitter.Orientation = rotation.ToJ();
-        jitter.Position = (position + Vector3.Transform(centerOfMass, rotation)).ToJ();
+        Place((position + Vector3.Transform(centerOfMass, rotation)).ToJ(), rotation.ToJ());
         hasMoveTarget = false;
+    }
+
+    /// <summary>
+    /// Puts the Jitter body here. Each of its pose setters takes the shapes out of Jitter's tree and puts
+    /// them back, asking about every box they then overlap: in a jostled crowd of guards that was a tenth of
+    /// a frame, twice over. A kinematic body has no inertia to turn with it, so its orientation can go
+    /// straight into its data and the position set after it brings bounds, contacts and waking up to date
+    /// in one go; that needs the position to change, or the setter might have nothing to do.
+    /// </summary>
+    void Place(JVector position, JQuaternion orientation)
+    {
+        if (jitter.MotionType == MotionType.Kinematic && !position.Equals(jitter.Position))
+        {
+            jitter.Data.Orientation = orientation;
+            jitter.Position = position;
+            return;
+        }
+        jitter.Orientation = orientation;
+        jitter.Position = position;
     }
 
     /// <summary>Moves a kinematic body to this pose over the next step, pushing what is in the way; other kinds teleport.</summary>
@@ -315,8 +333,7 @@ public sealed class PhysicsBody
         if (Vector3.DistanceSquared(target, jitter.Position.ToNumerics()) > 1e-8f ||
             MathF.Abs(Quaternion.Dot(moveRotation, jitter.Orientation.ToNumerics())) < 0.999999f)
         {
-            jitter.Orientation = moveRotation.ToJ();
-            jitter.Position = target.ToJ();
+            Place(target.ToJ(), moveRotation.ToJ());
         }
     }
 

@@ -168,6 +168,30 @@ public class BodyLifecycleTests
         Assert.Contains("CollisionEnter:guard", log.lines);
     }
 
+    [Theory]
+    [InlineData(3f, 90f)] // moved and turned: the turn goes in with the move
+    [InlineData(0f, 90f)] // turned where it stands
+    [InlineData(3f, 0f)]  // moved only
+    public void AKinematicBarSnappedInOneStepIsFoundWhereAndHowItLandedAndNowhereElse(float move, float turn)
+    {
+        using var host = new HeadlessHost(0.02);
+        var bar = Box("bar", new Vector3(0, 1, 0), new Vector3(4, 0.2f, 0.2f), body: true, kinematic: true);
+        // long enough to fall asleep: no step of the physics would put its bounds right afterwards
+        host.RunSeconds(3);
+        var centre = new Vector3(0, 1, move);
+        bar.transform.SetPositionAndRotation(centre, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f));
+        Physics.SyncTransforms();
+
+        // a bar turned a quarter lies along z: its ends are where the unturned bar's were not
+        var alongBar = turn == 0f ? Vector3.UnitX : Vector3.UnitZ;
+        var across = turn == 0f ? Vector3.UnitZ : Vector3.UnitX;
+        Assert.Equal(["bar"], Physics.OverlapSphere(centre + alongBar * 1.7f, 0.15f).Select(c => c.name));
+        Assert.Empty(Physics.OverlapSphere(centre + across * 1.7f, 0.15f));
+        if (move != 0f) Assert.Empty(Physics.OverlapSphere(new Vector3(1.7f, 1, 0), 0.15f));
+        Assert.True(Physics.Raycast(centre + alongBar * 1.5f + Vector3.UnitY * 2f, -Vector3.UnitY, out var hit, 5f));
+        Assert.Equal(1.1f, hit.point.Y, 0.01f);
+    }
+
     [Fact]
     public void AKinematicBodySnappedFarInOneStepDoesNotFlingWhatItLandsBy()
     {

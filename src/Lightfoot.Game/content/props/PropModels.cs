@@ -123,21 +123,27 @@ public static class PropModels
         });
     }
 
+    const int BeaconSegments = 10, BeaconRings = 6;
+    // A glow fades to nothing at its rim, so its outline shows no corners even with few of them.
+    const int GlowSegments = 18;
+
     /// <summary>
     /// A rotating warning light for the top of a pillar: a base, a red dome, and what shows while it
     /// is on — a soft round halo that breathes and two beams that sweep round.
     /// </summary>
     public static GameObject AlarmBeacon(Transform? parent = null)
     {
+        // A level shows a few dozen beacons at once, each a finger's width on screen: a coarse dome looks
+        // as round there, and every vertex is shaded again each frame.
         var root = new GameObject("Alarm Beacon", parent);
-        Part("Base", root.transform, Cached("beacon.base", () => PrimitiveMeshes.Cylinder(0.17f, 0.08f, 16)), Palette.Material(Color.FromHex("#2A2D34")), new Vector3(0, 0.04f, 0));
-        Part("Dome", root.transform, Cached("beacon.dome", () => PrimitiveMeshes.Sphere(0.13f, 16, 10)), Palette.Material(Color.FromHex("#B3261E")), new Vector3(0, 0.14f, 0), new Vector3(1f, 1.15f, 1f));
+        Part("Base", root.transform, Cached("beacon.base", () => PrimitiveMeshes.Cylinder(0.17f, 0.08f, 12)), Palette.Material(Color.FromHex("#2A2D34")), new Vector3(0, 0.04f, 0));
+        Part("Dome", root.transform, Cached("beacon.dome", () => PrimitiveMeshes.Sphere(0.13f, BeaconSegments, BeaconRings)), Palette.Material(Color.FromHex("#B3261E")), new Vector3(0, 0.14f, 0), new Vector3(1f, 1.15f, 1f));
 
         // Everything that shows while the alarm runs; callers switch it on by this name.
         var on = new GameObject("Sweep", root.transform);
         on.SetActive(false);
         // The lit dome over the dull one.
-        Part("Lens", on.transform, Cached("beacon.lens", () => PrimitiveMeshes.Sphere(0.14f, 16, 10)), new Material("Unlit") { name = "Beacon Lens", color = Color.FromHex("#FF5A48") }, new Vector3(0, 0.14f, 0), new Vector3(1f, 1.15f, 1f));
+        Part("Lens", on.transform, Cached("beacon.lens", () => PrimitiveMeshes.Sphere(0.14f, BeaconSegments, BeaconRings)), new Material("Unlit") { name = "Beacon Lens", color = Color.FromHex("#FF5A48") }, new Vector3(0, 0.14f, 0), new Vector3(1f, 1.15f, 1f));
 
         var sweep = new GameObject("Turning", on.transform);
         sweep.transform.localPosition = new Vector3(0, 0.15f, 0);
@@ -151,7 +157,7 @@ public static class PropModels
         var halo = new GameObject("Halo", on.transform);
         halo.transform.localPosition = new Vector3(0, 0.15f, 0);
         halo.AddComponent<FaceCamera>();
-        var glowMesh = Cached("beacon.glow", () => GlowMeshes.SoftDisc("Beacon Glow", 1f));
+        var glowMesh = Cached("beacon.glow", () => GlowMeshes.SoftDisc("Beacon Glow", 1f, segments: GlowSegments));
         var glow = Part("Glow", halo.transform, glowMesh, new Material("Transparent") { name = "Beacon Glow", color = new Color(1f, 0.18f, 0.12f, 0.5f), transparent = true, doubleSided = true },
             new Vector3(0f, 0f, -0.4f), new Vector3(0.6f, 0.6f, 0.6f));
         var hot = Part("Hot", halo.transform, glowMesh, new Material("Additive") { name = "Beacon Hot", color = new Color(1f, 0.42f, 0.3f, 0.85f), transparent = true, doubleSided = true },
@@ -173,7 +179,7 @@ public static class PropModels
         glow.transform.localPosition = normal * 0.08f;
         glow.transform.localRotation = QuaternionMath.LookRotation(normal);
         var mat = new Material("Transparent") { name = "Lamp Glow", color = new Color(1f, 0.2f, 0.12f, 0.6f), transparent = true, doubleSided = true };
-        var disc = Part("Disc", glow.transform, Cached("lamp.glow", () => GlowMeshes.SoftDisc("Lamp Glow", 0.6f)), mat, Vector3.Zero);
+        var disc = Part("Disc", glow.transform, Cached("lamp.glow", () => GlowMeshes.SoftDisc("Lamp Glow", 0.6f, segments: GlowSegments)), mat, Vector3.Zero);
         var renderer = disc.GetComponent<MeshRenderer>()!;
         renderer.shadowCastingMode = ShadowCastingMode.Off;
         glow.AddComponent<GlowPulse>(p => p.glows = [renderer]);
