@@ -312,7 +312,8 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
     Vector3[] neighbourOffset = new Vector3[MaxNeighbours];
     Vector3[] neighbourVelocity = new Vector3[MaxNeighbours];
     float[] neighbourShare = new float[MaxNeighbours];
-    float[] neighbourRadius = new float[MaxNeighbours];
+    // how far apart the bodies are now, squared, less their touching distance squared (below zero: touching)
+    float[] neighbourGap = new float[MaxNeighbours];
     Vector3[] obstacleCentre = [];
     float[] obstacleRadius = [];
     int obstacleCount;
@@ -341,7 +342,7 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
             neighbourOffset = new Vector3[near.Count];
             neighbourVelocity = new Vector3[near.Count];
             neighbourShare = new float[near.Count];
-            neighbourRadius = new float[near.Count];
+            neighbourGap = new float[near.Count];
         }
         var pa = a.simPosition;
         for (int i = 0; i < near.Count; i++)
@@ -353,7 +354,8 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
                 : b.avoidancePriority < a.avoidancePriority ? 0.9f : b.avoidancePriority > a.avoidancePriority ? 0.25f : 0.5f;
             neighbourOffset[i] = Flat(b.simPosition - pa);
             neighbourVelocity[i] = b.velocity;
-            neighbourRadius[i] = a.radius + b.radius;
+            float touch = a.radius + b.radius;
+            neighbourGap[i] = neighbourOffset[i].LengthSquared() - touch * touch;
         }
     }
 
@@ -376,14 +378,16 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         for (int k = 0, i = blocker; k < count; k++, i = i + 1 == count ? 0 : i + 1)
         {
             var effective = va + (candidate - va) / neighbourShare[i];
-            float t = CollisionTime(neighbourOffset[i], Flat(effective - neighbourVelocity[i]), neighbourRadius[i]);
+            float t = CollisionTime(neighbourOffset[i], Flat(effective - neighbourVelocity[i]), neighbourGap[i]);
             if (t >= soonest) continue;
             soonest = t;
             if (Loses(penalty, t, rightBias, best)) { blocker = i; return t; }
         }
         for (int i = 0; i < obstacleCount; i++)
         {
-            float t = CollisionTime(Flat(obstacleCentre[i] - pa), Flat(candidate), a.radius + obstacleRadius[i]);
+            var offset = Flat(obstacleCentre[i] - pa);
+            float touch = a.radius + obstacleRadius[i];
+            float t = CollisionTime(offset, Flat(candidate), offset.LengthSquared() - touch * touch);
             if (t >= soonest) continue;
             soonest = t;
             if (Loses(penalty, t, rightBias, best)) return t;
@@ -401,9 +405,9 @@ internal sealed class CrowdAvoidance(NavigationSystem system)
         return penalty >= best;
     }
 
-    static float CollisionTime(Vector3 p, Vector3 w, float r)
+    /// <summary>When a body at offset <paramref name="p"/> closing at <paramref name="w"/> first touches, given the gap <paramref name="c"/> (the offset squared less the touching distance squared).</summary>
+    static float CollisionTime(Vector3 p, Vector3 w, float c)
     {
-        float c = p.LengthSquared() - r * r;
         float b = Vector3.Dot(p, w);
         if (c < 0) return b > 0 ? 0f : float.PositiveInfinity; // already touching: only moving apart is free
         float a = w.LengthSquared();
