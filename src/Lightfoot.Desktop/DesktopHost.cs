@@ -94,6 +94,7 @@ sealed class DesktopHost
         string? saved = null;
         var clock = Stopwatch.StartNew();
         double previous = 0, warmedUpAt = 0, warmedUpBusy = 0;
+        var gaps = new FrameGaps();
         var scale = new RenderScaleGovernor();
         var shown = new FramePresenter();
         var profile = options.FrameProfile ? new RenderProfile() : null;
@@ -122,6 +123,7 @@ sealed class DesktopHost
             double now = clock.Elapsed.TotalSeconds;
             // A screenshot run steps a steady 60 Hz so its picture does not depend on the machine's speed.
             double delta = options.Screenshot is not null ? 1.0 / 60.0 : (frame == 0 ? 1.0 / fps : now - previous);
+            if (frame > 30) gaps.Add(now - previous);
             previous = now;
             bool last = frame + 1 >= wanted;
             bool capture = options.Screenshot is not null && last;
@@ -183,6 +185,7 @@ sealed class DesktopHost
             // The game thread's own processor time: on a busy machine the steadier way to compare two builds.
             double busy = (ThreadClock.Milliseconds - warmedUpBusy) / (frame - 30);
             Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames, {renderer.DrawCalls} draws, 3D view at {renderer.RenderScale * 100:F0} %, game thread busy {busy:F1} ms a frame");
+            Debug.Log(gaps.Describe());
         }
         if (shown.Pending) shown.Present();
         profile?.Finish();
