@@ -39,14 +39,14 @@ public static class SweepProfile
             var times = new double[frames];
             GC.Collect();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
-            double cpu = ThreadClock.Milliseconds;
+            double cpu = ProcessorClock.Thread;
             for (int f = 0; f < frames; f++)
             {
                 long start = Stopwatch.GetTimestamp();
                 host.RunFrame();
                 times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
-            cpu = (ThreadClock.Milliseconds - cpu) / frames;
+            cpu = (ProcessorClock.Thread - cpu) / frames;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             int guards = scene.Guards;
             double mean = times.Average();

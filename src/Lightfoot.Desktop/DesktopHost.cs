@@ -175,7 +175,7 @@ sealed class DesktopHost
             }
             if (options.Screenshot is null) nextFrameAt = WaitForNextFrame(clock, nextFrameAt, fps);
             frame++;
-            if (frame == 30) (warmedUpAt, warmedUpBusy) = (clock.Elapsed.TotalSeconds, ThreadClock.Milliseconds);
+            if (frame == 30) (warmedUpAt, warmedUpBusy) = (clock.Elapsed.TotalSeconds, ProcessorClock.Thread);
             if (last) break;
         }
 
@@ -183,7 +183,7 @@ sealed class DesktopHost
         {
             double seconds = clock.Elapsed.TotalSeconds - warmedUpAt;
             // The game thread's own processor time: on a busy machine the steadier way to compare two builds.
-            double busy = (ThreadClock.Milliseconds - warmedUpBusy) / (frame - 30);
+            double busy = (ProcessorClock.Thread - warmedUpBusy) / (frame - 30);
             Debug.Log($"Average {(frame - 30) / seconds:F0} frames per second over {frame - 30} frames, {renderer.DrawCalls} draws, 3D view at {renderer.RenderScale * 100:F0} %, game thread busy {busy:F1} ms a frame");
             Debug.Log(gaps.Describe());
         }

@@ -11,9 +11,6 @@ namespace Lightfoot.Desktop;
 /// </summary>
 sealed class FramePresenter
 {
-    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
-    static extern void Flush();
-
     /// <summary>Whether a frame has been drawn and handed over but not shown yet.</summary>
     public bool Pending { get; private set; }
 
@@ -23,8 +20,7 @@ sealed class FramePresenter
     /// <summary>Sends the drawn frame to the driver to shade, without waiting for it.</summary>
     public void HandOver()
     {
-        Rlgl.DrawRenderBatchActive();
-        Flush();
+        Lightfoot.Desktop.Rendering.SceneRenderer.Submit();
         Pending = true;
     }
 

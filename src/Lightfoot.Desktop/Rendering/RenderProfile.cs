@@ -46,16 +46,6 @@ sealed class RenderProfile
     readonly uint[] queries = new uint[Targets.Length];
     bool counting, noCounter;
 
-    [StructLayout(LayoutKind.Sequential)]
-    struct TimeSpec { public long Seconds; public long Nanoseconds; }
-
-    [DllImport("libc", EntryPoint = "clock_gettime")]
-    static extern int ClockGetTime(int clock, out TimeSpec time);
-
-    const int ProcessCpuTime = 2;
-
-    static double CpuMilliseconds() => ClockGetTime(ProcessCpuTime, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : 0;
-
     readonly List<string> order = [];
     readonly Dictionary<string, (double wall, double cpu, double pixels, double vertices, long bytes)> milliseconds = [];
     long last, lastBytes;
@@ -74,7 +64,7 @@ sealed class RenderProfile
     {
         frames++;
         last = Stopwatch.GetTimestamp();
-        lastCpu = CpuMilliseconds();
+        lastCpu = Lightfoot.Engine.Timing.ProcessorClock.Process;
         lastBytes = GC.GetAllocatedBytesForCurrentThread();
         StopCounter();
         StartCounter();
@@ -120,7 +110,7 @@ sealed class RenderProfile
             GlFinish();
         }
         long now = Stopwatch.GetTimestamp();
-        double cpu = CpuMilliseconds();
+        double cpu = Lightfoot.Engine.Timing.ProcessorClock.Process;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var (pixels, vertices) = StopCounter();
         if (Counting)
