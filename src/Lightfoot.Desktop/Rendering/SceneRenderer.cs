@@ -167,7 +167,7 @@ sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Sends what was drawn so far to the driver without waiting for it.</summary>
-    static void Submit()
+    internal static void Submit()
     {
         Rlgl.DrawRenderBatchActive();
         NativeGl.Flush();
@@ -438,7 +438,7 @@ sealed class SceneRenderer : IDisposable
         shownOpaque.Clear();
         shownTransparent.Clear();
         shownEffects.Clear();
-        var all = world.EnabledRenderers;
+        var all = world.Renderers;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];

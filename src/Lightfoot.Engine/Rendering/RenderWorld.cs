@@ -9,7 +9,6 @@ namespace Lightfoot.Engine.Rendering;
 public sealed class RenderWorld : IEngineSystem
 {
     readonly List<Renderer> renderers = [];
-    readonly List<Renderer> enabledRenderers = [];
     readonly List<Light> lights = [];
     readonly List<Camera> cameras = [];
     readonly List<IRenderSimulated> simulated = [];
@@ -20,14 +19,12 @@ public sealed class RenderWorld : IEngineSystem
 
     public int Order => SystemOrder.Rendering;
 
-    public IReadOnlyList<Renderer> Renderers => renderers;
-
     /// <summary>
     /// The renderers that are switched on, in no set order: what a frame needs to look through. A level
     /// switches off most of its own (their meshes drawn combined), and walking thousands of them every
     /// frame only to skip them cost the renderer more than sorting the rest.
     /// </summary>
-    public IReadOnlyList<Renderer> EnabledRenderers => enabledRenderers;
+    public IReadOnlyList<Renderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;
     public IReadOnlyList<Camera> Cameras => cameras;
     /// <summary>Text labels over the picture, in creation order.</summary>
@@ -35,27 +32,36 @@ public sealed class RenderWorld : IEngineSystem
 
     public RenderSettingsState Settings { get; } = new();
 
-    internal void Add(Renderer r) { renderers.Add(r); if (r is IRenderSimulated s) simulated.Add(s); }
+    internal void Add(Renderer r)
+    {
+        if (r.enabled) SetEnabled(r, true);
+        if (r is IRenderSimulated s) simulated.Add(s);
+    }
 
-    // Swapped out rather than removed in place: a level switching off its parts one by one would
-    // otherwise shift the list thousands of times.
+    internal void Remove(Renderer r)
+    {
+        SetEnabled(r, false);
+        if (r is IRenderSimulated s) simulated.Remove(s);
+    }
+
+    // Swapped out rather than removed in place: a level switching off or destroying its parts one by one
+    // would otherwise shift the list thousands of times.
     internal void SetEnabled(Renderer r, bool on)
     {
         if (on == r.enabledIndex >= 0) return;
         if (on)
         {
-            r.enabledIndex = enabledRenderers.Count;
-            enabledRenderers.Add(r);
+            r.enabledIndex = renderers.Count;
+            renderers.Add(r);
             return;
         }
-        int at = r.enabledIndex, lastAt = enabledRenderers.Count - 1;
-        var moved = enabledRenderers[lastAt];
-        enabledRenderers[at] = moved;
+        int at = r.enabledIndex, lastAt = renderers.Count - 1;
+        var moved = renderers[lastAt];
+        renderers[at] = moved;
         moved.enabledIndex = at;
-        enabledRenderers.RemoveAt(lastAt);
+        renderers.RemoveAt(lastAt);
         r.enabledIndex = -1;
     }
-    internal void Remove(Renderer r) { renderers.Remove(r); if (r is IRenderSimulated s) simulated.Remove(s); }
     internal void Add(Light l) => lights.Add(l);
     internal void Remove(Light l) => lights.Remove(l);
     internal void Add(Camera c) => cameras.Add(c);

@@ -81,15 +81,12 @@ public abstract class Renderer : Component
     {
         world = RenderWorld.Current;
         world.Add(this);
-        if (enabledFlag) world.SetEnabled(this, true);
         DynamicBatch.HierarchyVersion++;
     }
 
     protected internal override void OnRemoved()
     {
-        var from = world ?? RenderWorld.Current;
-        from.SetEnabled(this, false);
-        from.Remove(this);
+        (world ?? RenderWorld.Current).Remove(this);
         world = null;
         DynamicBatch.HierarchyVersion++;
     }
